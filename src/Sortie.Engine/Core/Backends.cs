@@ -1,0 +1,32 @@
+namespace Sortie.Engine;
+
+/// <summary>Draws (or, headless, only culls) the current scene at the end of each frame.</summary>
+public interface IRenderBackend
+{
+    /// <summary>Called once per frame after every handler and removal of the frame.</summary>
+    void RenderFrame(Runtime runtime);
+}
+
+/// <summary>A renderer that draws nothing.</summary>
+public sealed class NullRenderBackend : IRenderBackend
+{
+    public void RenderFrame(Runtime runtime)
+    {
+    }
+}
+
+/// <summary>The size of the playfield that the game calls the screen, in pixels.</summary>
+public sealed class ScreenInfo
+{
+    public const int ReferenceWidth = 480;
+    public const int ReferenceHeight = 800;
+
+    public int Width { get; set; } = ReferenceWidth;
+    public int Height { get; set; } = ReferenceHeight;
+}
+
+/// <summary>A component that adds top-level keys to the run summary written on exit.</summary>
+public interface ISummaryReporter
+{
+    void ReportSummary(IDictionary<string, object?> summary);
+}

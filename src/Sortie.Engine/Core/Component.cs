@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Sortie.Engine;
+
+/// <summary>
+/// A part of a scene object. The engine calls its handlers in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when its object is first active in a live scene (at scene load, spawn or when added at run time),
+/// after every object of the same batch exists;</item>
+/// <item><see cref="OnEnable"/> each time it becomes enabled on an active object;</item>
+/// <item><see cref="Start"/> once, before its first per-step or per-frame handler;</item>
+/// <item>each frame: <see cref="FixedUpdate"/> per physics step, then contact and trigger handlers,
+/// then <see cref="Update"/>, routines, <see cref="LateUpdate"/>;</item>
+/// <item><see cref="OnDisable"/> when disabled, deactivated or removed; <see cref="OnDestroy"/> when removed.</item>
+/// </list>
+/// Per-frame handlers are opt-in: only components that override them are ticked.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not on an object.");
+    public Transform Transform => GameObject.Transform;
+    public Scene Scene => GameObject.Scene;
+    public Runtime Runtime => GameObject.Scene.Runtime;
+
+    /// <summary>Game time, real time and the time scale.</summary>
+    public Clock Time => Runtime.Time;
+
+    public string Name => GameObject.Name;
+    public string Tag => GameObject.Tag;
+
+    public bool IsDestroyed { get; internal set; }
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool Live { get; set; }
+    internal int UpdateSlot { get; set; } = -1;
+    internal int FixedSlot { get; set; } = -1;
+    internal int LateSlot { get; set; } = -1;
+    internal int StartQueued { get; set; }
+
+    /// <summary>Enabled flag; a disabled component gets no handlers but stays on its object.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_gameObject != null && _gameObject.Initialized && !IsDestroyed) Scene.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in its hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject != null && _gameObject.ActiveInHierarchy;
+
+    internal void Attach(GameObject go)
+    {
+        if (_gameObject != null) throw new InvalidOperationException("A component belongs to one object.");
+        _gameObject = go;
+    }
+
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void FixedUpdate() { }
+    public virtual void LateUpdate() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
+
+    /// <summary>The application lost (true) or regained (false) the foreground.</summary>
+    public virtual void OnApplicationPause(bool paused) { }
+
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnCollisionEnter(Collision collision) { }
+
+    internal virtual void OnTransformParentChanged() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    // ---- routines ----
+
+    /// <summary>Starts a routine owned by this component; its first step runs at once.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => Scene.Routines.Start(this, routine, null);
+
+    /// <summary>Starts a routine under a name, so that <see cref="StopCoroutine(string)"/> can end it.</summary>
+    public Routine StartCoroutine(string name, IEnumerator routine) => Scene.Routines.Start(this, routine, name);
+
+    public void StopCoroutine(string name) => Scene.Routines.StopByName(this, name);
+
+    public void StopCoroutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines() => Scene.Routines.StopAll(this);
+
+    // ---- opt-in handler detection, cached per type ----
+
+    private static readonly ConcurrentDictionary<Type, HandlerFlags> HandlerCache = new();
+
+    [Flags]
+    internal enum HandlerFlags
+    {
+        None = 0,
+        Update = 1,
+        FixedUpdate = 2,
+        LateUpdate = 4,
+    }
+
+    internal HandlerFlags Handlers => HandlerCache.GetOrAdd(GetType(), Detect);
+
+    private static HandlerFlags Detect(Type t)
+    {
+        var flags = HandlerFlags.None;
+        if (Overrides(t, nameof(Update))) flags |= HandlerFlags.Update;
+        if (Overrides(t, nameof(FixedUpdate))) flags |= HandlerFlags.FixedUpdate;
+        if (Overrides(t, nameof(LateUpdate))) flags |= HandlerFlags.LateUpdate;
+        return flags;
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(Behaviour);
+    }
+}
+
+/// <summary>The base of the game's behaviour components.</summary>
+public abstract class Behaviour : Component
+{
+}

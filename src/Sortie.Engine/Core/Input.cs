@@ -1,0 +1,164 @@
+using System.Numerics;
+
+namespace Sortie.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+/// <summary>One finger on the screen in this frame. Positions are screen pixels from the top-left corner.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+public enum Key
+{
+    None,
+    Escape,
+    Space,
+    Enter,
+    Left,
+    Right,
+    Up,
+    Down,
+    W,
+    A,
+    S,
+    D,
+    P,
+    F1,
+    F2,
+    F11,
+    F12,
+}
+
+/// <summary>Where a frame's touches and keys come from: the window, or a script.</summary>
+public interface IInputSource
+{
+    /// <summary>Feeds the events of the frame that starts at <paramref name="realTime"/> into the state.</summary>
+    void Poll(InputState state, double realTime);
+}
+
+/// <summary>
+/// The touch list and key state of the current frame. A finger that began and has no event in a later
+/// frame reports <see cref="TouchPhase.Stationary"/>; an ended finger is listed once with its end phase.
+/// </summary>
+public sealed class InputState
+{
+    private const int MaxTouches = 10;
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+    private readonly bool[] _keys = new bool[(int)Key.F12 + 1];
+    private readonly bool[] _down = new bool[(int)Key.F12 + 1];
+    private readonly bool[] _up = new bool[(int)Key.F12 + 1];
+    // An end that arrives in the frame its finger began is held back one frame, so "began" is always seen.
+    private readonly Touch[] _deferred = new Touch[MaxTouches];
+    private int _deferredCount;
+
+    public int TouchCount { get; private set; }
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    public ReadOnlySpan<Touch> Touches => new(_touches, 0, TouchCount);
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => _down[(int)key];
+
+    public bool GetKeyUp(Key key) => _up[(int)key];
+
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    /// <summary>True when a touch began in this frame.</summary>
+    public bool AnyTouchBegan
+    {
+        get
+        {
+            for (int i = 0; i < TouchCount; i++)
+            {
+                if (_touches[i].phase == TouchPhase.Began) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Moves the state on to a new frame: ended fingers go, the rest become stationary.</summary>
+    internal void BeginFrame()
+    {
+        int w = 0;
+        for (int i = 0; i < TouchCount; i++)
+        {
+            var t = _touches[i];
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            t.phase = TouchPhase.Stationary;
+            t.deltaPosition = Vector2.Zero;
+            _touches[w++] = t;
+        }
+        TouchCount = w;
+        Array.Clear(_down);
+        Array.Clear(_up);
+        for (int i = 0; i < _deferredCount; i++) SetTouch(_deferred[i].fingerId, _deferred[i].phase, _deferred[i].position);
+        _deferredCount = 0;
+    }
+
+    /// <summary>Records a touch event of this frame.</summary>
+    public void SetTouch(int fingerId, TouchPhase phase, Vector2 position)
+    {
+        int index = -1;
+        for (int i = 0; i < TouchCount; i++)
+        {
+            if (_touches[i].fingerId == fingerId) { index = i; break; }
+        }
+        if (index < 0)
+        {
+            if (phase != TouchPhase.Began && phase != TouchPhase.Moved && phase != TouchPhase.Stationary) return;
+            if (TouchCount == MaxTouches) return;
+            index = TouchCount++;
+            _touches[index] = new Touch { fingerId = fingerId, position = position, phase = TouchPhase.Began };
+            return;
+        }
+        ref var t = ref _touches[index];
+        if (t.phase == TouchPhase.Began && phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            if (_deferredCount < MaxTouches) _deferred[_deferredCount++] = new Touch { fingerId = fingerId, phase = phase, position = position };
+            return;
+        }
+        if (phase == TouchPhase.Began)
+        {
+            // A finger that begins again without having ended: treat it as a fresh touch.
+            t.deltaPosition = Vector2.Zero;
+            t.position = position;
+            t.phase = TouchPhase.Began;
+            return;
+        }
+        t.deltaPosition += position - t.position;
+        t.position = position;
+        if (t.phase == TouchPhase.Began && phase is TouchPhase.Moved or TouchPhase.Stationary) return;
+        t.phase = phase;
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        int k = (int)key;
+        if (down && !_keys[k]) _down[k] = true;
+        if (!down && _keys[k]) _up[k] = true;
+        _keys[k] = down;
+    }
+
+    /// <summary>Forgets every finger and key, as when the window loses focus.</summary>
+    public void Clear()
+    {
+        TouchCount = 0;
+        _deferredCount = 0;
+        Array.Clear(_keys);
+        Array.Clear(_down);
+        Array.Clear(_up);
+    }
+}

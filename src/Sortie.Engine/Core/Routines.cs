@@ -1,0 +1,193 @@
+using System.Collections;
+
+namespace Sortie.Engine;
+
+/// <summary>Resume after this many seconds of game time (stretched by the time scale, stopped at 0).</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Resume in the first frame in which the condition holds.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>
+/// A running routine. A routine yields <c>null</c> (next frame), a wait object, another <see cref="Routine"/>
+/// (wait for it to end) or a nested <see cref="IEnumerator"/> (run it inline).
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private double _resumeGameTime = double.NegativeInfinity;
+    private double _resumeRealTime = double.NegativeInfinity;
+    private Routine? _waitFor;
+    private Func<bool>? _until;
+    internal int LastStepFrame = -1;
+
+    internal Routine(Component owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        _stack.Push(body);
+    }
+
+    public Component Owner { get; }
+    public string? Name { get; }
+    public bool IsDone { get; private set; }
+
+    public void Stop()
+    {
+        IsDone = true;
+        _stack.Clear();
+        _waitFor = null;
+        _until = null;
+    }
+
+    internal bool CanResume(Clock clock)
+    {
+        if (_waitFor != null)
+        {
+            if (!_waitFor.IsDone) return false;
+            _waitFor = null;
+        }
+        if (_until != null)
+        {
+            if (!_until()) return false;
+            _until = null;
+        }
+        return clock.GameTime >= _resumeGameTime - 1e-9 && clock.RealTime >= _resumeRealTime - 1e-9;
+    }
+
+    /// <summary>Runs the routine up to its next wait. Returns false once it has ended.</summary>
+    internal bool Step(Clock clock)
+    {
+        LastStepFrame = clock.FrameCount;
+        _resumeGameTime = double.NegativeInfinity;
+        _resumeRealTime = double.NegativeInfinity;
+        while (!IsDone && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return true;
+                case WaitForSeconds w:
+                    _resumeGameTime = clock.GameTime + w.Seconds;
+                    return true;
+                case WaitForSecondsRealtime r:
+                    _resumeRealTime = clock.RealTime + r.Seconds;
+                    return true;
+                case WaitUntil u:
+                    if (u.Condition()) continue;
+                    _until = u.Condition;
+                    return true;
+                case Routine other:
+                    if (other.IsDone) continue;
+                    _waitFor = other;
+                    return true;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                default:
+                    // Any other value just means "next frame".
+                    return true;
+            }
+        }
+        IsDone = true;
+        return false;
+    }
+}
+
+/// <summary>The routines of one scene, resumed once per frame after the per-frame handlers.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> _routines = new();
+    private readonly Scene _scene;
+
+    internal RoutineRunner(Scene scene) => _scene = scene;
+
+    public int Count => _routines.Count;
+
+    internal Routine Start(Component owner, IEnumerator body, string? name)
+    {
+        var r = new Routine(owner, body, name);
+        if (!owner.IsActiveAndEnabled && !(owner.GameObject.ActiveInHierarchy && !owner.IsDestroyed))
+        {
+            _scene.Runtime.Log.Write($"Routine {name ?? body.GetType().Name} not started: \"{owner.GameObject.Name}\" is inactive");
+            r.Stop();
+            return r;
+        }
+        _routines.Add(r);
+        if (!r.Step(_scene.Runtime.Time)) r.Stop();
+        return r;
+    }
+
+    internal void StopByName(Component owner, string name)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner == owner && r.Name == name) r.Stop();
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner == owner) r.Stop();
+        }
+    }
+
+    internal void StopAllOn(GameObject go)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner.GameObject == go) r.Stop();
+        }
+    }
+
+    internal void StopAll()
+    {
+        foreach (var r in _routines) r.Stop();
+        _routines.Clear();
+    }
+
+    internal void ResumeAll(Clock clock)
+    {
+        // Routines started while resuming are appended and are not resumed again in this frame.
+        int count = _routines.Count;
+        bool anyDone = false;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone) { anyDone = true; continue; }
+            var owner = r.Owner;
+            if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+            {
+                r.Stop();
+                anyDone = true;
+                continue;
+            }
+            if (r.LastStepFrame == clock.FrameCount || !r.CanResume(clock)) continue;
+            if (!r.Step(clock)) anyDone = true;
+        }
+        if (anyDone) _routines.RemoveAll(static r => r.IsDone);
+    }
+}

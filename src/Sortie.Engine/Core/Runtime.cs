@@ -1,0 +1,140 @@
+namespace Sortie.Engine;
+
+/// <summary>
+/// The engine of one run: clock, input, scenes, tweens, store, random source and log, and the frame loop.
+/// One frame: read input → physics steps (each: step handlers, world step, contact and trigger handlers) →
+/// per-frame handlers → routines → late handlers → tweens → scheduled removals → store flush → pending
+/// scene load → render.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Log ?? new DebugLog(null, verbose: false, keepInMemory: true);
+        Prefs = options.Prefs ?? new MemoryPrefs();
+        Random = new GameRandom(options.Seed);
+        Renderer = options.Renderer ?? new NullRenderBackend();
+        InputSource = options.InputSource;
+        Time = new Clock();
+        Input = new InputState();
+        Scenes = new SceneManager(this);
+        Tweens = new TweenSystem(this);
+        Screen = new ScreenInfo();
+        Settings = options.Settings ?? new Dictionary<string, string>();
+    }
+
+    public Clock Time { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public TweenSystem Tweens { get; }
+    public IPrefs Prefs { get; }
+    public GameRandom Random { get; }
+    public DebugLog Log { get; }
+    public ScreenInfo Screen { get; }
+    public IRenderBackend Renderer { get; set; }
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Deployment settings (ad unit identifiers, addresses), by name.</summary>
+    public IReadOnlyDictionary<string, string> Settings { get; }
+
+    /// <summary>The engine's graphics quality level (6, 7 or 8 in this game).</summary>
+    public int QualityLevel { get; set; } = 8;
+
+    /// <summary>Most physics steps run in one frame; the backlog beyond them is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 20;
+
+    public Scene? Scene => Scenes.Current;
+
+    public bool InFrame { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool ApplicationPaused { get; private set; }
+
+    /// <summary>Asks the host to end the run after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame that covers <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(double realDelta)
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDelta);
+            Input.BeginFrame();
+            InputSource?.Poll(Input, Time.RealTime);
+            var scene = Scenes.Current;
+            if (scene != null) RunScene(scene);
+            Prefs.Flush();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Scenes.ApplyPending();
+        Renderer.RenderFrame(this);
+    }
+
+    private void RunScene(Scene scene)
+    {
+        scene.FlushStarts();
+        Time.FixedAccumulator += Time.FrameDeltaTime;
+        int steps = 0;
+        const double eps = 1e-7;
+        while (Time.FixedAccumulator >= Clock.FixedDeltaTime - eps)
+        {
+            if (steps == MaxPhysicsStepsPerFrame)
+            {
+                Time.FixedAccumulator = 0;
+                break;
+            }
+            Time.FixedAccumulator -= Clock.FixedDeltaTime;
+            Time.FixedTime += Clock.FixedDeltaTime;
+            Time.FixedStepCount++;
+            steps++;
+            Time.InFixedStep = true;
+            try
+            {
+                scene.RunFixedUpdate();
+                scene.Physics.Step(Clock.FixedDeltaTime);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            scene.FlushStarts();
+        }
+        scene.FlushStarts();
+        scene.RunUpdate();
+        scene.Routines.ResumeAll(Time);
+        scene.RunLateUpdate();
+        Tweens.Update(Time.FrameDeltaTime);
+        scene.ProcessRemovals();
+    }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (ApplicationPaused == paused) return;
+        ApplicationPaused = paused;
+        if (paused) Input.Clear();
+        Scenes.Current?.BroadcastApplicationPause(paused);
+    }
+
+    public void Dispose()
+    {
+        Scenes.UnloadCurrent();
+        Prefs.Flush();
+        (Prefs as IDisposable)?.Dispose();
+        Log.Dispose();
+    }
+}
+
+public sealed class RuntimeOptions
+{
+    public int Seed { get; set; } = 1;
+    public IPrefs? Prefs { get; set; }
+    public DebugLog? Log { get; set; }
+    public IRenderBackend? Renderer { get; set; }
+    public IInputSource? InputSource { get; set; }
+    public IReadOnlyDictionary<string, string>? Settings { get; set; }
+}

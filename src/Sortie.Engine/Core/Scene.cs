@@ -1,0 +1,357 @@
+using System.Numerics;
+
+namespace Sortie.Engine;
+
+/// <summary>
+/// One loaded scene: its objects, the per-frame handler lists, routines, scheduled removals and the physics world.
+/// Every object and component lives exactly as long as its scene.
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _scratch = new();
+    private readonly PriorityQueue<object, (double due, long order)> _removals = new();
+    private long _removalOrder;
+    private long _nextObjectId;
+    private bool _objectsDirty;
+    private bool _building;
+
+    internal readonly TickList UpdateList = new(c => c.UpdateSlot, (c, s) => c.UpdateSlot = s);
+    internal readonly TickList FixedList = new(c => c.FixedSlot, (c, s) => c.FixedSlot = s);
+    internal readonly TickList LateList = new(c => c.LateSlot, (c, s) => c.LateSlot = s);
+
+    internal Scene(Runtime runtime, int buildIndex)
+    {
+        Runtime = runtime;
+        BuildIndex = buildIndex;
+        Routines = new RoutineRunner(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The index the scene was loaded by.</summary>
+    public int BuildIndex { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Every object of the scene, active or not, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public bool IsUnloaded { get; private set; }
+
+    internal long NextObjectId() => ++_nextObjectId;
+
+    // ---- making objects ----
+
+    /// <summary>
+    /// Makes an empty object. Under a parent that is still being built (a scene or a copy in the making)
+    /// it joins that batch; otherwise it is live at once.
+    /// </summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        bool initialized = parent?.GameObject.Initialized ?? !_building;
+        var go = new GameObject(this, name, initialized);
+        _objects.Add(go);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    public GameObject CreateObject(string name, Vector3 position, Transform? parent = null)
+    {
+        var go = CreateObject(name, parent);
+        go.Transform.Position = position;
+        return go;
+    }
+
+    /// <summary>Spawns a copy of a template at the template's own position and rotation.</summary>
+    public GameObject Instantiate(Template template) => Instantiate(template, template.Position, template.Rotation);
+
+    /// <summary>Spawns a copy of a template at a world position and rotation, optionally under a parent.</summary>
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var go = new GameObject(this, template.Name, initialized: false);
+        _objects.Add(go);
+        template.Build(go);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        if (!_building) InitializeBatch(go);
+        return go;
+    }
+
+    /// <summary>Builds the scene's content; handlers run once the builder has finished.</summary>
+    internal void Build(Action<Scene> builder)
+    {
+        _building = true;
+        try
+        {
+            builder(this);
+        }
+        finally
+        {
+            _building = false;
+        }
+        _scratch.Clear();
+        foreach (var go in _objects)
+        {
+            if (!go.Initialized && go.Transform.Parent == null) MarkInitialized(go);
+        }
+        foreach (var go in _objects)
+        {
+            if (go.Transform.Parent == null && go.ActiveInHierarchy) CollectLive(go, _scratch);
+        }
+        RunActivation(_scratch);
+    }
+
+    private void InitializeBatch(GameObject root)
+    {
+        MarkInitialized(root);
+        if (!root.ActiveInHierarchy) return;
+        var list = new List<Component>();
+        CollectLive(root, list);
+        RunActivation(list);
+    }
+
+    private static void MarkInitialized(GameObject go)
+    {
+        go.Initialized = true;
+        foreach (var c in go.Transform.Children) MarkInitialized(c.GameObject);
+    }
+
+    private static void CollectLive(GameObject go, List<Component> into)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        foreach (var c in go.Components) into.Add(c);
+        foreach (var child in go.Transform.Children) CollectLive(child.GameObject, into);
+    }
+
+    // Creation handlers for the whole batch first, then the enable handlers.
+    private void RunActivation(List<Component> batch)
+    {
+        int n = batch.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = batch[i];
+            if (c.Awoken || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            c.Awoken = true;
+            c.Awake();
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = batch[i];
+            if (!c.Live && c.IsActiveAndEnabled) GoLive(c);
+        }
+    }
+
+    private void GoLive(Component c)
+    {
+        c.Live = true;
+        c.OnEnable();
+        if (!c.Live || c.IsDestroyed) return;
+        var h = c.Handlers;
+        if ((h & Component.HandlerFlags.Update) != 0) UpdateList.Add(c);
+        if ((h & Component.HandlerFlags.FixedUpdate) != 0) FixedList.Add(c);
+        if ((h & Component.HandlerFlags.LateUpdate) != 0) LateList.Add(c);
+        if (!c.Started && c.StartQueued == 0)
+        {
+            c.StartQueued = 1;
+            _startQueue.Add(c);
+        }
+    }
+
+    private void GoDormant(Component c)
+    {
+        if (!c.Live) return;
+        c.Live = false;
+        UpdateList.Remove(c);
+        FixedList.Remove(c);
+        LateList.Remove(c);
+        c.OnDisable();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+        if (!c.Live && c.IsActiveAndEnabled) GoLive(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.Enabled) OnComponentAdded(c);
+        else GoDormant(c);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
+    {
+        if (nowActive)
+        {
+            var list = new List<Component>();
+            CollectLive(go, list);
+            RunActivation(list);
+        }
+        else
+        {
+            DeactivateTree(go);
+        }
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        foreach (var c in go.Components.ToArray()) GoDormant(c);
+        Routines.StopAllOn(go);
+        foreach (var child in go.Transform.Children.ToArray()) DeactivateTree(child.GameObject);
+    }
+
+    // ---- the frame's phases ----
+
+    internal void FlushStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = 0;
+            if (c.Started || !c.Live || c.IsDestroyed) continue;
+            c.Started = true;
+            c.Start();
+        }
+        _startQueue.Clear();
+    }
+
+    internal void RunFixedUpdate() => RunList(FixedList, 1);
+    internal void RunUpdate() => RunList(UpdateList, 0);
+    internal void RunLateUpdate() => RunList(LateList, 2);
+
+    private static void RunList(TickList list, int which)
+    {
+        list.BeginIteration(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var c = list[i];
+                if (c == null || !c.Started || !c.Live) continue;
+                switch (which)
+                {
+                    case 0: c.Update(); break;
+                    case 1: c.FixedUpdate(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+        }
+        finally
+        {
+            list.EndIteration();
+        }
+    }
+
+    internal void BroadcastApplicationPause(bool paused)
+    {
+        foreach (var go in _objects.ToArray())
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components.ToArray())
+            {
+                if (c.Live) c.OnApplicationPause(paused);
+            }
+        }
+    }
+
+    // ---- removal ----
+
+    /// <summary>Removes an object and its children at the end of the frame, or after a delay in game time.</summary>
+    public void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go == null || go.IsDestroyed) return;
+        go.DestroyScheduled = true;
+        _removals.Enqueue(go, (Runtime.Time.GameTime + Math.Max(0f, delay), _removalOrder++));
+    }
+
+    /// <summary>Removes one component at the end of the frame, or after a delay in game time.</summary>
+    public void Destroy(Component? component, float delay = 0f)
+    {
+        if (component == null || component.IsDestroyed) return;
+        _removals.Enqueue(component, (Runtime.Time.GameTime + Math.Max(0f, delay), _removalOrder++));
+    }
+
+    /// <summary>Number of removals still waiting for their time.</summary>
+    public int PendingRemovals => _removals.Count;
+
+    internal void ProcessRemovals()
+    {
+        double now = Runtime.Time.GameTime + 1e-9;
+        while (_removals.TryPeek(out var item, out var key) && key.due <= now)
+        {
+            _removals.Dequeue();
+            switch (item)
+            {
+                case GameObject go: DestroyImmediate(go); break;
+                case Component c: DestroyImmediate(c); break;
+            }
+        }
+        if (_objectsDirty)
+        {
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _objectsDirty = false;
+        }
+    }
+
+    /// <summary>Removes an object now. Prefer <see cref="Destroy(GameObject, float)"/> from handlers.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        if (go.Initialized && go.ActiveInHierarchy) DeactivateTree(go);
+        DestroyTree(go);
+        go.Transform.Parent?.DetachChild(go.Transform);
+        _objectsDirty = true;
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+        foreach (var c in go.Components.ToArray())
+        {
+            c.IsDestroyed = true;
+            if (c.Awoken) c.OnDestroy();
+        }
+        Routines.StopAllOn(go);
+        go.IsDestroyed = true;
+    }
+
+    public void DestroyImmediate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        GoDormant(c);
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        if (c.Awoken) c.OnDestroy();
+        c.GameObject.RemoveComponentInternal(c);
+    }
+
+    /// <summary>Ends the scene: every object goes, with its disable and removal handlers.</summary>
+    internal void Unload()
+    {
+        if (IsUnloaded) return;
+        foreach (var go in _objects.ToArray())
+        {
+            if (go.Transform.Parent == null) DestroyImmediate(go);
+        }
+        Routines.StopAll();
+        UpdateList.Clear();
+        FixedList.Clear();
+        LateList.Clear();
+        _startQueue.Clear();
+        _removals.Clear();
+        _objects.Clear();
+        Physics.Dispose();
+        IsUnloaded = true;
+    }
+}

@@ -1,0 +1,73 @@
+namespace Sortie.Engine;
+
+/// <summary>
+/// Scenes by index, each made by a builder function. Loading replaces the current scene; a load asked for
+/// during a frame happens at the end of that frame, so the handler that asked finishes first.
+/// </summary>
+public sealed class SceneManager
+{
+    public const int SceneCount = 32;
+
+    private readonly Action<Scene>?[] _builders = new Action<Scene>?[SceneCount];
+    private readonly Runtime _runtime;
+    private int _pending = -1;
+
+    internal SceneManager(Runtime runtime) => _runtime = runtime;
+
+    public Scene? Current { get; private set; }
+
+    /// <summary>The index of the loaded scene, or -1 before the first load.</summary>
+    public int ActiveSceneIndex => Current?.BuildIndex ?? -1;
+
+    /// <summary>Fired after a scene has been built and its creation handlers have run.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void Register(int index, Action<Scene> builder)
+    {
+        if (index < 0 || index >= SceneCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"Scene indices run from 0 to {SceneCount - 1}.");
+        _builders[index] = builder;
+    }
+
+    public bool IsRegistered(int index) => index >= 0 && index < SceneCount && _builders[index] != null;
+
+    /// <summary>Loads a scene by index; inside a frame the load happens when the frame ends.</summary>
+    public void LoadScene(int index)
+    {
+        if (!IsRegistered(index))
+        {
+            _runtime.Log.Write($"LoadScene({index}): no such scene");
+            return;
+        }
+        if (_runtime.InFrame) _pending = index;
+        else LoadNow(index);
+    }
+
+    public bool HasPendingLoad => _pending >= 0;
+
+    internal void ApplyPending()
+    {
+        if (_pending < 0) return;
+        int index = _pending;
+        _pending = -1;
+        LoadNow(index);
+    }
+
+    private void LoadNow(int index)
+    {
+        var builder = _builders[index] ?? throw new InvalidOperationException($"Scene {index} is not registered.");
+        Current?.Unload();
+        _runtime.Tweens.ClearDead();
+        var scene = new Scene(_runtime, index);
+        Current = scene;
+        _runtime.Time.SceneLoadedAt = _runtime.Time.GameTime;
+        _runtime.Log.Write($"Scene {index} loaded");
+        scene.Build(builder);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    internal void UnloadCurrent()
+    {
+        Current?.Unload();
+        Current = null;
+    }
+}
