@@ -6,7 +6,7 @@ namespace Sortie.Engine;
 /// per-frame handlers → routines → late handlers → tweens → scheduled removals → store flush → pending
 /// scene load → render.
 /// </summary>
-public sealed class Runtime : IDisposable
+public sealed partial class Runtime : IDisposable
 {
     public Runtime(RuntimeOptions? options = null)
     {
@@ -63,6 +63,7 @@ public sealed class Runtime : IDisposable
             Input.BeginFrame();
             InputSource?.Poll(Input, Time.RealTime);
             var scene = Scenes.Current;
+            if (scene != null) OnInputRead(scene);
             if (scene != null) RunScene(scene);
             Prefs.Flush();
         }
@@ -71,8 +72,15 @@ public sealed class Runtime : IDisposable
             InFrame = false;
         }
         Scenes.ApplyPending();
+        if (Scenes.Current != null) OnBeforeRender(Scenes.Current);
         Renderer.RenderFrame(this);
     }
+
+    /// <summary>Hook for engine systems that act on the frame's input before any handler (pointer events of the interface).</summary>
+    partial void OnInputRead(Scene scene);
+
+    /// <summary>Hook for engine systems that run after the frame's logic and before drawing (visibility, particles, audio).</summary>
+    partial void OnBeforeRender(Scene scene);
 
     private void RunScene(Scene scene)
     {
