@@ -1,0 +1,37 @@
+namespace Sortie.Game;
+
+/// <summary>Puts the game into a runtime: binds the store and registers the 32 scenes.</summary>
+public static class SortieGame
+{
+    public static void Install(Runtime runtime)
+    {
+        Prefs.Bind(runtime.Prefs);
+        for (int i = 0; i < SceneManager.SceneCount; i++)
+        {
+            int index = i;
+            runtime.Scenes.Register(index, scene => GameScenes.Build(scene, index));
+        }
+    }
+}
+
+/// <summary>Builds scene content by index.</summary>
+public static class GameScenes
+{
+    public static void Build(Scene scene, int index)
+    {
+        var info = scene.CreateObject("SceneInfo");
+        info.AddComponent<SceneInfo>().kind = Numbering.IsLevelScene(index) ? "level" : "menu";
+    }
+}
+
+/// <summary>Says what kind of scene is running, for the run summary.</summary>
+public sealed class SceneInfo : Behaviour, ISummaryReporter
+{
+    public string kind = "menu";
+
+    public void ReportSummary(IDictionary<string, object?> summary)
+    {
+        summary["sceneKind"] = kind;
+        if (kind == "level") summary["level"] = Scene.BuildIndex;
+    }
+}
