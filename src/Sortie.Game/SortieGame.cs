@@ -12,6 +12,15 @@ public static class SortieGame
             runtime.Scenes.Register(index, scene => GameScenes.Build(scene, index));
         }
     }
+
+    /// <summary>Lets the built-in pilot play the levels of this run.</summary>
+    public static void EnableAutopilot(Runtime runtime)
+    {
+        runtime.Log.Write("Autopilot on");
+        AutopilotEnabled = true;
+    }
+
+    public static bool AutopilotEnabled { get; private set; }
 }
 
 /// <summary>Builds scene content by index.</summary>

@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace Sortie.App;
+
+/// <summary>Raised for a bad option or value; the message names the option.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message)
+    {
+    }
+}
+
+/// <summary>The command line of the game.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public double? Seconds { get; private set; }
+    public int? Seed { get; private set; }
+    public string? InputFile { get; private set; }
+    public string? SummaryFile { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public bool Verbose { get; private set; }
+    public bool Help { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public bool Windowed { get; private set; }
+    public int? Slot { get; private set; }
+    public bool Autopilot { get; private set; }
+
+    public const string HelpText = """
+        Sortie - a top-down arcade shooter.
+
+        usage: Sortie.App [options]
+
+          --headless          run without a window, as fast as possible in simulated time (1/60 s a frame)
+          --scene N           start in scene N: 0 = levels 1-15, 1..30 = that level, 31 = levels 16-30
+          --slot 1|2          play the first or second vehicle of the level's group (writes "selected_vehicle")
+          --data-dir DIR      keep the player's files (progress, log) in DIR instead of the usual data folder
+          --seconds S         stop after S seconds of (simulated, when headless) real time
+          --seed N            seed of the game's random source, so a run repeats exactly
+          --input FILE        replay timed touches and keys from FILE (see the README)
+          --autopilot         let the built-in pilot play the level
+          --summary FILE      on exit, write a JSON summary of the run to FILE
+          --screenshot FILE   save a PNG of the last frame to FILE (needs a window; use with --seconds)
+          --fullscreen        borderless full-screen window
+          --windowed          a normal window (the default)
+          --verbose           copy the debug log to standard error
+          --help              show this text
+        """;
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--verbose": c.Verbose = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--windowed": c.Windowed = true; break;
+                case "--autopilot": c.Autopilot = true; break;
+                case "--scene":
+                    c.Scene = Int(a, Value(args, ref i), 0, 31);
+                    break;
+                case "--slot":
+                    c.Slot = Int(a, Value(args, ref i), 1, 2);
+                    break;
+                case "--seed":
+                    c.Seed = Int(a, Value(args, ref i), int.MinValue, int.MaxValue);
+                    break;
+                case "--seconds":
+                    string s = Value(args, ref i);
+                    if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double sec) || !double.IsFinite(sec) || sec <= 0 || sec > 1e6)
+                        throw new UsageException($"--seconds: \"{s}\" is not a positive number of seconds");
+                    c.Seconds = sec;
+                    break;
+                case "--data-dir": c.DataDir = Value(args, ref i); break;
+                case "--input": c.InputFile = Value(args, ref i); break;
+                case "--summary": c.SummaryFile = Value(args, ref i); break;
+                case "--screenshot": c.ScreenshotFile = Value(args, ref i); break;
+                default:
+                    throw new UsageException(a.StartsWith('-') ? $"{a}: unknown option (see --help)" : $"\"{a}\": unexpected argument (see --help)");
+            }
+        }
+        if (c.Fullscreen && c.Windowed) throw new UsageException("--fullscreen and --windowed cannot be used together");
+        if (c.Headless && c.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; drop --headless");
+        return c;
+    }
+
+    private static string Value(string[] args, ref int i)
+    {
+        string option = args[i];
+        if (i + 1 >= args.Length || (args[i + 1].StartsWith("--") && args[i + 1].Length > 2))
+            throw new UsageException($"{option}: a value is missing");
+        return args[++i];
+    }
+
+    private static int Int(string option, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+            throw new UsageException($"{option}: \"{text}\" is not a whole number");
+        if (v < min || v > max) throw new UsageException($"{option}: {v} is out of range ({min} to {max})");
+        return v;
+    }
+}

@@ -1,0 +1,134 @@
+using Sortie.Desktop;
+using Sortie.Engine;
+using Sortie.Game;
+
+namespace Sortie.App;
+
+/// <summary>The executable's whole run: command line, data folder, store, game, headless or window, summary.</summary>
+public static class GameApp
+{
+    public const double DefaultHeadlessSeconds = 30;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<Runtime>? beforeRun = null)
+    {
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"sortie: {e.Message}");
+            return 2;
+        }
+        if (cl.Help)
+        {
+            stdout.WriteLine(CommandLine.HelpText);
+            return 0;
+        }
+        if (!cl.Headless && !DesktopHost.DisplayAvailable())
+        {
+            stderr.WriteLine("sortie: no display to open a window on (DISPLAY is not set). Run with --headless to play without a window.");
+            return 2;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(cl.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"sortie: --data-dir: cannot use the data folder: {e.Message}");
+            return 2;
+        }
+
+        List<ScriptedEvent>? script = null;
+        if (cl.InputFile != null)
+        {
+            try
+            {
+                script = InputScript.Load(cl.InputFile);
+            }
+            catch (InputScriptException e)
+            {
+                stderr.WriteLine($"sortie: --input: {e.Message}");
+                return 2;
+            }
+        }
+
+        using var log = new DebugLog(Path.Combine(dataDir, "sortie.log"), cl.Verbose);
+        PrefsStore store;
+        try
+        {
+            store = PrefsStore.Open(dataDir, log);
+        }
+        catch (StoreInUseException e)
+        {
+            stderr.WriteLine($"sortie: {e.Message}");
+            return 2;
+        }
+
+        int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
+        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log });
+        if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
+        log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
+
+        try
+        {
+            SortieGame.Install(runtime);
+            if (cl.Slot is int slot) Prefs.SetInt("selected_vehicle", slot);
+            if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
+            beforeRun?.Invoke(runtime);
+            runtime.Scenes.LoadScene(cl.Scene ?? 0);
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"sortie: {e.Message}");
+            log.Write(e.Message);
+            return 2;
+        }
+
+        int frames;
+        try
+        {
+            if (cl.Headless)
+            {
+                frames = HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds);
+            }
+            else
+            {
+                var options = new DesktopOptions
+                {
+                    Fullscreen = cl.Fullscreen,
+                    Windowed = cl.Windowed,
+                    ScreenshotPath = cl.ScreenshotFile,
+                    Seconds = cl.Seconds,
+                };
+                DesktopHost.Run(runtime, options);
+                frames = runtime.Time.FrameCount;
+            }
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"sortie: {e.Message}");
+            log.Write(e.Message);
+            return 2;
+        }
+
+        if (cl.SummaryFile != null)
+        {
+            try
+            {
+                RunSummary.Write(cl.SummaryFile, RunSummary.Collect(runtime, frames));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"sortie: --summary: cannot write {cl.SummaryFile}: {e.Message}");
+                return 2;
+            }
+        }
+        log.Write($"Sortie stopping after {frames} frames");
+        return 0;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Sortie.App;
+
+namespace Sortie.Game.Tests.App;
+
+[Collection("Statics")]
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("sortie-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int rc, string err) Run(params string[] args)
+    {
+        StaticState.ResetAll();
+        var err = new StringWriter();
+        int rc = GameApp.Run(args, new StringWriter(), err);
+        return (rc, err.ToString());
+    }
+
+    [Fact]
+    public void Headless_run_writes_the_summary()
+    {
+        string summary = Path.Combine(_dir, "out", "summary.json");
+        var (rc, err) = Run("--headless", "--scene", "0", "--seconds", "2", "--data-dir", _dir, "--summary", summary);
+        Assert.True(rc == 0, err);
+        using var doc = JsonDocument.Parse(File.ReadAllText(summary));
+        Assert.Equal(0, doc.RootElement.GetProperty("scene").GetInt32());
+        Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(2.0, doc.RootElement.GetProperty("seconds").GetDouble(), 3);
+    }
+
+    [Theory]
+    [InlineData("--scene 99", "--scene")]
+    [InlineData("--scene x", "--scene")]
+    [InlineData("--seconds -1", "--seconds")]
+    [InlineData("--slot 3", "--slot")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--data-dir", "--data-dir")]
+    public void Bad_options_exit_2_naming_the_option(string args, string named)
+    {
+        var (rc, err) = Run(["--headless", .. args.Split(' ')]);
+        Assert.Equal(2, rc);
+        Assert.Contains(named, err);
+    }
+
+    [Fact]
+    public void A_bad_input_line_exits_2_naming_the_line()
+    {
+        string input = Path.Combine(_dir, "touches.txt");
+        File.WriteAllText(input, "# a tap\n0.5 0 began 240 400\n\n0.6 0 sideways 240 400\n");
+        var (rc, err) = Run("--headless", "--input", input, "--data-dir", _dir);
+        Assert.Equal(2, rc);
+        Assert.Contains("touches.txt:4", err);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        foreach (var option in new[] { "--headless", "--scene", "--data-dir", "--seconds", "--seed", "--input", "--summary", "--verbose", "--help", "--screenshot", "--slot", "--fullscreen", "--windowed" })
+            Assert.Contains(option, CommandLine.HelpText);
+    }
+}
