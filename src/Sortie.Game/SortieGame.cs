@@ -6,6 +6,7 @@ public static class SortieGame
     public static void Install(Runtime runtime)
     {
         Prefs.Bind(runtime.Prefs);
+        AppManager.Bind(runtime);
         for (int i = 0; i < SceneManager.SceneCount; i++)
         {
             int index = i;
