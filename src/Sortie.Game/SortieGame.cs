@@ -31,6 +31,12 @@ public static class GameScenes
     {
         var info = scene.CreateObject("SceneInfo");
         info.AddComponent<SceneInfo>().kind = Numbering.IsLevelScene(index) ? "level" : "menu";
+        if (Numbering.IsLevelScene(index) && LevelData.Exists(index))
+        {
+            var data = LevelData.Load(LevelData.PathOf(index));
+            if (data.Level != index) throw new ContentException($"{data.SourceName}: field \"number\" of \"level\": the file of level {index} says {data.Level}");
+            LevelScene.Build(scene, data);
+        }
     }
 }
 

@@ -1,0 +1,236 @@
+namespace Sortie.Game;
+
+/// <summary>
+/// The common core of the player's vehicles: life and shield, damage, destruction with the revive offer, the
+/// weapon holder of the upgrade level, the cruise speed, and the reactions to the level's trigger volumes.
+/// </summary>
+public class BaseController : Behaviour
+{
+    private bool isShieldactive;
+    public float shiled;
+    public Template? sparklesTemplate;
+    public Template? explosionTemplate;
+    public CannonHolder[] cannonHolders = Array.Empty<CannonHolder>();
+    public int upgrade;
+    protected CannonHolder? cannonHolder;
+    protected GamePlay? gamePlay;
+    protected float freeSpeed;
+    protected LifeBar? lifeBar;
+    protected ShieldBar? shieldBar;
+    public readonly float MAX_LIFE = 12;
+    private bool isAlive = true;
+    private Vec3 defualtSpeed;
+    private Vec3 defualtScale;
+    private float lastDestroyTime;
+    public static float RESPAWN_TIME = 4;
+    public float life = 12;
+    private bool isBlinkCalled;
+    private float def_speed;
+
+    private readonly List<ParticleSystem> _particles = new();
+
+    static BaseController()
+    {
+        StaticState.Register(() => RESPAWN_TIME = 4);
+    }
+
+    public bool IsAlive => isAlive;
+    public float FreeSpeed => freeSpeed;
+
+    public override void Awake()
+    {
+        life = 12;
+        gamePlay = Scene.FindObjectOfType<GamePlay>();
+        lifeBar = Scene.FindObjectOfType<LifeBar>();
+        lifeBar?.SetMaxLife(MAX_LIFE);
+        isShieldactive = false;
+    }
+
+    public void InitVehicle(int upgrade_id)
+    {
+        upgrade = upgrade_id;
+        for (int i = 0; i < cannonHolders.Length; i++)
+        {
+            if (i == upgrade) cannonHolder = cannonHolders[i];
+            else cannonHolders[i].GameObject.SetActive(false);
+        }
+        var cam = Scene.FindObjectOfType<GameCamera>();
+        if (cam != null)
+        {
+            freeSpeed = cam.speed;
+            def_speed = cam.speed;
+        }
+        cannonHolder?.ActivateCannons();
+        defualtScale = Transform.LocalScale;
+        isBlinkCalled = false;
+    }
+
+    public void Hurt(int damage, Vec3 point) => Hurt(damage, point, withSparks: true);
+
+    public void Hurt(int damage) => Hurt(damage, default, withSparks: false);
+
+    private void Hurt(int damage, Vec3 point, bool withSparks)
+    {
+        float dmg = damage;
+        if (isShieldactive && shiled > 0)
+        {
+            shiled -= dmg;
+            HitFlash();
+            shieldBar?.ShowPercentage(shiled);
+            if (withSparks) SpawnSparks(point);
+            return;
+        }
+        life -= dmg;
+        if (life > 0)
+        {
+            HitFlash();
+            lifeBar?.ShowPercentage(life);
+            if (withSparks) SpawnSparks(point);
+        }
+        else
+        {
+            life = 0;
+            lifeBar?.ShowPercentage(0);
+            DestroyVehicle();
+        }
+    }
+
+    private void HitFlash()
+    {
+        Runtime.Tweens.Color(GameObject, Rgba.Red, 0.2f);
+        Runtime.Tweens.Color(GameObject, Rgba.White, 0.2f).SetDelay(0.2f);
+    }
+
+    private void SpawnSparks(Vec3 point)
+    {
+        if (sparklesTemplate == null) return;
+        var sparks = Scene.Instantiate(sparklesTemplate, point, Rotation.Identity);
+        Scene.Destroy(sparks, 2f);
+    }
+
+    public void DestroyVehicle()
+    {
+        if (!isAlive) return;
+        if (Time.RealtimeSinceStartup - lastDestroyTime <= RESPAWN_TIME + 1) return;
+        isAlive = false;
+        var body = GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            defualtSpeed = body.Velocity;
+            body.Velocity = Vec3.Zero;
+        }
+        cannonHolder?.DeactivateCannons();
+        if (explosionTemplate != null)
+        {
+            var boom = Scene.Instantiate(explosionTemplate, Transform.Position, Rotation.Identity);
+            Scene.Destroy(boom, 2f);
+        }
+        var sound = GetComponent<AudioSource>();
+        if (sound != null && Prefs.GetInt(PrefKeys.SOUND, 1) == 1) sound.Play();
+        if (gamePlay == null || !gamePlay.canShowReviveRewarded())
+        {
+            continuePlayerDestroyed();
+            return;
+        }
+        Transform.LocalScale = Vec3.Zero;
+        ForEachParticle(static p => p.Stop());
+        StartCoroutine(gamePlay.tryReviveCor());
+        foreach (var bullet in Scene.FindObjectsOfType<BaseBullet>()) Scene.Destroy(bullet);
+    }
+
+    public void continuePlayerDestroyed()
+    {
+        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = false;
+        foreach (var c in GameObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
+        ForEachParticle(static p => p.Stop());
+        DeactivateEnemyCannons(Scene);
+        gamePlay?.ShowGameOver(false);
+    }
+
+    /// <summary>Silences every active turret, ground vehicle and flyer of the level.</summary>
+    internal static void DeactivateEnemyCannons(Scene scene)
+    {
+        foreach (var e in scene.FindObjectsOfType<StaticEnemy>()) e.cannonHolder?.DeactivateCannons();
+        foreach (var e in scene.FindObjectsOfType<FlyEnemy>()) e.cannonHolder?.DeactivateCannons();
+        foreach (var e in scene.FindObjectsOfType<LandEnemy>()) e.cannonHolder?.DeactivateCannons();
+    }
+
+    public void revivePlayer()
+    {
+        isAlive = true;
+        life = 6;
+        lifeBar?.ShowPercentage(6);
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.Velocity = defualtSpeed;
+        cannonHolder?.ActivateCannons();
+        lastDestroyTime = Time.RealtimeSinceStartup;
+        Transform.LocalScale = defualtScale;
+        ForEachParticle(static p => p.Play());
+    }
+
+    public void setUserShiled()
+    {
+        shieldBar = Scene.FindObjectOfType<ShieldBar>();
+        shiled = 6;
+        shieldBar?.SetMaxLife(6);
+        shieldBar?.setVisibility(true);
+        shieldBar?.ShowPercentage(6);
+        isShieldactive = true;
+    }
+
+    public void afterRVWatced() => shieldBar?.ShowPercentage(shiled);
+
+    public void IncreaseLife()
+    {
+        if (lifeBar == null) return;
+        float max = lifeBar.GetMaxLife();
+        float bonus = 0.3f * max;
+        if (life + bonus >= max) life = max;
+        else life += bonus;
+        lifeBar.ShowPercentage(life);
+    }
+
+    public void IncreaseFireSpeed() => cannonHolder?.IncreaseFireRate();
+
+    public void setSpeed(float speed) => freeSpeed = speed;
+
+    public void setDefualtSpeed() => freeSpeed = def_speed;
+
+    public void setFinishSpeed() => freeSpeed = 120;
+
+    public CannonHolder? getCannonHolder() => cannonHolder;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        string tag = other.GameObject.Tag;
+        if (tag == "danger" && !isBlinkCalled)
+        {
+            gamePlay?.showBlinkingText("DANGER!", AppManager.instance.getBossDescByLevel(Scene.BuildIndex));
+            isBlinkCalled = true;
+        }
+        if (tag == "boss_heli" && !isBlinkCalled)
+        {
+            gamePlay?.showBlinkingText("DANGER!", AppManager.instance.getBossDescByLevel(Scene.BuildIndex));
+            isBlinkCalled = true;
+        }
+        if (tag == "Bomb")
+        {
+            other.Enabled = false;
+            Hurt(Bomb.power);
+            return;
+        }
+        if (tag == "LevelEnd")
+        {
+            gamePlay?.ShowGameOver(true);
+            cannonHolder?.DeactivateCannons();
+            DeactivateEnemyCannons(Scene);
+        }
+    }
+
+    private void ForEachParticle(Action<ParticleSystem> action)
+    {
+        _particles.Clear();
+        GameObject.GetComponentsInChildren(_particles, includeInactive: true);
+        foreach (var p in _particles) action(p);
+    }
+}

@@ -1,0 +1,97 @@
+namespace Sortie.Game;
+
+/// <summary>A pickup left by a destroyed enemy: it pulses, is collected by passing over or tapping it, or is missed.</summary>
+public sealed class Bonus : Behaviour
+{
+    public enum BonusType
+    {
+        Star = 0,
+        Speed = 1,
+        Life = 2,
+    }
+
+    public BonusType type;
+    private bool isActive;
+    private Vec3 capsuleSize = new(0, 10, 0);
+    private GamePlay? gamePlay;
+    private GameCamera? gameCamera;
+
+    private readonly List<Collider> _overlaps = new();
+    private MeshRenderer? _renderer;
+    private static readonly int PlayerMask = Layers.Mask("Player");
+
+    public bool IsActive => isActive;
+
+    public override void OnEnable()
+    {
+        gamePlay = Scene.FindObjectOfType<GamePlay>();
+        gameCamera = Scene.FindObjectOfType<GameCamera>();
+        isActive = true;
+        Runtime.Tweens.Scale(GameObject, Transform.LocalScale * 1.1f, 0.6f).SetLoopPingPong();
+    }
+
+    public override void Update()
+    {
+        if (!isActive) return;
+        _renderer ??= GetComponentInChildren<MeshRenderer>();
+        var pos = Transform.Position;
+        float radius = _renderer != null ? _renderer.WorldBounds.Size.X * 0.5f - 0.1f : 0.4f;
+        if (Scene.Physics.OverlapCapsule(pos + capsuleSize, pos - capsuleSize, MathF.Max(radius, 0.01f), _overlaps, PlayerMask) > 0)
+        {
+            GetBonus();
+        }
+        if (!isActive || gameCamera == null) return;
+        if (pos.Z < gameCamera.getLowerBound(pos) - 2f)
+        {
+            isActive = false;
+            if (type == BonusType.Star) gamePlay?.AddLostStars(5);
+            Scene.Destroy(GameObject, 1f);
+        }
+    }
+
+    public void GetBonus()
+    {
+        if (!isActive) return;
+        isActive = false;
+        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>()) r.Enabled = false;
+        foreach (var f in GameObject.GetComponentsInChildren<LensFlare>()) f.Enabled = false;
+        var sound = GetComponent<AudioSource>();
+        if (sound != null && Prefs.GetInt(PrefKeys.SOUND, 1) == 1) sound.Play();
+        AddBonusFeature();
+        Scene.Destroy(GameObject, 1.5f);
+    }
+
+    private void AddBonusFeature()
+    {
+        if (gamePlay == null) return;
+        switch (type)
+        {
+            case BonusType.Star:
+                gamePlay.AddEarnedStars(5);
+                break;
+            case BonusType.Speed:
+                gamePlay.getPlayer()?.getCannonHolder()?.IncreaseFireRate();
+                gamePlay.IncreaseSpeedBonus();
+                break;
+            case BonusType.Life:
+                gamePlay.getPlayer()?.IncreaseLife();
+                gamePlay.IncreaseLifeBonus();
+                break;
+        }
+    }
+}
+
+/// <summary>When the last interstitial was shown, for the whole run.</summary>
+public sealed class CoolDownManager
+{
+    private static CoolDownManager? _instance;
+
+    static CoolDownManager()
+    {
+        StaticState.Register(() => _instance = null);
+    }
+
+    public static CoolDownManager instance => _instance ??= new CoolDownManager();
+
+    public float last_ad_time;
+}

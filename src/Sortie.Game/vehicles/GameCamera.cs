@@ -1,0 +1,146 @@
+namespace Sortie.Game;
+
+/// <summary>
+/// The level camera: it fits its field of view to the screen, starts at the level's start marker, places its four
+/// walls at the edges of the view, scrolls forward as a heavy body while the level plays, and halts when the end
+/// marker comes into view.
+/// </summary>
+public sealed class GameCamera : Behaviour
+{
+    public float targetWidth = 480;
+    public float targetHeight = 800;
+    public Transform? levelStartPosition;
+    public Transform? levelEndPosition;
+    public float speed = 10;
+    private bool canMove;
+    public static bool stopCamera;
+
+    private Camera? _camera;
+
+    static GameCamera()
+    {
+        StaticState.Register(() => stopCamera = false);
+    }
+
+    /// <summary>True once the camera has halted at the end and raised the request flag.</summary>
+    public bool HasReachedEnd { get; private set; }
+
+    public bool CanMove => canMove;
+
+    /// <summary>The scene's main camera.</summary>
+    public static Camera? MainCamera(Scene scene) => SceneCameras.Main(scene);
+
+    private Camera Cam => _camera ??= GetComponent<Camera>() ?? throw new InvalidOperationException("GameCamera needs a Camera on its object.");
+
+    public override void Awake()
+    {
+        var cam = Cam;
+        float w = Runtime.Screen.Width;
+        float h = Runtime.Screen.Height;
+        cam.FieldOfView = cam.FieldOfView / targetHeight * targetWidth / w * h;
+        cam.Rect = new ViewportRect(0, 0, 1, 1);
+        if (levelStartPosition != null)
+        {
+            var p = Transform.Position;
+            Transform.Position = new Vec3(p.X, p.Y, levelStartPosition.Position.Z);
+            float lb = getLowerBound();
+            p = Transform.Position;
+            Transform.Position = new Vec3(p.X, p.Y, p.Z + lb - levelStartPosition.Position.Z);
+        }
+        SetBoundColliders();
+    }
+
+    private Vec3 VP(float u, float v, float d) => Cam.ViewportToWorldPoint(new Vec3(u, v, d));
+
+    private float DepthOf(Vec3 position) => Vec3.Dot(position - Transform.Position, Transform.Forward);
+
+    public float getLowerBound()
+    {
+        float startY = levelStartPosition?.Position.Y ?? 0f;
+        return VP(0, 0, startY - Transform.Position.Y).Z;
+    }
+
+    public float getLowerBound(Vec3 position) => VP(0, 0, DepthOf(position)).Z;
+
+    public bool isLevelNotEnded()
+    {
+        if (levelEndPosition == null) return true;
+        var end = levelEndPosition.Position;
+        return VP(0, 1, DepthOf(end)).Z < end.Z;
+    }
+
+    public void SetBoundColliders()
+    {
+        float a = Transform.Position.Y;
+        int sceneIndex = Scene.BuildIndex;
+        float b, c;
+        if (sceneIndex < 6)
+        {
+            b = Transform.Position.Y - 3f;
+            c = 1.6f;
+        }
+        else
+        {
+            b = Transform.Position.Y;
+            c = 0.7f;
+        }
+        var top = Transform.Find("TopBound");
+        if (top != null)
+        {
+            var p = top.Position;
+            top.Position = new Vec3(p.X, p.Y, VP(0, 1, a).Z + 1.7f);
+        }
+        var left = Transform.Find("LeftBound");
+        if (left != null)
+        {
+            var p = left.Position;
+            left.Position = new Vec3(VP(0, 0, b).X - c, p.Y, p.Z);
+        }
+        var right = Transform.Find("RightBound");
+        if (right != null)
+        {
+            var p = right.Position;
+            right.Position = new Vec3(VP(1, 0, b).X + c, p.Y, p.Z);
+        }
+        if (sceneIndex <= 5)
+        {
+            var bottom = Transform.Find("BottomBound");
+            if (bottom != null)
+            {
+                var p = bottom.Position;
+                bottom.Position = new Vec3(p.X, p.Y, VP(0, 0, a).Z - 1.7f);
+            }
+        }
+    }
+
+    public void Move()
+    {
+        var body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Interpolate = true;
+        body.FreezeRotation = true;
+        body.Mass = 1_000_000f;
+        canMove = true;
+    }
+
+    public override void FixedUpdate()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (stopCamera)
+        {
+            if (body != null) body.Velocity = Vec3.Zero;
+            return;
+        }
+        if (!canMove || body == null) return;
+        if (isLevelNotEnded())
+        {
+            body.Velocity = new Vec3(0, 0, 1) * speed * Clock.FixedDeltaTime;
+        }
+        else if (body.Velocity != Vec3.Zero)
+        {
+            body.Velocity = Vec3.Zero;
+            GamePlay.isReachedEnd = true;
+            HasReachedEnd = true;
+        }
+    }
+}

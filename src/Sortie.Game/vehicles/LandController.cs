@@ -1,0 +1,236 @@
+namespace Sortie.Game;
+
+/// <summary>
+/// Control of land vehicles and boats: one finger drags the vehicle by its touch handle, another aims the turrets,
+/// a tap collects a pickup. Every physics step drives the body towards the steering finger or straight ahead.
+/// </summary>
+public sealed class LandController : BaseController
+{
+    public enum VehicleType
+    {
+        Land = 0,
+        Water2Cannons = 1,
+        Water4Cannons = 2,
+    }
+
+    public VehicleType vehicleType;
+    public float moveSpeed = 500;
+    public float rotationSpeed = 10;
+    public Transform[] cannonObjects = Array.Empty<Transform>();
+    public Transform? frontLeftWheel;
+    public Transform? frontRightWheel;
+    public bool rotateWheels = true;
+    private float frontWheelsRotationSpeed = 10;
+    private Vec3 movePosition;
+    private bool isMoving;
+    private Vec3[] cannonDirections = Array.Empty<Vec3>();
+    private Vec3 moveDirection;
+    private int playerTouchID = -1;
+    private int worldTouchID = -1;
+    private Vec2 touchStartPoint;
+    private GameCamera? cam;
+
+    private static readonly int TouchMask = Layers.Mask("Controls", "Bonus");
+
+    public bool IsMoving => isMoving;
+    public Vec3 MoveDirection => moveDirection;
+    public int PlayerTouchId => playerTouchID;
+    public int WorldTouchId => worldTouchID;
+
+    public override void Start()
+    {
+        cannonDirections = new Vec3[cannonObjects.Length];
+        for (int i = 0; i < cannonDirections.Length; i++) cannonDirections[i] = new Vec3(0, 0, 1);
+        cam = Scene.FindObjectOfType<GameCamera>();
+    }
+
+    public Vec3 getDirection(Vec3 touchPoint, Transform obj)
+    {
+        if (!GroundPoint(touchPoint, obj.Position.Y, out var p)) return Vec3.Zero;
+        return p - obj.Position;
+    }
+
+    public Vec3 getMovePosition(Vec3 touchPoint) => GroundPoint(touchPoint, Transform.Position.Y, out var p) ? p : Vec3.Zero;
+
+    private bool GroundPoint(Vec3 screenPoint, float planeY, out Vec3 point)
+    {
+        point = Vec3.Zero;
+        var camera = GameCamera.MainCamera(Scene);
+        if (camera == null) return false;
+        var ray = camera.ScreenPointToRay(new Vec2(screenPoint.X, screenPoint.Y));
+        if (MathF.Abs(ray.Direction.Y) < 1e-6f) return false;
+        float t = (planeY - ray.Origin.Y) / ray.Direction.Y;
+        if (t <= 0f) return false;
+        point = ray.Origin + ray.Direction * t;
+        return true;
+    }
+
+    public override void Update()
+    {
+        if (gamePlay == null || !gamePlay.isPlaying()) return;
+        var input = Runtime.Input;
+        for (int k = 0; k < input.TouchCount; k++)
+        {
+            var touch = input.GetTouch(k);
+            var pos3 = new Vec3(touch.position, 0f);
+            switch (touch.phase)
+            {
+                case TouchPhase.Ended:
+                case TouchPhase.Canceled:
+                    if (playerTouchID != -1 && touch.fingerId == playerTouchID)
+                    {
+                        isMoving = false;
+                        moveDirection = Vec3.Zero;
+                        playerTouchID = -1;
+                    }
+                    else if (touch.fingerId == worldTouchID)
+                    {
+                        worldTouchID = -1;
+                    }
+                    break;
+                case TouchPhase.Began:
+                    Began(touch, pos3);
+                    break;
+                default:
+                    if (touch.fingerId == playerTouchID)
+                    {
+                        if (isMoving || Vec2.Distance(touch.position, touchStartPoint) >= 15f)
+                        {
+                            movePosition = getMovePosition(pos3);
+                            moveDirection = movePosition - Transform.Position;
+                            isMoving = true;
+                        }
+                    }
+                    else if (touch.fingerId == worldTouchID)
+                    {
+                        AimAt(pos3);
+                    }
+                    break;
+            }
+        }
+
+        RotateCannonToDirection();
+        ChangeRotation(moveDirection, rotationSpeed);
+        CheckPlayerOutOfView();
+        if (rotateWheels)
+        {
+            float angle = 0f;
+            if (isMoving)
+            {
+                float d = Vec3.Dot(Transform.Right, moveDirection);
+                if (d < -0.02f) angle = -15f;
+                else if (d > 0.02f) angle = 15f;
+            }
+            RotateFrontWheelsY(angle);
+        }
+    }
+
+    private void Began(Touch touch, Vec3 pos3)
+    {
+        var camera = GameCamera.MainCamera(Scene);
+        if (camera == null) return;
+        var ray = camera.ScreenPointToRay(touch.position);
+        if (!Scene.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 100f, TouchMask))
+        {
+            if (worldTouchID == -1)
+            {
+                AimAt(pos3);
+                worldTouchID = touch.fingerId;
+            }
+            return;
+        }
+        if (hit.Collider.GameObject.Tag == "Controls")
+        {
+            if (playerTouchID == -1)
+            {
+                playerTouchID = touch.fingerId;
+                touchStartPoint = touch.position;
+            }
+        }
+        else if (hit.Collider.GameObject.Tag == "Bonus")
+        {
+            hit.Collider.GameObject.GetComponentInParent<Bonus>()?.GetBonus();
+        }
+    }
+
+    private void AimAt(Vec3 pos3)
+    {
+        for (int j = 0; j < cannonObjects.Length; j++) cannonDirections[j] = getDirection(pos3, cannonObjects[j]);
+    }
+
+    public void ChangeRotation(Vec3 direction, float speed)
+    {
+        var target = Rotation.Identity;
+        var flat = new Vec3(direction.X, 0, direction.Z);
+        if (direction != Vec3.Zero && flat.LengthSquared() > 1e-12f) target = MathX.LookRotation(flat);
+        var body = GetComponent<Rigidbody>();
+        var current = body != null ? body.Rotation : Transform.Rotation;
+        var next = MathX.Slerp(current, target, Time.DeltaTime * speed);
+        if (body != null) body.MoveRotation(next);
+        else Transform.Rotation = next;
+    }
+
+    public void RotateCannonToDirection()
+    {
+        for (int i = 0; i < cannonObjects.Length; i++)
+        {
+            if (!isCannonMovable(i)) continue;
+            var flat = new Vec3(cannonDirections[i].X, 0, cannonDirections[i].Z);
+            if (flat.LengthSquared() > 1e-12f) cannonObjects[i].Rotation = MathX.LookRotation(flat);
+        }
+    }
+
+    public void RotateFrontWheelsY(float angleY)
+    {
+        var target = MathX.Euler(0f, angleY, 0f);
+        float f = frontWheelsRotationSpeed * Time.DeltaTime;
+        if (frontLeftWheel != null) frontLeftWheel.LocalRotation = MathX.Slerp(frontLeftWheel.LocalRotation, target, f);
+        if (frontRightWheel != null) frontRightWheel.LocalRotation = MathX.Slerp(frontRightWheel.LocalRotation, target, f);
+    }
+
+    public bool isCannonMovable(int cannonID)
+    {
+        switch (vehicleType)
+        {
+            case VehicleType.Land:
+                return true;
+            case VehicleType.Water2Cannons:
+                return cannonID == 0 || upgrade >= 3;
+            case VehicleType.Water4Cannons:
+                return cannonID switch
+                {
+                    0 or 1 => true,
+                    2 => upgrade >= 2,
+                    3 => upgrade == 4,
+                    _ => false,
+                };
+            default:
+                return cannonID == 0;
+        }
+    }
+
+    public void CheckPlayerOutOfView()
+    {
+        if (cam != null && cam.getLowerBound() > Transform.Position.Z + 5) DestroyVehicle();
+    }
+
+    public override void FixedUpdate()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body == null) return;
+        float step = Clock.FixedDeltaTime;
+        if (gamePlay != null && gamePlay.isPlaying() && isMoving)
+        {
+            body.Velocity = MathX.SafeNormalize(moveDirection) * MathF.Min(moveDirection.Length(), 0.55f) * moveSpeed * step;
+        }
+        else
+        {
+            body.Velocity = new Vec3(0, 0, 1) * freeSpeed * step;
+        }
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.GameObject.Layer == Layers.Enemy) DestroyVehicle();
+    }
+}
