@@ -1,0 +1,105 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Sortie.Engine;
+
+// Ray casts, line traces and capsule overlaps. Queries see trigger colliders too (pickups are tapped through them).
+public sealed partial class PhysicsWorld
+{
+    private readonly DynamicTree.RayCastFilterPre _preFilter;
+    private readonly DynamicTree.RayCastFilterPost _postFilter;
+    private int _queryMask;
+
+    private bool PreFilter(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape s && (_queryMask & (1 << s.Owner.GameObject.Layer)) != 0;
+
+    // A ray that starts inside a shape does not hit that shape; the search goes on behind it.
+    private static bool PostFilter(DynamicTree.RayCastResult r) => r.Lambda > 0f;
+
+    /// <summary>The first collider on the ray within <paramref name="maxDistance"/> whose layer is in the mask.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        hit = default;
+        if (_disposed || !(maxDistance > 0f)) return false;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
+        var dir = direction / len;
+        _queryMask = layerMask;
+        var o = ToJ(origin);
+        var d = ToJ(dir);
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(o, d, _preFilter, _postFilter, out var proxy, out var normal, out var lambda)
+            : _world.DynamicTree.RayCast(o, d, maxDistance, _preFilter, _postFilter, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape s) return false;
+        hit = new RaycastHit
+        {
+            Point = origin + dir * lambda,
+            Normal = ToNum(normal),
+            Distance = lambda,
+            Collider = s.Owner,
+        };
+        return true;
+    }
+
+    /// <summary>The first collider on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        var delta = to - from;
+        float len = delta.Length();
+        if (!(len > 1e-12f))
+        {
+            hit = default;
+            return false;
+        }
+        return Raycast(from, delta / len, out hit, len, layerMask);
+    }
+
+    public bool Linecast(Vector3 from, Vector3 to, int layerMask = Layers.DefaultRaycastLayers) =>
+        Linecast(from, to, out _, layerMask);
+
+    /// <summary>
+    /// Clears <paramref name="results"/> and fills it with every collider in the mask that overlaps the capsule
+    /// whose segment runs from <paramref name="point0"/> to <paramref name="point1"/>; returns their number.
+    /// </summary>
+    public int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, List<Collider> results, int layerMask = Layers.AllLayers)
+    {
+        results.Clear();
+        if (_disposed) return 0;
+        radius = MathF.Max(radius, 0f);
+        var p0 = ToJ(point0);
+        var p1 = ToJ(point1);
+        var axis = point1 - point0;
+        float len = axis.Length();
+        var q = len > 1e-6f ? ToJ(FromTo(Vector3.UnitY, axis / len)) : JQuaternion.Identity;
+        var cap = SupportPrimitives.CreateCapsule(radius, len * 0.5f);
+        var center = (p0 + p1) * 0.5f;
+        var r = new JVector(radius);
+        var box = new JBoundingBox(JVector.Min(p0, p1) - r, JVector.Max(p0, p1) + r);
+        _treeScratch.Clear();
+        _world.DynamicTree.Query(_treeScratch, in box);
+        for (int i = 0; i < _treeScratch.Count; i++)
+        {
+            if (_treeScratch[i] is not ColliderShape s) continue;
+            var c = s.Owner;
+            if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
+            var body = s.RigidBody;
+            if (body == null) continue;
+            var bq = body.Orientation;
+            var bp = body.Position;
+            if (NarrowPhase.Overlap(in cap, in s, in q, in bq, in center, in bp)) results.Add(c);
+        }
+        _treeScratch.Clear();
+        return results.Count;
+    }
+
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float d = Vector3.Dot(from, to);
+        if (d > 1f - 1e-6f) return Quaternion.Identity;
+        if (d < -1f + 1e-6f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(from, to));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
+    }
+}
