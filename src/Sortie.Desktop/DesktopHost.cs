@@ -1,24 +1,121 @@
+using Raylib_cs;
 using Sortie.Engine;
+using static Raylib_cs.Raylib;
 
 namespace Sortie.Desktop;
 
-public sealed class DesktopOptions
-{
-    public bool Fullscreen { get; set; }
-    public bool Windowed { get; set; }
-    public int Width { get; set; } = 480;
-    public int Height { get; set; } = 800;
-    public string? ScreenshotPath { get; set; }
-    public double? Seconds { get; set; }
-    public bool HiddenWindow { get; set; }
-    public int TargetFps { get; set; } = 60;
-}
-
+/// <summary>
+/// Runs a runtime in a native window: installs the renderer, input and audio backends, runs one engine frame per
+/// window frame with the clamped real frame time, pauses the application while the window is minimised or out of
+/// focus, and closes cleanly (GPU and audio resources first, then the window).
+/// </summary>
 public static class DesktopHost
 {
-    public static bool DisplayAvailable() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>The longest real time one window frame may hand to the engine.</summary>
+    public const double MaxFrameTime = 0.25;
 
-    /// <summary>Runs the window loop until the window closes, the game quits or the seconds are over.</summary>
-    public static int Run(Runtime runtime, DesktopOptions options) => throw new NotSupportedException("The window backend is not built yet.");
+    /// <summary>True when a window can be opened (an X11 or Wayland display is set); opening one without crashes the process.</summary>
+    public static bool DisplayAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Runs until the window is closed, the game quits, <see cref="DesktopOptions.Seconds"/> of real time or
+    /// <see cref="DesktopOptions.MaxFrames"/> frames have passed; saves the screenshot of the last frame if asked.
+    /// Returns 0, or 2 without a display.
+    /// </summary>
+    public static int Run(Runtime runtime, DesktopOptions options)
+    {
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine("sortie: no display to open a window on; run with --headless to play without one.");
+            return 2;
+        }
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
+        if (options.AntiAliasing ?? false) flags |= ConfigFlags.Msaa4xHint;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        SetWindowMinSize(240, 400);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(Math.Max(0, options.TargetFps));
+        if (options.Fullscreen && !options.Windowed) ToggleBorderlessWindowed();
+
+        var previousRenderer = runtime.Renderer;
+        var previousInput = runtime.InputSource;
+        var previousAudio = runtime.Audio;
+        FontSet? fonts = null;
+        DesktopRenderer? renderer = null;
+        RaylibAudioBackend? audio = null;
+        try
+        {
+            fonts = new FontSet();
+            renderer = new DesktopRenderer(fonts);
+            audio = new RaylibAudioBackend();
+            var input = new RaylibInput();
+            runtime.Renderer = renderer;
+            runtime.Audio = audio;
+            // A scripted input source (replays) keeps driving the game in the window.
+            if (runtime.InputSource == null) runtime.InputSource = input;
+            Loop(runtime, options, renderer, input, audio);
+        }
+        finally
+        {
+            runtime.Renderer = previousRenderer;
+            runtime.InputSource = previousInput;
+            runtime.Audio = previousAudio;
+            audio?.Dispose();
+            renderer?.Dispose();
+            fonts?.Dispose();
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void Loop(Runtime runtime, DesktopOptions options, DesktopRenderer renderer, RaylibInput input, RaylibAudioBackend audio)
+    {
+        double start = GetTime();
+        double last = start;
+        int frames = 0;
+        bool away = false;
+        bool wantShot = options.ScreenshotPath != null || options.CaptureLastFrame;
+        double fallbackDt = 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60);
+        while (!WindowShouldClose() && !runtime.QuitRequested)
+        {
+            bool nowAway = IsWindowMinimized() || (!IsWindowFocused() && !options.HiddenWindow);
+            if (nowAway != away)
+            {
+                away = nowAway;
+                if (away) input.Reset();
+                runtime.SetApplicationPaused(away);
+                audio.SetApplicationPaused(away);
+            }
+            var pf = Playfield.Fit(GetScreenWidth(), GetScreenHeight());
+            runtime.Screen.Width = pf.Width;
+            runtime.Screen.Height = pf.Height;
+            renderer.Playfield = pf;
+            input.Playfield = pf;
+            options.LastPlayfield = pf;
+
+            double now = GetTime();
+            double dt = frames == 0 ? fallbackDt : Math.Min(now - last, MaxFrameTime);
+            last = now;
+            bool lastFrame = (options.MaxFrames is int max && frames + 1 >= max) ||
+                             (options.Seconds is double s && now - start + dt >= s);
+            if (lastFrame && wantShot) renderer.CaptureNextFrame(options.ScreenshotPath);
+            runtime.Frame(dt);
+            frames++;
+            options.OnFrameTime?.Invoke(GetTime() - now);
+            options.OnFrame?.Invoke(runtime, frames);
+            if (lastFrame) break;
+        }
+        if (wantShot && renderer.LastCapture == null)
+        {
+            // Closed before the planned end: draw the state as it is once more for the screenshot.
+            renderer.CaptureNextFrame(options.ScreenshotPath);
+            renderer.RenderFrame(runtime);
+        }
+        if (options.CaptureLastFrame) options.LastFrame = renderer.LastCapture;
+    }
 }

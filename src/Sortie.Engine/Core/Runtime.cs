@@ -14,7 +14,7 @@ public sealed partial class Runtime : IDisposable
         Log = options.Log ?? new DebugLog(null, verbose: false, keepInMemory: true);
         Prefs = options.Prefs ?? new MemoryPrefs();
         Random = new GameRandom(options.Seed);
-        Renderer = options.Renderer ?? new NullRenderBackend();
+        Renderer = options.Renderer ?? new HeadlessRenderBackend();
         InputSource = options.InputSource;
         Time = new Clock();
         Input = new InputState();

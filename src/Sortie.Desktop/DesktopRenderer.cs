@@ -1,0 +1,368 @@
+using System.Numerics;
+using Raylib_cs;
+using Sortie.Engine;
+using static Raylib_cs.Raylib;
+using RlCamera = Raylib_cs.Camera3D;
+using RlMesh = Raylib_cs.Mesh;
+using Mesh = Sortie.Engine.Mesh;
+
+namespace Sortie.Desktop;
+
+/// <summary>
+/// Draws a scene with raylib: the main camera's view of every visible mesh renderer (instanced per mesh, lit by the
+/// scene's lights), particles as camera-facing glows, lens flares, then the interface, all inside the playfield.
+/// Visibility, layout and particle simulation are the engine's; this class only draws their results.
+/// </summary>
+internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
+{
+    private sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public Mesh? Source;
+        public Matrix4x4[] Opaque = new Matrix4x4[16];
+        public int OpaqueCount;
+        public Matrix4x4[] Transparent = new Matrix4x4[4];
+        public int TransparentCount;
+        public bool Listed;
+    }
+
+    private readonly List<GpuMesh> _meshes = new();
+    private readonly List<GpuMesh> _frameMeshes = new();
+    private readonly Shader _shader;
+    private Material _material;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locFog, _locFogRange, _locViewPos;
+    private readonly Texture2D _glow;
+    private readonly UiPainter _ui;
+    private string? _capturePath;
+    private bool _captureFrame;
+    private bool _disposed;
+
+    public DesktopRenderer(FontSet fonts)
+    {
+        _shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locLightDir = GetShaderLocation(_shader, "lightDir");
+        _locLightColor = GetShaderLocation(_shader, "lightColor");
+        _locAmbient = GetShaderLocation(_shader, "ambient");
+        _locSky = GetShaderLocation(_shader, "skyColor");
+        _locFog = GetShaderLocation(_shader, "fogColor");
+        _locFogRange = GetShaderLocation(_shader, "fogRange");
+        _locViewPos = GetShaderLocation(_shader, "viewPos");
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader;
+        var img = GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
+        _glow = LoadTextureFromImage(img);
+        UnloadImage(img);
+        SetTextureFilter(_glow, TextureFilter.Bilinear);
+        _ui = new UiPainter(fonts, _glow);
+    }
+
+    /// <summary>Where the playfield sits in the window this frame.</summary>
+    public Playfield Playfield { get; set; } = Playfield.Fit(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
+
+    /// <summary>Keeps the next frame's pixels; a path also saves them as PNG.</summary>
+    public void CaptureNextFrame(string? path)
+    {
+        _captureFrame = true;
+        _capturePath = path;
+    }
+
+    public FrameCapture? LastCapture { get; private set; }
+
+    public void RenderFrame(Runtime runtime)
+    {
+        if (_disposed) return;
+        BeginDrawing();
+        var pf = Playfield;
+        ClearBackground(new Color(12, 16, 26, 255));
+        DrawSurround(pf);
+        var scene = runtime.Scene;
+        var cam = scene == null ? null : SceneCameras.Main(scene);
+        if (scene != null && cam != null) Draw3D(runtime, scene, cam, pf);
+        else DrawRectangle(pf.X, pf.Y, pf.Width, pf.Height, new Color(20, 26, 40, 255));
+        if (scene != null)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pf.X, pf.Y, 0);
+            BeginScissorMode(pf.X, pf.Y, pf.Width, pf.Height);
+            if (cam != null) DrawFlares(scene, cam);
+            _ui.Draw(scene);
+            EndScissorMode();
+            Rlgl.PopMatrix();
+        }
+        if (_captureFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var shot = LoadImageFromScreen();
+            ImageFormat(ref shot, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[shot.Width * shot.Height * 4];
+            fixed (byte* dst = bytes) Buffer.MemoryCopy(shot.Data, dst, bytes.Length, bytes.Length);
+            LastCapture = new FrameCapture(shot.Width, shot.Height, bytes);
+            if (_capturePath != null)
+            {
+                string full = Path.GetFullPath(_capturePath);
+                string? dir = Path.GetDirectoryName(full);
+                if (dir != null) Directory.CreateDirectory(dir);
+                ExportImage(shot, full);
+            }
+            UnloadImage(shot);
+            _captureFrame = false;
+            _capturePath = null;
+        }
+        EndDrawing();
+    }
+
+    private static readonly byte[] TitleText = "S O R T I E\0"u8.ToArray();
+
+    // Side panels and bars around the playfield: a dark gradient with the game's name.
+    private void DrawSurround(Playfield pf)
+    {
+        if (pf.HasSidePanels)
+        {
+            int w = pf.X;
+            var top = new Color(28, 36, 58, 255);
+            var bottom = new Color(8, 10, 18, 255);
+            DrawRectangleGradientV(0, 0, w, pf.WindowHeight, top, bottom);
+            DrawRectangleGradientV(pf.X + pf.Width, 0, pf.WindowWidth - pf.X - pf.Width, pf.WindowHeight, top, bottom);
+            DrawRectangleGradientH(w - 18, 0, 18, pf.WindowHeight, new Color(0, 0, 0, 0), new Color(0, 0, 0, 120));
+            DrawRectangleGradientH(pf.X + pf.Width, 0, 18, pf.WindowHeight, new Color(0, 0, 0, 120), new Color(0, 0, 0, 0));
+            float size = Math.Clamp(w * 0.22f, 14f, 48f);
+            if (w > 40) _ui.DrawTitle(TitleText, new Vector2(w * 0.5f, pf.WindowHeight * 0.5f), size, -90f, new Color(140, 170, 220, 90));
+            int rw = pf.WindowWidth - pf.X - pf.Width;
+            if (rw > 40) _ui.DrawTitle(TitleText, new Vector2(pf.X + pf.Width + rw * 0.5f, pf.WindowHeight * 0.5f), size, 90f, new Color(140, 170, 220, 90));
+        }
+        if (pf.HasBars)
+        {
+            DrawRectangle(0, 0, pf.WindowWidth, pf.Y, new Color(6, 8, 14, 255));
+            DrawRectangle(0, pf.Y + pf.Height, pf.WindowWidth, pf.WindowHeight - pf.Y - pf.Height, new Color(6, 8, 14, 255));
+        }
+    }
+
+    private void Draw3D(Runtime runtime, Scene scene, Engine.Camera cam, Playfield pf)
+    {
+        var r = cam.Rect;
+        int vx = pf.X + (int)MathF.Round(r.X * pf.Width);
+        int vw = (int)MathF.Round(r.W * pf.Width);
+        int vh = (int)MathF.Round(r.H * pf.Height);
+        int vyTop = pf.Y + pf.Height - (int)MathF.Round((r.Y + r.H) * pf.Height);
+        var bg = ToColor(cam.BackgroundColor);
+        var bg2 = ToColor(Sprite.Shade(cam.BackgroundColor, 0.82f));
+        DrawRectangleGradientV(vx, vyTop, vw, vh, bg, bg2);
+
+        var pos = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        var rlCam = new RlCamera(pos, pos + fwd, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
+        BeginMode3D(rlCam);
+        Rlgl.DrawRenderBatchActive();
+        int fbH = GetRenderHeight();
+        Rlgl.Viewport(vx, fbH - vyTop - vh, vw, vh);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.SetCullFace(0);
+
+        SetLights(scene, cam, pos);
+        CollectMeshes(scene);
+        for (int i = 0; i < _frameMeshes.Count; i++)
+        {
+            var m = _frameMeshes[i];
+            if (m.OpaqueCount > 0) DrawMeshInstanced(m.Mesh, _material, m.Opaque, m.OpaqueCount);
+        }
+        bool anyTransparent = false;
+        for (int i = 0; i < _frameMeshes.Count; i++) anyTransparent |= _frameMeshes[i].TransparentCount > 0;
+        if (anyTransparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _frameMeshes.Count; i++)
+            {
+                var m = _frameMeshes[i];
+                if (m.TransparentCount > 0) DrawMeshInstanced(m.Mesh, _material, m.Transparent, m.TransparentCount);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        for (int i = 0; i < _frameMeshes.Count; i++)
+        {
+            _frameMeshes[i].Listed = false;
+            _frameMeshes[i].OpaqueCount = 0;
+            _frameMeshes[i].TransparentCount = 0;
+        }
+        _frameMeshes.Clear();
+
+        DrawParticles(scene, rlCam);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+    }
+
+    private void SetLights(Scene scene, Engine.Camera cam, Vector3 camPos)
+    {
+        var sun = Light.Find(scene, LightType.Directional);
+        var amb = Light.Find(scene, LightType.Ambient);
+        var dir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var sunColor = sun == null ? new Vector3(0.75f) : Rgb(sun.Color) * sun.Intensity;
+        var ambColor = amb == null ? new Vector3(0.22f, 0.24f, 0.28f) : Rgb(amb.Color) * amb.Intensity * 0.75f;
+        // The sky light follows the ambient level, so dimming the lights dims it too.
+        var sky = amb == null ? new Vector3(0.08f, 0.09f, 0.12f) : Rgb(amb.Color) * amb.Intensity * 0.25f;
+        var fog = Rgb(cam.BackgroundColor);
+        var range = new Vector2(cam.FarClip * 0.35f, cam.FarClip);
+        SetShaderValue(_shader, _locLightDir, &dir, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locLightColor, &sunColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locAmbient, &ambColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locSky, &sky, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locFog, &fog, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locFogRange, &range, ShaderUniformDataType.Vec2);
+        SetShaderValue(_shader, _locViewPos, &camPos, ShaderUniformDataType.Vec3);
+    }
+
+    private void CollectMeshes(Scene scene)
+    {
+        var list = scene.Graphics.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsVisible || r.Mesh == null) continue;
+            var gm = Upload(r.Mesh);
+            if (!gm.Listed)
+            {
+                gm.Listed = true;
+                _frameMeshes.Add(gm);
+            }
+            var c = r.FinalColor;
+            var m = r.Transform.LocalToWorld;
+            m.M14 = c.r;
+            m.M24 = c.g;
+            m.M34 = c.b;
+            bool transparent = c.a < 0.995f;
+            m.M44 = (transparent ? c.a : 1f) + (r.Unlit ? 2f : 0f);
+            m = Matrix4x4.Transpose(m);
+            if (transparent)
+            {
+                if (gm.TransparentCount == gm.Transparent.Length) Array.Resize(ref gm.Transparent, gm.Transparent.Length * 2);
+                gm.Transparent[gm.TransparentCount++] = m;
+            }
+            else
+            {
+                if (gm.OpaqueCount == gm.Opaque.Length) Array.Resize(ref gm.Opaque, gm.Opaque.Length * 2);
+                gm.Opaque[gm.OpaqueCount++] = m;
+            }
+        }
+    }
+
+    private GpuMesh Upload(Mesh mesh)
+    {
+        if (mesh.BackendData is GpuMesh g) return g;
+        var rm = new RlMesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>();
+        var n = rm.NormalsAs<Vector3>();
+        var idx = rm.IndicesAs<ushort>();
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            v[i] = mesh.Positions[i];
+            n[i] = mesh.Normals[i];
+        }
+        for (int i = 0; i < mesh.Indices.Length; i++) idx[i] = (ushort)mesh.Indices[i];
+        UploadMesh(ref rm, false);
+        g = new GpuMesh { Mesh = rm, Source = mesh };
+        mesh.BackendData = g;
+        _meshes.Add(g);
+        return g;
+    }
+
+    private void DrawParticles(Scene scene, RlCamera rlCam)
+    {
+        var list = scene.Graphics.Particles;
+        if (list.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // The x-mirror between raylib's camera and ours flips billboards; a negative source width flips them back.
+        var src = new Rectangle(0, 0, -_glow.Width, _glow.Height);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            bool begun = false;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var ps = list[i];
+                if (ps.Additive != additive || ps.AliveCount == 0) continue;
+                if (!begun)
+                {
+                    BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                    begun = true;
+                }
+                var parts = ps.Particles;
+                for (int k = 0; k < parts.Length; k++)
+                {
+                    ref readonly var p = ref parts[k];
+                    float life = p.Age / p.Lifetime;
+                    float size = ps.SizeAt(life);
+                    DrawBillboardRec(rlCam, _glow, src, p.Position, new Vector2(size, size), ToColor(ps.ColorAt(life)));
+                }
+            }
+            if (begun) EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawFlares(Scene scene, Engine.Camera cam)
+    {
+        var list = scene.Graphics.Flares;
+        if (list.Count == 0) return;
+        BeginBlendMode(BlendMode.Additive);
+        float w = cam.PixelWidth, h = cam.PixelHeight;
+        float scale = MathF.Min(w / ScreenInfo.ReferenceWidth, h / ScreenInfo.ReferenceHeight);
+        var centre = new Vector2(w * 0.5f, h * 0.5f);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var f = list[i];
+            if (!f.IsActiveAndEnabled || f.Brightness <= 0) continue;
+            var sp = cam.WorldToScreenPoint(f.Transform.Position);
+            if (sp.Z <= cam.NearClip) continue;
+            var p = new Vector2(sp.X, sp.Y);
+            float size = f.Size * scale * MathF.Min(f.Brightness, 3f);
+            if (p.X < -size || p.Y < -size || p.X > w + size || p.Y > h + size) continue;
+            var c = f.Color;
+            float k = MathX.Clamp01(f.Brightness);
+            DrawGlow(p, size, new Rgba(c.r, c.g, c.b, 0.85f * k));
+            DrawGlow(p, size * 0.3f, new Rgba(1, 1, 1, 0.9f * k));
+            // Two faint ghosts on the line through the screen centre.
+            var d = centre - p;
+            DrawGlow(p + d * 0.7f, size * 0.22f, new Rgba(c.r * 0.6f, c.g * 0.8f, c.b, 0.25f * k));
+            DrawGlow(p + d * 1.4f, size * 0.35f, new Rgba(c.r * 0.5f, c.g * 0.7f, c.b, 0.18f * k));
+        }
+        EndBlendMode();
+    }
+
+    private void DrawGlow(Vector2 centre, float size, Rgba color) =>
+        DrawTexturePro(_glow, new Rectangle(0, 0, _glow.Width, _glow.Height), new Rectangle(centre.X - size * 0.5f, centre.Y - size * 0.5f, size, size), Vector2.Zero, 0, ToColor(color));
+
+    public static Color ToColor(Rgba c) => new(
+        (byte)(MathX.Clamp01(c.r) * 255f + 0.5f), (byte)(MathX.Clamp01(c.g) * 255f + 0.5f),
+        (byte)(MathX.Clamp01(c.b) * 255f + 0.5f), (byte)(MathX.Clamp01(c.a) * 255f + 0.5f));
+
+    private static Vector3 Rgb(Rgba c) => new(c.r, c.g, c.b);
+
+    /// <summary>Frees every GPU resource; must run before the window closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var m in _meshes)
+        {
+            UnloadMesh(m.Mesh);
+            if (m.Source != null) m.Source.BackendData = null;
+        }
+        _meshes.Clear();
+        _ui.Dispose();
+        UnloadTexture(_glow);
+        UnloadMaterial(_material);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using Sortie.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Sortie.Desktop;
+
+/// <summary>
+/// Touches, keys and the gamepad from raylib. The left mouse button or the first touch point is finger 0, the right
+/// button or a second touch point finger 1; positions are playfield pixels. The gamepad's d-pad and left stick drive
+/// the arrow keys, its bottom face button Enter and its right face button and start the back key.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key key, KeyboardKey rl)[] KeyMap =
+    {
+        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D), (Key.P, KeyboardKey.P),
+        (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+    };
+
+    private readonly bool[] _fingerDown = new bool[2];
+    private readonly Vector2[] _fingerPos = new Vector2[2];
+
+    public Playfield Playfield { get; set; }
+
+    public void Poll(InputState state, double realTime)
+    {
+        int touchCount = GetTouchPointCount();
+        for (int f = 0; f < 2; f++)
+        {
+            bool down;
+            Vector2 pos;
+            if (touchCount > 0)
+            {
+                down = f < touchCount;
+                pos = down ? GetTouchPosition(f) : _fingerPos[f];
+            }
+            else
+            {
+                down = IsMouseButtonDown(f == 0 ? MouseButton.Left : MouseButton.Right);
+                pos = GetMousePosition();
+            }
+            pos = Playfield.ToPlayfield(pos);
+            if (down && !_fingerDown[f]) state.SetTouch(f, TouchPhase.Began, pos);
+            else if (down && pos != _fingerPos[f]) state.SetTouch(f, TouchPhase.Moved, pos);
+            else if (!down && _fingerDown[f]) state.SetTouch(f, TouchPhase.Ended, pos);
+            _fingerDown[f] = down;
+            _fingerPos[f] = pos;
+        }
+
+        bool pad = IsGamepadAvailable(0);
+        float lx = pad ? GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        float ly = pad ? GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
+        foreach (var (key, rl) in KeyMap)
+        {
+            bool down = IsKeyDown(rl);
+            if (pad)
+            {
+                down |= key switch
+                {
+                    Key.Left => lx < -0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
+                    Key.Right => lx > 0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
+                    Key.Up => ly < -0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceUp),
+                    Key.Down => ly > 0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceDown),
+                    Key.Enter => IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
+                    Key.Escape => IsGamepadButtonDown(0, GamepadButton.RightFaceRight) || IsGamepadButtonDown(0, GamepadButton.MiddleRight),
+                    _ => false,
+                };
+            }
+            state.SetKey(key, down);
+        }
+    }
+
+    /// <summary>Forgets held buttons (the window lost focus; the runtime clears its touch list too).</summary>
+    public void Reset()
+    {
+        _fingerDown[0] = _fingerDown[1] = false;
+    }
+}

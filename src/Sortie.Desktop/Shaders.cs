@@ -1,0 +1,61 @@
+namespace Sortie.Desktop;
+
+/// <summary>The lighting shader: flat faces lit by one directional light and ambient, with a distance haze.</summary>
+internal static class Shaders
+{
+    // Per-instance colour travels in the fourth column of each instance matrix (set on the CPU side
+    // before the transpose) and is cleared before the matrix is used. Alpha above 1.5 marks an unlit draw.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        out vec3 vNormal;
+        out vec4 vColor;
+        out float vDist;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            vDist = distance(world.xyz, viewPos);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 vNormal;
+        in vec4 vColor;
+        in float vDist;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 skyColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = vColor;
+            bool unlit = c.a > 1.5;
+            if (unlit) c.a -= 2.0;
+            vec3 rgb = c.rgb;
+            if (!unlit)
+            {
+                vec3 n = normalize(vNormal);
+                float d = max(dot(n, -normalize(lightDir)), 0.0);
+                // A little sky light from above keeps shaded sides from going flat grey.
+                float sky = 0.5 + 0.5 * n.y;
+                rgb = c.rgb * (ambient + lightColor * d + skyColor * sky);
+            }
+            float f = clamp((vDist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            rgb = mix(rgb, fogColor, f * f);
+            finalColor = vec4(rgb, c.a);
+        }
+        """;
+}

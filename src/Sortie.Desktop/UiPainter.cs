@@ -1,0 +1,179 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Sortie.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Sortie.Desktop;
+
+/// <summary>
+/// Draws the laid-out interface: images as their sprite layers, texts with the TrueType font. A text's UTF-8 bytes
+/// and its measured size are kept with it and renewed only when its string or pixel size changes.
+/// </summary>
+internal sealed unsafe class UiPainter : IDisposable
+{
+    private sealed class TextCache
+    {
+        public int Version = -1;
+        public byte[] Utf8 = new byte[32];
+        public float PixelSize = -1;
+        public bool Bold;
+        public Vector2 Measured;
+    }
+
+    private readonly FontSet _fonts;
+    private readonly Texture2D _glow;
+
+    public UiPainter(FontSet fonts, Texture2D glow)
+    {
+        _fonts = fonts;
+        _glow = glow;
+    }
+
+    public void Draw(Scene scene)
+    {
+        var list = scene.Graphics.UiDrawList;
+        if (list.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        // Sprite triangles come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rt = list[i];
+            if (rt.IsDestroyed || rt.EffectiveAlpha <= 0.001f) continue;
+            if (rt.CachedImage is { } img && img.IsActiveAndEnabled) DrawImage(img, rt);
+            if (rt.CachedText is { } txt && txt.IsActiveAndEnabled) DrawText(txt, rt);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawImage(Engine.Image img, RectTransform rt)
+    {
+        var r = rt.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float fill = MathX.Clamp01(img.FillAmount);
+        if (fill <= 0) return;
+        r.Width *= fill;
+        var tint = img.Color;
+        tint = tint.WithAlpha(tint.a * rt.EffectiveAlpha);
+        if (tint.a <= 0.001f) return;
+        var sprite = img.Sprite;
+        if (sprite == null)
+        {
+            DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), DesktopRenderer.ToColor(tint));
+            return;
+        }
+        var layers = sprite.Layers;
+        for (int i = 0; i < layers.Count; i++) DrawLayer(layers[i], r, tint);
+    }
+
+    private static void DrawLayer(SpriteLayer layer, Engine.Rect r, Rgba tint)
+    {
+        var box = r;
+        if (layer.Square)
+        {
+            float s = MathF.Min(r.Width, r.Height);
+            box = new Engine.Rect(r.X + (r.Width - s) * 0.5f, r.Y + (r.Height - s) * 0.5f, s, s);
+        }
+        var a = layer.Area;
+        var lr = new Rectangle(box.X + a.X * box.Width, box.Y + a.Y * box.Height, a.Width * box.Width, a.Height * box.Height);
+        var c = DesktopRenderer.ToColor(layer.Color * tint);
+        if (c.A == 0) return;
+        float minSide = MathF.Max(1f, MathF.Min(lr.Width, lr.Height));
+        switch (layer.Shape)
+        {
+            case SpriteShape.RoundedRect:
+                if (layer.Roundness <= 0) DrawRectangleRec(lr, c);
+                else DrawRectangleRounded(lr, MathF.Min(1f, layer.Roundness * 2f), 8, c);
+                break;
+            case SpriteShape.RoundedOutline:
+                DrawRectangleRoundedLinesEx(lr, MathF.Min(1f, layer.Roundness * 2f), 8, MathF.Max(1f, layer.Thickness * MathF.Min(box.Width, box.Height)), c);
+                break;
+            case SpriteShape.Ellipse:
+                DrawEllipse((int)(lr.X + lr.Width * 0.5f), (int)(lr.Y + lr.Height * 0.5f), lr.Width * 0.5f, lr.Height * 0.5f, c);
+                break;
+            case SpriteShape.Ring:
+            {
+                float outer = minSide * 0.5f;
+                float inner = MathF.Max(0f, outer - layer.Thickness * MathF.Min(box.Width, box.Height));
+                DrawRing(new Vector2(lr.X + lr.Width * 0.5f, lr.Y + lr.Height * 0.5f), inner, outer, 0, 360, 32, c);
+                break;
+            }
+            case SpriteShape.VerticalGradient:
+                DrawRectangleGradientV((int)lr.X, (int)lr.Y, (int)MathF.Ceiling(lr.Width), (int)MathF.Ceiling(lr.Height), c, DesktopRenderer.ToColor(layer.Color2 * tint));
+                break;
+            case SpriteShape.Triangles:
+            {
+                var pts = layer.Points;
+                for (int i = 0; i + 2 < pts.Length; i += 3)
+                {
+                    var p0 = new Vector2(box.X + pts[i].X * box.Width, box.Y + pts[i].Y * box.Height);
+                    var p1 = new Vector2(box.X + pts[i + 1].X * box.Width, box.Y + pts[i + 1].Y * box.Height);
+                    var p2 = new Vector2(box.X + pts[i + 2].X * box.Width, box.Y + pts[i + 2].Y * box.Height);
+                    DrawTriangle(p0, p1, p2, c);
+                }
+                break;
+            }
+        }
+    }
+
+    private void DrawText(Text txt, RectTransform rt)
+    {
+        if (txt.Value.Length == 0) return;
+        var color = txt.Color;
+        float alpha = color.a * rt.EffectiveAlpha;
+        if (alpha <= 0.001f) return;
+        float px = MathF.Max(4f, txt.FontSize * rt.PixelScale);
+        var font = txt.Bold ? _fonts.Bold : _fonts.Regular;
+        float spacing = _fonts.IsTrueType ? px * 0.01f : px / 10f;
+        var cache = txt.RenderCache as TextCache;
+        if (cache == null)
+        {
+            cache = new TextCache();
+            txt.RenderCache = cache;
+        }
+        if (cache.Version != txt.Version)
+        {
+            int n = Encoding.UTF8.GetMaxByteCount(txt.Value.Length) + 1;
+            if (cache.Utf8.Length < n) cache.Utf8 = new byte[Math.Max(n, cache.Utf8.Length * 2)];
+            int len = Encoding.UTF8.GetBytes(txt.Value, 0, txt.Value.Length, cache.Utf8, 0);
+            cache.Utf8[len] = 0;
+            cache.Version = txt.Version;
+            cache.PixelSize = -1;
+        }
+        fixed (byte* p = cache.Utf8)
+        {
+            if (cache.PixelSize != px || cache.Bold != txt.Bold)
+            {
+                cache.Measured = MeasureTextEx(font, (sbyte*)p, px, spacing);
+                cache.PixelSize = px;
+                cache.Bold = txt.Bold;
+            }
+            var r = rt.ScreenRect;
+            var m = cache.Measured;
+            int col = (int)txt.Alignment % 3, row = (int)txt.Alignment / 3;
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) * 0.5f, _ => r.X + r.Width - m.X };
+            float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - m.Y) * 0.5f, _ => r.Y + r.Height - m.Y };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (txt.Shadow)
+            {
+                float o = MathF.Max(1f, px * 0.06f);
+                DrawTextEx(font, (sbyte*)p, pos + new Vector2(o * 0.5f, o), px, spacing, new Color(0, 0, 0, (int)(alpha * 110)));
+            }
+            DrawTextEx(font, (sbyte*)p, pos, px, spacing, DesktopRenderer.ToColor(color.WithAlpha(alpha)));
+        }
+    }
+
+    /// <summary>The game's name in a side panel, turned along it.</summary>
+    public void DrawTitle(byte[] utf8, Vector2 centre, float size, float rotation, Color color)
+    {
+        fixed (byte* p = utf8)
+        {
+            var m = MeasureTextEx(_fonts.Bold, (sbyte*)p, size, size * 0.1f);
+            DrawTextPro(_fonts.Bold, (sbyte*)p, centre, m * 0.5f, rotation, size, size * 0.1f, color);
+        }
+    }
+
+    public void Dispose() { }
+}

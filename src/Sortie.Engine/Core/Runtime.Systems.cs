@@ -1,0 +1,23 @@
+namespace Sortie.Engine;
+
+public sealed partial class Runtime
+{
+    private IAudioBackend _audio = new SilentAudioBackend();
+
+    /// <summary>Where audio sources play; silent unless a host installs a device backend.</summary>
+    public IAudioBackend Audio
+    {
+        get => _audio;
+        set => _audio = value ?? new SilentAudioBackend();
+    }
+
+    // Pointer events reach the interface before any handler sees the frame; the touch list itself stays complete.
+    partial void OnInputRead(Scene scene) => UiSystem.ProcessPointers(this, scene);
+
+    partial void OnBeforeRender(Scene scene)
+    {
+        RenderSystems.Prepare(this, scene);
+        UiSystem.Layout(this, scene);
+        AudioSystem.Update(this, scene);
+    }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+
+namespace Sortie.Engine;
+
+/// <summary>
+/// A low-poly, flat-shaded triangle mesh made in code. Positions and normals are per vertex; faces do not share
+/// vertices across an edge, so every face keeps its own normal. Meshes are immutable once made and may be shared
+/// by many renderers (the desktop renderer draws renderers of one mesh in a single instanced call).
+/// </summary>
+public sealed class Mesh
+{
+    private Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices)
+    {
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        var b = new Bounds(positions.Length > 0 ? positions[0] : Vector3.Zero, Vector3.Zero);
+        foreach (var p in positions) b.Encapsulate(p);
+        LocalBounds = b;
+    }
+
+    public string Name { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public int[] Indices { get; }
+    public Bounds LocalBounds { get; }
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>The backend's handle for the uploaded copy of this mesh.</summary>
+    internal object? BackendData { get; set; }
+
+    public override string ToString() => $"Mesh {Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+
+    /// <summary>A box centred on the origin.</summary>
+    public static Mesh Box(Vector3 size)
+    {
+        var b = new Builder();
+        var h = size * 0.5f;
+        Span<Vector3> c = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++) c[i] = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+        b.Quad(c[0], c[1], c[3], c[2], Vector3.Zero);
+        b.Quad(c[4], c[5], c[7], c[6], Vector3.Zero);
+        b.Quad(c[0], c[1], c[5], c[4], Vector3.Zero);
+        b.Quad(c[2], c[3], c[7], c[6], Vector3.Zero);
+        b.Quad(c[0], c[2], c[6], c[4], Vector3.Zero);
+        b.Quad(c[1], c[3], c[7], c[5], Vector3.Zero);
+        return b.Build("Box");
+    }
+
+    public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
+
+    /// <summary>An upright cylinder centred on the origin, its axis along y.</summary>
+    public static Mesh Cylinder(float radius, float height, int slices = 8)
+    {
+        slices = Math.Max(3, slices);
+        var b = new Builder();
+        float hy = height * 0.5f;
+        for (int i = 0; i < slices; i++)
+        {
+            var p0 = Ring(radius, i, slices);
+            var p1 = Ring(radius, i + 1, slices);
+            b.Quad(p0 + new Vector3(0, -hy, 0), p1 + new Vector3(0, -hy, 0), p1 + new Vector3(0, hy, 0), p0 + new Vector3(0, hy, 0), Vector3.Zero);
+        }
+        b.Disc(radius, hy, slices, up: true);
+        b.Disc(radius, -hy, slices, up: false);
+        return b.Build("Cylinder");
+    }
+
+    /// <summary>A cone centred on the origin: its base at -height/2, its tip at +height/2 on the y axis.</summary>
+    public static Mesh Cone(float radius, float height, int slices = 8)
+    {
+        slices = Math.Max(3, slices);
+        var b = new Builder();
+        float hy = height * 0.5f;
+        var tip = new Vector3(0, hy, 0);
+        for (int i = 0; i < slices; i++)
+        {
+            var p0 = Ring(radius, i, slices) + new Vector3(0, -hy, 0);
+            var p1 = Ring(radius, i + 1, slices) + new Vector3(0, -hy, 0);
+            b.Tri(p0, p1, tip, Vector3.Zero);
+        }
+        b.Disc(radius, -hy, slices, up: false);
+        return b.Build("Cone");
+    }
+
+    /// <summary>A latitude-longitude sphere centred on the origin.</summary>
+    public static Mesh Sphere(float radius, int rings = 6, int slices = 8)
+    {
+        rings = Math.Max(2, rings);
+        slices = Math.Max(3, slices);
+        var b = new Builder();
+        for (int r = 0; r < rings; r++)
+        {
+            float a0 = MathF.PI * r / rings, a1 = MathF.PI * (r + 1) / rings;
+            for (int s = 0; s < slices; s++)
+            {
+                var p00 = SpherePoint(radius, a0, s, slices);
+                var p01 = SpherePoint(radius, a0, s + 1, slices);
+                var p10 = SpherePoint(radius, a1, s, slices);
+                var p11 = SpherePoint(radius, a1, s + 1, slices);
+                if (r == 0) b.Tri(p00, p10, p11, Vector3.Zero);
+                else if (r == rings - 1) b.Tri(p00, p10, p01, Vector3.Zero);
+                else b.Quad(p00, p10, p11, p01, Vector3.Zero);
+            }
+        }
+        return b.Build("Sphere");
+    }
+
+    /// <summary>A flat rectangle in the xz plane facing up (+y), centred on the origin.</summary>
+    public static Mesh Plane(float width, float depth)
+    {
+        var b = new Builder();
+        float x = width * 0.5f, z = depth * 0.5f;
+        b.QuadFacing(new Vector3(-x, 0, -z), new Vector3(x, 0, -z), new Vector3(x, 0, z), new Vector3(-x, 0, z), MathX.Up);
+        return b.Build("Plane");
+    }
+
+    /// <summary>
+    /// A grid in the xz plane facing up, with optional heights per grid point (for water and terrain);
+    /// <paramref name="height"/> gets the x and z of each point.
+    /// </summary>
+    public static Mesh Grid(float width, float depth, int cellsX, int cellsZ, Func<float, float, float>? height = null)
+    {
+        cellsX = Math.Max(1, cellsX);
+        cellsZ = Math.Max(1, cellsZ);
+        var b = new Builder();
+        Vector3 P(int i, int j)
+        {
+            float x = -width * 0.5f + width * i / cellsX, z = -depth * 0.5f + depth * j / cellsZ;
+            return new Vector3(x, height?.Invoke(x, z) ?? 0f, z);
+        }
+        for (int j = 0; j < cellsZ; j++)
+        {
+            for (int i = 0; i < cellsX; i++)
+            {
+                var a = P(i, j);
+                var c = P(i + 1, j + 1);
+                b.TriFacing(a, P(i + 1, j), c, MathX.Up);
+                b.TriFacing(a, c, P(i, j + 1), MathX.Up);
+            }
+        }
+        return b.Build("Grid");
+    }
+
+    /// <summary>
+    /// A mesh from triangles. With no normals, each triangle is flat-shaded with its face normal
+    /// (the cross product of its second and third corners minus its first, which should point outward).
+    /// </summary>
+    public static Mesh Custom(Vector3[] vertices, int[] indices, Vector3[]? normals = null, string name = "Custom")
+    {
+        ArgumentNullException.ThrowIfNull(vertices);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (indices.Length % 3 != 0) throw new ArgumentException("The index count must be a multiple of 3.", nameof(indices));
+        foreach (int i in indices)
+        {
+            if (i < 0 || i >= vertices.Length) throw new ArgumentException($"Index {i} is outside the {vertices.Length} vertices.", nameof(indices));
+        }
+        if (normals != null)
+        {
+            if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex is needed.", nameof(normals));
+            return new Mesh(name, (Vector3[])vertices.Clone(), (Vector3[])normals.Clone(), (int[])indices.Clone());
+        }
+        var b = new Builder();
+        for (int t = 0; t < indices.Length; t += 3) b.TriAsGiven(vertices[indices[t]], vertices[indices[t + 1]], vertices[indices[t + 2]]);
+        return b.Build(name);
+    }
+
+    private static Vector3 Ring(float radius, int i, int slices)
+    {
+        float a = MathF.PI * 2f * (i % slices) / slices;
+        return new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius);
+    }
+
+    private static Vector3 SpherePoint(float radius, float polar, int s, int slices)
+    {
+        float a = MathF.PI * 2f * (s % slices) / slices;
+        float sp = MathF.Sin(polar);
+        return new Vector3(sp * MathF.Sin(a) * radius, MathF.Cos(polar) * radius, sp * MathF.Cos(a) * radius);
+    }
+
+    /// <summary>Collects flat-shaded faces, fixing the winding so the face normal points away from a centre.</summary>
+    private sealed class Builder
+    {
+        private readonly List<Vector3> _pos = new();
+        private readonly List<Vector3> _nrm = new();
+        private readonly List<int> _idx = new();
+
+        public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 centre) => TriFacing(a, b, c, (a + b + c) / 3f - centre);
+
+        public void TriFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
+        {
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-14f) return;
+            if (Vector3.Dot(n, outward) < 0) (b, c) = (c, b);
+            TriAsGiven(a, b, c);
+        }
+
+        public void TriAsGiven(Vector3 a, Vector3 b, Vector3 c)
+        {
+            var n = MathX.SafeNormalize(Vector3.Cross(b - a, c - a));
+            int i = _pos.Count;
+            _pos.Add(a); _pos.Add(b); _pos.Add(c);
+            _nrm.Add(n); _nrm.Add(n); _nrm.Add(n);
+            _idx.Add(i); _idx.Add(i + 1); _idx.Add(i + 2);
+        }
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 centre) => QuadFacing(a, b, c, d, (a + b + c + d) / 4f - centre);
+
+        // A planar quad a-b-c-d (in order round its edge) as two triangles on four shared vertices.
+        public void QuadFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
+        {
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-14f) n = Vector3.Cross(c - a, d - a);
+            if (Vector3.Dot(n, outward) < 0)
+            {
+                (b, d) = (d, b);
+                n = -n;
+            }
+            n = MathX.SafeNormalize(n);
+            int i = _pos.Count;
+            _pos.Add(a); _pos.Add(b); _pos.Add(c); _pos.Add(d);
+            for (int k = 0; k < 4; k++) _nrm.Add(n);
+            _idx.Add(i); _idx.Add(i + 1); _idx.Add(i + 2);
+            _idx.Add(i); _idx.Add(i + 2); _idx.Add(i + 3);
+        }
+
+        public void Disc(float radius, float y, int slices, bool up)
+        {
+            var n = up ? MathX.Up : -MathX.Up;
+            int centre = _pos.Count;
+            _pos.Add(new Vector3(0, y, 0));
+            _nrm.Add(n);
+            for (int i = 0; i < slices; i++)
+            {
+                _pos.Add(Ring(radius, i, slices) + new Vector3(0, y, 0));
+                _nrm.Add(n);
+            }
+            for (int i = 0; i < slices; i++)
+            {
+                int a = centre + 1 + i, b = centre + 1 + (i + 1) % slices;
+                var pa = _pos[a];
+                var pb = _pos[b];
+                bool facing = Vector3.Dot(Vector3.Cross(pa - _pos[centre], pb - _pos[centre]), n) > 0;
+                _idx.Add(centre);
+                _idx.Add(facing ? a : b);
+                _idx.Add(facing ? b : a);
+            }
+        }
+
+        public Mesh Build(string name)
+        {
+            if (_pos.Count > 65535) throw new InvalidOperationException($"Mesh {name} has {_pos.Count} vertices; at most 65535 are allowed.");
+            return new Mesh(name, _pos.ToArray(), _nrm.ToArray(), _idx.ToArray());
+        }
+    }
+}

@@ -1,0 +1,54 @@
+namespace Sortie.Engine;
+
+/// <summary>
+/// The per-frame work that every render backend shares: the visibility test of each renderer against the main
+/// camera and the particle simulation. It runs after the frame's logic, before drawing.
+/// </summary>
+public static class RenderSystems
+{
+    public static void Prepare(Runtime runtime, Scene scene)
+    {
+        UpdateVisibility(scene);
+        var g = scene.Graphics;
+        float dt = runtime.Time.FrameDeltaTime;
+        float density = Quality.ParticleDensity(runtime.QualityLevel);
+        for (int i = 0; i < g.Particles.Count; i++) g.Particles[i].Simulate(dt, density);
+    }
+
+    /// <summary>Marks each enabled renderer on an active object visible when its bounds meet the main camera's view.</summary>
+    public static void UpdateVisibility(Scene scene)
+    {
+        var g = scene.Graphics;
+        var cam = SceneCameras.Main(scene);
+        int visible = 0;
+        if (cam == null)
+        {
+            for (int i = 0; i < g.Renderers.Count; i++) g.Renderers[i].SetVisible(false);
+            g.VisibleCount = 0;
+            return;
+        }
+        var frustum = Frustum.FromViewProjection(cam.ViewProjectionMatrix);
+        for (int i = 0; i < g.Renderers.Count; i++)
+        {
+            var r = g.Renderers[i];
+            bool v = r.Mesh != null && frustum.Intersects(r.WorldBounds);
+            r.SetVisible(v);
+            if (v) visible++;
+        }
+        g.VisibleCount = visible;
+    }
+
+    /// <summary>Renderers found visible in the last pass.</summary>
+    public static int VisibleCount(Scene scene) => scene.Graphics.VisibleCount;
+}
+
+/// <summary>
+/// The render backend without a window: the shared per-frame systems (visibility, interface layout, particles)
+/// run in the runtime's pre-render hook, so this backend only counts frames.
+/// </summary>
+public sealed class HeadlessRenderBackend : IRenderBackend
+{
+    public long FramesRendered { get; private set; }
+
+    public void RenderFrame(Runtime runtime) => FramesRendered++;
+}

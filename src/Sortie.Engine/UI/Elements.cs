@@ -1,0 +1,204 @@
+using System.Numerics;
+
+namespace Sortie.Engine;
+
+/// <summary>
+/// The root of an interface tree. Its tree is laid out in reference units of a 480×800 screen, scaled to fit the
+/// playfield (the smaller of the width and height ratios), so the whole reference area stays on screen.
+/// Canvases draw over the 3D view in ascending <see cref="SortOrder"/>.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder { get; set; }
+
+    /// <summary>Playfield pixels per reference unit, from the last layout.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>The canvas size in reference units, from the last layout.</summary>
+    public Vector2 Size { get; internal set; } = new(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
+
+    public override void OnEnable() => Scene.Graphics.Canvases.Add(this);
+
+    public override void OnDisable() => Scene.Graphics.Canvases.Remove(this);
+}
+
+/// <summary>
+/// The rectangle of an interface element, placed in its parent's rectangle in the usual way: the anchors are
+/// fractions of the parent (0,0 lower left, 1,1 upper right), the pivot a fraction of the element, the anchored
+/// position the offset of the pivot from the anchor point and the size delta what is added to the anchored size.
+/// Units are reference units with y up; the object's local scale scales the element about its pivot.
+/// </summary>
+public sealed class RectTransform : Component, IAnchoredTweenTarget
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Where the element is drawn, in playfield pixels from the top-left corner (from the last layout).</summary>
+    public Rect ScreenRect { get; internal set; }
+
+    /// <summary>The element's own size in reference units, from the last layout.</summary>
+    public Vector2 RectSize { get; internal set; }
+
+    /// <summary>Playfield pixels per reference unit for this element, its scale and its canvas's included.</summary>
+    public float PixelScale { get; internal set; } = 1f;
+
+    /// <summary>Product of the panel-group alphas above and on this element.</summary>
+    public float EffectiveAlpha { get; internal set; } = 1f;
+
+    /// <summary>Every panel group above and on it blocks input.</summary>
+    public bool ChainBlocksInput { get; internal set; } = true;
+
+    /// <summary>Every panel group above and on it is interactable.</summary>
+    public bool ChainInteractable { get; internal set; } = true;
+
+    /// <summary>Set by each layout pass on the elements it reached.</summary>
+    internal int LayoutFrame { get; set; } = -1;
+
+    internal Image? CachedImage;
+    internal Text? CachedText;
+
+    /// <summary>Stretches the element over its whole parent.</summary>
+    public void Stretch()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Anchors and pivots at one point of the parent with a fixed size.</summary>
+    public void Place(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = position;
+        SizeDelta = size;
+    }
+
+    Vector2 IAnchoredTweenTarget.TweenAnchoredPosition
+    {
+        get => AnchoredPosition;
+        set => AnchoredPosition = value;
+    }
+
+    public override void Awake()
+    {
+        CachedImage = GetComponent<Image>();
+        CachedText = GetComponent<Text>();
+    }
+}
+
+/// <summary>
+/// Groups a panel: its alpha multiplies down the tree; an element receives pointer events only when every group
+/// above it is interactable and blocks input. A group that ignores its parents starts the chain afresh (a pop-up
+/// that stays bright and touchable over a dimmed panel).
+/// </summary>
+public sealed class PanelGroup : Component, IAlphaTweenTarget
+{
+    private float _alpha = 1f;
+
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = MathX.Clamp01(value);
+    }
+
+    public bool Interactable { get; set; } = true;
+    public bool BlocksInput { get; set; } = true;
+    public bool IgnoreParentGroups { get; set; }
+
+    float IAlphaTweenTarget.TweenAlpha
+    {
+        get => Alpha;
+        set => Alpha = value;
+    }
+}
+
+public enum TextAlign
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// A text label drawn in its element's rectangle. The font size is in reference units. The backend encodes the
+/// string again only when <see cref="Value"/> changes.
+/// </summary>
+public sealed class Text : Component, IColorTweenTarget, IAlphaTweenTarget
+{
+    private string _value = "";
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _value) || value == _value) return;
+            _value = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Bumped whenever the string changes.</summary>
+    public int Version { get; private set; }
+
+    public int FontSize { get; set; } = 24;
+    public Rgba Color { get; set; } = Rgba.White;
+    public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
+    public bool Bold { get; set; }
+
+    /// <summary>A soft dark shadow under the glyphs, for labels over the 3D view.</summary>
+    public bool Shadow { get; set; } = true;
+
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>The backend's encoded copy of the string.</summary>
+    internal object? RenderCache { get; set; }
+
+    Rgba IColorTweenTarget.TweenColor
+    {
+        get => Color;
+        set => Color = value;
+    }
+
+    float IAlphaTweenTarget.TweenAlpha
+    {
+        get => Color.a;
+        set => Color = Color.WithAlpha(MathX.Clamp01(value));
+    }
+}
+
+/// <summary>An image: a procedural sprite (or a plain rectangle without one) tinted by a colour.</summary>
+public sealed class Image : Component, IColorTweenTarget, IAlphaTweenTarget
+{
+    public Sprite? Sprite { get; set; }
+    public Rgba Color { get; set; } = Rgba.White;
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Share of the image drawn from the left (bars); 1 draws all of it.</summary>
+    public float FillAmount { get; set; } = 1f;
+
+    Rgba IColorTweenTarget.TweenColor
+    {
+        get => Color;
+        set => Color = value;
+    }
+
+    float IAlphaTweenTarget.TweenAlpha
+    {
+        get => Color.a;
+        set => Color = Color.WithAlpha(MathX.Clamp01(value));
+    }
+}

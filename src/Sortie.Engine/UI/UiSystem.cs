@@ -1,0 +1,329 @@
+using System.Numerics;
+
+namespace Sortie.Engine;
+
+/// <summary>
+/// The interface's per-frame work, shared by every backend: layout of each canvas tree into playfield pixels
+/// (with the alpha, interactable and blocks-input chains of the panel groups), hit tests and pointer events.
+/// </summary>
+public static class UiSystem
+{
+    private const int MaxFingers = 16;
+
+    /// <summary>Lays out every canvas of the scene; fills the drawing order the renderer walks.</summary>
+    public static void Layout(Runtime runtime, Scene scene)
+    {
+        var g = scene.Graphics;
+        SortCanvases(g.Canvases);
+        g.UiDrawList.Clear();
+        float w = runtime.Screen.Width, h = runtime.Screen.Height;
+        float scale = MathF.Max(1e-3f, MathF.Min(w / ScreenInfo.ReferenceWidth, h / ScreenInfo.ReferenceHeight));
+        int frame = runtime.Time.FrameCount;
+        for (int i = 0; i < g.Canvases.Count; i++)
+        {
+            var canvas = g.Canvases[i];
+            canvas.ScaleFactor = scale;
+            var size = new Vector2(w / scale, h / scale);
+            canvas.Size = size;
+            // Canvas units have y up; the map sends them to playfield pixels with y down.
+            var state = new Node(Vector2.Zero, size, new Vector2(scale, -scale), new Vector2(0, h), 1f, true, true);
+            var root = canvas.GameObject;
+            var rootRt = root.GetComponent<RectTransform>();
+            if (rootRt != null)
+            {
+                rootRt.ScreenRect = new Rect(0, 0, w, h);
+                rootRt.RectSize = size;
+                rootRt.PixelScale = scale;
+                Visit(root, rootRt, state, g.UiDrawList, frame, isRoot: true);
+            }
+            else
+            {
+                Visit(root, null, state, g.UiDrawList, frame, isRoot: true);
+            }
+        }
+    }
+
+    private readonly record struct Node(Vector2 Min, Vector2 Size, Vector2 MapScale, Vector2 MapOffset, float Alpha, bool Blocks, bool Interactable);
+
+    private static void Visit(GameObject go, RectTransform? rt, Node parent, List<RectTransform> drawList, int frame, bool isRoot)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var node = parent;
+        var group = go.GetComponent<PanelGroup>();
+        if (group != null && group.Enabled)
+        {
+            if (group.IgnoreParentGroups) node = node with { Alpha = group.Alpha, Blocks = group.BlocksInput, Interactable = group.Interactable };
+            else node = node with { Alpha = node.Alpha * group.Alpha, Blocks = node.Blocks && group.BlocksInput, Interactable = node.Interactable && group.Interactable };
+        }
+        if (rt != null)
+        {
+            if (!isRoot)
+            {
+                var aMin = parent.Min + parent.Size * rt.AnchorMin;
+                var aMax = parent.Min + parent.Size * rt.AnchorMax;
+                var size = aMax - aMin + rt.SizeDelta;
+                var pivot = Vector2.Lerp(aMin, aMax, rt.Pivot) + rt.AnchoredPosition;
+                var min = pivot - size * rt.Pivot;
+                var ls = go.Transform.LocalScale;
+                var s = new Vector2(ls.X, ls.Y);
+                var ms = parent.MapScale * s;
+                var mo = parent.MapOffset + parent.MapScale * pivot * (Vector2.One - s);
+                node = node with { Min = min, Size = size, MapScale = ms, MapOffset = mo };
+                var p0 = min * ms + mo;
+                var p1 = (min + size) * ms + mo;
+                rt.ScreenRect = new Rect(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Abs(p1.X - p0.X), MathF.Abs(p1.Y - p0.Y));
+                rt.RectSize = size;
+                rt.PixelScale = MathF.Abs(ms.Y);
+            }
+            rt.EffectiveAlpha = node.Alpha;
+            rt.ChainBlocksInput = node.Blocks;
+            rt.ChainInteractable = node.Interactable;
+            rt.LayoutFrame = frame;
+            rt.CachedImage = go.GetComponent<Image>();
+            rt.CachedText = go.GetComponent<Text>();
+            if (go.GetComponent<Slider>() is { } slider) slider.ApplyValue();
+            if (go.GetComponent<Button>() is { } button) button.ApplyLook();
+            drawList.Add(rt);
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            Visit(child, child.GetComponent<RectTransform>(), node, drawList, frame, isRoot: false);
+        }
+    }
+
+    private static void SortCanvases(List<Canvas> list)
+    {
+        // Insertion sort: stable, allocation-free and the list is nearly always sorted already.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].SortOrder > c.SortOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    /// <summary>
+    /// The topmost element under a point that takes pointer input (an enabled image or text marked as a raycast
+    /// target whose panel groups all block input), or null.
+    /// </summary>
+    public static RectTransform? HitTest(Scene scene, Vector2 point)
+    {
+        var list = scene.Graphics.UiDrawList;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var rt = list[i];
+            if (!rt.ChainBlocksInput || rt.IsDestroyed || !rt.GameObject.ActiveInHierarchy) continue;
+            bool target = (rt.CachedImage is { } img && img.Enabled && img.RaycastTarget) || (rt.CachedText is { } txt && txt.Enabled && txt.RaycastTarget);
+            if (target && rt.ScreenRect.Contains(point)) return rt;
+        }
+        return null;
+    }
+
+    /// <summary>Turns the frame's touches into pointer events on the interface. The touch list itself is left as it is.</summary>
+    public static void ProcessPointers(Runtime runtime, Scene scene)
+    {
+        var touches = runtime.Input.Touches;
+        if (touches.Length == 0 && !PointerState.For(scene).AnyActive) return;
+        Layout(runtime, scene);
+        var state = PointerState.For(scene);
+        for (int i = 0; i < touches.Length; i++)
+        {
+            var t = touches[i];
+            Pointer(scene, state, t.fingerId, t.phase, t.position);
+        }
+        state.ForgetMissing(scene, touches);
+    }
+
+    /// <summary>Feeds one pointer event through hit test and handlers (the path of real touches).</summary>
+    public static void Pointer(Scene scene, int fingerId, TouchPhase phase, Vector2 position) =>
+        Pointer(scene, PointerState.For(scene), fingerId, phase, position);
+
+    private static void Pointer(Scene scene, PointerState state, int fingerId, TouchPhase phase, Vector2 position)
+    {
+        ref var f = ref state.Get(fingerId);
+        var hit = HitTest(scene, position);
+        GameObject? target = hit != null && hit.ChainInteractable ? hit.GameObject : null;
+        var e = new PointerEvent(fingerId, position, hit?.GameObject);
+        switch (phase)
+        {
+            case TouchPhase.Began:
+                f.Active = true;
+                SetHover(ref f, target, e);
+                f.Pressed = Events.Find<IPointerDownHandler>(target);
+                Events.Send<IPointerDownHandler>(f.Pressed, e, static (h, ev) => h.OnPointerDown(ev));
+                f.ClickCandidate = Events.Find<IPointerClickHandler>(target);
+                f.Dragged = Events.Find<IDragHandler>(target);
+                break;
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                if (!f.Active) return;
+                SetHover(ref f, target, e);
+                if (phase == TouchPhase.Moved) Events.Send<IDragHandler>(f.Dragged, e, static (h, ev) => h.OnDrag(ev));
+                break;
+            default:
+                if (!f.Active) return;
+                Events.Send<IPointerUpHandler>(f.Pressed, e, static (h, ev) => h.OnPointerUp(ev));
+                if (phase == TouchPhase.Ended && f.ClickCandidate != null && Events.Find<IPointerClickHandler>(target) == f.ClickCandidate)
+                    Events.Send<IPointerClickHandler>(f.ClickCandidate, e, static (h, ev) => h.OnPointerClick(ev));
+                SetHover(ref f, null, e);
+                f = default;
+                break;
+        }
+    }
+
+    private static void SetHover(ref PointerState.Finger f, GameObject? target, PointerEvent e)
+    {
+        if (f.Hovered == target) return;
+        var old = f.Hovered;
+        f.Hovered = target;
+        if (old != null) Events.Send<IPointerExitHandler>(Events.Find<IPointerExitHandler>(old), e, static (h, ev) => h.OnPointerExit(ev));
+        if (target != null) Events.Send<IPointerEnterHandler>(Events.Find<IPointerEnterHandler>(target), e, static (h, ev) => h.OnPointerEnter(ev));
+    }
+
+    /// <summary>Per-scene pointer bookkeeping: what each finger pressed, hovers and may click.</summary>
+    internal sealed class PointerState
+    {
+        public struct Finger
+        {
+            public int Id;
+            public bool Active;
+            public GameObject? Pressed;
+            public GameObject? ClickCandidate;
+            public GameObject? Dragged;
+            public GameObject? Hovered;
+        }
+
+        private readonly Finger[] _fingers = new Finger[MaxFingers];
+
+        public bool AnyActive
+        {
+            get
+            {
+                foreach (var f in _fingers)
+                {
+                    if (f.Active) return true;
+                }
+                return false;
+            }
+        }
+
+        public static PointerState For(Scene scene) => scene.Graphics.Pointers ??= new PointerState();
+
+        public ref Finger Get(int id)
+        {
+            int free = -1;
+            for (int i = 0; i < _fingers.Length; i++)
+            {
+                if (_fingers[i].Active && _fingers[i].Id == id) return ref _fingers[i];
+                if (free < 0 && !_fingers[i].Active) free = i;
+            }
+            if (free < 0) free = 0;
+            _fingers[free] = new Finger { Id = id };
+            return ref _fingers[free];
+        }
+
+        // A finger that vanished from the touch list without an end (focus lost) is released quietly.
+        public void ForgetMissing(Scene scene, ReadOnlySpan<Touch> touches)
+        {
+            for (int i = 0; i < _fingers.Length; i++)
+            {
+                if (!_fingers[i].Active || _fingers[i].Id >= VirtualFingerBase) continue;
+                bool found = false;
+                foreach (var t in touches)
+                {
+                    if (t.fingerId == _fingers[i].Id) { found = true; break; }
+                }
+                if (!found)
+                {
+                    var e = new PointerEvent(_fingers[i].Id, Vector2.Zero, null);
+                    Events.Send<IPointerUpHandler>(_fingers[i].Pressed, e, static (h, ev) => h.OnPointerUp(ev));
+                    if (_fingers[i].Hovered != null) Events.Send<IPointerExitHandler>(Events.Find<IPointerExitHandler>(_fingers[i].Hovered), e, static (h, ev) => h.OnPointerExit(ev));
+                    _fingers[i] = default;
+                }
+            }
+        }
+    }
+
+    /// <summary>Finger ids from here on are injected by code (tests, the autopilot) rather than read from the touch list.</summary>
+    public const int VirtualFingerBase = 1000;
+}
+
+/// <summary>Finds the object that handles an event (the hit object or its nearest ancestor with a handler) and calls it.</summary>
+internal static class Events
+{
+    [ThreadStatic] private static List<Component>? _scratch;
+
+    public static GameObject? Find<T>(GameObject? from) where T : class
+    {
+        for (var t = from?.Transform; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return go;
+            }
+        }
+        return null;
+    }
+
+    public static void Send<T>(GameObject? go, PointerEvent e, Action<T, PointerEvent> call) where T : class
+    {
+        if (go == null || go.IsDestroyed) return;
+        var list = _scratch ??= new List<Component>();
+        int start = list.Count;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) list.Add(comps[i]);
+        int end = list.Count;
+        try
+        {
+            for (int i = start; i < end; i++)
+            {
+                if (list[i] is T h && list[i].IsActiveAndEnabled) call(h, e);
+            }
+        }
+        finally
+        {
+            list.RemoveRange(start, end - start);
+        }
+    }
+}
+
+/// <summary>Helpers that drive the interface from code.</summary>
+public static class Ui
+{
+    /// <summary>Presses and releases at a playfield pixel through the interface's pointer path (layout, hit test, handlers).</summary>
+    public static void Click(Runtime rt, Vector2 playfieldPixel)
+    {
+        var scene = rt.Scene;
+        if (scene == null) return;
+        UiSystem.Layout(rt, scene);
+        UiSystem.Pointer(scene, UiSystem.VirtualFingerBase, TouchPhase.Began, playfieldPixel);
+        UiSystem.Pointer(scene, UiSystem.VirtualFingerBase, TouchPhase.Ended, playfieldPixel);
+    }
+
+    /// <summary>Clicks the middle of an element, as laid out now.</summary>
+    public static void Click(Runtime rt, RectTransform element)
+    {
+        var scene = rt.Scene;
+        if (scene == null) return;
+        UiSystem.Layout(rt, scene);
+        Click(rt, element.ScreenRect.Center);
+    }
+
+    /// <summary>The object a press at this pixel would reach, or null (hidden or non-blocking panels let it through).</summary>
+    public static GameObject? ElementAt(Runtime rt, Vector2 playfieldPixel)
+    {
+        var scene = rt.Scene;
+        if (scene == null) return null;
+        UiSystem.Layout(rt, scene);
+        return UiSystem.HitTest(scene, playfieldPixel)?.GameObject;
+    }
+}
