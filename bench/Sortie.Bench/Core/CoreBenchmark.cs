@@ -60,7 +60,55 @@ public sealed class CoreBenchmark : IBenchmark
         Console.WriteLine($"bytes/frame          {perFrameBytes:F2} ({allocated} B over the run, {gcs} gen0 GCs)");
         bool ok = mean <= TargetMs && allocated == 0;
         Console.WriteLine(ok ? "result               within targets" : $"result               MISSED (target <= {TargetMs} ms and 0 B/frame)");
-        return ok ? 0 : 1;
+
+        bool churnOk = RunPoolChurn(frames / 4);
+        return ok && churnOk ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Pooled objects are switched off and on all the time (projectiles, effects): 100 objects with a child each
+    /// go off and 100 come back on every frame. Target: 0 bytes per frame.
+    /// </summary>
+    private static bool RunPoolChurn(int frames)
+    {
+        const int pool = 200;
+        var objects = new GameObject[pool];
+        using var rt = new Runtime();
+        rt.Scenes.Register(0, s =>
+        {
+            for (int i = 0; i < pool; i++)
+            {
+                var go = s.CreateObject("pooled" + i);
+                go.AddComponent<Ticker>();
+                go.CreateChild("trail").AddComponent<Ticker>();
+                if (i % 2 == 1) go.SetActive(false);
+                objects[i] = go;
+            }
+        });
+        rt.Scenes.LoadScene(0);
+        const double dt = 1.0 / 60;
+        void Toggle()
+        {
+            for (int i = 0; i < pool; i++) objects[i].SetActive(!objects[i].ActiveSelf);
+        }
+        for (int i = 0; i < 2_000; i++)
+        {
+            Toggle();
+            rt.Frame(dt);
+        }
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            Toggle();
+            rt.Frame(dt);
+        }
+        double mean = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency / frames;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        Console.WriteLine($"pool churn           {pool / 2} off + {pool / 2} on per frame: {mean:F4} ms/frame, {(double)allocated / frames:F2} bytes/frame");
+        bool ok = allocated == 0;
+        Console.WriteLine(ok ? "result               within targets" : "result               MISSED (target 0 B/frame while pooling)");
+        return ok;
     }
 
     private static void Build(Scene s)

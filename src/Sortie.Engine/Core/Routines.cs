@@ -169,6 +169,14 @@ public sealed class RoutineRunner
         }
     }
 
+    internal void StopAllOnInactive()
+    {
+        foreach (var r in _routines)
+        {
+            if (!r.IsDone && !r.Owner.GameObject.ActiveInHierarchy) r.Stop();
+        }
+    }
+
     internal void StopAll()
     {
         foreach (var r in _routines) r.Stop();

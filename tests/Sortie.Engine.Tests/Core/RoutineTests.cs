@@ -185,6 +185,21 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Switching_off_a_parent_ends_the_routines_of_its_children()
+    {
+        var (rt, p) = Setup();
+        var log = new List<string>();
+        var child = p.GameObject.CreateChild("child").AddComponent<Probe>();
+        child.StartCoroutine(Steps(log, "c", 100));
+        p.StartCoroutine(Steps(log, "p", 100));
+        p.GameObject.SetActive(false);
+        p.GameObject.SetActive(true); // back on before the routines would resume: they stay ended
+        rt.Frames(3);
+        Assert.Equal(new[] { "c0", "p0" }, log);
+        Assert.Equal(0, rt.Scene!.Routines.Count);
+    }
+
+    [Fact]
     public void A_routine_cannot_start_on_an_inactive_object()
     {
         var (rt, p) = Setup();
