@@ -10,7 +10,17 @@ if (args.Length < 1)
 }
 double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;
 using var log = new DebugLog(null, verbose: true);
-using var store = PrefsStore.Open(args[0], log);
+PrefsStore store;
+try
+{
+    store = PrefsStore.Open(args[0], log);
+}
+catch (StoreInUseException e)
+{
+    Console.Error.WriteLine("in use: " + e.Message);
+    return 3;
+}
+using var _ = store;
 int counter = store.GetInt("counter", 0);
 var clock = System.Diagnostics.Stopwatch.StartNew();
 bool announced = false;

@@ -33,6 +33,8 @@ public sealed class PrefsStore : IPrefs, IDisposable
     private FileStream? _lock;
     private bool _dirty;
     private bool _writeFailed;
+    // Set when a damaged file could not be moved aside: writing would destroy it, so this run saves nothing.
+    private bool _readOnly;
 
     private PrefsStore(string dir, FileStream lockFile, DebugLog log)
     {
@@ -86,7 +88,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
     /// <summary>Writes the store out if anything changed since the last write.</summary>
     public void Flush()
     {
-        if (!_dirty || _lock == null) return;
+        if (!_dirty || _lock == null || _readOnly) return;
         try
         {
             Write();
@@ -151,6 +153,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
             if (TryRead(FilePath, out var values, out mainError))
             {
                 Take(values);
+                CheckBackup();
                 return;
             }
         }
@@ -159,9 +162,20 @@ public sealed class PrefsStore : IPrefs, IDisposable
             return; // A fresh folder.
         }
 
-        string what = mainError == null
-            ? $"Prefs: {FilePath} is missing"
-            : $"Prefs: {FilePath} is damaged ({mainError}); moved aside as {Path.GetFileName(MoveAside(FilePath))}";
+        string what;
+        if (mainError == null)
+        {
+            what = $"Prefs: {FilePath} is missing";
+        }
+        else if (TryMoveAside(FilePath, out var aside, out var moveError))
+        {
+            what = $"Prefs: {FilePath} is damaged ({mainError}); moved aside as {Path.GetFileName(aside)}";
+        }
+        else
+        {
+            _readOnly = true;
+            what = $"Prefs: {FilePath} is damaged ({mainError}) and cannot be moved aside ({moveError}); it is left as it is and this run saves no progress";
+        }
 
         if (File.Exists(BackupPath))
         {
@@ -173,11 +187,36 @@ public sealed class PrefsStore : IPrefs, IDisposable
                 _log.Write($"{what}; restored from {Path.GetFileName(BackupPath)} ({backup.Count} keys)");
                 return;
             }
-            string aside = Path.GetFileName(MoveAside(BackupPath));
-            _log.Write($"{what}; the backup is damaged too ({backupError}), moved aside as {aside}; starting with fresh progress");
+            string backupFate;
+            if (TryMoveAside(BackupPath, out var backupAside, out var backupMoveError))
+            {
+                backupFate = "moved aside as " + Path.GetFileName(backupAside);
+            }
+            else
+            {
+                // The next write would replace the damaged backup.
+                _readOnly = true;
+                backupFate = $"cannot be moved aside ({backupMoveError}), so this run saves no progress";
+            }
+            _log.Write($"{what}; the backup is damaged too ({backupError}), {backupFate}; starting with fresh progress");
             return;
         }
         _log.Write($"{what}; no backup; starting with fresh progress");
+    }
+
+    // The next write replaces the backup; a damaged one is kept aside first, like any damaged file.
+    private void CheckBackup()
+    {
+        if (!File.Exists(BackupPath) || TryRead(BackupPath, out _, out var error)) return;
+        if (TryMoveAside(BackupPath, out var aside, out var moveError))
+        {
+            _log.Write($"Prefs: the backup {BackupPath} is damaged ({error}); moved aside as {Path.GetFileName(aside)}");
+        }
+        else
+        {
+            _readOnly = true;
+            _log.Write($"Prefs: the backup {BackupPath} is damaged ({error}) and cannot be moved aside ({moveError}); this run saves no progress");
+        }
     }
 
     private void Take(Dictionary<string, int> values)
@@ -200,29 +239,23 @@ public sealed class PrefsStore : IPrefs, IDisposable
         }
     }
 
-    /// <summary>Renames a damaged file to a timestamped name beside it and returns that name.</summary>
-    private static string MoveAside(string path)
+    /// <summary>Renames a damaged file to a timestamped name beside it.</summary>
+    private static bool TryMoveAside(string path, out string target, out string? error)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        string target = path + DamagedInfix + stamp;
+        target = path + DamagedInfix + stamp;
         for (int n = 2; File.Exists(target); n++) target = path + DamagedInfix + stamp + "-" + n;
         try
         {
             File.Move(path, target);
+            error = null;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Cannot rename it: keep a copy instead, the original stays where it is.
-            try
-            {
-                File.Copy(path, target);
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                throw new IOException($"The damaged store {path} can be neither moved aside nor copied: {e.Message}", e);
-            }
+            error = e.Message;
+            return false;
         }
-        return target;
     }
 
     /// <summary>Reads a store file; false with a reason when it is unreadable or not a flat object of integers.</summary>

@@ -163,6 +163,26 @@ public class PrefsStoreTests
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_left_alone_and_never_overwritten()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), "{broken");
+        // Folders in the way of the names it would move the file to, for the next few seconds.
+        var now = DateTime.UtcNow;
+        for (int s = -1; s < 10; s++)
+            Directory.CreateDirectory(dir.File("prefs.json.damaged-" + now.AddSeconds(s).ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture)));
+        var log = NewLog();
+        using (var store = PrefsStore.Open(dir.Path, log))
+        {
+            Assert.Equal(0, store.GetInt("Stars", 0));
+            store.SetInt("Stars", 1);
+            store.Flush();
+        }
+        Assert.Single(log.Lines, l => l.Contains("cannot be moved aside"));
+        Assert.Equal("{broken", File.ReadAllText(dir.File("prefs.json")));
+    }
+
+    [Fact]
     public void Leftover_temporary_files_are_ignored_and_removed()
     {
         using var dir = new TempDir();
@@ -174,6 +194,25 @@ public class PrefsStoreTests
         Assert.Equal(9, store.GetInt("Stars", 0));
         Assert.DoesNotContain(dir.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Contains("damaged"));
+    }
+
+    [Fact]
+    public void A_damaged_backup_beside_a_good_file_is_kept_aside_before_the_next_write_replaces_it()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), "{\"Stars\": 9}");
+        File.WriteAllText(dir.File("prefs.json.bak"), "{\"Stars\":");
+        var log = NewLog();
+        using (var store = PrefsStore.Open(dir.Path, log))
+        {
+            Assert.Equal(9, store.GetInt("Stars", 0));
+            store.SetInt("Stars", 10);
+        }
+        var aside = Assert.Single(dir.Names(), n => n.StartsWith("prefs.json.bak.damaged-", StringComparison.Ordinal));
+        Assert.Equal("{\"Stars\":", File.ReadAllText(dir.File(aside)));
+        Assert.Single(log.Lines, l => l.Contains("backup") && l.Contains("damaged"));
+        Assert.True(PrefsStore.TryRead(dir.File("prefs.json.bak"), out var backup, out _));
+        Assert.Equal(9, backup["Stars"]);
     }
 
     [Fact]
@@ -207,8 +246,8 @@ public class PrefsStoreTests
         using var first = PrefsStore.Open(dir.Path, NewLog());
         using var p = StoreStressProcess.Start(dir.Path, seconds: 5);
         Assert.True(p.WaitForExit(60_000));
-        Assert.NotEqual(0, p.ExitCode);
-        Assert.Contains(nameof(StoreInUseException), p.StandardError.ReadToEnd());
+        Assert.Equal(3, p.ExitCode);
+        Assert.Contains(dir.Path, p.StandardError.ReadToEnd());
         Assert.Equal(0, first.GetInt("counter", 0));
     }
 
