@@ -88,6 +88,21 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_copy_spawned_under_a_parent_lands_at_the_given_world_pose()
+    {
+        var (scene, parent, _) = Hierarchy();
+        var template = new Template("shot", root => root.CreateChild("tip", new Vector3(0, 0, 1)));
+        var pos = new Vector3(-4, 1, 8);
+        var rot = MathX.Euler(0, 90, 0);
+        var copy = scene.Instantiate(template, pos, rot, parent.Transform);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Near(pos, copy.Transform.Position);
+        SameRotation(rot, copy.Transform.Rotation);
+        // The child keeps its place in the copy's frame, scaled by the parent.
+        Near(pos + new Vector3(2, 0, 0), copy.Transform.Find("tip")!.Position);
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
     {
         var (scene, parent, _) = Hierarchy();
