@@ -36,6 +36,9 @@ public sealed class Routine
     private Func<bool>? _until;
     internal int LastStepFrame = -1;
 
+    /// <summary>The routine waiting for this one to end, resumed in the same frame as the end.</summary>
+    internal Routine? Waiter;
+
     internal Routine(Component owner, IEnumerator body, string? name)
     {
         Owner = owner;
@@ -54,6 +57,8 @@ public sealed class Routine
         _waitFor = null;
         _until = null;
     }
+
+    internal bool IsWaitingFor(Routine other) => _waitFor == other;
 
     internal bool CanResume(Clock clock)
     {
@@ -101,6 +106,7 @@ public sealed class Routine
                 case Routine other:
                     if (other.IsDone) continue;
                     _waitFor = other;
+                    other.Waiter = this;
                     return true;
                 case IEnumerator nested:
                     _stack.Push(nested);
@@ -163,10 +169,35 @@ public sealed class RoutineRunner
         }
     }
 
+    internal void StopAllOnInactive()
+    {
+        foreach (var r in _routines)
+        {
+            if (!r.IsDone && !r.Owner.GameObject.ActiveInHierarchy) r.Stop();
+        }
+    }
+
     internal void StopAll()
     {
         foreach (var r in _routines) r.Stop();
         _routines.Clear();
+    }
+
+    // A routine that waits for another goes on in the frame in which the other ends, as if it had been
+    // resumed right after it, whatever their order in the list.
+    private static void ResumeWaiters(Routine ended, Clock clock)
+    {
+        var w = ended.Waiter;
+        ended.Waiter = null;
+        while (w != null && !w.IsDone && w.IsWaitingFor(ended) && w.LastStepFrame != clock.FrameCount)
+        {
+            var owner = w.Owner;
+            if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy || !w.CanResume(clock)) return;
+            if (w.Step(clock)) return;
+            ended = w;
+            w = ended.Waiter;
+            ended.Waiter = null;
+        }
     }
 
     internal void ResumeAll(Clock clock)
@@ -186,7 +217,11 @@ public sealed class RoutineRunner
                 continue;
             }
             if (r.LastStepFrame == clock.FrameCount || !r.CanResume(clock)) continue;
-            if (!r.Step(clock)) anyDone = true;
+            if (!r.Step(clock))
+            {
+                anyDone = true;
+                ResumeWaiters(r, clock);
+            }
         }
         if (anyDone) _routines.RemoveAll(static r => r.IsDone);
     }

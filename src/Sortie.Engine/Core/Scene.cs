@@ -11,6 +11,8 @@ public sealed partial class Scene
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _scratch = new();
+    // Handlers may switch other objects on or off while a batch runs, so scratch lists are rented, not shared.
+    private readonly Stack<List<Component>> _listPool = new();
     private readonly PriorityQueue<object, (double due, long order)> _removals = new();
     private long _removalOrder;
     private long _nextObjectId;
@@ -111,9 +113,38 @@ public sealed partial class Scene
     {
         MarkInitialized(root);
         if (!root.ActiveInHierarchy) return;
-        var list = new List<Component>();
-        CollectLive(root, list);
-        RunActivation(list);
+        ActivateTree(root);
+    }
+
+    private void ActivateTree(GameObject root)
+    {
+        var list = RentList();
+        try
+        {
+            CollectLive(root, list);
+            RunActivation(list);
+        }
+        finally
+        {
+            ReturnList(list);
+        }
+    }
+
+    private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
+    }
+
+    // Every component of the tree, switched on or not.
+    private static void CollectAll(GameObject go, List<Component> into)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectAll(children[i].GameObject, into);
     }
 
     private static void MarkInitialized(GameObject go)
@@ -125,8 +156,10 @@ public sealed partial class Scene
     private static void CollectLive(GameObject go, List<Component> into)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        foreach (var c in go.Components) into.Add(c);
-        foreach (var child in go.Transform.Children) CollectLive(child.GameObject, into);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectLive(children[i].GameObject, into);
     }
 
     // Creation handlers for the whole batch first, then the enable handlers.
@@ -192,23 +225,24 @@ public sealed partial class Scene
 
     internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
     {
-        if (nowActive)
-        {
-            var list = new List<Component>();
-            CollectLive(go, list);
-            RunActivation(list);
-        }
-        else
-        {
-            DeactivateTree(go);
-        }
+        if (nowActive) ActivateTree(go);
+        else DeactivateTree(go);
     }
 
     private void DeactivateTree(GameObject go)
     {
-        foreach (var c in go.Components.ToArray()) GoDormant(c);
-        Routines.StopAllOn(go);
-        foreach (var child in go.Transform.Children.ToArray()) DeactivateTree(child.GameObject);
+        var list = RentList();
+        try
+        {
+            CollectAll(go, list);
+            for (int i = 0; i < list.Count; i++) GoDormant(list[i]);
+        }
+        finally
+        {
+            ReturnList(list);
+        }
+        // Routines of objects that are off end, even if something switched them back on in a disable handler.
+        Routines.StopAllOnInactive();
     }
 
     // ---- the frame's phases ----
@@ -316,11 +350,23 @@ public sealed partial class Scene
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
-        foreach (var c in go.Components.ToArray())
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject);
+        var list = RentList();
+        try
         {
-            c.IsDestroyed = true;
-            if (c.Awoken) c.OnDestroy();
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++) list.Add(comps[i]);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                c.IsDestroyed = true;
+                if (c.Awoken) c.OnDestroy();
+            }
+        }
+        finally
+        {
+            ReturnList(list);
         }
         Routines.StopAllOn(go);
         go.IsDestroyed = true;

@@ -11,6 +11,7 @@ public sealed class SceneManager
     private readonly Action<Scene>?[] _builders = new Action<Scene>?[SceneCount];
     private readonly Runtime _runtime;
     private int _pending = -1;
+    private bool _loading;
 
     internal SceneManager(Runtime runtime) => _runtime = runtime;
 
@@ -30,7 +31,10 @@ public sealed class SceneManager
 
     public bool IsRegistered(int index) => index >= 0 && index < SceneCount && _builders[index] != null;
 
-    /// <summary>Loads a scene by index; inside a frame the load happens when the frame ends.</summary>
+    /// <summary>
+    /// Loads a scene by index; inside a frame the load happens when the frame ends, and during the build of
+    /// another scene (its creation handlers) right after that build.
+    /// </summary>
     public void LoadScene(int index)
     {
         if (!IsRegistered(index))
@@ -38,7 +42,7 @@ public sealed class SceneManager
             _runtime.Log.Write($"LoadScene({index}): no such scene");
             return;
         }
-        if (_runtime.InFrame) _pending = index;
+        if (_runtime.InFrame || _loading) _pending = index;
         else LoadNow(index);
     }
 
@@ -61,8 +65,18 @@ public sealed class SceneManager
         Current = scene;
         _runtime.Time.SceneLoadedAt = _runtime.Time.GameTime;
         _runtime.Log.Write($"Scene {index} loaded");
-        scene.Build(builder);
-        SceneLoaded?.Invoke(scene);
+        _loading = true;
+        try
+        {
+            scene.Build(builder);
+            SceneLoaded?.Invoke(scene);
+        }
+        finally
+        {
+            _loading = false;
+        }
+        // Outside a frame nothing else would pick up a load asked for by the new scene's handlers.
+        if (!_runtime.InFrame) ApplyPending();
     }
 
     internal void UnloadCurrent()

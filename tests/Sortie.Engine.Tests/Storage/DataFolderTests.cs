@@ -1,0 +1,42 @@
+namespace Sortie.Engine.Tests.Storage;
+
+public class DataFolderTests
+{
+    private static Func<string, string?> Env(params (string name, string value)[] vars) =>
+        name => vars.FirstOrDefault(v => v.name == name).value;
+
+    [Theory]
+    [InlineData("/games/mine", "/xdg", "/home/p", false, "/games/mine")]
+    [InlineData(null, "/xdg", "/home/p", false, "/xdg/sortie")]
+    [InlineData(null, "", "/home/p", false, "/home/p/.local/share/sortie")]
+    [InlineData(null, "relative/xdg", "/home/p", false, "/home/p/.local/share/sortie")]
+    [InlineData("", null, "/home/p", false, "/home/p/.local/share/sortie")]
+    public void The_folder_follows_override_then_xdg_then_home(string? overrideDir, string? xdg, string home, bool windows, string expected)
+    {
+        var env = Env(("XDG_DATA_HOME", xdg ?? ""), ("HOME", home));
+        Assert.Equal(expected, DataFolder.Choose(overrideDir, env, windows));
+    }
+
+    [Fact]
+    public void On_windows_it_is_appdata_sortie()
+    {
+        var dir = DataFolder.Choose(null, Env(("APPDATA", "/appdata"), ("XDG_DATA_HOME", "/xdg")), windows: true);
+        Assert.Equal(Path.Combine("/appdata", "Sortie"), dir);
+    }
+
+    [Fact]
+    public void The_folder_is_created_and_a_folder_that_cannot_be_made_is_named_in_the_error()
+    {
+        using var tmp = new TempDir();
+        string wanted = Path.Combine(tmp.Path, "a", "b");
+        Assert.Equal(wanted, DataFolder.Resolve(wanted));
+        Assert.True(Directory.Exists(wanted));
+
+        // A plain file in the way: the folder cannot be made below it.
+        File.WriteAllText(tmp.File("blocker"), "x");
+        string blocked = Path.Combine(tmp.Path, "blocker", "sortie");
+        var e = Assert.Throws<IOException>(() => DataFolder.Resolve(blocked));
+        Assert.Contains(blocked, e.Message);
+        Assert.Contains("--data-dir", e.Message);
+    }
+}
