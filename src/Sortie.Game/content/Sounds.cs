@@ -43,7 +43,7 @@ public static class Sounds
         // Four bars in a minor key; each tune shifts the root and the lead's contour.
         int root = -21 + (tune * 5) % 12;
         int[] progression = tune % 2 == 0 ? new[] { 0, -4, 3, -2 } : new[] { 0, 3, -2, 5 };
-        int[] lead = tune % 3 switch
+        int[] lead = (tune % 3) switch
         {
             0 => new[] { 12, 15, 19, 17, 15, 12, 10, 12 },
             1 => new[] { 19, 17, 15, 12, 15, 17, 19, 22 },

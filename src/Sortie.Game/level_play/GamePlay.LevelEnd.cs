@@ -39,7 +39,7 @@ public sealed partial class GamePlay
     {
         var vehicle = getPlayer();
         if (vehicle == null) return;
-        TasksManager.CheckTasks(LevelNumber, vehicle.life, vehicle.MAX_LIFE, calculateDestroyedPercent, Runtime.Log.Write);
+        TasksManager.CheckLevelTasks(LevelNumber, vehicle.life, vehicle.MAX_LIFE, calculateDestroyedPercent, Runtime.Log.Write);
     }
 
     private void LogLevelStart() => Analytics.LevelStart(Runtime, LevelNumber);

@@ -56,6 +56,8 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter
     private Text? flashTextTitle;
     private Text? flashTextBody;
     private string ANDROID_INTERSTITIAL_ID = "";
+    // The results screen and the interstitial policy read these timings.
+#pragma warning disable CS0414
     private float ads_cooldown = 30;
     private readonly float SLOW_OTION_COOLDOWN = 160;
     private readonly int MAX_LEVEL = 30;
@@ -76,6 +78,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter
     private float slowCounterSpeed = 0.05f;
     private float fastCounterSpeed = 0.01f;
     private float scaleSpeed = 0.2f;
+#pragma warning restore CS0414
 
     static GamePlay()
     {
