@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Sortie.Engine.Tests.Rendering;
+
+public class VisibilityTests
+{
+    // Camera at the origin looking along +z: at depth d the view reaches x = ±d·tan30·0.6 and y = ±d·tan30,
+    // so the far face of a unit cube at depth 10 (d = 10.5) reaches x = ±3.64 and y = ±6.06.
+    private static (TestWorld, MeshRenderer) WorldWithCube(Vector3 position, float size = 1f)
+    {
+        MeshRenderer r = null!;
+        var w = new TestWorld(s =>
+        {
+            TestWorld.AddCamera(s, Vector3.Zero, Vector3.Zero);
+            var go = s.CreateObject("Cube");
+            go.Transform.Position = position;
+            r = go.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Box(new Vector3(size));
+        });
+        return (w, r);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]      // straight ahead
+    [InlineData(3.9f, 0f, 10f, true)]    // centre outside, but the box reaches over the right edge
+    [InlineData(-3.9f, 0f, 10f, true)]   // the same over the left edge
+    [InlineData(4.2f, 0f, 10f, false)]   // wholly beyond the right edge
+    [InlineData(0f, 6.5f, 10f, true)]    // its lower far edge is just inside the top of the view
+    [InlineData(0f, 6.6f, 10f, false)]
+    [InlineData(0f, 0f, -3f, false)]     // behind the camera
+    [InlineData(0f, 0f, 0.1f, true)]     // reaches through the near plane
+    [InlineData(0f, 0f, 1001f, false)]   // beyond the far plane
+    public void A_renderer_is_visible_when_its_bounds_meet_the_view(float x, float y, float z, bool visible)
+    {
+        var (w, r) = WorldWithCube(new Vector3(x, y, z));
+        using (w)
+        {
+            Assert.False(r.IsVisible);
+            w.Frame();
+            Assert.Equal(visible, r.IsVisible);
+        }
+    }
+
+    [Fact]
+    public void Visibility_follows_movement_disabling_and_the_camera()
+    {
+        var (w, r) = WorldWithCube(new Vector3(0, 0, 10));
+        using (w)
+        {
+            w.Frame();
+            Assert.True(r.IsVisible);
+            r.Transform.Position = new Vector3(20, 0, 10);
+            w.Frame();
+            Assert.False(r.IsVisible);
+            r.Transform.Position = new Vector3(0, 0, 10);
+            r.Enabled = false;
+            w.Frame();
+            Assert.False(r.IsVisible);
+            r.Enabled = true;
+            w.Frame();
+            Assert.True(r.IsVisible);
+            w.Scene.MainCamera!.GameObject.SetActive(false);
+            w.Frame();
+            Assert.False(r.IsVisible);
+        }
+    }
+
+    [Fact]
+    public void World_bounds_follow_rotation_and_scale()
+    {
+        var (w, r) = WorldWithCube(new Vector3(1, 2, 3));
+        using (w)
+        {
+            r.Transform.LocalScale = new Vector3(2, 1, 1);
+            r.Transform.EulerAngles = new Vector3(0, 90, 0);
+            var b = r.WorldBounds;
+            Assert.Equal(new Vector3(1, 2, 3), b.Center);
+            Assert.Equal(0.5f, b.Extents.X, 4);
+            Assert.Equal(0.5f, b.Extents.Y, 4);
+            Assert.Equal(1f, b.Extents.Z, 4);
+        }
+    }
+
+    [Fact]
+    public void Primitive_meshes_are_closed_and_face_outward()
+    {
+        foreach (var mesh in new[] { Mesh.Box(new Vector3(1, 2, 3)), Mesh.Cylinder(0.5f, 2, 8), Mesh.Cone(0.5f, 1, 7), Mesh.Sphere(1, 6, 8) })
+        {
+            var centre = mesh.LocalBounds.Center;
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                var a = mesh.Positions[mesh.Indices[t]];
+                var b = mesh.Positions[mesh.Indices[t + 1]];
+                var c = mesh.Positions[mesh.Indices[t + 2]];
+                var n = Vector3.Cross(b - a, c - a);
+                Assert.True(Vector3.Dot(n, (a + b + c) / 3f - centre) > 0, $"{mesh.Name}: triangle {t / 3} faces inward");
+                Assert.True(Vector3.Dot(Vector3.Normalize(n), mesh.Normals[mesh.Indices[t]]) > 0.99f, $"{mesh.Name}: normal of triangle {t / 3}");
+            }
+        }
+        Assert.Equal(new Vector3(0.5f, 1f, 1.5f), Mesh.Box(new Vector3(1, 2, 3)).LocalBounds.Extents);
+        var plane = Mesh.Plane(2, 4);
+        Assert.All(plane.Normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+}
