@@ -98,12 +98,23 @@ public static class GameApp
             }
             else
             {
+                int firstScene = runtime.Scenes.ActiveSceneIndex;
                 var options = new DesktopOptions
                 {
                     Fullscreen = cl.Fullscreen,
                     Windowed = cl.Windowed,
                     ScreenshotPath = cl.ScreenshotFile,
                     Seconds = cl.Seconds,
+                    // The scene was built for the reference screen; once the window's playfield is known, build it
+                    // again if the playfield differs, so the camera fits it.
+                    OnFrame = (rt, frame) =>
+                    {
+                        if (frame == 1 && (rt.Screen.Width != ScreenInfo.ReferenceWidth || rt.Screen.Height != ScreenInfo.ReferenceHeight)
+                            && rt.Scenes.ActiveSceneIndex == firstScene)
+                        {
+                            rt.Scenes.LoadScene(firstScene);
+                        }
+                    },
                 };
                 DesktopHost.Run(runtime, options);
                 frames = runtime.Time.FrameCount;

@@ -77,7 +77,8 @@ public static class LevelScene
         var click = gpGo.CreateChild("ClickSound").AddComponent<AudioSource>();
         click.Clip = Sounds.Click;
         var gp = gpGo.AddComponent<GamePlay>();
-        var spawn = new Vec3(0, 0, data.StartZ);
+        // The vehicle waits in view during the intro; play then moves it two units above the lower edge.
+        var spawn = new Vec3(0, 0, data.StartZ + 3f);
         gp.playerVehicles = new[]
         {
             Vehicles.Create(Numbering.VehicleNumber(level, 1), spawn),

@@ -72,15 +72,15 @@ public static class Scenery
         {
             float x = (float)(r.NextDouble() * 16 - 8);
             var col = r.NextDouble() < 0.5 ? theme.Patch : theme.GroundDark;
-            Part(root, "Field", Quad, col, new Vec3(x, 0.01f, z), new Vec3(3 + (float)r.NextDouble() * 5, 1, 2 + (float)r.NextDouble() * 5), new Vec3(0, (float)r.NextDouble() * 30 - 15, 0));
+            Part(root, "Field", Quad, col, new Vec3(x, 0.03f, z), new Vec3(3 + (float)r.NextDouble() * 5, 1, 2 + (float)r.NextDouble() * 5), new Vec3(0, (float)r.NextDouble() * 30 - 15, 0));
         }
         float roadX = planeLevel ? 3.5f : -3.6f;
-        Part(root, "Road", Quad, Rgba.FromBytes(92, 90, 88), new Vec3(roadX, 0.02f, (z0 + z1) / 2f), new Vec3(1.2f, 1, z1 - z0));
+        Part(root, "Road", Quad, Rgba.FromBytes(92, 90, 88), new Vec3(roadX, 0.06f, (z0 + z1) / 2f), new Vec3(1.2f, 1, z1 - z0));
         for (float z = z0; z < z1; z += 3f)
         {
-            Part(root, "RoadMark", Quad, Rgba.FromBytes(220, 216, 190), new Vec3(roadX, 0.03f, z), new Vec3(0.1f, 1, 1.2f));
+            Part(root, "RoadMark", Quad, Rgba.FromBytes(220, 216, 190), new Vec3(roadX, 0.09f, z), new Vec3(0.1f, 1, 1.2f));
         }
-        float step = 2.6f / MathF.Max(0.1f, data.SceneryDensity);
+        float step = 1.5f / MathF.Max(0.1f, data.SceneryDensity);
         string[] kinds = data.Theme switch
         {
             "desert" => new[] { "palm", "rock", "rock", "house", "crate" },
