@@ -100,32 +100,3 @@ public static class Effects
         p.MaxParticles = 32;
     }
 }
-
-/// <summary>How each vehicle's weapon holders are laid out.</summary>
-public static class Weapons
-{
-    /// <summary>
-    /// Puts the shot positions of an upgrade level under a holder: more barrels, wider rows and, at the top
-    /// levels, missile rails.
-    /// </summary>
-    public static void ArmPlayerHolder(CannonHolder holder, int vehicleNumber, int level, float spread)
-    {
-        int barrels = level switch { 0 => 1, 1 => 2, 2 => 3, 3 => 3, _ => 5 };
-        for (int i = 0; i < barrels; i++)
-        {
-            float x = barrels == 1 ? 0 : (i - (barrels - 1) / 2f) * spread;
-            var shot = holder.GameObject.CreateChild($"Shot{i}");
-            shot.Transform.LocalPosition = new Vec3(x, 0, 0);
-            float yaw = level >= 2 ? (i - (barrels - 1) / 2f) * 6f : 0f;
-            shot.Transform.LocalRotation = MathX.Euler(0, yaw, 0);
-        }
-        if (level >= 3)
-        {
-            for (int side = -1; side <= 1; side += 2)
-            {
-                var rail = holder.GameObject.CreateChild(side < 0 ? "MissileL" : "MissileR");
-                rail.Transform.LocalPosition = new Vec3(side * spread * 2.2f, -0.05f, -0.2f);
-            }
-        }
-    }
-}
