@@ -1,0 +1,96 @@
+namespace Sortie.Game.Tests;
+
+/// <summary>
+/// Runs a real scene of the game headless, frame by frame, with scripted touches and keys. Each harness starts a
+/// fresh run: the game's statics are reset and a fresh in-memory store is bound.
+/// </summary>
+public sealed class LevelHarness : IDisposable
+{
+    public const double Frame = 1.0 / 60.0;
+
+    private LevelHarness(Runtime runtime, MemoryPrefs prefs, ScriptedInput input)
+    {
+        Runtime = runtime;
+        Prefs = prefs;
+        Input = input;
+    }
+
+    public Runtime Runtime { get; }
+    public MemoryPrefs Prefs { get; }
+    public ScriptedInput Input { get; }
+    public Scene Scene => Runtime.Scene!;
+    public GamePlay GamePlay => Scene.FindObjectOfType<GamePlay>()!;
+    public GameCamera Camera => Scene.FindObjectOfType<GameCamera>()!;
+    public GameObject Player => GamePlay.Player!;
+    public BaseController Vehicle => Player.GetComponent<BaseController>()!;
+    public double Now => Runtime.Time.RealTime;
+
+    /// <summary>Loads a scene by index; <paramref name="setup"/> may write stored values first.</summary>
+    public static LevelHarness Load(int sceneIndex, int slot = 1, Action<MemoryPrefs>? setup = null, int seed = 1)
+    {
+        StaticState.ResetAll();
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("selected_vehicle", slot);
+        setup?.Invoke(prefs);
+        var runtime = new Runtime(new RuntimeOptions { Prefs = prefs, Seed = seed });
+        var input = new ScriptedInput(new List<ScriptedEvent>(), runtime.Screen);
+        runtime.InputSource = input;
+        SortieGame.Install(runtime);
+        runtime.Scenes.LoadScene(sceneIndex);
+        return new LevelHarness(runtime, prefs, input);
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Runtime.Frame(Frame);
+    }
+
+    public void Seconds(double seconds) => Frames((int)Math.Round(seconds / Frame));
+
+    /// <summary>Runs frames until the condition holds; false if it never did within the time.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        int frames = (int)Math.Round(maxSeconds / Frame);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Runtime.Frame(Frame);
+        }
+        return condition();
+    }
+
+    /// <summary>A touch event delivered in the next frame; the position is in reference pixels (480×800, top-left).</summary>
+    public void Touch(int finger, TouchPhase phase, Vec2 referencePosition) =>
+        Input.Add(new ScriptedEvent(Now + Frame / 2, finger, phase, referencePosition, Key.None, false, false));
+
+    /// <summary>A key event delivered in the next frame.</summary>
+    public void KeyEvent(Key key, bool down) => Input.Add(new ScriptedEvent(Now + Frame / 2, 0, default, default, key, down, true));
+
+    /// <summary>Finger down, one frame, finger up, one frame.</summary>
+    public void Tap(Vec2 referencePosition, int finger = 0)
+    {
+        Touch(finger, TouchPhase.Began, referencePosition);
+        Frames(1);
+        Touch(finger, TouchPhase.Ended, referencePosition);
+        Frames(1);
+    }
+
+    /// <summary>Presses and releases a key over two frames.</summary>
+    public void PressKey(Key key)
+    {
+        KeyEvent(key, true);
+        Frames(1);
+        KeyEvent(key, false);
+        Frames(1);
+    }
+
+    /// <summary>The reference-pixel position of a world point on the screen.</summary>
+    public Vec2 ScreenOf(Vec3 world)
+    {
+        var cam = SceneCameras.Main(Scene)!;
+        var p = cam.WorldToScreenPoint(world);
+        return new Vec2(p.X * ScreenInfo.ReferenceWidth / Runtime.Screen.Width, p.Y * ScreenInfo.ReferenceHeight / Runtime.Screen.Height);
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}
