@@ -19,6 +19,7 @@ public static class SortieGame
     {
         runtime.Log.Write("Autopilot on");
         AutopilotEnabled = true;
+        runtime.InputSource = new Autopilot(runtime) { Inner = runtime.InputSource };
     }
 
     public static bool AutopilotEnabled { get; private set; }
