@@ -478,12 +478,18 @@ public sealed partial class PhysicsWorld : IDisposable
         var dims = c.Dimensions(AbsScale(t));
         Vector3 offset;
         Quaternion rot;
-        if (c.Attached != null)
+        if (c.Attached != null && c.Attached.GameObject != c.GameObject)
         {
+            // Walk the local transforms up to the body's object: exact, however far the body has travelled.
             var bt = c.Attached.Transform;
-            var inv = Quaternion.Inverse(bt.Rotation);
-            offset = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
-            rot = inv * t.Rotation * c.AxisRotation;
+            offset = c.Center;
+            rot = c.AxisRotation;
+            for (var x = t; x != null && x != bt; x = x.Parent)
+            {
+                offset = x.LocalPosition + Vector3.Transform(x.LocalScale * offset, x.LocalRotation);
+                rot = x.LocalRotation * rot;
+            }
+            offset *= bt.LossyScale;
         }
         else
         {
@@ -513,9 +519,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-12f;
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
-    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-9f;
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
 
     private static Vector3 AbsScale(Transform t)
     {
