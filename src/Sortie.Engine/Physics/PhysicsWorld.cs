@@ -26,9 +26,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly HashSet<long> _contacts = new();
     private HashSet<long> _overlaps = new();
     private HashSet<long> _overlapsNext = new();
-    private readonly List<PendingEvent> _events = new();
+    private readonly List<PendingEvent> _events = new(64);
     private readonly List<long> _keyScratch = new();
-    private readonly List<IDynamicTreeProxy> _treeScratch = new();
+    private readonly List<IDynamicTreeProxy> _treeScratch = new(256);
     private readonly List<Component> _receivers = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly uint[] _layerMatrix = new uint[32];
@@ -59,6 +59,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The Jitter2 world underneath, for benchmarks that compare against it.</summary>
+    internal World JitterWorld => _world;
 
     public Vector3 Gravity
     {

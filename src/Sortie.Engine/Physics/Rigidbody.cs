@@ -40,7 +40,9 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body != null) Body.Velocity = PhysicsWorld.ToJ(value);
+            if (Body == null) return;
+            Body.Velocity = PhysicsWorld.ToJ(value);
+            if (!Body.IsActive && value != Vector3.Zero) Body.SetActivationState(true);
         }
     }
 
@@ -182,6 +184,7 @@ public sealed class Rigidbody : Component
         }
         Body.Velocity += PhysicsWorld.ToJ(dv);
         _velocity = PhysicsWorld.ToNum(Body.Velocity);
+        if (!Body.IsActive) Body.SetActivationState(true);
     }
 
     /// <summary>Moves the body to a position at the next step (kinematic: by velocity, so it pushes).</summary>
