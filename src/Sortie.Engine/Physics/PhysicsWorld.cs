@@ -69,6 +69,9 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _world.Gravity = ToJ(value);
     }
 
+    /// <summary>Shape resizes and re-placements so far (scale tweens, moving child colliders).</summary>
+    internal long GeometryUpdates { get; private set; }
+
     /// <summary>Number of physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -515,6 +518,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.AppliedRot = rot;
             changed = true;
         }
+        if (changed) GeometryUpdates++;
         if (changed && bodyChanged && shape.RigidBody != null)
         {
             shape.UpdateWorldBoundingBox(0f);

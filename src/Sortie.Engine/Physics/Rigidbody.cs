@@ -120,7 +120,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Continuous collision detection against fast tunnelling (costly: keep it for a few bodies).</summary>
+    /// <summary>
+    /// Continuous collision detection. Without it a body sinks up to one step's travel into what it hits (0.3 units
+    /// at 15 units/s) and can pass thin walls; with it contacts begin slightly early and a landing body may report
+    /// its contact more than once, so it is for the player's vehicle rather than for everything.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _ccd;

@@ -76,6 +76,8 @@ public class BoxedInTests
         using (rig)
         {
             float worstX = 0, worstZ = 0;
+            rig.Steps(1);
+            long placements = rig.World.GeometryUpdates;
             for (int i = 0; i < 10_000; i++)
             {
                 rig.Steps(1);
@@ -86,7 +88,9 @@ public class BoxedInTests
                     $"step {i}: vehicle at {rel} relative to the camera (x over by {worstX}, z over by {worstZ})");
             }
             // The heavy camera kept its course despite the pushing.
-            Assert.Equal(CameraSpeed * 10_000 * Clock.FixedDeltaTime, camera.Transform.Position.Z, 1f);
+            Assert.Equal(CameraSpeed * 10_001 * Clock.FixedDeltaTime, camera.Transform.Position.Z, 1f);
+            // The walls ride on the body: their shapes were never re-placed, so no contact was dropped.
+            Assert.Equal(placements, rig.World.GeometryUpdates);
         }
     }
 
