@@ -178,13 +178,16 @@ public class PhysicsEventTests
         Assert.True(late.IsDestroyed);
     }
 
-    [Fact]
-    public void PathFollowerMovedByItsTransformPushesAndIsReported()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PathFollowerMovedByItsTransformPushesAndIsReported(bool kinematicBody)
     {
         GameObject mover = null!, crate = null!;
         using var rig = new PhysicsRig(s =>
         {
             mover = PhysicsRig.Box(s, "Enemy", Vector3.Zero, new Vector3(1, 1, 1), Layers.Enemy);
+            if (kinematicBody) mover.AddComponent<Rigidbody>().IsKinematic = true;
             mover.AddComponent<EventLog>();
             mover.AddComponent<StepDriver>().Step = d => d.Transform.Position += new Vector3(0, 0, 4f * Clock.FixedDeltaTime);
             crate = PhysicsRig.Box(s, "Crate", new Vector3(0, 0, 3), new Vector3(1, 1, 1), Layers.Player);
@@ -198,6 +201,7 @@ public class PhysicsEventTests
         Assert.True(crate.Transform.Position.Z > 9f, $"crate at {crate.Transform.Position}");
         Assert.Equal(1, crate.GetComponent<EventLog>()!.ContactsWith(mover));
         Assert.Equal(1, mover.GetComponent<EventLog>()!.ContactsWith(crate));
-        Assert.Null(mover.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(kinematicBody, mover.GetComponent<BoxCollider>()!.AttachedRigidbody != null);
+        Assert.Equal(12f, mover.Transform.Position.Z, 3);
     }
 }

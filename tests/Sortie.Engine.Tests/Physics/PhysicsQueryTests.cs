@@ -22,6 +22,14 @@ public class PhysicsQueryTests : IDisposable
             // A plank 4 long in x, turned to lie along z.
             var plank = PhysicsRig.Box(s, "Plank", new Vector3(10, 0, 0), new Vector3(4, 1, 0.2f), Layers.Controls);
             plank.Transform.Rotation = MathX.Euler(0, 90, 0);
+            // A capsule lying along x, 3 long, on a parent scaled by 2 (so 6 long, radius 1).
+            var holder = s.CreateObject("Holder", new Vector3(-20, 0, 0));
+            holder.Transform.LocalScale = new Vector3(2, 2, 2);
+            var log = s.CreateObject("Log", holder.Transform);
+            log.Layer = Layers.Water;
+            var cap = log.AddComponent<CapsuleCollider>();
+            cap.Direction = 0;
+            cap.Height = 3f;
         });
         _rig.Steps(1);
     }
@@ -73,6 +81,26 @@ public class PhysicsQueryTests : IDisposable
         Assert.True(World.Raycast(new Vector3(0, 0, 1.5f), Vector3.UnitX, out var h, 100f, Layers.Mask("Controls")));
         Assert.Equal(9.9f, h.Point.X, 3);
         Assert.False(World.Raycast(new Vector3(0, 0, 2.5f), Vector3.UnitX, out _, 100f, Layers.Mask("Controls")));
+        // The scaled capsule: its round end at x = -23 and -17, its side at z = ±1.
+        Assert.True(World.Raycast(new Vector3(-30, 0, 0), Vector3.UnitX, out var end, 100f, Layers.Mask("Water")));
+        Assert.Equal(-23f, end.Point.X, 2);
+        Assert.True(World.Raycast(new Vector3(-22f, 0, -5), Vector3.UnitZ, out var side, 100f, Layers.Mask("Water")));
+        Assert.Equal(-1f, side.Point.Z, 2);
+        Assert.False(World.Raycast(new Vector3(-20f, 0, -5) + new Vector3(0, 1.1f, 0), Vector3.UnitZ, out _, 100f, Layers.Mask("Water")));
+    }
+
+    [Fact]
+    public void InactiveAndDisabledCollidersAreNotSeen()
+    {
+        var player = _rig.Scene.Find("Player")!;
+        player.SetActive(false);
+        Assert.True(World.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, out var h, 100f, Layers.Mask("Player", "Default")));
+        Assert.Equal("Wall", h.GameObject.Name);
+        player.SetActive(true);
+        Assert.True(World.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, out h, 100f, Layers.Mask("Player", "Default")));
+        Assert.Equal("Player", h.GameObject.Name);
+        player.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.Equal(0, World.OverlapCapsule(new Vector3(0, 5, 10), new Vector3(0, -5, 10), 0.6f, new List<Collider>(), Layers.Mask("Player")));
     }
 
     [Theory]
