@@ -563,16 +563,19 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!_byShapeId.TryGetValue(cd.Key.Key1, out var a) || !_byShapeId.TryGetValue(cd.Key.Key2, out var b)) return;
         // Raised on both bodies; one entry per pair of colliders.
         if (!_contacts.Add(PairKey(a.Id, b.Id))) return;
-        var body1 = arb.Body1;
-        Vector3 point, normal;
+        // The point halfway between the two bodies' contact points.
         uint used = cd.UsageMask;
-        if ((used & ContactData.MaskContact1) != 0 && (used & ContactData.MaskContact0) == 0) { point = ToNum(body1.Position + cd.Contact1.RelativePosition1); normal = ToNum(cd.Contact1.Normal); }
-        else if ((used & ContactData.MaskContact2) != 0 && (used & ContactData.MaskContact0) == 0) { point = ToNum(body1.Position + cd.Contact2.RelativePosition1); normal = ToNum(cd.Contact2.Normal); }
-        else { point = ToNum(body1.Position + cd.Contact0.RelativePosition1); normal = ToNum(cd.Contact0.Normal); }
-        // Orient the normal from b towards a.
-        var ca = ToNum(a.Shape!.WorldBoundingBox.Center);
-        var cb = ToNum(b.Shape!.WorldBoundingBox.Center);
-        if (Vector3.Dot(normal, ca - cb) < 0) normal = -normal;
+        ref var ct = ref cd.Contact0;
+        if ((used & ContactData.MaskContact0) == 0)
+        {
+            if ((used & ContactData.MaskContact1) != 0) ct = ref cd.Contact1;
+            else if ((used & ContactData.MaskContact2) != 0) ct = ref cd.Contact2;
+            else if ((used & ContactData.MaskContact3) != 0) ct = ref cd.Contact3;
+        }
+        var point = ToNum((arb.Body1.Position + ct.RelativePosition1 + arb.Body2.Position + ct.RelativePosition2) * 0.5f);
+        var normal = ToNum(ct.Normal);
+        // Jitter's normal runs from the first body (Key1's shape, our a) to the second; events carry it from b to a.
+        normal = -normal;
         _events.Add(new PendingEvent(a, b, false, point, normal));
     }
 

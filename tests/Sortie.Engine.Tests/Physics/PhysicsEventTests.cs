@@ -111,14 +111,15 @@ public class PhysicsEventTests
         GameObject ball = null!, ground = null!, water = null!;
         using var rig = new PhysicsRig(s =>
         {
-            ground = PhysicsRig.Box(s, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-            ground.AddComponent<EventLog>();
-            water = PhysicsRig.Box(s, "Water", new Vector3(0, 2f, 0), new Vector3(20, 0.2f, 20), Layers.Water);
+            // The ball is made first here and the mover last in the pushing test: normals hold either way round.
             ball = s.CreateObject("Bomb", new Vector3(0, 5, 0));
             ball.Layer = Layers.Enemy;
             ball.AddComponent<SphereCollider>();
             ball.AddComponent<Rigidbody>();
             ball.AddComponent<EventLog>();
+            ground = PhysicsRig.Box(s, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            ground.AddComponent<EventLog>();
+            water = PhysicsRig.Box(s, "Water", new Vector3(0, 2f, 0), new Vector3(20, 0.2f, 20), Layers.Water);
             if (ignoreWater) s.Physics.IgnoreLayerCollision(Layers.Water, Layers.Enemy);
         });
         rig.Steps(150);
@@ -200,6 +201,8 @@ public class PhysicsEventTests
         Assert.True(crate.Transform.Position.Z > mover.Transform.Position.Z + 0.9f);
         Assert.True(crate.Transform.Position.Z > 9f, $"crate at {crate.Transform.Position}");
         Assert.Equal(1, crate.GetComponent<EventLog>()!.ContactsWith(mover));
+        Assert.True(crate.GetComponent<EventLog>()!.Contacts[0].Normal.Z > 0.9f);
+        Assert.True(mover.GetComponent<EventLog>()!.Contacts[0].Normal.Z < -0.9f);
         Assert.Equal(1, mover.GetComponent<EventLog>()!.ContactsWith(crate));
         Assert.Equal(kinematicBody, mover.GetComponent<BoxCollider>()!.AttachedRigidbody != null);
         Assert.Equal(12f, mover.Transform.Position.Z, 3);
