@@ -208,3 +208,52 @@ public class PhysicsEventTests
         Assert.Equal(12f, mover.Transform.Position.Z, 3);
     }
 }
+
+public class PhysicsContactLifetimeTests
+{
+    [Fact]
+    public void DisabledColliderLosesItsContactsAtOnce()
+    {
+        GameObject ball = null!, ground = null!;
+        using var rig = new PhysicsRig(s =>
+        {
+            ground = PhysicsRig.Box(s, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            ball = s.CreateObject("Bomb", new Vector3(0, 1, 0));
+            ball.AddComponent<SphereCollider>();
+            ball.AddComponent<Rigidbody>();
+            ball.AddComponent<EventLog>();
+        });
+        rig.Steps(100);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 0.05f);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        ball.GetComponent<SphereCollider>()!.Enabled = false;
+        rb.WakeUp();
+        rig.Steps(25);
+        // Nothing holds it up any more, and a switched-off collider reports nothing.
+        Assert.True(ball.Transform.Position.Y < -0.5f, $"ball at {ball.Transform.Position}");
+        Assert.Single(ball.GetComponent<EventLog>()!.Contacts);
+    }
+
+    [Fact]
+    public void SameSceneGivesTheSameResultEveryRun()
+    {
+        static (Vector3, Vector3) Run()
+        {
+            GameObject a = null!, b = null!;
+            using var rig = new PhysicsRig(s =>
+            {
+                PhysicsRig.Box(s, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+                for (int i = 0; i < 12; i++)
+                {
+                    var go = PhysicsRig.Box(s, "Crate" + i, new Vector3((i % 3) * 0.7f, 1 + i * 1.1f, (i % 2) * 0.4f), Vector3.One);
+                    go.AddComponent<Rigidbody>();
+                    if (i == 0) a = go;
+                    if (i == 11) b = go;
+                }
+            });
+            rig.Steps(200);
+            return (a.Transform.Position, b.Transform.Position);
+        }
+        Assert.Equal(Run(), Run());
+    }
+}
