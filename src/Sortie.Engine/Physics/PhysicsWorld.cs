@@ -406,6 +406,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             b.Position = ToJ(pos);
             b.Orientation = ToJ(rot);
+            if (!b.IsActive && !rb.SleepRequested) b.SetActivationState(true);
         }
     }
 

@@ -42,7 +42,9 @@ public sealed class Rigidbody : Component
             _velocity = value;
             if (Body == null) return;
             Body.Velocity = PhysicsWorld.ToJ(value);
-            if (!Body.IsActive && value != Vector3.Zero) Body.SetActivationState(true);
+            if (value == Vector3.Zero) return;
+            _sleepRequested = false;
+            if (!Body.IsActive) Body.SetActivationState(true);
         }
     }
 
@@ -188,6 +190,7 @@ public sealed class Rigidbody : Component
         }
         Body.Velocity += PhysicsWorld.ToJ(dv);
         _velocity = PhysicsWorld.ToNum(Body.Velocity);
+        _sleepRequested = false;
         if (!Body.IsActive) Body.SetActivationState(true);
     }
 
