@@ -84,7 +84,7 @@ public class PhysicsEventTests
     [Theory]
     [InlineData(1f, false)] // radius 0.5
     [InlineData(3f, true)]  // radius 1.5
-    public void GrowingSphereTriggerReachesAResting(float finalScale, bool entered)
+    public void GrowingSphereTriggerReachesASleepingBody(float finalScale, bool entered)
     {
         GameObject target = null!, blast = null!;
         using var rig = new PhysicsRig(s =>
