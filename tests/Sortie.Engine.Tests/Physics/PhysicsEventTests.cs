@@ -235,6 +235,28 @@ public class PhysicsContactLifetimeTests
     }
 
     [Fact]
+    public void GroundTurnedTriggerLetsTheBodyThroughAndReportsTheEntry()
+    {
+        GameObject ball = null!, ground = null!;
+        using var rig = new PhysicsRig(s =>
+        {
+            ground = PhysicsRig.Box(s, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            ball = s.CreateObject("Ball", new Vector3(0, 1, 0));
+            ball.AddComponent<SphereCollider>();
+            ball.AddComponent<Rigidbody>();
+            ball.AddComponent<EventLog>();
+        });
+        rig.Steps(100);
+        ground.GetComponent<BoxCollider>()!.IsTrigger = true;
+        ball.GetComponent<Rigidbody>()!.WakeUp();
+        rig.Steps(10);
+        var log = ball.GetComponent<EventLog>()!;
+        Assert.True(ball.Transform.Position.Y < 0.4f, $"ball at {ball.Transform.Position}");
+        Assert.Single(log.Contacts);
+        Assert.Equal(1, log.TriggersFrom(ground));
+    }
+
+    [Fact]
     public void SameSceneGivesTheSameResultEveryRun()
     {
         static (Vector3, Vector3) Run()
