@@ -26,9 +26,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly HashSet<long> _contacts = new();
     private HashSet<long> _overlaps = new();
     private HashSet<long> _overlapsNext = new();
-    private readonly List<PendingEvent> _events = new();
+    private readonly List<PendingEvent> _events = new(64);
     private readonly List<long> _keyScratch = new();
-    private readonly List<IDynamicTreeProxy> _treeScratch = new();
+    private readonly List<IDynamicTreeProxy> _treeScratch = new(256);
     private readonly List<Component> _receivers = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly uint[] _layerMatrix = new uint[32];
@@ -60,11 +60,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public Scene Scene { get; }
 
+    /// <summary>The Jitter2 world underneath, for benchmarks that compare against it.</summary>
+    internal World JitterWorld => _world;
+
     public Vector3 Gravity
     {
         get => ToNum(_world.Gravity);
         set => _world.Gravity = ToJ(value);
     }
+
+    /// <summary>Shape resizes and re-placements so far (scale tweens, moving child colliders).</summary>
+    internal long GeometryUpdates { get; private set; }
 
     /// <summary>Number of physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -400,6 +406,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             b.Position = ToJ(pos);
             b.Orientation = ToJ(rot);
+            if (!b.IsActive && !rb.SleepRequested) b.SetActivationState(true);
         }
     }
 
@@ -478,12 +485,18 @@ public sealed partial class PhysicsWorld : IDisposable
         var dims = c.Dimensions(AbsScale(t));
         Vector3 offset;
         Quaternion rot;
-        if (c.Attached != null)
+        if (c.Attached != null && c.Attached.GameObject != c.GameObject)
         {
+            // Walk the local transforms up to the body's object: exact, however far the body has travelled.
             var bt = c.Attached.Transform;
-            var inv = Quaternion.Inverse(bt.Rotation);
-            offset = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
-            rot = inv * t.Rotation * c.AxisRotation;
+            offset = c.Center;
+            rot = c.AxisRotation;
+            for (var x = t; x != null && x != bt; x = x.Parent)
+            {
+                offset = x.LocalPosition + Vector3.Transform(x.LocalScale * offset, x.LocalRotation);
+                rot = x.LocalRotation * rot;
+            }
+            offset *= bt.LossyScale;
         }
         else
         {
@@ -506,6 +519,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.AppliedRot = rot;
             changed = true;
         }
+        if (changed) GeometryUpdates++;
         if (changed && bodyChanged && shape.RigidBody != null)
         {
             shape.UpdateWorldBoundingBox(0f);
@@ -513,9 +527,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-12f;
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
 
-    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-9f;
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
 
     private static Vector3 AbsScale(Transform t)
     {
@@ -550,16 +564,19 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!_byShapeId.TryGetValue(cd.Key.Key1, out var a) || !_byShapeId.TryGetValue(cd.Key.Key2, out var b)) return;
         // Raised on both bodies; one entry per pair of colliders.
         if (!_contacts.Add(PairKey(a.Id, b.Id))) return;
-        var body1 = arb.Body1;
-        Vector3 point, normal;
+        // The point halfway between the two bodies' contact points.
         uint used = cd.UsageMask;
-        if ((used & ContactData.MaskContact1) != 0 && (used & ContactData.MaskContact0) == 0) { point = ToNum(body1.Position + cd.Contact1.RelativePosition1); normal = ToNum(cd.Contact1.Normal); }
-        else if ((used & ContactData.MaskContact2) != 0 && (used & ContactData.MaskContact0) == 0) { point = ToNum(body1.Position + cd.Contact2.RelativePosition1); normal = ToNum(cd.Contact2.Normal); }
-        else { point = ToNum(body1.Position + cd.Contact0.RelativePosition1); normal = ToNum(cd.Contact0.Normal); }
-        // Orient the normal from b towards a.
-        var ca = ToNum(a.Shape!.WorldBoundingBox.Center);
-        var cb = ToNum(b.Shape!.WorldBoundingBox.Center);
-        if (Vector3.Dot(normal, ca - cb) < 0) normal = -normal;
+        ref var ct = ref cd.Contact0;
+        if ((used & ContactData.MaskContact0) == 0)
+        {
+            if ((used & ContactData.MaskContact1) != 0) ct = ref cd.Contact1;
+            else if ((used & ContactData.MaskContact2) != 0) ct = ref cd.Contact2;
+            else if ((used & ContactData.MaskContact3) != 0) ct = ref cd.Contact3;
+        }
+        var point = ToNum((arb.Body1.Position + ct.RelativePosition1 + arb.Body2.Position + ct.RelativePosition2) * 0.5f);
+        var normal = ToNum(ct.Normal);
+        // Jitter's normal runs from the first body (Key1's shape, our a) to the second; events carry it from b to a.
+        normal = -normal;
         _events.Add(new PendingEvent(a, b, false, point, normal));
     }
 

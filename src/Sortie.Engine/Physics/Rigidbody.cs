@@ -40,7 +40,11 @@ public sealed class Rigidbody : Component
         set
         {
             _velocity = value;
-            if (Body != null) Body.Velocity = PhysicsWorld.ToJ(value);
+            if (Body == null) return;
+            Body.Velocity = PhysicsWorld.ToJ(value);
+            if (value == Vector3.Zero) return;
+            _sleepRequested = false;
+            if (!Body.IsActive) Body.SetActivationState(true);
         }
     }
 
@@ -118,7 +122,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Continuous collision detection against fast tunnelling (costly: keep it for a few bodies).</summary>
+    /// <summary>
+    /// Continuous collision detection. Without it a body sinks up to one step's travel into what it hits (0.3 units
+    /// at 15 units/s) and can pass thin walls; with it contacts begin slightly early and a landing body may report
+    /// its contact more than once, so it is for the player's vehicle rather than for everything.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _ccd;
@@ -182,6 +190,8 @@ public sealed class Rigidbody : Component
         }
         Body.Velocity += PhysicsWorld.ToJ(dv);
         _velocity = PhysicsWorld.ToNum(Body.Velocity);
+        _sleepRequested = false;
+        if (!Body.IsActive) Body.SetActivationState(true);
     }
 
     /// <summary>Moves the body to a position at the next step (kinematic: by velocity, so it pushes).</summary>

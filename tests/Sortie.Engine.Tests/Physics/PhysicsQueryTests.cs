@@ -1,0 +1,143 @@
+using System.Numerics;
+using Sortie.Engine;
+
+namespace Sortie.Engine.Tests.Physics;
+
+public class PhysicsQueryTests : IDisposable
+{
+    private readonly PhysicsRig _rig;
+
+    // Along +z: an enemy at 5, the player at 10, a default-layer wall at 15, a level trigger at 20.
+    public PhysicsQueryTests()
+    {
+        _rig = new PhysicsRig(s =>
+        {
+            PhysicsRig.Box(s, "Enemy", new Vector3(0, 0, 5), Vector3.One, Layers.Enemy);
+            PhysicsRig.Box(s, "Player", new Vector3(0, 0, 10), Vector3.One, Layers.Player);
+            PhysicsRig.Box(s, "Wall", new Vector3(0, 0, 15), Vector3.One);
+            PhysicsRig.Box(s, "Danger", new Vector3(0, 0, 20), Vector3.One, Layers.IgnoreRaycast, trigger: true);
+            var pickup = s.CreateObject("Star", new Vector3(0, 0, 25));
+            pickup.Layer = Layers.Bonus;
+            pickup.AddComponent<SphereCollider>().IsTrigger = true;
+            // A plank 4 long in x, turned to lie along z.
+            var plank = PhysicsRig.Box(s, "Plank", new Vector3(10, 0, 0), new Vector3(4, 1, 0.2f), Layers.Controls);
+            plank.Transform.Rotation = MathX.Euler(0, 90, 0);
+            // A capsule lying along x, 3 long, on a parent scaled by 2 (so 6 long, radius 1).
+            var holder = s.CreateObject("Holder", new Vector3(-20, 0, 0));
+            holder.Transform.LocalScale = new Vector3(2, 2, 2);
+            var log = s.CreateObject("Log", holder.Transform);
+            log.Layer = Layers.Water;
+            var cap = log.AddComponent<CapsuleCollider>();
+            cap.Direction = 0;
+            cap.Height = 3f;
+        });
+        _rig.Steps(1);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private PhysicsWorld World => _rig.World;
+
+    [Theory]
+    [InlineData(Layers.DefaultRaycastLayers, "Enemy", 4.5f)]
+    [InlineData(1 << Layers.Player, "Player", 9.5f)]
+    [InlineData((1 << Layers.Default) | (1 << Layers.IgnoreRaycast), "Wall", 14.5f)]
+    [InlineData(1 << Layers.IgnoreRaycast, "Danger", 19.5f)]
+    [InlineData(1 << Layers.Bonus, "Star", 24.5f)]
+    [InlineData(1 << Layers.Water, null, 0f)]
+    public void RayHitsTheFirstColliderInTheMask(int mask, string? expected, float distance)
+    {
+        bool hit = World.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ * 3, out var h, float.PositiveInfinity, mask);
+        Assert.Equal(expected != null, hit);
+        if (expected == null) return;
+        Assert.Equal(expected, h.GameObject.Name);
+        Assert.Equal(distance + 1, h.Distance, 3);
+        Assert.Equal(new Vector3(0, 0, distance), h.Point);
+        Assert.Equal(-1f, h.Normal.Z, 3);
+        Assert.Same(h.Collider.Transform, h.Transform);
+    }
+
+    [Fact]
+    public void RayRespectsItsLengthAndStartsFromAnywhere()
+    {
+        Assert.False(World.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, out _, 5f));
+        Assert.True(World.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, out _, 5.6f));
+        // From behind the wall, backwards, aslant from above.
+        Assert.True(World.Raycast(new Vector3(0, 0, 30), -Vector3.UnitZ, out var back, 100f, Layers.Mask("Enemy")));
+        Assert.Equal(5.5f, back.Point.Z, 3);
+        Assert.True(World.Raycast(new Vector3(0, 10, 0), new Vector3(0, -10, 10), out var slant, 100f, Layers.Mask("Player")));
+        Assert.Equal("Player", slant.GameObject.Name);
+        Assert.Equal(0.5f, slant.Point.Y, 3);
+        // A ray from inside a collider skips it and finds the next one.
+        Assert.True(World.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, out var inside, 100f, Layers.Mask("Enemy", "Player")));
+        Assert.Equal("Player", inside.GameObject.Name);
+        Assert.False(World.Raycast(Vector3.Zero, Vector3.Zero, out _));
+    }
+
+    [Fact]
+    public void RotatedCollidersAreWhereTheirTransformsSay()
+    {
+        // Turned 90° about y the plank spans z -2..2 at x = 10; a ray along x at z = 1.5 meets its face at x = 9.9.
+        Assert.True(World.Raycast(new Vector3(0, 0, 1.5f), Vector3.UnitX, out var h, 100f, Layers.Mask("Controls")));
+        Assert.Equal(9.9f, h.Point.X, 3);
+        Assert.False(World.Raycast(new Vector3(0, 0, 2.5f), Vector3.UnitX, out _, 100f, Layers.Mask("Controls")));
+        // The scaled capsule: its round end at x = -23 and -17, its side at z = ±1.
+        Assert.True(World.Raycast(new Vector3(-30, 0, 0), Vector3.UnitX, out var end, 100f, Layers.Mask("Water")));
+        Assert.Equal(-23f, end.Point.X, 2);
+        Assert.True(World.Raycast(new Vector3(-22f, 0, -5), Vector3.UnitZ, out var side, 100f, Layers.Mask("Water")));
+        Assert.Equal(-1f, side.Point.Z, 2);
+        Assert.False(World.Raycast(new Vector3(-20f, 0, -5) + new Vector3(0, 1.1f, 0), Vector3.UnitZ, out _, 100f, Layers.Mask("Water")));
+    }
+
+    [Fact]
+    public void InactiveAndDisabledCollidersAreNotSeen()
+    {
+        var player = _rig.Scene.Find("Player")!;
+        player.SetActive(false);
+        Assert.True(World.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, out var h, 100f, Layers.Mask("Player", "Default")));
+        Assert.Equal("Wall", h.GameObject.Name);
+        player.SetActive(true);
+        Assert.True(World.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, out h, 100f, Layers.Mask("Player", "Default")));
+        Assert.Equal("Player", h.GameObject.Name);
+        player.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.Equal(0, World.OverlapCapsule(new Vector3(0, 5, 10), new Vector3(0, -5, 10), 0.6f, new List<Collider>(), Layers.Mask("Player")));
+    }
+
+    [Theory]
+    [InlineData(12f, Layers.DefaultRaycastLayers, "Enemy")]
+    [InlineData(12f, 1 << Layers.Default, null)]
+    [InlineData(9.4f, 1 << Layers.Player, null)]
+    [InlineData(9.6f, 1 << Layers.Player, "Player")]
+    public void LineTraceStopsAtItsEnd(float toZ, int mask, string? expected)
+    {
+        bool hit = World.Linecast(new Vector3(0, 0, 0), new Vector3(0, 0, toZ), out var h, mask);
+        Assert.Equal(expected, hit ? h.GameObject.Name : null);
+    }
+
+    [Theory]
+    [InlineData(10f, 0.6f, Layers.AllLayers, "Player")]
+    [InlineData(10f, 0.6f, 1 << Layers.Enemy, "")]
+    [InlineData(7.5f, 2.1f, Layers.AllLayers, "Enemy,Player")]
+    [InlineData(7.5f, 2.1f, 1 << Layers.Player, "Player")]
+    [InlineData(7.5f, 1.9f, Layers.AllLayers, "")]
+    [InlineData(25f, 0.2f, 1 << Layers.Bonus, "Star")]
+    public void CapsuleOverlapFindsCollidersInTheMask(float z, float radius, int mask, string expected)
+    {
+        var found = new List<Collider> { null! };
+        int n = World.OverlapCapsule(new Vector3(0, 10, z), new Vector3(0, -10, z), radius, found, mask);
+        Assert.Equal(n, found.Count);
+        Assert.Equal(expected, string.Join(",", found.Select(c => c.GameObject.Name).OrderBy(x => x)));
+    }
+
+    [Fact]
+    public void LayerNamesAndMasks()
+    {
+        Assert.Equal(Layers.IgnoreRaycast, Layers.NameToLayer("Ignore Raycast"));
+        Assert.Equal(-1, Layers.NameToLayer("Nope"));
+        Assert.Equal("Bonus", Layers.LayerToName(Layers.Bonus));
+        Assert.Equal((1 << 11) | (1 << 12), Layers.Mask("Controls", "Bonus"));
+        Assert.Equal(0, Layers.DefaultRaycastLayers & (1 << Layers.IgnoreRaycast));
+        Assert.False(World.GetIgnoreLayerCollision(Layers.Bound, Layers.Player));
+        Assert.True(World.GetIgnoreLayerCollision(Layers.Bound, Layers.Enemy));
+    }
+}
