@@ -36,6 +36,8 @@ public static class Vehicles
         body.UseGravity = false;
         body.FreezeRotation = true;
         body.Mass = 1f;
+        // The camera's walls must hold the vehicle exactly, even when it is pushed into a corner.
+        body.ContinuousCollision = true;
         controller.explosionTemplate = Effects.Explosion;
         controller.sparklesTemplate = Effects.Sparks;
         var boom = root.AddComponent<AudioSource>();
