@@ -14,6 +14,7 @@ public static class Models
     public static readonly Mesh Ball = Mesh.Sphere(0.5f, 6, 8);
     public static readonly Mesh Quad = Mesh.Plane(1, 1);
     public static readonly Mesh Wedge = BuildWedge();
+    public static readonly Mesh Prow = BuildProw();
 
     public static class Palette
     {
@@ -71,6 +72,25 @@ public static class Models
     {
         go.Layer = Layers.NameToLayer(layer);
         return go.AddComponent<T>();
+    }
+
+    // A prow: a prism whose plan is a triangle pointing to +z (boat bows, arrow heads).
+    private static Mesh BuildProw()
+    {
+        var v = new Vec3[]
+        {
+            new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0f, -0.5f, 0.5f),
+            new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(0f, 0.5f, 0.5f),
+        };
+        var idx = new[]
+        {
+            3, 5, 4,                // top
+            0, 1, 2,                // bottom
+            0, 3, 4, 0, 4, 1,       // back
+            0, 2, 5, 0, 5, 3,       // left flank
+            1, 4, 5, 1, 5, 2,       // right flank
+        };
+        return Mesh.Custom(v, idx, null, "Prow");
     }
 
     // A wedge: a box whose top slopes down towards +z (nose cones, hull bows).

@@ -162,7 +162,8 @@ public static class Vehicles
         float len = n == 5 ? 1.1f : 1.35f;
         var model = Node(root, "Model", Vec3.Zero);
         Box(model, "Hull", hull, new Vec3(0, 0.12f, -0.05f), new Vec3(0.5f, 0.22f, len * 0.8f));
-        Part(model, "Bow", Wedge, hull, new Vec3(0, 0.12f, len * 0.45f), new Vec3(0.5f, 0.22f, len * 0.22f), new Vec3(0, 0, 0));
+        Part(model, "Bow", Prow, hull, new Vec3(0, 0.12f, len * 0.5f), new Vec3(0.5f, 0.22f, len * 0.3f));
+        Part(model, "BowDeck", Prow, Palette.Deck, new Vec3(0, 0.235f, len * 0.48f), new Vec3(0.44f, 0.01f, len * 0.26f));
         Box(model, "Waterline", trim, new Vec3(0, 0.03f, 0f), new Vec3(0.52f, 0.05f, len * 0.98f));
         Box(model, "Deck", Palette.Deck, new Vec3(0, 0.235f, -0.05f), new Vec3(0.44f, 0.01f, len * 0.74f));
         Box(model, "Bridge", Palette.White, new Vec3(0, 0.36f, -0.12f), new Vec3(0.3f, 0.22f, 0.28f));
