@@ -47,6 +47,11 @@ internal static class Showcase
         // Darker patches of field break up the green.
         for (int i = 0; i < 6; i++) Part(world, plane, new Vector3(i % 2 == 0 ? -7.5f : 7f, 0.01f, -2 + i * 5.5f), new Vector3(4.5f, 1, 3.8f), Vector3.Zero, Rgba.FromBytes(94, 156, 64));
 
+        // Trees in the strips of grass that the view shows: between road and river, and right of the river.
+        float[] near = { -2.3f, 1f, -1.6f, 3.2f, -2.1f, 6.1f, -1.5f, 9.4f, -2.4f, 12.5f, 4.2f, 0.2f, 4.4f, 2.6f, 3.9f, 6.8f, 4.3f, 11.6f, -1.9f, 15f };
+        for (int i = 0; i < near.Length; i += 2) Tree(world, cone, cyl, new Vector3(near[i], 0, near[i + 1]), 0.8f + 0.1f * (i % 4));
+        House(world, box, roof, new Vector3(4.6f, 0, 4.4f), 12, 0);
+        House(world, box, roof, new Vector3(4.5f, 0, 13.8f), -20, 1);
         var rng = new GameRandom(7);
         int trees = busy ? 64 : 26;
         for (int i = 0; i < trees; i++)
@@ -64,13 +69,13 @@ internal static class Showcase
         }
 
         Plane(s, box, ball, new Vector3(0.3f, 2.2f, 0.2f), Rgba.FromBytes(240, 240, 246), Rgba.FromBytes(222, 62, 52), 0, true);
-        Plane(s, box, ball, new Vector3(-2.2f, 2.6f, 12f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 180, false);
-        Plane(s, box, ball, new Vector3(2.8f, 2.6f, 14.5f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 195, false);
+        Plane(s, box, ball, new Vector3(-1.0f, 2.6f, 6.2f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 180, false);
+        Plane(s, box, ball, new Vector3(2.3f, 2.6f, 7.6f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 195, false);
         Tank(s, box, cyl, new Vector3(-3.6f, 0, 6.5f), 180);
         Tank(s, box, cyl, new Vector3(-3.6f, 0, 10f), 175);
         Boat(s, box, new Vector3(1.0f, 0.04f, 8f), 0);
         Boat(s, box, new Vector3(1.8f, 0.04f, 15f), 180);
-        Turret(s, box, cyl, ball, new Vector3(5.2f, 0, 8.8f));
+        Turret(s, box, cyl, ball, new Vector3(3.9f, 0, 9.2f));
         if (busy)
         {
             for (int i = 0; i < 8; i++) Tank(s, box, cyl, new Vector3(-3.6f, 0, 14 + i * 2.5f), 180);
@@ -122,8 +127,13 @@ internal static class Showcase
         Part(p, box, new Vector3(0, 0.18f, -0.55f) * k, new Vector3(0.05f, 0.3f, 0.22f) * k, Vector3.Zero, body);
         Part(p, ball, new Vector3(0, 0.13f, 0.22f) * k, new Vector3(0.2f, 0.16f, 0.34f) * k, Vector3.Zero, Rgba.FromBytes(90, 180, 240));
         Part(p, box, new Vector3(0, 0, 0.68f) * k, new Vector3(0.16f, 0.16f, 0.08f) * k, Vector3.Zero, Rgba.FromBytes(60, 60, 66));
-        var shadow = Part(s.CreateObject("Shadow", new Vector3(pos.X + 0.6f, 0.05f, pos.Z - 0.4f)), box, Vector3.Zero, new Vector3(1.5f * k, 0.01f, 1.1f * k), new Vector3(0, yaw, 0), new Rgba(0.1f, 0.16f, 0.1f, 0.35f));
-        shadow.Unlit = true;
+        // A soft cross-shaped shadow on the ground, offset away from the sun.
+        var shade = s.CreateObject("Shadow", new Vector3(pos.X + 0.7f, 0.06f, pos.Z - 0.9f));
+        shade.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        var dark = new Rgba(0.05f, 0.1f, 0.12f, 0.28f);
+        Part(shade, box, Vector3.Zero, new Vector3(0.26f, 0.01f, 1.25f) * k, Vector3.Zero, dark).Unlit = true;
+        Part(shade, box, new Vector3(0, 0, 0.05f) * k, new Vector3(1.65f, 0.01f, 0.34f) * k, Vector3.Zero, dark).Unlit = true;
+        Part(shade, box, new Vector3(0, 0, -0.55f) * k, new Vector3(0.66f, 0.01f, 0.18f) * k, Vector3.Zero, dark).Unlit = true;
     }
 
     private static void Tank(Scene s, Mesh box, Mesh cyl, Vector3 pos, float yaw)
