@@ -79,11 +79,15 @@ public static class DesktopHost
         double last = start;
         int frames = 0;
         bool away = false;
+        // A window that never had focus (a virtual display without a window manager) is not "away".
+        bool hadFocus = false;
         bool wantShot = options.ScreenshotPath != null || options.CaptureLastFrame;
         double fallbackDt = 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60);
         while (!WindowShouldClose() && !runtime.QuitRequested)
         {
-            bool nowAway = IsWindowMinimized() || (!IsWindowFocused() && !options.HiddenWindow);
+            bool focused = IsWindowFocused();
+            hadFocus |= focused;
+            bool nowAway = IsWindowMinimized() || (!focused && hadFocus && !options.HiddenWindow);
             if (nowAway != away)
             {
                 away = nowAway;

@@ -81,6 +81,15 @@ internal static class Showcase
             for (int i = 0; i < 8; i++) Tank(s, box, cyl, new Vector3(-3.6f, 0, 14 + i * 2.5f), 180);
             for (int i = 0; i < 6; i++) Boat(s, box, new Vector3(i % 2 == 0 ? 0.8f : 1.9f, 0.04f, 18 + i * 3f), i % 2 * 180);
             for (int i = 0; i < 8; i++) Turret(s, box, cyl, ball, new Vector3(i % 2 == 0 ? 5.4f : -7f, 0, 12 + i * 2.8f));
+            // Props inside the view: the busiest stretch of a level has a few hundred parts on screen at once.
+            for (int i = 0; i < 84; i++)
+            {
+                float x = i % 2 == 0 ? -2.6f + rng.Range(0f, 1.3f) : 3.7f + rng.Range(0f, 1.2f);
+                Tree(world, cone, cyl, new Vector3(x, 0, -1.5f + rng.Range(0f, 17f)), rng.Range(0.45f, 0.75f));
+            }
+            for (int i = 0; i < 40; i++) Part(world, box, new Vector3(-2.85f, 0.15f, -2 + i * 0.45f), new Vector3(0.06f, 0.3f, 0.06f), Vector3.Zero, Rgba.FromBytes(150, 110, 70));
+            for (int i = 0; i < 30; i++) Part(world, ball, new Vector3(i % 2 == 0 ? -0.7f + rng.Range(-0.2f, 0.2f) : 3.3f + rng.Range(-0.2f, 0.2f), 0.05f, -1 + i * 0.55f), new Vector3(0.25f, 0.15f, 0.22f), Vector3.Zero, Rgba.FromBytes(150, 146, 140));
+            for (int i = 0; i < 24; i++) Part(world, box, new Vector3(4.0f + (i % 3) * 0.35f, 0.12f, 1 + (i / 3) * 1.6f), new Vector3(0.26f, 0.24f, 0.26f), new Vector3(0, i * 17, 0), Rgba.FromBytes(176, 132, 76));
             for (int i = 0; i < 10; i++) Plane(s, box, ball, new Vector3(-3 + (i % 5) * 1.5f, 2.8f, 18 + i / 5 * 3f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 180, false);
         }
 
@@ -312,6 +321,16 @@ internal static class Showcase
                 Icon(side.GameObject, (IconKind)(i % 6), Rgba.FromBytes(255, 206, 60), new Vector2(0.5f, 1), new Vector2(0, -24 - i * 38), 22);
                 Label(side.GameObject, "Count" + i, (i * 7).ToString(), 12, new Vector2(0.5f, 1), new Vector2(14, -36 - i * 38), new Vector2(30, 14));
             }
+            var track = Ui(canvasGo, "Progress", new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(300, 12));
+            track.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0, 0, 0, 0.45f), null, 0.5f, shadow: false);
+            var fill = Ui(track.GameObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            var fillImage = fill.GameObject.AddComponent<Image>();
+            fillImage.Sprite = Sprite.RoundedPanel(Rgba.FromBytes(255, 196, 60), null, 0.5f, shadow: false);
+            var slider = track.GameObject.AddComponent<Slider>();
+            slider.Fill = fillImage;
+            slider.Value = 0.35f;
+            Label(canvasGo, "Wave", "WAVE 3/8", 14, new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(200, 18));
+            Label(canvasGo, "Combo", "x4", 28, new Vector2(1, 0.5f), new Vector2(-40, 60), new Vector2(60, 40));
         }
     }
 
