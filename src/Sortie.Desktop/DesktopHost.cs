@@ -33,7 +33,7 @@ public static class DesktopHost
         }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
-        if (options.AntiAliasing ?? false) flags |= ConfigFlags.Msaa4xHint;
+        if (options.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);

@@ -133,7 +133,9 @@ public class ScreenshotTests
     {
         string path = WindowRun.ArtifactPath("showcase.png");
         if (File.Exists(path)) File.Delete(path);
-        var (runtime, shot) = WindowRun.Run(s => Showcase.Build(s), frames: 30, screenshot: path);
+        // As the game's --screenshot with --seconds does it: the shot is taken of the last frame of the run.
+        var (runtime, shot) = WindowRun.Run(s => Showcase.Build(s), screenshot: path, seconds: 0.5);
+        Assert.InRange(runtime.Time.RealTime, 0.45, 0.6);
         Assert.True(File.Exists(path));
         Assert.True(new FileInfo(path).Length > 10_000);
         Assert.True(RenderSystems.VisibleCount(runtime.Scene!) > 50);
@@ -148,5 +150,10 @@ public class ScreenshotTests
             }
         }
         Assert.True(seen.Count > 40, $"{seen.Count} colours");
+
+        string wide = WindowRun.ArtifactPath("showcase-wide.png");
+        var (wideRuntime, _) = WindowRun.Run(s => Showcase.Build(s), frames: 20, width: 1100, height: 700, screenshot: wide);
+        Assert.Equal((420, 700), (wideRuntime.Screen.Width, wideRuntime.Screen.Height));
+        Assert.True(File.Exists(wide));
     }
 }

@@ -23,7 +23,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 internal static class WindowRun
 {
     public static (Runtime runtime, FrameCapture shot) Run(Action<Scene> build, int frames = 3, int width = 480, int height = 800,
-        IInputSource? input = null, Action<Runtime, int>? onFrame = null, string? screenshot = null)
+        IInputSource? input = null, Action<Runtime, int>? onFrame = null, string? screenshot = null, double? seconds = null)
     {
         var runtime = new Runtime();
         runtime.Scenes.Register(0, build);
@@ -35,7 +35,8 @@ internal static class WindowRun
             Width = width,
             Height = height,
             TargetFps = 0,
-            MaxFrames = frames,
+            MaxFrames = seconds == null ? frames : null,
+            Seconds = seconds,
             CaptureLastFrame = true,
             ScreenshotPath = screenshot,
             OnFrame = onFrame,
