@@ -88,7 +88,7 @@ internal static class Showcase
                 Tree(world, cone, cyl, new Vector3(x, 0, -1.5f + rng.Range(0f, 17f)), rng.Range(0.45f, 0.75f));
             }
             for (int i = 0; i < 40; i++) Part(world, box, new Vector3(-2.85f, 0.15f, -2 + i * 0.45f), new Vector3(0.06f, 0.3f, 0.06f), Vector3.Zero, Rgba.FromBytes(150, 110, 70));
-            for (int i = 0; i < 30; i++) Part(world, ball, new Vector3(i % 2 == 0 ? -0.7f + rng.Range(-0.2f, 0.2f) : 3.3f + rng.Range(-0.2f, 0.2f), 0.05f, -1 + i * 0.55f), new Vector3(0.25f, 0.15f, 0.22f), Vector3.Zero, Rgba.FromBytes(150, 146, 140));
+            for (int i = 0; i < 70; i++) Part(world, ball, new Vector3(i % 2 == 0 ? -0.7f + rng.Range(-0.2f, 0.2f) : 3.3f + rng.Range(-0.2f, 0.2f), 0.05f, -1 + i * 0.24f), new Vector3(0.25f, 0.15f, 0.22f), Vector3.Zero, Rgba.FromBytes(150, 146, 140));
             for (int i = 0; i < 24; i++) Part(world, box, new Vector3(4.0f + (i % 3) * 0.35f, 0.12f, 1 + (i / 3) * 1.6f), new Vector3(0.26f, 0.24f, 0.26f), new Vector3(0, i * 17, 0), Rgba.FromBytes(176, 132, 76));
             for (int i = 0; i < 10; i++) Plane(s, box, ball, new Vector3(-3 + (i % 5) * 1.5f, 2.8f, 18 + i / 5 * 3f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 180, false);
         }

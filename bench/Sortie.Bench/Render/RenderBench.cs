@@ -24,6 +24,22 @@ public sealed class RenderBench : IBenchmark
         }
     }
 
+    // The same scene without a window: visibility, layout, particles and audio are the engine's shared code.
+    private static double HeadlessAllocation()
+    {
+        using var rt = new Runtime();
+        rt.Scenes.Register(0, s =>
+        {
+            Showcase.Build(s, busy: true);
+            s.Find("Main Camera")!.AddComponent<Scroller>();
+        });
+        rt.Scenes.LoadScene(0);
+        for (int i = 0; i < 300; i++) rt.Frame(1.0 / 60.0);
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) rt.Frame(1.0 / 60.0);
+        return (GC.GetAllocatedBytesForCurrentThread() - start) / 600.0;
+    }
+
     public int Run(string[] args)
     {
         double seconds = 10;
@@ -39,6 +55,7 @@ public sealed class RenderBench : IBenchmark
             return 2;
         }
 
+        double headlessBytes = HeadlessAllocation();
         using var runtime = new Runtime();
         runtime.Scenes.Register(0, s =>
         {
@@ -105,8 +122,8 @@ public sealed class RenderBench : IBenchmark
         Console.WriteLine($"scene: {renderers} mesh renderers ({visibleSum / Math.Max(1, samples)} visible on average), {particlesSum / Math.Max(1, samples)} live particles on average, {elements} interface elements");
         Console.WriteLine($"window {options.LastPlayfield.WindowWidth}x{options.LastPlayfield.WindowHeight}{(hidden ? " (hidden)" : "")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, {Environment.ProcessorCount} cores");
         Console.WriteLine($"frames: {times.Count} in {seconds:0.#} s; median {median * 1000:0.00} ms ({1 / median:0} FPS), p99 {p99 * 1000:0.00} ms, worst {times[^1] * 1000:0.00} ms");
-        Console.WriteLine($"allocation: {perFrame:0.#} managed bytes per frame over {allocFrames} frames");
-        bool ok = 1 / median >= 90 && p99 <= 0.0167 && perFrame < 1;
+        Console.WriteLine($"allocation: {perFrame:0.#} managed bytes per frame over {allocFrames} frames in the window, {headlessBytes:0.#} headless");
+        bool ok = 1 / median >= 90 && p99 <= 0.0167 && perFrame < 1 && headlessBytes < 1;
         Console.WriteLine(ok ? "render: within targets" : "render: OUTSIDE TARGETS (median >= 90 FPS, p99 <= 16.7 ms, 0 B/frame)");
         return ok ? 0 : 1;
     }
