@@ -33,7 +33,7 @@ public static class DesktopHost
         }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
-        if (options.AntiAliasing ?? false) flags |= ConfigFlags.Msaa4xHint;
+        if (options.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
@@ -79,11 +79,15 @@ public static class DesktopHost
         double last = start;
         int frames = 0;
         bool away = false;
+        // A window that never had focus (a virtual display without a window manager) is not "away".
+        bool hadFocus = false;
         bool wantShot = options.ScreenshotPath != null || options.CaptureLastFrame;
         double fallbackDt = 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60);
         while (!WindowShouldClose() && !runtime.QuitRequested)
         {
-            bool nowAway = IsWindowMinimized() || (!IsWindowFocused() && !options.HiddenWindow);
+            bool focused = IsWindowFocused();
+            hadFocus |= focused;
+            bool nowAway = IsWindowMinimized() || (!focused && hadFocus && !options.HiddenWindow);
             if (nowAway != away)
             {
                 away = nowAway;

@@ -30,8 +30,11 @@ public sealed class DesktopOptions
     /// <summary>Frames per second to pace to; 0 runs as fast as it can.</summary>
     public int TargetFps { get; set; } = 60;
 
-    /// <summary>Multisampling for the window; when unset it follows the quality level (it costs two to three times the frame on a software renderer).</summary>
-    public bool? AntiAliasing { get; set; }
+    /// <summary>
+    /// 4× multisampling for the window. It can only be chosen when the window opens, and on a software renderer it
+    /// costs two to three times the frame, so it is off unless asked for.
+    /// </summary>
+    public bool AntiAliasing { get; set; }
 
     public string Title { get; set; } = "Sortie";
 

@@ -15,13 +15,14 @@ namespace Sortie.Desktop;
 /// </summary>
 internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 {
+    // Instance arrays start large enough for a busy view, so scrolling new objects into view does not reallocate them.
     private sealed class GpuMesh
     {
         public RlMesh Mesh;
         public Mesh? Source;
-        public Matrix4x4[] Opaque = new Matrix4x4[16];
+        public Matrix4x4[] Opaque = new Matrix4x4[256];
         public int OpaqueCount;
-        public Matrix4x4[] Transparent = new Matrix4x4[4];
+        public Matrix4x4[] Transparent = new Matrix4x4[256];
         public int TransparentCount;
         public bool Listed;
     }
@@ -165,7 +166,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < _frameMeshes.Count; i++)
         {
             var m = _frameMeshes[i];
-            if (m.OpaqueCount > 0) DrawMeshInstanced(m.Mesh, _material, m.Opaque, m.OpaqueCount);
+            if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.Opaque, m.OpaqueCount);
         }
         bool anyTransparent = false;
         for (int i = 0; i < _frameMeshes.Count; i++) anyTransparent |= _frameMeshes[i].TransparentCount > 0;
@@ -176,7 +177,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             for (int i = 0; i < _frameMeshes.Count; i++)
             {
                 var m = _frameMeshes[i];
-                if (m.TransparentCount > 0) DrawMeshInstanced(m.Mesh, _material, m.Transparent, m.TransparentCount);
+                if (m.TransparentCount > 0) DrawInstances(m.Mesh, m.Transparent, m.TransparentCount);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -195,6 +196,12 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(1);
         EndMode3D();
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+    }
+
+    // The array overload allocates on each call; the pointer one does not.
+    private void DrawInstances(RlMesh mesh, Matrix4x4[] transforms, int count)
+    {
+        fixed (Matrix4x4* p = transforms) DrawMeshInstanced(mesh, _material, p, count);
     }
 
     private void SetLights(Scene scene, Engine.Camera cam, Vector3 camPos)

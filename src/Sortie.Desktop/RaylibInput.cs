@@ -31,18 +31,17 @@ internal sealed class RaylibInput : IInputSource
         for (int f = 0; f < 2; f++)
         {
             bool down;
-            Vector2 pos;
+            Vector2 pos = _fingerPos[f];
             if (touchCount > 0)
             {
                 down = f < touchCount;
-                pos = down ? GetTouchPosition(f) : _fingerPos[f];
+                if (down) pos = Playfield.ToPlayfield(GetTouchPosition(f));
             }
             else
             {
                 down = IsMouseButtonDown(f == 0 ? MouseButton.Left : MouseButton.Right);
-                pos = GetMousePosition();
+                pos = Playfield.ToPlayfield(GetMousePosition());
             }
-            pos = Playfield.ToPlayfield(pos);
             if (down && !_fingerDown[f]) state.SetTouch(f, TouchPhase.Began, pos);
             else if (down && pos != _fingerPos[f]) state.SetTouch(f, TouchPhase.Moved, pos);
             else if (!down && _fingerDown[f]) state.SetTouch(f, TouchPhase.Ended, pos);

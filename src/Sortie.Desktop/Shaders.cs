@@ -21,7 +21,9 @@ internal static class Shaders
             vColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            vNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            // For a rotation-and-scale matrix the inverse transpose is the matrix divided by each axis's squared length.
+            mat3 a = mat3(m);
+            vNormal = a * (vertexNormal / vec3(dot(a[0], a[0]), dot(a[1], a[1]), dot(a[2], a[2])));
             vDist = distance(world.xyz, viewPos);
             gl_Position = mvp * world;
         }

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Numerics;
+using Sortie.Desktop;
+using Sortie.Engine;
+
+namespace Sortie.Bench.Render;
+
+/// <summary>
+/// Frame rate of the desktop renderer on a scene as heavy as the busiest level (about 400 lit mesh parts drawn
+/// instanced, 500 live particles, a 40-element interface), scrolling, in a 480×800 window; and the managed bytes
+/// the frame loop allocates once warmed up. Targets: median ≥ 90 FPS, 99th percentile ≤ 16.7 ms, 0 bytes a frame.
+/// </summary>
+public sealed class RenderBench : IBenchmark
+{
+    public string Name => "render";
+    public string Description => "desktop renderer: busy scene at 480x800 for 10 s (needs a display: xvfb-run)";
+
+    private sealed class Scroller : Component
+    {
+        public override void Update()
+        {
+            float dt = Time.DeltaTime;
+            Transform.Position += new Vector3(0, 0, 1.2f * dt);
+        }
+    }
+
+    // The same scene without a window: visibility, layout, particles and audio are the engine's shared code.
+    private static double HeadlessAllocation()
+    {
+        using var rt = new Runtime();
+        rt.Scenes.Register(0, s =>
+        {
+            Showcase.Build(s, busy: true);
+            s.Find("Main Camera")!.AddComponent<Scroller>();
+        });
+        rt.Scenes.LoadScene(0);
+        for (int i = 0; i < 300; i++) rt.Frame(1.0 / 60.0);
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) rt.Frame(1.0 / 60.0);
+        return (GC.GetAllocatedBytesForCurrentThread() - start) / 600.0;
+    }
+
+    public int Run(string[] args)
+    {
+        double seconds = 10;
+        bool hidden = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--hidden") hidden = true;
+        }
+        if (!DesktopHost.DisplayAvailable())
+        {
+            Console.WriteLine("render: no display; run under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
+            return 2;
+        }
+
+        double headlessBytes = HeadlessAllocation();
+        using var runtime = new Runtime();
+        runtime.Scenes.Register(0, s =>
+        {
+            Showcase.Build(s, busy: true);
+            s.Find("Main Camera")!.AddComponent<Scroller>();
+            s.Find("Player")!.AddComponent<Scroller>();
+        });
+        runtime.Scenes.LoadScene(0);
+        var (renderers, elements) = Showcase.Count(runtime.Scene!);
+
+        const int warmup = 120;
+        var times = new List<double>(100_000);
+        int particlesSum = 0, visibleSum = 0, samples = 0;
+        long allocStart = 0, allocEnd = 0;
+        int allocFrames = 0;
+        var sw = new Stopwatch();
+        double last = 0;
+        var options = new DesktopOptions
+        {
+            TargetFps = 0,
+            HiddenWindow = hidden,
+            Seconds = seconds + 2,
+            OnFrame = (rt, n) =>
+            {
+                double now = sw.Elapsed.TotalSeconds;
+                if (n == warmup)
+                {
+                    allocStart = GC.GetAllocatedBytesForCurrentThread();
+                    allocFrames = 0;
+                    sw.Restart();
+                    now = 0;
+                }
+                else if (n > warmup)
+                {
+                    times.Add(now - last);
+                    allocFrames++;
+                    allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                    if ((n & 15) == 0)
+                    {
+                        int alive = 0;
+                        var g = rt.Scene!.Graphics;
+                        for (int i = 0; i < g.Particles.Count; i++) alive += g.Particles[i].AliveCount;
+                        particlesSum += alive;
+                        visibleSum += g.VisibleCount;
+                        samples++;
+                    }
+                    if (now >= seconds) rt.Quit();
+                }
+                last = now;
+            },
+        };
+        sw.Start();
+        DesktopHost.Run(runtime, options);
+        if (times.Count < 10)
+        {
+            Console.WriteLine("render: too few frames measured");
+            return 1;
+        }
+        // The sample list grows during the run; only the settled frames count for allocation.
+        times.Sort();
+        double median = times[times.Count / 2];
+        double p99 = times[(int)(times.Count * 0.99)];
+        double perFrame = allocFrames > 0 ? (allocEnd - allocStart) / (double)allocFrames : 0;
+        Console.WriteLine($"scene: {renderers} mesh renderers ({visibleSum / Math.Max(1, samples)} visible on average), {particlesSum / Math.Max(1, samples)} live particles on average, {elements} interface elements");
+        Console.WriteLine($"window {options.LastPlayfield.WindowWidth}x{options.LastPlayfield.WindowHeight}{(hidden ? " (hidden)" : "")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"frames: {times.Count} in {seconds:0.#} s; median {median * 1000:0.00} ms ({1 / median:0} FPS), p99 {p99 * 1000:0.00} ms, worst {times[^1] * 1000:0.00} ms");
+        Console.WriteLine($"allocation: {perFrame:0.#} managed bytes per frame over {allocFrames} frames in the window, {headlessBytes:0.#} headless");
+        bool ok = 1 / median >= 90 && p99 <= 0.0167 && perFrame < 1 && headlessBytes < 1;
+        Console.WriteLine(ok ? "render: within targets" : "render: OUTSIDE TARGETS (median >= 90 FPS, p99 <= 16.7 ms, 0 B/frame)");
+        return ok ? 0 : 1;
+    }
+}
