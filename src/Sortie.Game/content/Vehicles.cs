@@ -90,6 +90,10 @@ public static class Vehicles
             Part(model, "Cockpit", Ball, Palette.Glass, new Vec3(0, 0.12f, 0.22f), new Vec3(0.18f, 0.15f, 0.32f));
             Box(model, "Stripe", Palette.White, new Vec3(0, 0.01f, -0.05f), new Vec3(1.52f, 0.062f, 0.06f));
         }
+        model.Transform.LocalScale = new Vec3(1.2f);
+        var shadow = root.AddComponent<GroundShadow>();
+        shadow.span = n == 1 ? 1.5f : 1.8f;
+        shadow.length = 1.3f;
         var flame = Node(root, "EngineFlame", new Vec3(0, 0, n == 1 ? -0.6f : -0.5f));
         Effects.AddEngineFlame(flame);
         var hull = Node(root, "Hull", Vec3.Zero);
@@ -143,6 +147,7 @@ public static class Vehicles
             turretList.Add(turret.Transform);
         }
         c.cannonObjects = turretList.ToArray();
+        model.Transform.LocalScale = new Vec3(1.15f);
         Box(model, "Hatch", Palette.Dark, new Vec3(0.14f, 0.45f, -len * 0.36f), new Vec3(0.12f, 0.03f, 0.12f));
         AddLandColliders(root, new Vec3(0.62f, 0.5f, len), new Vec3(0, 0.3f, 0));
         Effects.AddDust(Node(root, "Dust", new Vec3(0, 0.05f, -len * 0.5f)));
@@ -169,6 +174,7 @@ public static class Vehicles
         Box(model, "Bridge", Palette.White, new Vec3(0, 0.36f, -0.12f), new Vec3(0.3f, 0.22f, 0.28f));
         Box(model, "Windows", Palette.Glass, new Vec3(0, 0.4f, 0.02f), new Vec3(0.28f, 0.07f, 0.01f));
         Tube(model, "Mast", Palette.Metal, new Vec3(0, 0.58f, -0.16f), 0.03f, 0.28f, alongZ: false);
+        model.Transform.LocalScale = new Vec3(1.15f);
         int turrets = n == 5 ? 2 : 4;
         var turretPlaces = n == 5
             ? new[] { new Vec3(0, 0.26f, 0.3f), new Vec3(0, 0.26f, -0.38f) }
