@@ -109,6 +109,60 @@ public sealed class GamePlayTests
     }
 
     [Fact]
+    public void A_pause_while_the_interface_slides_in_keeps_it_hidden()
+    {
+        using var h = LevelHarness.Load(1);
+        h.StartPlay();
+        h.PressKey(Key.Escape);
+        Assert.Equal(GamePlay.GameState.Paused, h.GamePlay.State);
+        h.Seconds(1);
+        Assert.Equal(0f, h.GamePlay.ingamePanel!.Alpha);
+        Assert.False(h.GamePlay.ingamePanel.BlocksInput);
+        h.PressKey(Key.Escape);
+        Assert.Equal(1f, h.GamePlay.ingamePanel.Alpha);
+    }
+
+    [Fact]
+    public void Play_resumes_at_the_speed_the_player_chose()
+    {
+        using var h = LevelHarness.Load(1);
+        h.StartPlay();
+        h.GamePlay.speedUp();
+        Assert.Equal(1.15f, h.Runtime.Time.TimeScale, 4);
+        h.GamePlay.PauseButtonEvent();
+        Assert.Equal(0f, h.Runtime.Time.TimeScale);
+        h.PressKey(Key.Escape);
+        Assert.Equal(GamePlay.GameState.Playing, h.GamePlay.State);
+        Assert.Equal(1.15f, h.Runtime.Time.TimeScale, 4);
+    }
+
+    [Fact]
+    public void The_back_key_and_the_buttons_do_nothing_in_the_revive_offer_and_after_the_end()
+    {
+        using var h = LevelHarness.Load(6);
+        h.Seconds(5.5);
+        h.StartPlay();
+        RewardedAdManager.instance.videoReady = true;
+        h.Vehicle.Hurt(13);
+        h.Seconds(3.2);
+        Assert.Equal(GamePlay.GameState.reviveDialog, h.GamePlay.State);
+        h.PressKey(Key.Escape);
+        h.GamePlay.ResumeButtonEvent();
+        h.GamePlay.PauseButtonEvent();
+        Assert.Equal(GamePlay.GameState.reviveDialog, h.GamePlay.State);
+        Assert.Equal(0f, h.Runtime.Time.TimeScale);
+        Assert.False(h.GamePlay.pausePanel!.GameObject.ActiveSelf);
+
+        h.GamePlay.ShowGameOver(false);
+        float scale = h.Runtime.Time.TimeScale;
+        h.PressKey(Key.Escape);
+        h.GamePlay.PauseButtonEvent();
+        Assert.Equal(GamePlay.GameState.GameOver, h.GamePlay.State);
+        Assert.Equal(scale, h.Runtime.Time.TimeScale);
+        Assert.False(h.GamePlay.pausePanel.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_pause_and_resume_buttons_pause_and_resume_play()
     {
         using var h = LevelHarness.Load(6);

@@ -36,6 +36,21 @@ public sealed class BaseControllerTests
     }
 
     [Fact]
+    public void A_hit_larger_than_the_shield_does_not_spill_into_life()
+    {
+        using var h = Playing();
+        var v = h.Vehicle;
+        v.setUserShiled();
+        v.Hurt(5);
+        Assert.Equal("16", h.Scene.Find("ShieldText")!.GetComponent<Text>()!.Value);
+        v.Hurt(5);
+        Assert.Equal(-4f, v.shiled);
+        Assert.Equal(12f, v.life);
+        Assert.Equal("-66", h.Scene.Find("ShieldText")!.GetComponent<Text>()!.Value);
+        Assert.True(h.Scene.Find("ShieldImage")!.GetComponent<Image>()!.Enabled);
+    }
+
+    [Fact]
     public void A_hit_above_full_life_sets_life_to_zero_and_destroys()
     {
         using var h = Playing();

@@ -34,6 +34,31 @@ public sealed class LandControllerTests
     }
 
     [Fact]
+    public void Steering_sideways_turns_the_hull_and_the_wheels_and_letting_go_turns_them_back()
+    {
+        using var h = Playing();
+        var land = Land(h);
+        var start = Handle(h);
+        h.Press(start);
+        h.Move(start + new Vec2(120, -40));
+        h.Frames(2);
+        Assert.True(land.IsMoving);
+        // The wheels steer right while the hull still turns towards the finger.
+        Assert.True(land.frontLeftWheel!.LocalRotation.Y > 0.01f);
+        Assert.True(land.frontRightWheel!.LocalRotation.Y > 0.01f);
+        h.Seconds(0.3);
+        var forward = h.Player.Transform.Forward;
+        Assert.True(forward.X > 0.3f, $"hull faces {forward}");
+        h.Release(start + new Vec2(120, -40));
+        h.Seconds(1.5);
+        Assert.True(Vec3.Dot(h.Player.Transform.Forward, Vec3.UnitZ) > 0.999f);
+        Assert.True(land.frontLeftWheel.LocalRotation.Y < 0.01f);
+        var v = h.Player.GetComponent<Rigidbody>()!.Velocity;
+        Assert.Equal(h.Camera.speed * 0.02f, v.Z, 3);
+        Assert.Equal(0f, v.X, 3);
+    }
+
+    [Fact]
     public void A_second_finger_on_the_handle_is_ignored_until_it_is_placed_again()
     {
         using var h = Playing();
