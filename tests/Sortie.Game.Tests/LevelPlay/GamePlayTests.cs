@@ -162,6 +162,29 @@ public sealed class GamePlayTests
         Assert.False(h.GamePlay.pausePanel.GameObject.ActiveSelf);
     }
 
+    private static Vec2 CentreOf(LevelHarness h, string name)
+    {
+        var rt = h.Scene.Find(name)!.GetComponent<RectTransform>()!;
+        UiSystem.Layout(h.Runtime, h.Scene);
+        return rt.ScreenRect.Center;
+    }
+
+    [Fact]
+    public void Tapping_the_pause_and_resume_buttons_pauses_and_resumes()
+    {
+        using var h = LevelHarness.Load(1);
+        h.StartPlay();
+        h.Seconds(1);
+        h.Tap(CentreOf(h, "PauseButton"));
+        Assert.Equal(GamePlay.GameState.Paused, h.GamePlay.State);
+        Assert.True(h.GamePlay.clickSound!.IsPlaying);
+        h.Seconds(0.5);
+        h.Tap(CentreOf(h, "ResumeButton"));
+        Assert.Equal(GamePlay.GameState.Playing, h.GamePlay.State);
+        Assert.Equal(1.1f, h.Runtime.Time.TimeScale);
+        Assert.False(h.Scene.Find("PausePanel")?.ActiveSelf ?? false);
+    }
+
     [Fact]
     public void The_pause_and_resume_buttons_pause_and_resume_play()
     {

@@ -57,6 +57,23 @@ public sealed class GameCameraTests
         Assert.False(h.Camera.CanMove);
     }
 
+    [Theory]
+    [InlineData(1, 1080, 1920)]
+    [InlineData(6, 600, 800)]
+    [InlineData(11, 720, 1600)]
+    public void On_any_screen_shape_the_level_ends_at_the_end_trigger(int level, int width, int height)
+    {
+        using var h = LevelHarness.Load(level, configure: rt =>
+        {
+            rt.Screen.Width = width;
+            rt.Screen.Height = height;
+        });
+        h.StartPlay();
+        Assert.True(h.RunUntil(() => h.GamePlay.State == GamePlay.GameState.GameOver, 200));
+        Assert.True(h.Camera.HasReachedEnd);
+        Assert.Equal(1, h.Prefs.GetInt("win_streak", 0));
+    }
+
     [Fact]
     public void The_end_is_reported_once_and_the_camera_stays()
     {
