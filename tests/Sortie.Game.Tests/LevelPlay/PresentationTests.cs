@@ -143,14 +143,14 @@ public sealed class PresentationTests
         var horn = h.Scene.Find("horn_s")!.GetComponent<AudioSource>()!;
         h.GamePlay.showBlinkingText("DANGER!", "boss");
         var shown = new List<bool>();
-        // Samples between the switches, at 0.25 s of game time and every 0.5 s after.
+        // Samples between the switches, at 0.75 s of game time and every 0.5 s after.
         h.Seconds(0.25 / 1.1);
         for (int i = 0; i < 14; i++)
         {
             h.Seconds(0.5 / 1.1);
             shown.Add(title.ActiveSelf && title.GetComponent<Text>()!.Value == "DANGER!");
         }
-        Assert.Equal(new[] { false, false, true, true, false, false, true, true, false, false, true, true, false, false }, shown);
+        Assert.Equal(new[] { false, true, true, false, false, true, true, false, false, true, true, false, false, false }, shown);
         Assert.False(title.ActiveSelf);
         Assert.NotNull(horn.Clip);
     }
