@@ -121,6 +121,38 @@ public sealed class BaseControllerTests
         Assert.Equal(GamePlay.GameState.GameOver, h.GamePlay.State);
     }
 
+    private sealed class FixtureBullet : BaseBullet
+    {
+    }
+
+    [Fact]
+    public void The_revive_offer_hides_the_vehicle_and_disarms_the_projectiles_in_flight()
+    {
+        using var h = Playing();
+        RewardedAdManager.instance.videoReady = true;
+        var shell = h.Scene.CreateObject("Shell", h.Player.Transform.Position + new Vec3(0, 0, 4));
+        var bullet = shell.AddComponent<FixtureBullet>();
+        h.Frames(1);
+        h.Vehicle.Hurt(13);
+        h.Frames(1);
+        Assert.True(bullet.IsDestroyed);
+        Assert.False(shell.IsDestroyed);
+        Assert.Equal(Vec3.Zero, h.Player.Transform.LocalScale);
+        Assert.False(h.Vehicle.getCannonHolder()!.isActivated());
+    }
+
+    [Fact]
+    public void Only_the_holder_of_the_upgrade_level_stays()
+    {
+        using var h = LevelHarness.Load(6, setup: prefs => prefs.SetInt("Vehicle3Upgrade3", 1));
+        h.StartPlay();
+        var holders = h.Vehicle.cannonHolders;
+        for (int i = 0; i < holders.Length; i++) Assert.Equal(i == 3, holders[i].GameObject.ActiveSelf);
+        Assert.Same(holders[3], h.Vehicle.getCannonHolder());
+        Assert.True(holders[3].isActivated());
+        Assert.Equal(h.Camera.speed, h.Vehicle.FreeSpeed);
+    }
+
     [Fact]
     public void The_boss_warning_shows_once_between_two_starts_of_play()
     {
