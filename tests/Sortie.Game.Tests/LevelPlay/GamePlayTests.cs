@@ -26,6 +26,23 @@ public sealed class GamePlayTests
         Assert.Equal(expected, h.Vehicle.upgrade);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Play_starts_with_the_vehicle_two_units_above_the_lower_edge(int level)
+    {
+        using var h = LevelHarness.Load(level);
+        h.Frames(2);
+        var before = h.Player.Transform.Position;
+        float expected = h.Camera.getLowerBound(before) + 2f;
+        h.Tap(new Vec2(240, 300));
+        var p = h.Player.Transform.Position;
+        Assert.Equal(before.X, p.X, 3);
+        Assert.Equal(before.Y, p.Y, 3);
+        // A frame or two of cruising at the camera's pace follow the placement.
+        Assert.InRange(p.Z - expected, 0f, 2.5f * h.Camera.speed * 0.02f / 60f + 0.01f);
+    }
+
     [Fact]
     public void Progress_never_goes_down_when_the_vehicle_drives_back()
     {
