@@ -260,6 +260,8 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter
         if (gameState != GameState.Playing && gameState != GameState.Paused) return;
         if (ingamePanel != null)
         {
+            // A slide-in still running would bring the interface back over the pause.
+            ingamePanel.GetComponent<UiAnimation>()?.Finish();
             ingamePanel.Alpha = paused ? 0f : 1f;
             ingamePanel.BlocksInput = !paused;
         }

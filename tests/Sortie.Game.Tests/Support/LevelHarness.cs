@@ -25,17 +25,21 @@ public sealed class LevelHarness : IDisposable
     public BaseController Vehicle => Player.GetComponent<BaseController>()!;
     public double Now => Runtime.Time.RealTime;
 
-    /// <summary>Loads a scene by index; <paramref name="setup"/> may write stored values first.</summary>
-    public static LevelHarness Load(int sceneIndex, int slot = 1, Action<MemoryPrefs>? setup = null, int seed = 1)
+    /// <summary>
+    /// Loads a scene by index; <paramref name="setup"/> may write stored values first. A slot of 0 stores no
+    /// vehicle slot at all; <paramref name="configure"/> may set up the run (the screen size) before the load.
+    /// </summary>
+    public static LevelHarness Load(int sceneIndex, int slot = 1, Action<MemoryPrefs>? setup = null, int seed = 1, Action<Runtime>? configure = null)
     {
         StaticState.ResetAll();
         var prefs = new MemoryPrefs();
-        prefs.SetInt("selected_vehicle", slot);
+        if (slot != 0) prefs.SetInt("selected_vehicle", slot);
         setup?.Invoke(prefs);
         var runtime = new Runtime(new RuntimeOptions { Prefs = prefs, Seed = seed });
         var input = new ScriptedInput(new List<ScriptedEvent>(), runtime.Screen);
         runtime.InputSource = input;
         SortieGame.Install(runtime);
+        configure?.Invoke(runtime);
         runtime.Scenes.LoadScene(sceneIndex);
         return new LevelHarness(runtime, prefs, input);
     }
@@ -90,6 +94,36 @@ public sealed class LevelHarness : IDisposable
         var cam = SceneCameras.Main(Scene)!;
         var p = cam.WorldToScreenPoint(world);
         return new Vec2(p.X * ScreenInfo.ReferenceWidth / Runtime.Screen.Width, p.Y * ScreenInfo.ReferenceHeight / Runtime.Screen.Height);
+    }
+
+    /// <summary>Builds scene <paramref name="sceneIndex"/> from the level file of <paramref name="contentLevel"/>.</summary>
+    public static Action<Runtime> StandIn(int sceneIndex, int contentLevel) =>
+        runtime => runtime.Scenes.Register(sceneIndex, scene => LevelScene.Build(scene, LevelData.Load(LevelData.PathOf(contentLevel))));
+
+    /// <summary>Taps the screen to start play and lets one more frame run.</summary>
+    public void StartPlay()
+    {
+        Tap(new Vec2(240, 300));
+        Frames(1);
+    }
+
+    /// <summary>A finger that goes down and stays down (stationary in later frames).</summary>
+    public void Press(Vec2 referencePosition, int finger = 0)
+    {
+        Touch(finger, TouchPhase.Began, referencePosition);
+        Frames(1);
+    }
+
+    public void Move(Vec2 referencePosition, int finger = 0)
+    {
+        Touch(finger, TouchPhase.Moved, referencePosition);
+        Frames(1);
+    }
+
+    public void Release(Vec2 referencePosition, int finger = 0)
+    {
+        Touch(finger, TouchPhase.Ended, referencePosition);
+        Frames(1);
     }
 
     public void Dispose() => Runtime.Dispose();

@@ -1,0 +1,100 @@
+using Quat = System.Numerics.Quaternion;
+
+namespace Sortie.Game.Tests.Vehicles;
+
+[Collection("Statics")]
+public sealed class PickupTests
+{
+    private static GameObject Spawn(LevelHarness h, Template template, Vec3 at) => h.Scene.Instantiate(template, at, Quat.Identity);
+
+    /// <summary>A point <paramref name="behind"/> units behind the lower edge of the view, at the depth of the point.</summary>
+    private static Vec3 Behind(LevelHarness h, float x, float y, float behind)
+    {
+        var p = new Vec3(x, y, h.Camera.Transform.Position.Z);
+        for (int i = 0; i < 3; i++) p.Z = h.Camera.getLowerBound(p) - behind;
+        return p;
+    }
+
+    [Theory]
+    [InlineData(Bonus.BonusType.Star, 2.5f, 5)]
+    [InlineData(Bonus.BonusType.Star, 1.5f, 0)]
+    [InlineData(Bonus.BonusType.Speed, 2.5f, 0)]
+    [InlineData(Bonus.BonusType.Life, 2.5f, 0)]
+    public void A_star_left_behind_the_view_counts_as_lost(Bonus.BonusType type, float behind, int lost)
+    {
+        using var h = LevelHarness.Load(6);
+        h.Frames(2);
+        var template = type switch { Bonus.BonusType.Star => Pickups.Star, Bonus.BonusType.Speed => Pickups.Speed, _ => Pickups.Life };
+        var pickup = Spawn(h, template, Behind(h, 3.5f, 0f, behind));
+        h.Frames(3);
+        Assert.Equal(lost, h.GamePlay.CountersForTests.lost);
+        Assert.Equal(behind < 2f, pickup.GetComponent<Bonus>()!.IsActive);
+        Assert.Equal(0, h.GamePlay.CountersForTests.earned);
+    }
+
+    [Theory]
+    [InlineData(20f, false)]
+    [InlineData(9f, true)]
+    public void A_pickup_is_collected_through_ten_units_of_height(float above, bool collected)
+    {
+        using var h = LevelHarness.Load(6);
+        h.Frames(2);
+        var p = h.Player.Transform.Position;
+        var star = Spawn(h, Pickups.Star, p + new Vec3(0, above, 0));
+        h.Frames(3);
+        Assert.Equal(collected ? 5 : 0, h.GamePlay.CountersForTests.earned);
+        if (collected) Assert.False(star.GetComponentInChildren<MeshRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_pickup_beside_the_vehicle_is_not_collected()
+    {
+        using var h = LevelHarness.Load(6);
+        h.Frames(2);
+        Spawn(h, Pickups.Star, h.Player.Transform.Position + new Vec3(2.5f, 0, 0));
+        h.Frames(3);
+        Assert.Equal(0, h.GamePlay.CountersForTests.earned);
+    }
+
+    [Fact]
+    public void Two_speed_pickups_shorten_the_firing_interval_to_081()
+    {
+        using var h = LevelHarness.Load(6);
+        h.StartPlay();
+        var holder = h.Vehicle.getCannonHolder()!;
+        var cannons = new[] { holder.GameObject.CreateChild("TestCannonA").AddComponent<Cannon>(), holder.GameObject.CreateChild("TestCannonB").AddComponent<Cannon>() };
+        holder.cannons = cannons;
+        foreach (var c in cannons) c.fireRate = 1f;
+        Spawn(h, Pickups.Speed, h.Player.Transform.Position);
+        h.Frames(2);
+        Spawn(h, Pickups.Speed, h.Player.Transform.Position);
+        h.Frames(2);
+        foreach (var c in cannons) Assert.Equal(0.81f, c.fireRate, 4);
+        Assert.Equal(2, h.GamePlay.CountersForTests.speed);
+    }
+
+    [Fact]
+    public void A_life_pickup_at_full_life_still_counts()
+    {
+        using var h = LevelHarness.Load(6);
+        h.StartPlay();
+        Spawn(h, Pickups.Life, h.Player.Transform.Position);
+        h.Frames(2);
+        Assert.Equal(12f, h.Vehicle.life);
+        Assert.Equal(1, h.GamePlay.CountersForTests.life);
+    }
+
+    [Fact]
+    public void A_pickup_is_collected_once_and_then_removed()
+    {
+        using var h = LevelHarness.Load(6);
+        h.Frames(2);
+        var star = Spawn(h, Pickups.Star, h.Player.Transform.Position);
+        h.Frames(2);
+        var bonus = star.GetComponent<Bonus>()!;
+        bonus.GetBonus();
+        Assert.Equal(5, h.GamePlay.CountersForTests.earned);
+        h.Seconds(1.6);
+        Assert.True(star.IsDestroyed);
+    }
+}
