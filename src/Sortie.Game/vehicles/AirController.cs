@@ -22,16 +22,7 @@ public sealed class AirController : BaseController
         if (body != null) body.Velocity = new Vec3(0, 0, 1) * freeSpeed * Time.DeltaTime;
     }
 
-    public Vec3 getWorldPoint(Vec3 touchPoint)
-    {
-        var camera = GameCamera.MainCamera(Scene);
-        if (camera == null) return Vec3.Zero;
-        var ray = camera.ScreenPointToRay(new Vec2(touchPoint.X, touchPoint.Y));
-        if (MathF.Abs(ray.Direction.Y) < 1e-6f) return Vec3.Zero;
-        float t = (Transform.Position.Y - ray.Origin.Y) / ray.Direction.Y;
-        if (t <= 0f) return Vec3.Zero;
-        return ray.Origin + ray.Direction * t;
-    }
+    public Vec3 getWorldPoint(Vec3 touchPoint) => GroundPoint.Under(Scene, touchPoint, Transform.Position.Y, out var p) ? p : Vec3.Zero;
 
     public void ChangeRotation()
     {

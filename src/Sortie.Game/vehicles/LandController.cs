@@ -46,24 +46,11 @@ public sealed class LandController : BaseController
 
     public Vec3 getDirection(Vec3 touchPoint, Transform obj)
     {
-        if (!GroundPoint(touchPoint, obj.Position.Y, out var p)) return Vec3.Zero;
+        if (!GroundPoint.Under(Scene, touchPoint, obj.Position.Y, out var p)) return Vec3.Zero;
         return p - obj.Position;
     }
 
-    public Vec3 getMovePosition(Vec3 touchPoint) => GroundPoint(touchPoint, Transform.Position.Y, out var p) ? p : Vec3.Zero;
-
-    private bool GroundPoint(Vec3 screenPoint, float planeY, out Vec3 point)
-    {
-        point = Vec3.Zero;
-        var camera = GameCamera.MainCamera(Scene);
-        if (camera == null) return false;
-        var ray = camera.ScreenPointToRay(new Vec2(screenPoint.X, screenPoint.Y));
-        if (MathF.Abs(ray.Direction.Y) < 1e-6f) return false;
-        float t = (planeY - ray.Origin.Y) / ray.Direction.Y;
-        if (t <= 0f) return false;
-        point = ray.Origin + ray.Direction * t;
-        return true;
-    }
+    public Vec3 getMovePosition(Vec3 touchPoint) => GroundPoint.Under(Scene, touchPoint, Transform.Position.Y, out var p) ? p : Vec3.Zero;
 
     public override void Update()
     {
