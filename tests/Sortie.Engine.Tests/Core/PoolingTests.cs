@@ -139,4 +139,35 @@ public class PoolingTests
         scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
         Assert.Equal(4, builds);
     }
+
+    [Fact]
+    public void A_reused_body_falls_and_lands_again_like_a_new_one()
+    {
+        var crate = new Template("crate", root =>
+        {
+            root.AddComponent<Rigidbody>().FreezeRotation = true;
+            root.AddComponent<BoxCollider>();
+        }) { Pooled = true };
+        var rt = Run.WithScene(s => s.CreateObject("ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20));
+        var scene = rt.Scene!;
+        float Land(GameObject go)
+        {
+            rt.Frames(120);
+            return go.Transform.Position.Y;
+        }
+        var first = scene.Instantiate(crate, new Vector3(0, 3, 0), Quaternion.Identity);
+        float restFirst = Land(first);
+        Assert.InRange(restFirst, 0.4f, 0.6f);
+        scene.Destroy(first);
+        rt.Frames(1);
+        // A new crate dropped where the pooled one lay falls through to the ground: the parked body holds nothing.
+        var other = scene.Instantiate(new Template("other", root => { root.AddComponent<Rigidbody>(); root.AddComponent<BoxCollider>(); }),
+            new Vector3(0, 3, 0), Quaternion.Identity);
+        Assert.InRange(Land(other), 0.4f, 0.6f);
+        scene.Destroy(other);
+        var again = scene.Instantiate(crate, new Vector3(3, 3, 0), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.InRange(Land(again), restFirst - 0.02f, restFirst + 0.02f);
+        Assert.Equal(3f, again.Transform.Position.X, 2);
+    }
 }
