@@ -177,10 +177,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Park(JBody b)
     {
+        // Asleep and without shapes it neither moves nor touches anything; it stays dynamic, because a static body
+        // made dynamic again does not wake reliably.
         b.Tag = null;
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
-        b.MotionType = MotionType.Static;
+        b.AffectedByGravity = false;
+        _world.ForceSleepIsland(b.Island);
         _parked.Push(b);
     }
 

@@ -170,4 +170,33 @@ public class PoolingTests
         Assert.InRange(Land(again), restFirst - 0.02f, restFirst + 0.02f);
         Assert.Equal(3f, again.Transform.Position.X, 2);
     }
+
+    [Fact]
+    public void Reused_bodies_pushed_in_the_frame_they_come_back_all_fly()
+    {
+        var shot = new Template("shot", root => root.AddComponent<Rigidbody>().UseGravity = false) { Pooled = true };
+        var rt = Run.WithScene(_ => { });
+        var scene = rt.Scene!;
+        var live = new List<GameObject>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                var go = scene.Instantiate(shot, new Vector3(i, 0, 0), Quaternion.Identity);
+                go.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 0, 500));
+                scene.Destroy(go, 0.1f);
+            }
+            // Some frames have no physics step, as at 60 frames a second.
+            rt.Frame(Run.Frame60);
+        }
+        live.Clear();
+        foreach (var go in scene.Objects)
+        {
+            if (go.Name == "shot" && go.ActiveInHierarchy) live.Add(go);
+        }
+        var before = live.Select(g => g.Transform.Position.Z).ToList();
+        rt.Frame(0.04);
+        Assert.NotEmpty(live);
+        for (int i = 0; i < live.Count; i++) Assert.True(live[i].Transform.Position.Z > before[i] + 0.1f, $"copy {i} stands still");
+    }
 }

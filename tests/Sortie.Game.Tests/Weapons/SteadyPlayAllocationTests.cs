@@ -28,5 +28,17 @@ public sealed class SteadyPlayAllocationTests
         h.Frames(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 300 frames of play");
+
+        // Reused shells fly like new ones: none hangs where it was spawned.
+        shots.Clear();
+        h.Scene.FindObjectsOfType(shots);
+        var flying = shots.Where(s => s.IsFlying && s is StraightBullet).ToList();
+        var startAt = flying.Select(s => s.Transform.Position).ToList();
+        h.Frames(3);
+        for (int i = 0; i < flying.Count; i++)
+        {
+            if (!flying[i].IsFlying) continue;
+            Assert.True(Vec3.Distance(startAt[i], flying[i].Transform.Position) > 0.3f, $"a shell stands still at {startAt[i]}");
+        }
     }
 }
