@@ -24,7 +24,7 @@ public static class LevelScene
         var ambient = scene.CreateObject("Ambient").AddComponent<Light>();
         ambient.Type = LightType.Ambient;
         ambient.Intensity = 0.55f;
-        ambient.Color = Rgba.FromBytes(200, 214, 236);
+        ambient.Color = Rgba.FromBytes(226, 228, 232);
 
         var start = scene.CreateObject("LevelStart", new Vec3(0, 0, data.StartZ));
         var end = scene.CreateObject("LevelEnd", new Vec3(0, 0, data.EndZ));
