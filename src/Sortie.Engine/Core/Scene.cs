@@ -75,12 +75,18 @@ public sealed partial class Scene
     /// <summary>Spawns a copy of a template at a world position and rotation, optionally under a parent.</summary>
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        if (template.Pooled && !_building)
+        {
+            var reused = TakeFromPool(template, position, rotation, parent);
+            if (reused != null) return reused;
+        }
         var go = new GameObject(this, template.Name, initialized: false);
         _objects.Add(go);
         template.Build(go);
         if (parent != null) go.Transform.SetParent(parent, false);
         go.Transform.Position = position;
         go.Transform.Rotation = rotation;
+        if (template.Pooled) TrackPooled(go, template);
         if (!_building) InitializeBatch(go);
         return go;
     }
@@ -327,7 +333,9 @@ public sealed partial class Scene
             _removals.Dequeue();
             switch (item)
             {
-                case GameObject go: DestroyImmediate(go); break;
+                case GameObject go:
+                    if (!ReturnToPool(go, key.order)) DestroyImmediate(go);
+                    break;
                 case Component c: DestroyImmediate(c); break;
             }
         }

@@ -23,6 +23,12 @@ public sealed class Template
 
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>
+    /// Copies are reused: a scheduled removal returns a copy to its scene's pool (inactive) and the next spawn takes
+    /// it back through its enable handlers instead of building a new one.
+    /// </summary>
+    public bool Pooled { get; set; }
+
     internal void Build(GameObject root) => _build(root);
 
     public override string ToString() => Name;

@@ -34,7 +34,7 @@ public static class Effects
         smoke.ConeAngle = 60;
         smoke.Gravity = new Vec3(0, 0.6f, 0);
         smoke.MaxParticles = 20;
-    });
+    }) { Pooled = true };
 
     public static readonly Template Sparks = new("Sparks", root =>
     {
@@ -51,7 +51,7 @@ public static class Effects
         p.EndColor = Rgba.FromBytes(255, 120, 30, 0);
         p.ConeAngle = 180;
         p.MaxParticles = 16;
-    });
+    }) { Pooled = true };
 
     public static void AddEngineFlame(GameObject at)
     {

@@ -1,13 +1,99 @@
 namespace Sortie.Game;
 
+using static Models;
+
 /// <summary>The weapon sets of the vehicles and the enemies, and their projectile templates.</summary>
 public static class Weapons
 {
-    /// <summary>The straight shell that enemy cannons fire (it hurts the player).</summary>
-    public static readonly Template EnemyShell = new("EnemyShell", root => { });
+    // The view is about 10 units wide and scrolls at ~2 units/s: a player shell at ~14 units/s crosses it in about a
+    // second, an enemy shell at ~7 units/s can still be dodged. A force F in the plain mode gives dv = F·0.02/m.
+    public const float PlayerShellSpeed = 700f;
+    public const float EnemyShellSpeed = 350f;
+    // The missile's velocity is forward × speed × step: 550 gives 11 units/s.
+    public const float MissileSpeed = 550f;
 
-    /// <summary>The bomb a bomber drops.</summary>
-    public static readonly Template BombTemplate = new("Bomb", root => root.AddComponent<Bomb>());
+    private static readonly Rgba ShellYellow = Rgba.FromBytes(255, 236, 120);
+    private static readonly Rgba EnemyShellRed = Rgba.FromBytes(255, 96, 60);
+
+    /// <summary>The player's straight shell: small, bright, unlit and elongated; it hurts enemies.</summary>
+    public static readonly Template PlayerShell = new("PlayerShell", root =>
+    {
+        var b = root.AddComponent<StraightBullet>();
+        b.speed = PlayerShellSpeed;
+        b.target = BaseBullet.Target.Enemy;
+        AddFreeBody(root);
+        var model = Part(root, "Model", Ball, ShellYellow, Vec3.Zero, new Vec3(0.09f, 0.09f, 0.38f));
+        Unlit(model);
+    }) { Pooled = true };
+
+    /// <summary>The player's homing missile: a body with a nose and a smoke trail.</summary>
+    public static readonly Template Missile = new("Missile", root =>
+    {
+        var m = root.AddComponent<HomingMissile>();
+        m.speed = MissileSpeed;
+        m.target = BaseBullet.Target.Enemy;
+        AddFreeBody(root).FreezeRotation = true;
+        var model = Tube(root, "Model", Palette.White, Vec3.Zero, 0.08f, 0.34f);
+        Part(model, "Nose", ConeMesh, Palette.Red, new Vec3(0, 0.62f, 0), new Vec3(1f, 0.3f, 1f));
+        var trailAt = Node(root, "Trail", new Vec3(0, 0, -0.2f), new Vec3(0, 180, 0));
+        var trail = trailAt.AddComponent<ParticleSystem>();
+        trail.EmissionRate = 45;
+        trail.StartLifetime = 0.6f;
+        trail.LifetimeRandomness = 0.3f;
+        trail.StartSpeed = 0.3f;
+        trail.StartSize = 0.12f;
+        trail.EndSize = 0.4f;
+        trail.ConeAngle = 10;
+        trail.StartColor = Rgba.FromBytes(230, 230, 230, 170);
+        trail.EndColor = Rgba.FromBytes(160, 160, 160, 0);
+        trail.Additive = false;
+        trail.MaxParticles = 40;
+    }) { Pooled = true };
+
+    /// <summary>The straight shell that enemy cannons fire (it hurts the player).</summary>
+    public static readonly Template EnemyShell = new("EnemyShell", root =>
+    {
+        var b = root.AddComponent<StraightBullet>();
+        b.speed = EnemyShellSpeed;
+        b.target = BaseBullet.Target.Player;
+        AddFreeBody(root);
+        var model = Part(root, "Model", Ball, EnemyShellRed, Vec3.Zero, new Vec3(0.16f, 0.16f, 0.24f));
+        Unlit(model);
+    }) { Pooled = true };
+
+    /// <summary>The bomb a bomber drops: it falls under gravity and explodes on the first non-enemy contact.</summary>
+    public static readonly Template BombTemplate = new("Bomb", root =>
+    {
+        var bomb = root.AddComponent<Bomb>();
+        bomb.explosionTemplate = Effects.Explosion;
+        var body = root.AddComponent<Rigidbody>();
+        body.UseGravity = true;
+        body.Mass = 1f;
+        body.FreezeRotation = true;
+        root.AddComponent<SphereCollider>().Radius = 0.18f;
+        var model = Part(root, "Model", Ball, Palette.Dark, Vec3.Zero, new Vec3(0.26f, 0.26f, 0.4f), new Vec3(90, 0, 0));
+        Part(model, "Fins", Cube, Palette.Metal, new Vec3(0, 0, -0.5f), new Vec3(0.9f, 0.9f, 0.1f));
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = Sounds.EnemyExplosion;
+        sound.PlayOnAwake = false;
+    }) { Pooled = true };
+
+    private static Rigidbody AddFreeBody(GameObject root)
+    {
+        var body = root.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Mass = 1f;
+        body.Drag = 0f;
+        return body;
+    }
+
+    private static void Unlit(GameObject model)
+    {
+        var r = model.GetComponent<MeshRenderer>();
+        if (r == null) return;
+        r.Unlit = true;
+        r.CastsNoLight = true;
+    }
 
     /// <summary>
     /// Puts an enemy cannon on <paramref name="on"/> that fires enemy shells from the given shot positions (each shot
@@ -25,31 +111,112 @@ public static class Weapons
         c.startFireDelay = startFireDelay;
         c.bulletsInRow = bulletsInRow;
         c.rowFireDelay = rowFireDelay;
+        if (on.GetComponent<AudioSource>() == null)
+        {
+            var sound = on.AddComponent<AudioSource>();
+            sound.Clip = Sounds.Shot;
+            sound.PlayOnAwake = false;
+            sound.Volume = 0.5f;
+        }
         return c;
     }
 
-    /// <summary>
-    /// Puts the shot positions of an upgrade level under a holder: more barrels, wider rows and, at the top
-    /// levels, missile rails.
-    /// </summary>
-    public static void ArmPlayerHolder(CannonHolder holder, int vehicleNumber, int level, float spread)
+    /// <summary>The tuning of one upgrade level's guns.</summary>
+    private readonly record struct GunSet(int Barrels, float Yaw, int Power, float FireRate, int Rows, float RowDelay, bool Missiles,
+        int MissilePower, float MissileRate, int MissileRows);
+
+    private static GunSet SetFor(int level) => level switch
     {
-        int barrels = level switch { 0 => 1, 1 => 2, 2 => 3, 3 => 3, _ => 5 };
-        for (int i = 0; i < barrels; i++)
+        0 => new GunSet(1, 0f, 1, 0.40f, 1, 0.10f, false, 0, 0, 0),
+        1 => new GunSet(2, 0f, 1, 0.36f, 2, 0.08f, false, 0, 0, 0),
+        2 => new GunSet(3, 7f, 2, 0.34f, 2, 0.08f, false, 0, 0, 0),
+        3 => new GunSet(3, 7f, 2, 0.30f, 2, 0.08f, true, 3, 1.3f, 1),
+        _ => new GunSet(5, 6f, 2, 0.26f, 2, 0.07f, true, 4, 1.0f, 2),
+    };
+
+    /// <summary>
+    /// Fills a holder with the cannons of an upgrade level (0 to 4): level 0 one straight shell, 1 twin rows, 2 a spread
+    /// of three, 3 the spread plus homing missiles, 4 five shells plus missiles. A plane fires along its own +z; a
+    /// turreted vehicle fires from its turrets, so its shot positions sit on the turrets and turn with them.
+    /// </summary>
+    public static void ArmPlayerHolder(CannonHolder holder, int vehicleNumber, int level, float spread, Transform[]? turrets = null)
+    {
+        var set = SetFor(Math.Clamp(level, 0, 4));
+        var root = holder.GameObject.Transform.Parent?.GameObject;
+        turrets ??= root?.GetComponent<LandController>()?.cannonObjects;
+        bool turreted = vehicleNumber > 2 && turrets != null && turrets.Length > 0;
+
+        var gunsObject = holder.GameObject.CreateChild("Guns");
+        var guns = gunsObject.AddComponent<Cannon>();
+        guns.bulletTemplate = PlayerShell;
+        guns.power = set.Power;
+        guns.fireRate = set.FireRate;
+        guns.bulletsInRow = set.Rows;
+        guns.rowFireDelay = set.RowDelay;
+        AddShotSound(gunsObject, 0.35f);
+
+        var positions = new GameObject[set.Barrels];
+        for (int i = 0; i < set.Barrels; i++)
         {
-            float x = barrels == 1 ? 0 : (i - (barrels - 1) / 2f) * spread;
-            var shot = holder.GameObject.CreateChild($"Shot{i}");
-            shot.Transform.LocalPosition = new Vec3(x, 0, 0);
-            float yaw = level >= 2 ? (i - (barrels - 1) / 2f) * 6f : 0f;
-            shot.Transform.LocalRotation = MathX.Euler(0, yaw, 0);
-        }
-        if (level >= 3)
-        {
-            for (int side = -1; side <= 1; side += 2)
+            float offset = i - (set.Barrels - 1) / 2f;
+            float yaw = offset * set.Yaw;
+            GameObject parent;
+            Vec3 local;
+            if (turreted)
             {
-                var rail = holder.GameObject.CreateChild(side < 0 ? "MissileL" : "MissileR");
-                rail.Transform.LocalPosition = new Vec3(side * spread * 2.2f, -0.05f, -0.2f);
+                // Spread the barrels over the turrets; the turret's barrel tip is ahead of its centre.
+                var turret = turrets![i % turrets.Length];
+                int onTurret = (set.Barrels + turrets.Length - 1 - (i % turrets.Length)) / turrets.Length;
+                int slot = i / turrets.Length;
+                float across = onTurret == 1 ? 0 : (slot - (onTurret - 1) / 2f) * spread * 0.5f;
+                parent = turret.GameObject;
+                local = new Vec3(across, 0.07f, 0.48f);
             }
+            else
+            {
+                parent = holder.GameObject;
+                local = new Vec3(offset * spread, 0, 0);
+            }
+            var shot = parent.CreateChild($"Shot{level}_{i}");
+            shot.Transform.LocalPosition = local;
+            shot.Transform.LocalRotation = MathX.Euler(0, yaw, 0);
+            positions[i] = shot;
         }
+        guns.bulletPositions = positions;
+
+        if (!set.Missiles)
+        {
+            holder.cannons = new[] { guns };
+            return;
+        }
+        var railsObject = holder.GameObject.CreateChild("Missiles");
+        var rails = railsObject.AddComponent<Cannon>();
+        rails.bulletTemplate = Missile;
+        rails.power = set.MissilePower;
+        rails.fireRate = set.MissileRate;
+        rails.startFireDelay = 0.4f;
+        rails.bulletsInRow = set.MissileRows;
+        rails.rowFireDelay = 0.2f;
+        AddShotSound(railsObject, 0.5f);
+        var railPositions = new GameObject[2];
+        for (int side = 0; side < 2; side++)
+        {
+            float x = (side == 0 ? -1 : 1) * MathF.Max(spread * 2.2f, 0.4f);
+            var rail = railsObject.CreateChild(side == 0 ? "MissileL" : "MissileR");
+            // Missiles leave slightly outwards and find their own way.
+            rail.Transform.LocalPosition = new Vec3(x, -0.05f, -0.3f);
+            rail.Transform.LocalRotation = MathX.Euler(0, side == 0 ? -10 : 10, 0);
+            railPositions[side] = rail;
+        }
+        rails.bulletPositions = railPositions;
+        holder.cannons = new[] { guns, rails };
+    }
+
+    private static void AddShotSound(GameObject on, float volume)
+    {
+        var sound = on.AddComponent<AudioSource>();
+        sound.Clip = Sounds.Shot;
+        sound.PlayOnAwake = false;
+        sound.Volume = volume;
     }
 }

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Sortie.Engine;
+
+// Reuse of the copies of pooled templates. A scheduled removal of such a copy deactivates it and keeps it for the next
+// spawn of its template, which places it, clears its bodies' motion and switches it back on, so its components reset
+// themselves in their enable handlers. Game code keeps calling Instantiate and Destroy as for any copy.
+public sealed partial class Scene
+{
+    private sealed class PooledCopy
+    {
+        public PooledCopy(Template template, int componentCount, Vector3 scale)
+        {
+            Template = template;
+            ComponentCount = componentCount;
+            Scale = scale;
+        }
+
+        public readonly Template Template;
+        // A copy that lost a component (or gained one) is no longer what its template builds.
+        public readonly int ComponentCount;
+        public readonly Vector3 Scale;
+        public bool InPool;
+        // Removals scheduled before this (by their order number) belong to an earlier life of the copy.
+        public long SpawnedAt;
+    }
+
+    private readonly Dictionary<GameObject, PooledCopy> _pooledCopies = new();
+    private readonly Dictionary<Template, Stack<GameObject>> _pools = new();
+    private readonly List<Rigidbody> _poolBodies = new();
+
+    /// <summary>Number of copies of a pooled template waiting in this scene's pool.</summary>
+    public int PooledCount(Template template) => _pools.TryGetValue(template, out var free) ? free.Count : 0;
+
+    /// <summary>Builds copies of a pooled template up front and puts them in the pool, so that play spawns none.</summary>
+    public void Prewarm(Template template, int count)
+    {
+        if (!template.Pooled) return;
+        var free = FreeList(template);
+        // Taken out of the pool while building, so that each spawn below builds a new copy.
+        var built = new GameObject[count];
+        for (int i = 0; i < count; i++) built[i] = Instantiate(template, template.Position, template.Rotation);
+        for (int i = 0; i < count; i++)
+        {
+            var go = built[i];
+            _pooledCopies[go].InPool = true;
+            go.SetActive(false);
+            free.Push(go);
+        }
+    }
+
+    private Stack<GameObject> FreeList(Template template)
+    {
+        if (!_pools.TryGetValue(template, out var free))
+        {
+            free = new Stack<GameObject>();
+            _pools.Add(template, free);
+        }
+        return free;
+    }
+
+    private GameObject? TakeFromPool(Template template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        if (!_pools.TryGetValue(template, out var free)) return null;
+        while (free.Count > 0)
+        {
+            var go = free.Pop();
+            if (go.IsDestroyed || !_pooledCopies.TryGetValue(go, out var copy))
+            {
+                _pooledCopies.Remove(go);
+                continue;
+            }
+            if (CountComponents(go) != copy.ComponentCount)
+            {
+                _pooledCopies.Remove(go);
+                DestroyImmediate(go);
+                continue;
+            }
+            copy.InPool = false;
+            copy.SpawnedAt = _removalOrder;
+            go.DestroyScheduled = false;
+            _poolBodies.Clear();
+            go.GetComponentsInChildren(_poolBodies, includeInactive: true);
+            for (int i = 0; i < _poolBodies.Count; i++)
+            {
+                var body = _poolBodies[i];
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+                body.WakeUp();
+            }
+            _poolBodies.Clear();
+            if (parent != null) go.Transform.SetParent(parent, false);
+            go.Transform.LocalScale = copy.Scale;
+            go.Transform.Position = position;
+            go.Transform.Rotation = rotation;
+            go.SetActive(true);
+            return go;
+        }
+        return null;
+    }
+
+    private void TrackPooled(GameObject go, Template template) =>
+        _pooledCopies[go] = new PooledCopy(template, CountComponents(go), go.Transform.LocalScale) { SpawnedAt = _removalOrder };
+
+    /// <summary>
+    /// Handles a due removal of a pooled copy: back to its pool, or nothing for a removal from an earlier life.
+    /// False when the object is not a pooled copy in working order and must really go.
+    /// </summary>
+    private bool ReturnToPool(GameObject go, long order)
+    {
+        if (_pooledCopies.Count == 0 || !_pooledCopies.TryGetValue(go, out var copy)) return false;
+        if (go.IsDestroyed)
+        {
+            _pooledCopies.Remove(go);
+            return true;
+        }
+        if (copy.InPool || order < copy.SpawnedAt) return true;
+        if (CountComponents(go) != copy.ComponentCount)
+        {
+            _pooledCopies.Remove(go);
+            return false;
+        }
+        copy.InPool = true;
+        go.DestroyScheduled = false;
+        Runtime.Tweens.Cancel(go);
+        go.SetActive(false);
+        if (go.Transform.Parent != null) go.Transform.SetParent(null, false);
+        FreeList(copy.Template).Push(go);
+        return true;
+    }
+
+    private static int CountComponents(GameObject go)
+    {
+        int n = 0;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!comps[i].IsDestroyed) n++;
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) n += CountComponents(children[i].GameObject);
+        return n;
+    }
+}

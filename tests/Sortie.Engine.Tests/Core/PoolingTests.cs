@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Sortie.Engine.Tests.Core;
+
+public class PoolingTests
+{
+    private static Template PooledProbe(List<string> journal, bool withBody = false) => new("shot", root =>
+    {
+        root.AddProbe(journal, "shot");
+        root.CreateChild("model").AddComponent<Quiet>();
+        if (withBody) root.AddComponent<Rigidbody>().UseGravity = false;
+    }) { Pooled = true };
+
+    [Fact]
+    public void A_removed_copy_comes_back_on_the_next_spawn_through_its_enable_handler_only()
+    {
+        var j = new List<string>();
+        var t = PooledProbe(j);
+        var rt = Run.WithScene(_ => { });
+        var scene = rt.Scene!;
+        var first = scene.Instantiate(t, new Vector3(1, 0, 0), Quaternion.Identity);
+        rt.Frames(2);
+        first.Transform.LocalScale = new Vector3(3);
+        scene.Destroy(first);
+        rt.Frames(1);
+
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(1, scene.PooledCount(t));
+        Assert.Null(scene.Find("shot"));
+        j.Clear();
+
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        var second = scene.Instantiate(t, new Vector3(0, 2, 5), rot);
+        Assert.Same(first, second);
+        Assert.True(second.ActiveInHierarchy);
+        Assert.Equal(new Vector3(0, 2, 5), second.Transform.Position);
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+        Assert.Equal(new[] { "shot.OnEnable" }, j);
+        Assert.Equal(0, scene.PooledCount(t));
+    }
+
+    [Fact]
+    public void A_removal_scheduled_in_an_earlier_life_does_not_take_the_copy_back_early()
+    {
+        var t = PooledProbe(new List<string>());
+        var rt = Run.WithScene(_ => { });
+        var scene = rt.Scene!;
+        var go = scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        scene.Destroy(go, 10f);
+        scene.Destroy(go);          // a hit: gone at once
+        rt.Frames(1);
+        var again = scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(go, again);
+        scene.Destroy(again, 20f);
+        rt.Frames(11 * 60);         // past the first life's 10 s
+        Assert.True(again.ActiveInHierarchy);
+        rt.Frames(10 * 60);
+        Assert.False(again.ActiveSelf);
+        Assert.Equal(1, scene.PooledCount(t));
+    }
+
+    [Fact]
+    public void A_copy_that_lost_a_component_is_removed_for_real_instead_of_pooled()
+    {
+        var j = new List<string>();
+        var t = PooledProbe(j);
+        var rt = Run.WithScene(_ => { });
+        var scene = rt.Scene!;
+        var go = scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        scene.Destroy(go.GetComponent<Probe>());
+        scene.Destroy(go, 1f);
+        rt.Frames(70);
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(0, scene.PooledCount(t));
+        var fresh = scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(go, fresh);
+        Assert.NotNull(fresh.GetComponent<Probe>());
+    }
+
+    [Fact]
+    public void A_component_removed_while_the_copy_waits_in_the_pool_keeps_it_from_coming_back()
+    {
+        var t = PooledProbe(new List<string>());
+        var rt = Run.WithScene(_ => { });
+        var scene = rt.Scene!;
+        var go = scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        scene.Destroy(go);
+        scene.Destroy(go.GetComponent<Probe>());   // processed after the copy went back
+        rt.Frames(1);
+        var next = scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(go, next);
+        Assert.True(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_reused_body_starts_at_rest_where_it_is_spawned()
+    {
+        var t = PooledProbe(new List<string>(), withBody: true);
+        var rt = Run.WithScene(_ => { });
+        var scene = rt.Scene!;
+        var go = scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        go.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 10);
+        rt.Frames(30);
+        Assert.True(go.Transform.Position.Z > 3);
+        scene.Destroy(go);
+        rt.Frames(1);
+        var again = scene.Instantiate(t, new Vector3(5, 0, 0), Quaternion.Identity);
+        Assert.Same(go, again);
+        rt.Frames(30);
+        Assert.Equal(Vector3.Zero, again.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(new Vector3(5, 0, 0), again.Transform.Position);
+    }
+
+    [Fact]
+    public void Templates_without_the_flag_are_built_anew_and_removed_for_real()
+    {
+        var t = new Template("plain", root => root.AddComponent<Quiet>());
+        var rt = Run.WithScene(_ => { });
+        var scene = rt.Scene!;
+        var go = scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        scene.Destroy(go);
+        rt.Frames(1);
+        Assert.True(go.IsDestroyed);
+        Assert.NotSame(go, scene.Instantiate(t, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void Prewarmed_copies_are_handed_out_without_building()
+    {
+        int builds = 0;
+        var t = new Template("warm", root => { builds++; root.AddComponent<Quiet>(); }) { Pooled = true };
+        var rt = Run.WithScene(_ => { });
+        var scene = rt.Scene!;
+        scene.Prewarm(t, 3);
+        Assert.Equal(3, scene.PooledCount(t));
+        for (int i = 0; i < 3; i++) scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(3, builds);
+        scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(4, builds);
+    }
+}
