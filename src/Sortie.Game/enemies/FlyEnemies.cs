@@ -50,8 +50,12 @@ public class SimpleFlyEnemy : BaseEnemy
         if (isDead || !IsLevelPlaying) return;
         if (!isActivated)
         {
-            if (!PathStarted && IsOnScreen) ActivateEnemy();
-            GetComponent<EnableEnemyGroup>()?.ActivateGroup();
+            if (!PathStarted && IsOnScreen)
+            {
+                ActivateEnemy();
+                // A leader wakes its group right after itself.
+                GetComponent<EnableEnemyGroup>()?.ActivateGroup();
+            }
         }
         else if (!IsOnScreen && !PathStarted)
         {
