@@ -21,8 +21,8 @@ public static class LevelEnemies
         new("helicopter", Enemies.Kind.Helicopter, true, true, true, null, 8, 15, 2.5f, 1.6f, false, true),
         new("drone", Enemies.Kind.Drone, true, false, true, null, 2, 5, 4f, 0, false, false),
         new("bomber", Enemies.Kind.Bomber, true, false, true, null, 10, 20, 2.5f, 0, false, false),
-        new("boss_plane", Enemies.Kind.BossPlane, true, true, true, null, 120, 100, 2f, 0.9f, true, true),
-        new("gunship", Enemies.Kind.Gunship, true, true, true, null, 120, 100, 1.5f, 0.9f, true, true),
+        new("boss_plane", Enemies.Kind.BossPlane, true, true, true, null, 60, 100, 2f, 0.9f, true, true),
+        new("gunship", Enemies.Kind.Gunship, true, true, true, null, 70, 100, 1.5f, 0.9f, true, true),
     };
 
     public static readonly string[] FireNames = { "visible", "delayed" };

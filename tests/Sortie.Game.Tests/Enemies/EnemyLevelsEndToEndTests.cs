@@ -119,8 +119,9 @@ public sealed class EnemyLevelsEndToEndTests
                 var now = e.Transform.Position;
                 // Where it will be in about half a second (the pilot looks every second frame).
                 var soon = now + (now - last[e]) * 15f;
-                float reach = e is FlyEnemy { isCamStopper: true } ? 3.4f : 2f;
-                float ahead = plane ? 9f : 4f;
+                bool isBoss = e is FlyEnemy { isCamStopper: true };
+                float reach = isBoss ? 3.4f : 2f;
+                float ahead = isBoss ? 3f : plane ? 9f : 4f;
                 foreach (var p in new[] { now, soon })
                 {
                     float dz = p.Z - me.Z;
