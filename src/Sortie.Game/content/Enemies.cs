@@ -315,10 +315,11 @@ public static class Enemies
         var model = Node(root, "Model", Vec3.Zero);
         var body = Tube(model, "Fuselage", Palette.Gunmetal, Vec3.Zero, 0.24f, 1.1f);
         Part(model, "Nose", ConeMesh, Palette.Crimson, new Vec3(0, 0, 0.68f), new Vec3(0.24f, 0.3f, 0.24f), new Vec3(90, 0, 0));
-        Part(model, "WingL", Wedge, Palette.Charcoal, new Vec3(-0.38f, -0.02f, -0.05f), new Vec3(0.56f, 0.05f, 0.5f));
-        Part(model, "WingR", Wedge, Palette.Charcoal, new Vec3(0.38f, -0.02f, -0.05f), new Vec3(0.56f, 0.05f, 0.5f));
-        Box(model, "TipL", Palette.Crimson, new Vec3(-0.64f, -0.02f, -0.12f), new Vec3(0.05f, 0.06f, 0.3f));
-        Box(model, "TipR", Palette.Crimson, new Vec3(0.64f, -0.02f, -0.12f), new Vec3(0.05f, 0.06f, 0.3f));
+        // Swept wings, so the fighter reads as a jet from above.
+        Box(model, "WingL", Palette.Charcoal, new Vec3(-0.33f, -0.02f, -0.12f), new Vec3(0.62f, 0.05f, 0.3f), new Vec3(0, -24, 0));
+        Box(model, "WingR", Palette.Charcoal, new Vec3(0.33f, -0.02f, -0.12f), new Vec3(0.62f, 0.05f, 0.3f), new Vec3(0, 24, 0));
+        Box(model, "TipL", Palette.Crimson, new Vec3(-0.62f, -0.02f, -0.26f), new Vec3(0.05f, 0.07f, 0.24f));
+        Box(model, "TipR", Palette.Crimson, new Vec3(0.62f, -0.02f, -0.26f), new Vec3(0.05f, 0.07f, 0.24f));
         Box(model, "Tailplane", Palette.Charcoal, new Vec3(0, 0.02f, -0.5f), new Vec3(0.5f, 0.04f, 0.16f));
         Box(model, "Fin", Palette.Crimson, new Vec3(0, 0.16f, -0.48f), new Vec3(0.04f, 0.26f, 0.2f));
         Part(model, "Canopy", Ball, Palette.Glass, new Vec3(0, 0.1f, 0.2f), new Vec3(0.14f, 0.12f, 0.28f));
@@ -381,15 +382,18 @@ public static class Enemies
     {
         var e = Common<SimpleFlyEnemy>(root, s);
         var model = Node(root, "Model", Vec3.Zero);
-        var body = Part(model, "Body", Ball, Palette.Gunmetal, Vec3.Zero, new Vec3(0.36f, 0.16f, 0.5f));
-        Part(model, "Eye", Ball, Palette.Ember, new Vec3(0, 0, 0.22f), new Vec3(0.12f, 0.08f, 0.1f));
-        Part(model, "Wing", Wedge, Palette.Charcoal, new Vec3(0, -0.02f, -0.02f), new Vec3(0.9f, 0.04f, 0.36f));
-        Box(model, "TipL", Palette.Crimson, new Vec3(-0.44f, 0.02f, -0.1f), new Vec3(0.04f, 0.12f, 0.16f));
-        Box(model, "TipR", Palette.Crimson, new Vec3(0.44f, 0.02f, -0.1f), new Vec3(0.04f, 0.12f, 0.16f));
+        var body = Part(model, "Body", Ball, Palette.Gunmetal, Vec3.Zero, new Vec3(0.34f, 0.18f, 0.62f));
+        Part(model, "Eye", Ball, Palette.Ember, new Vec3(0, 0.02f, 0.26f), new Vec3(0.14f, 0.1f, 0.12f));
+        // A swept flying wing: two arms folded back into a chevron.
+        var wingL = Box(model, "WingL", Palette.Charcoal, new Vec3(-0.3f, -0.01f, -0.1f), new Vec3(0.62f, 0.04f, 0.2f), new Vec3(0, -32, 0));
+        Box(model, "WingR", Palette.Charcoal, new Vec3(0.3f, -0.01f, -0.1f), new Vec3(0.62f, 0.04f, 0.2f), new Vec3(0, 32, 0));
+        Box(model, "TipL", Palette.Crimson, new Vec3(-0.56f, 0.03f, -0.27f), new Vec3(0.05f, 0.12f, 0.16f));
+        Box(model, "TipR", Palette.Crimson, new Vec3(0.56f, 0.03f, -0.27f), new Vec3(0.05f, 0.12f, 0.16f));
+        model.Transform.LocalScale = new Vec3(1.2f);
         Hitbox(model, Vec3.Zero, new Vec3(0.9f, 0.4f, 0.6f));
         e.mainRenderer = body.GetComponent<MeshRenderer>();
-        e.animateParts = new[] { body, model.Transform.Find("Wing")!.GameObject };
-        e.jetParticles = new[] { Jet(root, new Vec3(0, 0, -0.28f)) };
+        e.animateParts = new[] { body, wingL };
+        e.jetParticles = new[] { Jet(root, new Vec3(0, 0, -0.34f)) };
     }
 
     private static void BuildBomber(GameObject root, EnemySetup s)
