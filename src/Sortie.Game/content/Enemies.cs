@@ -316,8 +316,8 @@ public static class Enemies
         var body = Tube(model, "Fuselage", Palette.Gunmetal, Vec3.Zero, 0.24f, 1.1f);
         Part(model, "Nose", ConeMesh, Palette.Crimson, new Vec3(0, 0, 0.68f), new Vec3(0.24f, 0.3f, 0.24f), new Vec3(90, 0, 0));
         // Swept wings, so the fighter reads as a jet from above.
-        Box(model, "WingL", Palette.Charcoal, new Vec3(-0.33f, -0.02f, -0.12f), new Vec3(0.62f, 0.05f, 0.3f), new Vec3(0, -24, 0));
-        Box(model, "WingR", Palette.Charcoal, new Vec3(0.33f, -0.02f, -0.12f), new Vec3(0.62f, 0.05f, 0.3f), new Vec3(0, 24, 0));
+        Box(model, "WingL", Palette.Charcoal, new Vec3(-0.33f, -0.02f, -0.12f), new Vec3(0.62f, 0.05f, 0.3f), new Vec3(0, 24, 0));
+        Box(model, "WingR", Palette.Charcoal, new Vec3(0.33f, -0.02f, -0.12f), new Vec3(0.62f, 0.05f, 0.3f), new Vec3(0, -24, 0));
         Box(model, "TipL", Palette.Crimson, new Vec3(-0.62f, -0.02f, -0.26f), new Vec3(0.05f, 0.07f, 0.24f));
         Box(model, "TipR", Palette.Crimson, new Vec3(0.62f, -0.02f, -0.26f), new Vec3(0.05f, 0.07f, 0.24f));
         Box(model, "Tailplane", Palette.Charcoal, new Vec3(0, 0.02f, -0.5f), new Vec3(0.5f, 0.04f, 0.16f));
@@ -385,8 +385,8 @@ public static class Enemies
         var body = Part(model, "Body", Ball, Palette.Gunmetal, Vec3.Zero, new Vec3(0.34f, 0.18f, 0.62f));
         Part(model, "Eye", Ball, Palette.Ember, new Vec3(0, 0.02f, 0.26f), new Vec3(0.14f, 0.1f, 0.12f));
         // A swept flying wing: two arms folded back into a chevron.
-        var wingL = Box(model, "WingL", Palette.Charcoal, new Vec3(-0.3f, -0.01f, -0.1f), new Vec3(0.62f, 0.04f, 0.2f), new Vec3(0, -32, 0));
-        Box(model, "WingR", Palette.Charcoal, new Vec3(0.3f, -0.01f, -0.1f), new Vec3(0.62f, 0.04f, 0.2f), new Vec3(0, 32, 0));
+        var wingL = Box(model, "WingL", Palette.Charcoal, new Vec3(-0.3f, -0.01f, -0.1f), new Vec3(0.62f, 0.04f, 0.2f), new Vec3(0, 32, 0));
+        Box(model, "WingR", Palette.Charcoal, new Vec3(0.3f, -0.01f, -0.1f), new Vec3(0.62f, 0.04f, 0.2f), new Vec3(0, -32, 0));
         Box(model, "TipL", Palette.Crimson, new Vec3(-0.56f, 0.03f, -0.27f), new Vec3(0.05f, 0.12f, 0.16f));
         Box(model, "TipR", Palette.Crimson, new Vec3(0.56f, 0.03f, -0.27f), new Vec3(0.05f, 0.12f, 0.16f));
         model.Transform.LocalScale = new Vec3(1.2f);
