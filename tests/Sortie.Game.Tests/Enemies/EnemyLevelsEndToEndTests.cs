@@ -13,6 +13,9 @@ public sealed class EnemyLevelsEndToEndTests
     [InlineData(1, 1)]
     [InlineData(6, 1)]
     [InlineData(11, 1)]
+    [InlineData(1, 2)]
+    [InlineData(6, 2)]
+    [InlineData(11, 2)]
     public void The_enemies_fight_back_and_the_boss_holds_the_camera_until_it_is_shot_down(int level, int slot)
     {
         using var h = LevelHarness.Load(level, slot);
