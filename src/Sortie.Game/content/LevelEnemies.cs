@@ -163,7 +163,16 @@ public static class LevelEnemies
             {
                 spec.Setup.Path = MakePath(scene, d, spec.PathName, $"Path_{spec.PathName}_{n}");
             }
-            var go = scene.Instantiate(Enemies.Create(spec.Info.Kind, spec.Setup), spec.Position, MathX.Euler(0, e.Yaw, 0), parent);
+            float yaw = e.Yaw;
+            string? pathName = spec.GroupName != null ? d.Groups.Find(g => g.Name == spec.GroupName)!.Path : spec.PathName;
+            if (pathName != null && !e.Statement.Has("yaw"))
+            {
+                // Waiting for the view, it already faces the way it will set off.
+                var pts = d.Paths.Find(p => p.Name == pathName)!.Points;
+                var dir = pts[1] - pts[0];
+                yaw = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
+            }
+            var go = scene.Instantiate(Enemies.Create(spec.Info.Kind, spec.Setup), spec.Position, MathX.Euler(0, yaw, 0), parent);
             go.Name = $"{spec.Info.Name}_{n}";
             if (spec.GroupName != null)
             {
