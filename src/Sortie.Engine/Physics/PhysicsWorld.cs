@@ -34,6 +34,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly uint[] _layerMatrix = new uint[32];
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
+    // Bodies of rigid bodies that were switched off, kept without shapes and out of the simulation, so that switching
+    // one on again (a pooled copy coming back) creates nothing.
+    private readonly Stack<JBody> _parked = new();
+    private readonly List<Collider> _resolveScratch = new();
     private int _nextColliderId;
     private bool _disposed;
 
@@ -119,7 +123,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed || rb.Registered) return;
         var t = rb.Transform;
-        var b = _world.CreateRigidBody();
+        bool reused = _parked.Count > 0;
+        var b = reused ? _parked.Pop() : _world.CreateRigidBody();
         b.Tag = rb;
         b.Position = ToJ(t.Position);
         b.Orientation = ToJ(t.Rotation);
@@ -132,6 +137,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.WrittenPos = rb.PrevPos = rb.CurPos = t.Position;
         rb.WrittenRot = rb.PrevRot = rb.CurRot = t.Rotation;
         rb.ConfigureNewBody();
+        if (reused && !rb.SleepRequested) b.SetActivationState(true);
         if (rb.SleepRequested) SleepBody(rb);
         ResolveSubtree(rb.GameObject);
     }
@@ -154,7 +160,11 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Colliders.Clear();
         b.BeginCollide -= _onBegin;
         b.EndCollide -= _onEnd;
-        if (!_disposed) _world.Remove(b);
+        if (!_disposed)
+        {
+            if (b.Shapes.Count == 0) Park(b);
+            else _world.Remove(b);
+        }
         rb.Body = null;
         // Its colliders fall back to a body further up, or stand on their own.
         for (int i = 0; i < _colliderScratch.Count; i++)
@@ -163,6 +173,18 @@ public sealed partial class PhysicsWorld : IDisposable
             if (c.Registered) Attach(c);
         }
         _colliderScratch.Clear();
+    }
+
+    private void Park(JBody b)
+    {
+        // Asleep and without shapes it neither moves nor touches anything; it stays dynamic, because a static body
+        // made dynamic again does not wake reliably.
+        b.Tag = null;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.AffectedByGravity = false;
+        _world.ForceSleepIsland(b.Island);
+        _parked.Push(b);
     }
 
     internal void AddCollider(Collider c)
@@ -237,15 +259,18 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Re-homes every registered collider in an object's subtree to its nearest live body.</summary>
     internal void ResolveSubtree(GameObject root)
     {
-        var list = new List<Collider>();
+        var list = _resolveScratch;
+        list.Clear();
         root.GetComponentsInChildren(list, includeInactive: true);
-        foreach (var c in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             if (!c.Registered) continue;
             if (FindBody(c) == c.Attached && c.Shape!.RigidBody != null) continue;
             Detach(c);
             Attach(c);
         }
+        list.Clear();
     }
 
     private static Rigidbody? FindBody(Collider c)

@@ -139,4 +139,64 @@ public class PoolingTests
         scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
         Assert.Equal(4, builds);
     }
+
+    [Fact]
+    public void A_reused_body_falls_and_lands_again_like_a_new_one()
+    {
+        var crate = new Template("crate", root =>
+        {
+            root.AddComponent<Rigidbody>().FreezeRotation = true;
+            root.AddComponent<BoxCollider>();
+        }) { Pooled = true };
+        var rt = Run.WithScene(s => s.CreateObject("ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20));
+        var scene = rt.Scene!;
+        float Land(GameObject go)
+        {
+            rt.Frames(120);
+            return go.Transform.Position.Y;
+        }
+        var first = scene.Instantiate(crate, new Vector3(0, 3, 0), Quaternion.Identity);
+        float restFirst = Land(first);
+        Assert.InRange(restFirst, 0.4f, 0.6f);
+        scene.Destroy(first);
+        rt.Frames(1);
+        // A new crate dropped where the pooled one lay falls through to the ground: the parked body holds nothing.
+        var other = scene.Instantiate(new Template("other", root => { root.AddComponent<Rigidbody>(); root.AddComponent<BoxCollider>(); }),
+            new Vector3(0, 3, 0), Quaternion.Identity);
+        Assert.InRange(Land(other), 0.4f, 0.6f);
+        scene.Destroy(other);
+        var again = scene.Instantiate(crate, new Vector3(3, 3, 0), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.InRange(Land(again), restFirst - 0.02f, restFirst + 0.02f);
+        Assert.Equal(3f, again.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void Reused_bodies_pushed_in_the_frame_they_come_back_all_fly()
+    {
+        var shot = new Template("shot", root => root.AddComponent<Rigidbody>().UseGravity = false) { Pooled = true };
+        var rt = Run.WithScene(_ => { });
+        var scene = rt.Scene!;
+        var live = new List<GameObject>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                var go = scene.Instantiate(shot, new Vector3(i, 0, 0), Quaternion.Identity);
+                go.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 0, 500));
+                scene.Destroy(go, 0.1f);
+            }
+            // Some frames have no physics step, as at 60 frames a second.
+            rt.Frame(Run.Frame60);
+        }
+        live.Clear();
+        foreach (var go in scene.Objects)
+        {
+            if (go.Name == "shot" && go.ActiveInHierarchy) live.Add(go);
+        }
+        var before = live.Select(g => g.Transform.Position.Z).ToList();
+        rt.Frame(0.04);
+        Assert.NotEmpty(live);
+        for (int i = 0; i < live.Count; i++) Assert.True(live[i].Transform.Position.Z > before[i] + 0.1f, $"copy {i} stands still");
+    }
 }

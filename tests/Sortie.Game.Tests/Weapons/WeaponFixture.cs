@@ -75,3 +75,13 @@ internal sealed class RecordingBullet : BaseBullet
 
     public override void Move(Vec3 direction) => Launches.Add((this, direction, power, Time.GameTime));
 }
+
+internal static class WeaponFixtureRuns
+{
+    public static bool RunUntil(this WeaponFixture f, Func<bool> condition, double maxSeconds)
+    {
+        int frames = (int)Math.Round(maxSeconds / WeaponFixture.Step);
+        for (int i = 0; i < frames && !condition(); i++) f.Frames(1);
+        return condition();
+    }
+}
