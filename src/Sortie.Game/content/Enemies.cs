@@ -432,7 +432,9 @@ public static class Enemies
         var model = Node(root, "Model", Vec3.Zero);
         var body = Tube(model, "Fuselage", Palette.Charcoal, Vec3.Zero, 0.6f, 2.6f);
         Part(model, "Nose", ConeMesh, Palette.Crimson, new Vec3(0, 0, 1.5f), new Vec3(0.6f, 0.5f, 0.6f), new Vec3(90, 0, 0));
-        var wing = Part(model, "Wing", Wedge, Palette.Gunmetal, new Vec3(0, -0.05f, -0.1f), new Vec3(4.2f, 0.1f, 1.3f));
+        var wing = Box(model, "WingL", Palette.Gunmetal, new Vec3(-1.1f, -0.05f, -0.25f), new Vec3(2.3f, 0.1f, 1.0f), new Vec3(0, 18, 0));
+        Box(model, "WingR", Palette.Gunmetal, new Vec3(1.1f, -0.05f, -0.25f), new Vec3(2.3f, 0.1f, 1.0f), new Vec3(0, -18, 0));
+        Box(model, "WingRoot", Palette.Charcoal, new Vec3(0, -0.04f, 0.1f), new Vec3(1.2f, 0.12f, 1.3f));
         Box(model, "Tailplane", Palette.Gunmetal, new Vec3(0, 0.04f, -1.2f), new Vec3(1.5f, 0.06f, 0.4f));
         Box(model, "FinL", Palette.Crimson, new Vec3(-0.45f, 0.32f, -1.15f), new Vec3(0.06f, 0.5f, 0.4f));
         Box(model, "FinR", Palette.Crimson, new Vec3(0.45f, 0.32f, -1.15f), new Vec3(0.06f, 0.5f, 0.4f));
