@@ -7,6 +7,7 @@ public static class SortieGame
     {
         Prefs.Bind(runtime.Prefs);
         AppManager.Bind(runtime);
+        LevelEnemies.Register();
         for (int i = 0; i < SceneManager.SceneCount; i++)
         {
             int index = i;

@@ -21,6 +21,9 @@ public sealed record PathData(string Name, List<Vec3> Points, int Line);
 /// </summary>
 public sealed record EnemyData(string Kind, Vec3 Position, float Yaw, LevelFile.Statement Statement);
 
+/// <summary>A group of flyers sharing one path; its members name it and one of them leads.</summary>
+public sealed record GroupData(string Name, string Path, int Line);
+
 /// <summary>The layout of one level, read from its data file and checked field by field.</summary>
 public sealed class LevelData
 {
@@ -48,9 +51,13 @@ public sealed class LevelData
     public List<TriggerData> Triggers { get; } = new();
     public List<PathData> Paths { get; } = new();
     public List<EnemyData> Enemies { get; } = new();
+    public List<GroupData> Groups { get; } = new();
 
     /// <summary>Checks enemy statements; the enemy kinds register it so the level format stays in one place.</summary>
     public static Action<LevelData, EnemyData>? EnemyValidator { get; set; }
+
+    /// <summary>Checks the groups once all their members are read (a leader each, members of a flying kind).</summary>
+    public static Action<LevelData>? GroupValidator { get; set; }
 
     public static LevelData Parse(string text, string sourceName) => Read(LevelFile.Parse(text, sourceName));
 
@@ -133,6 +140,13 @@ public sealed class LevelData
                     if (d.Paths.Exists(p => p.Name == name)) throw st.Error("name", $"a path \"{name}\" exists already");
                     d.Paths.Add(new PathData(name, st.Points("points", st.Float("y", -10f, 50f, 0f), 2), st.Line));
                     break;
+                case "group":
+                    string groupName = st.Name("name");
+                    if (d.Groups.Exists(g => g.Name == groupName)) throw st.Error("name", $"a group \"{groupName}\" exists already");
+                    string groupPath = st.Name("path");
+                    if (!d.Paths.Exists(p => p.Name == groupPath)) throw st.Error("path", $"no path \"{groupPath}\" is written above");
+                    d.Groups.Add(new GroupData(groupName, groupPath, st.Line));
+                    break;
                 case "enemy":
                     var e = new EnemyData(st.Name("kind"), new Vec3(st.Float("x", -100f, 100f), st.Float("y", -10f, 50f, 0f), st.Float("z", -10000f, 10000f)), st.Float("yaw", -360f, 360f, 0f), st);
                     d.Enemies.Add(e);
@@ -156,6 +170,7 @@ public sealed class LevelData
             if (EnemyValidator == null) throw e.Statement.Error("kind", $"unknown enemy kind \"{e.Kind}\"");
             EnemyValidator(d, e);
         }
+        GroupValidator?.Invoke(d);
         return d;
     }
 }

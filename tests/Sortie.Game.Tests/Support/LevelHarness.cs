@@ -44,6 +44,30 @@ public sealed class LevelHarness : IDisposable
         return new LevelHarness(runtime, prefs, input);
     }
 
+    /// <summary>
+    /// Loads a level scene built from the given level text instead of the level's file; <paramref name="extra"/>
+    /// adds fixture objects to the scene after the level content.
+    /// </summary>
+    public static LevelHarness LoadLevelText(int sceneIndex, string levelText, int slot = 1, Action<Scene>? extra = null, Action<MemoryPrefs>? setup = null, int seed = 1)
+    {
+        StaticState.ResetAll();
+        var prefs = new MemoryPrefs();
+        prefs.SetInt("selected_vehicle", slot);
+        setup?.Invoke(prefs);
+        var runtime = new Runtime(new RuntimeOptions { Prefs = prefs, Seed = seed });
+        var input = new ScriptedInput(new List<ScriptedEvent>(), runtime.Screen);
+        runtime.InputSource = input;
+        SortieGame.Install(runtime);
+        var data = LevelData.Parse(levelText, $"level{sceneIndex:00}.txt");
+        runtime.Scenes.Register(sceneIndex, scene =>
+        {
+            LevelScene.Build(scene, data);
+            extra?.Invoke(scene);
+        });
+        runtime.Scenes.LoadScene(sceneIndex);
+        return new LevelHarness(runtime, prefs, input);
+    }
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++) Runtime.Frame(Frame);

@@ -1,0 +1,152 @@
+namespace Sortie.Game;
+
+/// <summary>
+/// The core of every enemy: life and damage while on screen, the hit flash and sparks, the explosion with its
+/// reward, hiding with the killed-or-missed accounting, and the level-wide counters of the destroyed share.
+/// </summary>
+public class BaseEnemy : Behaviour
+{
+    public float life = 10;
+    public int starsReward = 10;
+    public bool canGiveBonus = true;
+    public bool giveStars;
+    public Template? sparklesTemplate;
+    public Template? explosionTemplate;
+    public GameObject[] animateParts = Array.Empty<GameObject>();
+    public MeshRenderer? mainRenderer;
+    private readonly float animationSpeed = 0.2f;
+    protected bool isActivated;
+    protected bool isDead;
+    public static int totalEnemies;
+    public static int totalKilled;
+    public bool playUniqeSound;
+    protected GamePlay? gamePlay;
+
+    // Reused by the hide and explosion sweeps over the model's parts.
+    private static readonly List<MeshRenderer> Renderers = new();
+    private static readonly List<Collider> Colliders = new();
+    private static readonly List<ParticleSystem> Particles = new();
+
+    static BaseEnemy()
+    {
+        StaticState.Register(() =>
+        {
+            totalEnemies = 0;
+            totalKilled = 0;
+        });
+    }
+
+    public bool isAlive => isActivated && !isDead;
+
+    public bool isInited => isActivated;
+
+    /// <summary>Gone from play (exploded or hidden), for tests and the level's bookkeeping.</summary>
+    public bool IsDead => isDead;
+
+    protected bool IsOnScreen => mainRenderer != null && mainRenderer.IsVisible;
+
+    protected bool IsLevelPlaying => gamePlay != null && gamePlay.isPlaying();
+
+    public override void Start() => Init();
+
+    protected void Init()
+    {
+        gamePlay = Scene.FindObjectOfType<GamePlay>();
+        totalEnemies += 1;
+    }
+
+    public void Hurt(int damage, Vec3 point)
+    {
+        if (!isActivated || isDead || !IsOnScreen) return;
+        life -= damage;
+        if (life <= 0)
+        {
+            ExplodeEnemy();
+            return;
+        }
+        AnimateColor();
+        if (sparklesTemplate != null)
+        {
+            var sparks = Scene.Instantiate(sparklesTemplate, point, Rotation.Identity);
+            Scene.Destroy(sparks, 2f);
+        }
+    }
+
+    private void AnimateColor()
+    {
+        foreach (var part in animateParts)
+        {
+            if (part == null) continue;
+            Runtime.Tweens.Color(part, Rgba.Red, animationSpeed);
+            Runtime.Tweens.Color(part, Rgba.White, 0.2f).SetDelay(animationSpeed);
+        }
+    }
+
+    protected virtual void ExplodeEnemy()
+    {
+        isDead = true;
+        GameObject? boom = explosionTemplate != null ? Scene.Instantiate(explosionTemplate, Transform.Position, Rotation.Identity) : null;
+        if (playUniqeSound) UnitSound()?.Stop();
+        if (boom != null) Scene.Destroy(boom, 2f);
+        StopParticles();
+        var sound = GetComponent<AudioSource>();
+        if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
+        gamePlay?.AddDestroyedEnemy();
+        var position = Transform.Position;
+        if (giveStars) gamePlay?.ShowStars(position, starsReward);
+        else if (canGiveBonus) gamePlay?.ShowBonus(position, starsReward);
+        HideEnemy(true);
+    }
+
+    protected virtual void HideEnemy(bool killed)
+    {
+        Renderers.Clear();
+        GameObject.GetComponentsInChildren(Renderers, includeInactive: true);
+        foreach (var r in Renderers) r.Enabled = false;
+        Colliders.Clear();
+        GameObject.GetComponentsInChildren(Colliders, includeInactive: true);
+        foreach (var c in Colliders) c.Enabled = false;
+        var follower = GetComponent<SplineFollower>();
+        if (follower != null)
+        {
+            follower.Enabled = false;
+            Scene.Destroy(follower);
+        }
+        if (killed) totalKilled += 1;
+        else gamePlay?.AddLostStars(starsReward);
+        Scene.Destroy(GameObject, 3f);
+        isDead = true;
+    }
+
+    public virtual void ActivateEnemy()
+    {
+        isActivated = true;
+        if (!playUniqeSound) return;
+        var unit = UnitSound();
+        if (unit != null && PrefKeys.IsMusicOn())
+        {
+            Runtime.Log.Write("playing unit sound!");
+            unit.Play();
+        }
+    }
+
+    /// <summary>Stops every particle effect of the enemy and its children (engine flames, smoke, wakes).</summary>
+    protected void StopParticles()
+    {
+        Particles.Clear();
+        GameObject.GetComponentsInChildren(Particles, includeInactive: true);
+        foreach (var p in Particles) p.Stop();
+    }
+
+    protected static void PlayAll(ParticleSystem[] effects)
+    {
+        foreach (var p in effects) p?.Play();
+    }
+
+    protected static void StopAll(ParticleSystem[] effects)
+    {
+        foreach (var p in effects) p?.Stop();
+    }
+
+    private AudioSource? UnitSound() => Scene.Find("aSound")?.GetComponent<AudioSource>();
+}

@@ -1,0 +1,246 @@
+using System.Collections;
+
+namespace Sortie.Game;
+
+/// <summary>
+/// A flyer on a path: it wakes on screen, starts its path and its engine effects, may lead a group, and is missed
+/// once its path has ended while it is out of view.
+/// </summary>
+public class SimpleFlyEnemy : BaseEnemy
+{
+    public ParticleSystem[] jetParticles = Array.Empty<ParticleSystem>();
+    protected SplineFollower? followSpline;
+
+    public override void Awake() => followSpline = GetComponent<SplineFollower>();
+
+    public override void Start()
+    {
+        Init();
+        SwitchPath(false);
+        DisableJetParticles();
+    }
+
+    public override void ActivateEnemy()
+    {
+        base.ActivateEnemy();
+        SwitchPath(true);
+        if (followSpline != null) followSpline.isStarted = true;
+        EnableJetParticles();
+    }
+
+    protected override void HideEnemy(bool killed)
+    {
+        var counter = Transform.Parent?.GameObject.GetComponent<EnemyGroupCounter>();
+        if (counter != null)
+        {
+            counter.Decrease();
+            if (counter.getCount() > 0)
+            {
+                // The rest of the group still flies the shared path.
+                base.HideEnemy(killed);
+                return;
+            }
+        }
+        SwitchPath(false);
+        base.HideEnemy(killed);
+    }
+
+    public override void Update()
+    {
+        if (isDead || !IsLevelPlaying) return;
+        if (!isActivated)
+        {
+            if (!PathStarted && IsOnScreen)
+            {
+                ActivateEnemy();
+                // A leader wakes its group right after itself.
+                GetComponent<EnableEnemyGroup>()?.ActivateGroup();
+            }
+        }
+        else if (!IsOnScreen && !PathStarted)
+        {
+            HideEnemy(false);
+        }
+    }
+
+    protected bool PathStarted => followSpline != null && followSpline.isStarted;
+
+    protected void EnableJetParticles() => PlayAll(jetParticles);
+
+    protected void DisableJetParticles() => StopAll(jetParticles);
+
+    protected void SwitchPath(bool on) => LandEnemy.SwitchPath(followSpline, on);
+
+    /// <summary>Switches the rotor spin on the root, where the model has one.</summary>
+    protected void SwitchRotateAnimation(bool on)
+    {
+        var spin = GetComponent<RotateAnimation>();
+        if (spin != null) spin.Enabled = on;
+    }
+}
+
+/// <summary>
+/// An armed flyer: cannons on their own timers (<see cref="FireMethod.Delayed"/>) or on demand when the player is
+/// straight ahead. A camera stopper halts the camera and the vehicle 2 s after it appears, until it explodes.
+/// </summary>
+public class FlyEnemy : SimpleFlyEnemy
+{
+    public enum FireMethod
+    {
+        WhenPlayerVisible = 0,
+        Delayed = 1,
+    }
+
+    public CannonHolder? cannonHolder;
+    public bool isCamStopper;
+    public FireMethod fireMethod = FireMethod.Delayed;
+    public float fireDelayWhenPlayerVisible = 1;
+    private bool canFire = true;
+
+    public const float STOP_DELAY = 2f;
+    private const string StopRoutine = "stopCam";
+
+    public override void Start()
+    {
+        SwitchPath(false);
+        Init();
+        DisableJetParticles();
+        DisableRotateAnimation();
+    }
+
+    public override void ActivateEnemy()
+    {
+        base.ActivateEnemy();
+        if (fireMethod == FireMethod.Delayed) cannonHolder?.ActivateCannons();
+        EnableJetParticles();
+        EnableRotateAnimation();
+    }
+
+    protected override void HideEnemy(bool killed)
+    {
+        base.HideEnemy(killed);
+        if (fireMethod == FireMethod.Delayed) cannonHolder?.DeactivateCannons();
+        SwitchPath(false);
+    }
+
+    protected override void ExplodeEnemy()
+    {
+        SwitchPath(false);
+        // A stopper destroyed before its stop took effect must not halt the camera afterwards.
+        if (isCamStopper) StopCoroutine(StopRoutine);
+        base.ExplodeEnemy();
+        if (fireMethod == FireMethod.Delayed) cannonHolder?.DeactivateCannons();
+        if (isCamStopper)
+        {
+            GameCamera.stopCamera = false;
+            GamePlay.shouldReturnToNormalSpeed = true;
+        }
+    }
+
+    public override void Update()
+    {
+        if (isDead || !IsLevelPlaying) return;
+        if (isActivated)
+        {
+            if (fireMethod == FireMethod.WhenPlayerVisible && canFire &&
+                Scene.Physics.Raycast(Transform.Position, Transform.Forward, out _, 100f, 1 << Layers.Player))
+            {
+                cannonHolder?.FireAll();
+                StartCoroutine(Reload());
+            }
+            if (!IsOnScreen && !PathStarted) HideEnemy(false);
+        }
+        else if (!PathStarted && IsOnScreen)
+        {
+            ActivateEnemy();
+        }
+        if (!isDead && !GameCamera.stopCamera && isCamStopper && IsOnScreen) StartCoroutine(StopRoutine, stopCam());
+    }
+
+    private IEnumerator Reload()
+    {
+        canFire = false;
+        yield return new WaitForSeconds(fireDelayWhenPlayerVisible);
+        canFire = true;
+    }
+
+    private IEnumerator stopCam()
+    {
+        yield return new WaitForSeconds(STOP_DELAY);
+        if (isDead) yield break;
+        GameCamera.stopCamera = true;
+        GamePlay.shouldPlayerStop = true;
+    }
+
+    private void EnableRotateAnimation() => SwitchRotateAnimation(true);
+
+    private void DisableRotateAnimation() => SwitchRotateAnimation(false);
+}
+
+/// <summary>A bomber: it drops a bomb when it passes within reach of the player, then reloads.</summary>
+public class FlyEnemyBomb : SimpleFlyEnemy
+{
+    public Template? bombTemplate;
+    public float distanceToDropBomb = 2.5f;
+    public float dropRate = 5;
+    private GameObject? player;
+    private bool canDropBomb = true;
+
+    internal int DropsForTests { get; private set; }
+
+    public override void Start()
+    {
+        Init();
+        SwitchPath(false);
+        DisableRotateAnimation();
+    }
+
+    public override void ActivateEnemy()
+    {
+        base.ActivateEnemy();
+        player = Scene.FindWithTag("Player");
+        EnableRotateAnimation();
+    }
+
+    public override void Update()
+    {
+        if (isDead || !IsLevelPlaying) return;
+        if (isActivated)
+        {
+            if (canDropBomb && getDistanceToPlayer() <= distanceToDropBomb)
+            {
+                if (bombTemplate != null)
+                {
+                    var bomb = Scene.Instantiate(bombTemplate, Transform.Position, Rotation.Identity);
+                    Scene.Destroy(bomb, 4f);
+                }
+                DropsForTests++;
+                StartCoroutine(Reload());
+            }
+            if (!IsOnScreen && !PathStarted) HideEnemy(false);
+        }
+        else if (!PathStarted && IsOnScreen)
+        {
+            ActivateEnemy();
+        }
+    }
+
+    private IEnumerator Reload()
+    {
+        canDropBomb = false;
+        yield return new WaitForSeconds(dropRate);
+        canDropBomb = true;
+    }
+
+    private float getDistanceToPlayer()
+    {
+        if (player == null) return float.PositiveInfinity;
+        var p = player.Transform.Position;
+        var me = Transform.Position;
+        return Vec3.Distance(me, new Vec3(p.X, me.Y, p.Z));
+    }
+
+    private void EnableRotateAnimation() => SwitchRotateAnimation(true);
+
+    private void DisableRotateAnimation() => SwitchRotateAnimation(false);
+}
