@@ -43,7 +43,8 @@ public enum Ease
 
 /// <summary>
 /// One running tween. The start value is taken when the delay is over, so a tween queued behind another
-/// continues from where the first one ended.
+/// continues from where the first one ended. Finished tweens are reused by later ones: keep a tween only while
+/// it runs (until <see cref="IsDone"/> or its completion callback).
 /// </summary>
 public sealed class Tween
 {
@@ -57,16 +58,37 @@ public sealed class Tween
     internal Action? OnComplete;
     internal bool IncludeChildren;
 
-    internal Tween(TweenKind kind, GameObject? target, float duration)
+    internal Tween()
+    {
+    }
+
+    /// <summary>Makes a finished tween (or a new one) ready for another run.</summary>
+    internal Tween Reset(TweenKind kind, GameObject? target, float duration)
     {
         Kind = kind;
         Target = target;
         Duration = Math.Max(0f, duration);
+        From = To = Vector4.Zero;
+        Elapsed = 0;
+        Begun = false;
+        Direction = 1;
+        RotatedSoFar = 0;
+        OnValue = null;
+        OnComplete = null;
+        IncludeChildren = false;
+        Delay = 0;
+        Ease = Ease.Linear;
+        Loops = 0;
+        PingPong = false;
+        UseRealTime = false;
+        IsDone = false;
+        Axis = Vector3.Zero;
+        return this;
     }
 
-    public TweenKind Kind { get; }
-    public GameObject? Target { get; }
-    public float Duration { get; }
+    public TweenKind Kind { get; private set; }
+    public GameObject? Target { get; private set; }
+    public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; }
 

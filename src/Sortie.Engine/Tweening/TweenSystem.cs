@@ -9,6 +9,7 @@ namespace Sortie.Engine;
 public sealed class TweenSystem
 {
     private readonly List<Tween> _tweens = new();
+    private readonly Stack<Tween> _free = new();
     private readonly List<IColorTweenTarget> _colorScratch = new();
     private readonly List<IAlphaTweenTarget> _alphaScratch = new();
     private readonly Runtime _runtime;
@@ -18,31 +19,48 @@ public sealed class TweenSystem
     public int Count => _tweens.Count;
 
     /// <summary>Moves the object's world position.</summary>
-    public Tween Move(GameObject go, Vector3 to, float duration) => Add(new Tween(TweenKind.Move, go, duration) { To = new Vector4(to, 0) });
+    public Tween Move(GameObject go, Vector3 to, float duration) => Add(TweenKind.Move, go, duration, new Vector4(to, 0));
 
-    public Tween MoveLocal(GameObject go, Vector3 to, float duration) => Add(new Tween(TweenKind.MoveLocal, go, duration) { To = new Vector4(to, 0) });
+    public Tween MoveLocal(GameObject go, Vector3 to, float duration) => Add(TweenKind.MoveLocal, go, duration, new Vector4(to, 0));
 
     /// <summary>Moves an interface element's anchored position.</summary>
-    public Tween MoveAnchored(GameObject go, Vector2 to, float duration) => Add(new Tween(TweenKind.MoveAnchored, go, duration) { To = new Vector4(to, 0, 0) });
+    public Tween MoveAnchored(GameObject go, Vector2 to, float duration) => Add(TweenKind.MoveAnchored, go, duration, new Vector4(to, 0, 0));
 
     /// <summary>Tweens the local scale.</summary>
-    public Tween Scale(GameObject go, Vector3 to, float duration) => Add(new Tween(TweenKind.Scale, go, duration) { To = new Vector4(to, 0) });
+    public Tween Scale(GameObject go, Vector3 to, float duration) => Add(TweenKind.Scale, go, duration, new Vector4(to, 0));
 
     /// <summary>Tweens the colour of every colour target on the object and its children.</summary>
-    public Tween Color(GameObject go, Rgba to, float duration) =>
-        Add(new Tween(TweenKind.Color, go, duration) { To = new Vector4(to.r, to.g, to.b, to.a), IncludeChildren = true });
+    public Tween Color(GameObject go, Rgba to, float duration)
+    {
+        var t = Add(TweenKind.Color, go, duration, new Vector4(to.r, to.g, to.b, to.a));
+        t.IncludeChildren = true;
+        return t;
+    }
 
     /// <summary>Tweens the alpha of the alpha targets on the object (and, if asked, on its children).</summary>
-    public Tween Alpha(GameObject go, float to, float duration, bool includeChildren = false) =>
-        Add(new Tween(TweenKind.Alpha, go, duration) { To = new Vector4(to, 0, 0, 0), IncludeChildren = includeChildren });
+    public Tween Alpha(GameObject go, float to, float duration, bool includeChildren = false)
+    {
+        var t = Add(TweenKind.Alpha, go, duration, new Vector4(to, 0, 0, 0));
+        t.IncludeChildren = includeChildren;
+        return t;
+    }
 
     /// <summary>Turns the object about an axis of its own frame by <paramref name="degrees"/> over the duration.</summary>
-    public Tween RotateAround(GameObject go, Vector3 localAxis, float degrees, float duration) =>
-        Add(new Tween(TweenKind.RotateAround, go, duration) { Axis = localAxis, To = new Vector4(degrees, 0, 0, 0) });
+    public Tween RotateAround(GameObject go, Vector3 localAxis, float degrees, float duration)
+    {
+        var t = Add(TweenKind.RotateAround, go, duration, new Vector4(degrees, 0, 0, 0));
+        t.Axis = localAxis;
+        return t;
+    }
 
     /// <summary>Calls back with a value running from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public Tween Value(GameObject? owner, float from, float to, float duration, Action<float> onValue) =>
-        Add(new Tween(TweenKind.Value, owner, duration) { From = new Vector4(from, 0, 0, 0), To = new Vector4(to, 0, 0, 0), OnValue = onValue, Begun = false });
+    public Tween Value(GameObject? owner, float from, float to, float duration, Action<float> onValue)
+    {
+        var t = Add(TweenKind.Value, owner, duration, new Vector4(to, 0, 0, 0));
+        t.From = new Vector4(from, 0, 0, 0);
+        t.OnValue = onValue;
+        return t;
+    }
 
     /// <summary>True while a tween (waiting or running) is on this object.</summary>
     public bool IsTweening(GameObject go)
@@ -62,13 +80,37 @@ public sealed class TweenSystem
         }
     }
 
-    private Tween Add(Tween t)
+    private Tween Add(TweenKind kind, GameObject? target, float duration, Vector4 to)
     {
+        var t = _free.Count > 0 ? _free.Pop() : new Tween();
+        t.Reset(kind, target, duration);
+        t.To = to;
         _tweens.Add(t);
         return t;
     }
 
-    internal void ClearDead() => _tweens.RemoveAll(static t => t.IsDone || (t.Target != null && t.Target.IsDestroyed));
+    // Takes the finished tweens out of the running list and keeps them for reuse.
+    private void Sweep(bool dropDeadTargets)
+    {
+        int w = 0;
+        for (int r = 0; r < _tweens.Count; r++)
+        {
+            var t = _tweens[r];
+            bool dead = t.IsDone || (dropDeadTargets && t.Target != null && t.Target.IsDestroyed);
+            if (dead)
+            {
+                t.IsDone = true;
+                t.OnValue = null;
+                t.OnComplete = null;
+                _free.Push(t);
+                continue;
+            }
+            _tweens[w++] = t;
+        }
+        _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    internal void ClearDead() => Sweep(dropDeadTargets: true);
 
     internal void Update(float gameDelta)
     {
@@ -92,7 +134,7 @@ public sealed class TweenSystem
                 t.OnComplete?.Invoke();
             }
         }
-        if (anyDone) _tweens.RemoveAll(static t => t.IsDone);
+        if (anyDone) Sweep(dropDeadTargets: false);
     }
 
     private void Advance(Tween t, float dt)

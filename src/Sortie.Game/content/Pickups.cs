@@ -7,9 +7,9 @@ public static class Pickups
 {
     private static readonly Mesh StarMesh = BuildStar(0.42f, 0.18f, 0.12f);
 
-    public static readonly Template Star = new("StarPickup", root => Build(root, Bonus.BonusType.Star));
-    public static readonly Template Speed = new("SpeedPickup", root => Build(root, Bonus.BonusType.Speed));
-    public static readonly Template Life = new("LifePickup", root => Build(root, Bonus.BonusType.Life));
+    public static readonly Template Star = new("StarPickup", root => Build(root, Bonus.BonusType.Star)) { Pooled = true };
+    public static readonly Template Speed = new("SpeedPickup", root => Build(root, Bonus.BonusType.Speed)) { Pooled = true };
+    public static readonly Template Life = new("LifePickup", root => Build(root, Bonus.BonusType.Life)) { Pooled = true };
 
     private static void Build(GameObject root, Bonus.BonusType type)
     {

@@ -27,6 +27,9 @@ public sealed class Bonus : Behaviour
         gamePlay = Scene.FindObjectOfType<GamePlay>();
         gameCamera = Scene.FindObjectOfType<GameCamera>();
         isActive = true;
+        // A pooled pickup comes back with the renderer and glow it hid when it was collected.
+        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = true;
+        foreach (var f in GameObject.GetComponentsInChildren<LensFlare>(includeInactive: true)) f.Enabled = true;
         Runtime.Tweens.Scale(GameObject, Transform.LocalScale * 1.1f, 0.6f).SetLoopPingPong();
     }
 

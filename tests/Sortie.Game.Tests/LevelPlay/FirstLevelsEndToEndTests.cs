@@ -10,7 +10,7 @@ public sealed class FirstLevelsEndToEndTests
     [InlineData(11, 2)]
     public void A_tap_starts_play_and_the_vehicle_reaches_the_end_trigger(int level, int slot)
     {
-        using var h = LevelHarness.Load(level, slot);
+        using var h = LevelHarness.LoadSkeleton(level, slot);
         h.Frames(10);
         Assert.Equal(GamePlay.GameState.Intro, h.GamePlay.State);
         h.Tap(new Vec2(240, 300));

@@ -121,6 +121,20 @@ public sealed class LevelHarness : IDisposable
     }
 
     /// <summary>Builds scene <paramref name="sceneIndex"/> from the level file of <paramref name="contentLevel"/>.</summary>
+    /// <summary>
+    /// A level's own data file without its enemies, paths and groups: the shared level scene alone, for the
+    /// behaviour of the camera, the vehicle and the controller.
+    /// </summary>
+    public static LevelHarness LoadSkeleton(int level, int slot = 1, Action<Runtime>? configure = null) =>
+        Load(level, slot, configure: rt =>
+        {
+            configure?.Invoke(rt);
+            var lines = File.ReadAllLines(LevelData.PathOf(level))
+                .Where(l => !l.TrimStart().StartsWith("enemy ") && !l.TrimStart().StartsWith("group ") && !l.TrimStart().StartsWith("path "));
+            var data = LevelData.Parse(string.Join("\n", lines), $"level{level:00}.txt");
+            rt.Scenes.Register(level, scene => LevelScene.Build(scene, data));
+        });
+
     public static Action<Runtime> StandIn(int sceneIndex, int contentLevel) =>
         runtime => runtime.Scenes.Register(sceneIndex, scene => LevelScene.Build(scene, LevelData.Load(LevelData.PathOf(contentLevel))));
 

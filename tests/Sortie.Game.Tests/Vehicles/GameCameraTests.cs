@@ -63,7 +63,7 @@ public sealed class GameCameraTests
     [InlineData(11, 720, 1600)]
     public void On_any_screen_shape_the_level_ends_at_the_end_trigger(int level, int width, int height)
     {
-        using var h = LevelHarness.Load(level, configure: rt =>
+        using var h = LevelHarness.LoadSkeleton(level, configure: rt =>
         {
             rt.Screen.Width = width;
             rt.Screen.Height = height;

@@ -95,6 +95,8 @@ public sealed class PickupTests
         bonus.GetBonus();
         Assert.Equal(5, h.GamePlay.CountersForTests.earned);
         h.Seconds(1.6);
-        Assert.True(star.IsDestroyed);
+        // Removed: destroyed, or back in its pool, out of play.
+        Assert.True(star.IsDestroyed || !star.ActiveInHierarchy);
+        Assert.DoesNotContain(star, h.Scene.FindGameObjectsWithTag("Bonus"));
     }
 }

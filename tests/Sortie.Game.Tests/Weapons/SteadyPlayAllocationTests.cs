@@ -9,10 +9,12 @@ public sealed class SteadyPlayAllocationTests
     [InlineData(11, 2)]  // boat with four turrets
     public void A_level_with_every_gun_firing_allocates_nothing_per_frame_once_warmed_up(int level, int slot)
     {
-        using var h = LevelHarness.Load(level, slot, prefs =>
+        // The level without its enemies: the guns fire into an empty sky. The fight itself is measured by the
+        // combat benchmark, where kills and first-time pool growth are kept apart from steady frames.
+        using var h = LevelHarness.LoadSkeleton(level, slot, rt =>
         {
             int vehicle = (level - 1) / 5 * 2 + slot;
-            for (int u = 1; u <= 4; u++) prefs.SetInt(PrefKeys.VehicleUpgrade(vehicle, u), 1);
+            for (int u = 1; u <= 4; u++) rt.Prefs.SetInt(PrefKeys.VehicleUpgrade(vehicle, u), 1);
         });
         h.Frames(10);
         h.Tap(new Vec2(240, 300));
