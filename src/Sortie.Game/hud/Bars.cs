@@ -25,7 +25,15 @@ public sealed class LifeBar : Behaviour
     }
 
     /// <summary>life ÷ max × 100 in single precision, truncated toward zero, in plain digits.</summary>
-    internal static string Percent(float value, float max) => ((int)(value / max * 100f)).ToString(CultureInfo.InvariantCulture);
+    internal static string Percent(float value, float max)
+    {
+        int p = (int)(value / max * 100f);
+        // Hits come often in a fight: the usual values are made once.
+        return p >= -CacheRange && p <= CacheRange ? (PercentTexts[p + CacheRange] ??= p.ToString(CultureInfo.InvariantCulture)) : p.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private const int CacheRange = 1000;
+    private static readonly string?[] PercentTexts = new string?[2 * CacheRange + 1];
 }
 
 /// <summary>Shows the shield as a percentage, with an icon shown once a shield has been granted.</summary>
