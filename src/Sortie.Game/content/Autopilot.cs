@@ -2,23 +2,32 @@ namespace Sortie.Game;
 
 /// <summary>
 /// The built-in pilot: it plays a level through the same touch list a player's fingers fill. It taps to start,
-/// steers towards stars and away from enemy shells while staying in the lower part of the view, and on land and
-/// water aims the turrets at the nearest enemy with a second finger.
+/// then picks, every frame, the best place in the lower part of the view: clear of enemy shells and of enemies it
+/// could collide with, in line with a target to shoot, near stars, without wild jumps. On land and water a second
+/// finger aims the turrets at the nearest enemy. Once the camera has halted at the end it lets go, and the vehicle
+/// cruises into the end of the level.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
     private const int SteerFinger = 0;
     private const int AimFinger = 1;
+    private const int TapFinger = 7;
+    private const int Lanes = 15;
+    private const float LaneHalfWidth = 3.4f;
 
     private readonly Runtime _runtime;
-    private readonly List<GameObject> _scratch = new();
+    private readonly List<GameObject> _objects = new();
+    private readonly List<BaseEnemy> _enemies = new();
     private readonly List<BaseBullet> _bullets = new();
+    private readonly Dictionary<BaseEnemy, Vec3> _lastSeen = new();
+    private readonly List<(Vec3 pos, Vec3 vel, float radius)> _threats = new();
     private bool _steering;
     private bool _aiming;
+    private bool _tapDown;
     private Vec2 _finger;
     private double _startAt = -1;
     private int _sceneSeen = -1;
-    private bool _tapDown;
+    private Scene? _scene;
 
     public Autopilot(Runtime runtime) => _runtime = runtime;
 
@@ -30,15 +39,17 @@ public sealed class Autopilot : IInputSource
         Inner?.Poll(state, realTime);
         var scene = _runtime.Scene;
         if (scene == null) return;
-        if (scene.BuildIndex != _sceneSeen)
+        if (scene != _scene)
         {
+            _scene = scene;
             _sceneSeen = scene.BuildIndex;
             _steering = _aiming = false;
+            _lastSeen.Clear();
             _startAt = realTime + 0.5;
         }
         if (_tapDown)
         {
-            state.SetTouch(7, TouchPhase.Ended, new Vec2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.35f));
+            state.SetTouch(TapFinger, TouchPhase.Ended, TapPoint);
             _tapDown = false;
             return;
         }
@@ -47,10 +58,10 @@ public sealed class Autopilot : IInputSource
         if (gp == null || cam == null) return;
         if (gp.State == GamePlay.GameState.Intro)
         {
-            if (realTime >= _startAt && _startAt >= 0)
+            if (_startAt >= 0 && realTime >= _startAt)
             {
                 _startAt = -1;
-                state.SetTouch(7, TouchPhase.Began, new Vec2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.35f));
+                state.SetTouch(TapFinger, TouchPhase.Began, TapPoint);
                 _tapDown = true;
             }
             return;
@@ -63,17 +74,23 @@ public sealed class Autopilot : IInputSource
         var vehicle = gp.getPlayer();
         if (vehicle == null || !vehicle.IsAlive) return;
         var gameCamera = scene.FindObjectOfType<GameCamera>();
-        if (gameCamera != null && gameCamera.HasReachedEnd)
+        if (gameCamera == null) return;
+        if (gameCamera.HasReachedEnd)
         {
             // Let go: the vehicle cruises on at its finish speed into the end of the level.
             Release(state);
             return;
         }
+        float dt = _runtime.Time.UnscaledDeltaTime > 0 ? _runtime.Time.FrameDeltaTime : 1f / 60f;
         var pos = vehicle.Transform.Position;
-        var target = ChooseTarget(scene, gp, pos);
-        if (vehicle is AirController) SteerPlane(state, cam, pos, target);
-        else SteerLand(state, cam, vehicle, pos, target);
+        bool plane = vehicle is AirController;
+        Gather(scene, pos, plane, dt);
+        var goal = ChooseGoal(scene, gameCamera, pos, plane);
+        if (plane) SteerPlane(state, cam, pos, goal);
+        else SteerLand(state, cam, pos, goal);
     }
+
+    private Vec2 TapPoint => new(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.35f);
 
     private void Release(InputState state)
     {
@@ -82,43 +99,126 @@ public sealed class Autopilot : IInputSource
         _steering = _aiming = false;
     }
 
-    // Where the vehicle should go: the nearest star ahead, pushed away from shells that are coming close, held in
-    // the lower half of the playfield.
-    private Vec3 ChooseTarget(Scene scene, GamePlay gp, Vec3 pos)
+    // Collects what can hurt the vehicle, with velocities, from this frame and the last.
+    private void Gather(Scene scene, Vec3 pos, bool plane, float dt)
     {
-        var camera = scene.FindObjectOfType<GameCamera>();
-        float low = camera?.getLowerBound(pos) ?? pos.Z - 2;
-        var goal = new Vec3(pos.X * 0.9f, pos.Y, low + 4.5f);
-        _scratch.Clear();
-        scene.FindGameObjectsWithTag("Bonus", _scratch);
-        float best = float.MaxValue;
-        foreach (var b in _scratch)
-        {
-            var bonus = b.GetComponent<Bonus>();
-            if (bonus == null || !bonus.IsActive) continue;
-            var p = b.Transform.Position;
-            if (p.Z < low + 1f || p.Z > low + 9f) continue;
-            float d = MathF.Abs(p.X - pos.X) + MathF.Abs(p.Z - pos.Z);
-            if (d < best)
-            {
-                best = d;
-                goal = new Vec3(p.X, pos.Y, Math.Clamp(p.Z, low + 2f, low + 7f));
-            }
-        }
+        _threats.Clear();
         _bullets.Clear();
         scene.FindObjectsOfType(_bullets);
-        foreach (var bullet in _bullets)
+        foreach (var b in _bullets)
         {
-            if (bullet.target != BaseBullet.Target.Player) continue;
-            var p = bullet.Transform.Position;
-            float dz = p.Z - pos.Z;
-            float dx = p.X - pos.X;
-            if (dz < -1f || dz > 4f || MathF.Abs(dx) > 1.4f) continue;
-            // Side-step the shell.
-            goal.X = pos.X + (dx >= 0 ? -1.8f : 1.8f);
+            if (b.target != BaseBullet.Target.Player || !b.IsFlying) continue;
+            var body = b.GetComponent<Rigidbody>();
+            var p = b.Transform.Position;
+            if (MathF.Abs(p.Z - pos.Z) > 12f) continue;
+            _threats.Add((new Vec3(p.X, 0, p.Z), body != null ? body.Velocity with { Y = 0 } : Vec3.Zero, 0.55f));
         }
-        goal.X = Math.Clamp(goal.X, -3.2f, 3.2f);
-        return goal;
+        _enemies.Clear();
+        scene.FindObjectsOfType(_enemies);
+        foreach (var e in _enemies)
+        {
+            if (e.IsDead) continue;
+            var p = e.Transform.Position;
+            var vel = _lastSeen.TryGetValue(e, out var last) && dt > 0 ? (p - last) / MathF.Max(dt, 1e-3f) : Vec3.Zero;
+            _lastSeen[e] = p;
+            // Planes collide with flyers only; land vehicles and boats with anything on the enemy layer.
+            bool flyer = e is SimpleFlyEnemy;
+            if (plane != flyer) continue;
+            if (MathF.Abs(p.Z - pos.Z) > 14f) continue;
+            float radius = e is FlyEnemy { isCamStopper: true } ? 3.2f : plane ? 1.25f : 1.6f;
+            _threats.Add((new Vec3(p.X, 0, p.Z), vel with { Y = 0 }, radius));
+        }
+    }
+
+    private Vec3 ChooseGoal(Scene scene, GameCamera camera, Vec3 pos, bool plane)
+    {
+        float low = camera.getLowerBound(pos);
+        var target = ShootingTarget(pos, plane);
+        // A boss holds the view: keep under it at a respectful distance.
+        float baseZ = low + 4f;
+        if (target is FlyEnemy { isCamStopper: true } boss) baseZ = Math.Clamp(boss.Transform.Position.Z - 6.5f, low + 2.1f, low + 5.5f);
+        float bestScore = float.NegativeInfinity;
+        var best = new Vec3(pos.X, pos.Y, baseZ);
+        for (int lane = 0; lane < Lanes; lane++)
+        {
+            float x = -LaneHalfWidth + lane * (2f * LaneHalfWidth / (Lanes - 1));
+            for (int row = 0; row < 3; row++)
+            {
+                float z = baseZ + (row - 1) * 1.4f;
+                if (z < low + 2f) continue;
+                var c = new Vec3(x, 0, z);
+                float score = -Danger(c, pos) * 12f;
+                score -= MathF.Abs(x - pos.X) * 0.35f + MathF.Abs(z - pos.Z) * 0.2f;
+                if (target != null)
+                {
+                    float tx = target.Transform.Position.X;
+                    if (plane) score += 3f * MathF.Max(0f, 1f - MathF.Abs(tx - x) / 0.8f);
+                }
+                score += StarsNear(scene, c);
+                if (score > bestScore)
+                {
+                    bestScore = score;
+                    best = new Vec3(x, pos.Y, z);
+                }
+            }
+        }
+        return best;
+    }
+
+    // How likely the place is to be hit in the next moments: threats whose predicted path comes close to it.
+    private float Danger(Vec3 c, Vec3 pos)
+    {
+        float danger = 0f;
+        // The path from here to the candidate matters as well as the candidate itself.
+        var mid = (c + new Vec3(pos.X, 0, pos.Z)) * 0.5f;
+        foreach (var (p, v, r) in _threats)
+        {
+            for (int k = 0; k <= 6; k++)
+            {
+                float t = k * 0.25f;
+                var at = p + v * t;
+                float d = MathF.Min(Vec3.Distance(at, c), Vec3.Distance(at, mid) + 0.3f);
+                if (d < r + 0.6f) danger += (r + 0.6f - d) * (1.3f - t * 0.5f);
+            }
+        }
+        return danger;
+    }
+
+    private float StarsNear(Scene scene, Vec3 c)
+    {
+        _objects.Clear();
+        scene.FindGameObjectsWithTag("Bonus", _objects);
+        float s = 0f;
+        foreach (var o in _objects)
+        {
+            var b = o.GetComponent<Bonus>();
+            if (b == null || !b.IsActive) continue;
+            var p = o.Transform.Position;
+            float d = MathF.Abs(p.X - c.X) + MathF.Abs(p.Z - c.Z) * 0.5f;
+            if (d < 2f) s += 1.5f * (1f - d / 2f);
+        }
+        return s;
+    }
+
+    // The enemy to line up with: the boss while it holds the view, else the nearest awake enemy ahead.
+    private BaseEnemy? ShootingTarget(Vec3 pos, bool plane)
+    {
+        BaseEnemy? best = null;
+        float bestD = float.MaxValue;
+        foreach (var e in _enemies)
+        {
+            if (!e.isAlive || e.mainRenderer == null || !e.mainRenderer.IsVisible) continue;
+            var d = e.Transform.Position - pos;
+            if (d.Z < 0.5f) continue;
+            if (e is FlyEnemy { isCamStopper: true }) return e;
+            float dd = d.Z + MathF.Abs(d.X) * 1.5f;
+            if (dd < bestD)
+            {
+                bestD = dd;
+                best = e;
+            }
+        }
+        return best;
     }
 
     private void SteerPlane(InputState state, Camera cam, Vec3 pos, Vec3 goal)
@@ -131,21 +231,26 @@ public sealed class Autopilot : IInputSource
             return;
         }
         // A drag moves the plane's target by the ground displacement under the finger.
-        var step = MathX.MoveTowards(pos, goal, 0.12f) - pos;
+        var step = MathX.MoveTowards(pos, goal, 0.15f) - pos;
         var a = cam.WorldToScreenPoint(pos);
         var b = cam.WorldToScreenPoint(pos + step);
         var next = _finger + new Vec2(b.X - a.X, b.Y - a.Y);
-        next.X = Math.Clamp(next.X, 4f, _runtime.Screen.Width - 4f);
-        next.Y = Math.Clamp(next.Y, 4f, _runtime.Screen.Height - 4f);
+        if (next.X < 4f || next.X > _runtime.Screen.Width - 4f || next.Y < 4f || next.Y > _runtime.Screen.Height - 4f)
+        {
+            // Out of room on the screen: lift the finger and put it down again in the middle.
+            state.SetTouch(SteerFinger, TouchPhase.Ended, _finger);
+            _steering = false;
+            return;
+        }
         _finger = next;
         state.SetTouch(SteerFinger, TouchPhase.Moved, _finger);
     }
 
-    private void SteerLand(InputState state, Camera cam, BaseController vehicle, Vec3 pos, Vec3 goal)
+    private void SteerLand(InputState state, Camera cam, Vec3 pos, Vec3 goal)
     {
-        var here = cam.WorldToScreenPoint(pos + new Vec3(0, 0.3f, 0));
         if (!_steering)
         {
+            var here = cam.WorldToScreenPoint(pos + new Vec3(0, 0.3f, 0));
             _finger = new Vec2(here.X, here.Y);
             state.SetTouch(SteerFinger, TouchPhase.Began, _finger);
             _steering = true;
@@ -153,39 +258,26 @@ public sealed class Autopilot : IInputSource
         else
         {
             var g = cam.WorldToScreenPoint(goal);
-            // Keep the finger well away from its start so the drag counts as steering.
             _finger = new Vec2(g.X, g.Y);
             state.SetTouch(SteerFinger, TouchPhase.Moved, _finger);
         }
-        var enemy = NearestEnemy(vehicle.Scene, pos);
-        if (enemy != null)
+        BaseEnemy? aim = null;
+        float bestD = 600f;
+        foreach (var e in _enemies)
         {
-            var e = cam.WorldToScreenPoint(enemy.Transform.Position);
-            var aim = new Vec2(e.X, e.Y);
-            state.SetTouch(AimFinger, _aiming ? TouchPhase.Moved : TouchPhase.Began, aim);
-            _aiming = true;
-        }
-    }
-
-    private GameObject? NearestEnemy(Scene scene, Vec3 pos)
-    {
-        _scratch.Clear();
-        scene.FindGameObjectsWithTag("Enemy", _scratch);
-        GameObject? best = null;
-        float bestD = 400f;
-        foreach (var e in _scratch)
-        {
-            var enemy = e.GetComponent<BaseEnemy>();
-            if (enemy == null || !enemy.isAlive) continue;
-            var d = e.Transform.Position - pos;
-            if (d.Z < -1f) continue;
-            float dd = d.LengthSquared();
+            if (!e.isAlive) continue;
+            float dd = (e.Transform.Position - pos).LengthSquared();
             if (dd < bestD)
             {
                 bestD = dd;
-                best = e;
+                aim = e;
             }
         }
-        return best;
+        if (aim != null)
+        {
+            var s = cam.WorldToScreenPoint(aim.Transform.Position);
+            state.SetTouch(AimFinger, _aiming ? TouchPhase.Moved : TouchPhase.Began, new Vec2(s.X, s.Y));
+            _aiming = true;
+        }
     }
 }
