@@ -39,6 +39,10 @@ public static class GameScenes
             if (data.Level != index) throw new ContentException($"{data.SourceName}: field \"number\" of \"level\": the file of level {index} says {data.Level}");
             LevelScene.Build(scene, data);
         }
+        else if (!Numbering.IsLevelScene(index))
+        {
+            StartScreen.Build(scene, index);
+        }
     }
 }
 

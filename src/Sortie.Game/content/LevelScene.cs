@@ -180,6 +180,25 @@ public static class LevelScene
         TextButton(box, "ExitButton", "EXIT", Center, new Vec2(0, -90), new Vec2(240, 64), ButtonRed, gp.ExitButtonEvent);
         pause.SetActive(false);
         gp.pausePanel = pauseGroup;
+
+        gp.levelCompletedPanel = EndPanel(canvas, "LevelCompletedPanel", "LEVEL COMPLETE", Gold, gp);
+        gp.gameOverPanel = EndPanel(canvas, "GameOverPanel", "MISSION FAILED", Rgba.FromBytes(255, 110, 90), gp);
+    }
+
+    // The panel that closes a level: its outcome and the way on.
+    private static PanelGroup EndPanel(GameObject canvas, string name, string title, Rgba titleColor, GamePlay gp)
+    {
+        var panel = Stretched(canvas, name);
+        var group = Panel(panel, 0f, false);
+        panel.AddComponent<Image>().Sprite = Sprite.Solid(Rgba.FromBytes(8, 12, 20, 140));
+        var box = Element(panel, "Background", Center, new Vec2(0, 20), new Vec2(380, 330));
+        box.AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder);
+        Label(box, "GOHeader", title, TopCenter, new Vec2(0, -52), new Vec2(360, 60), 38, titleColor, bold: true);
+        Label(box, "Summary", "", Center, new Vec2(0, 30), new Vec2(340, 90), 22, Rgba.White);
+        TextButton(box, "RestartButton", "AGAIN", new Vec2(0.5f, 0), new Vec2(-88, 62), new Vec2(160, 62), ButtonBlue, gp.RestartButtonEvent);
+        TextButton(box, "NextButton", "MENU", new Vec2(0.5f, 0), new Vec2(88, 62), new Vec2(160, 62), ButtonGreen, gp.ExitButtonEvent);
+        panel.SetActive(false);
+        return group;
     }
 }
 

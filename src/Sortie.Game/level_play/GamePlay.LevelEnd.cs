@@ -1,7 +1,7 @@
 namespace Sortie.Game;
 
-// The end of a level. The results screen comes with the level-end work; for now a level ends consistently:
-// the state, the time scale, the streaks, the tasks of a won level and the analytics events.
+// The end of a level: the state, the time scale, the streaks, the tasks of a won level, the analytics events,
+// and a closing panel with the outcome and the way on (the counting results screen comes with the level-end work).
 public sealed partial class GamePlay
 {
     public void ShowGameOver(bool isWin)
@@ -24,6 +24,40 @@ public sealed partial class GamePlay
         }
         isRevivePrompted = false;
         Runtime.Log.Write($"Level {LevelNumber} {(isWin ? "won" : "lost")}: {earnedStars} stars earned, {lostStars} lost, {destroyedEnemies} enemies destroyed");
+        StartCoroutine("OnGameOver", ShowEndPanel(isWin));
+    }
+
+    private System.Collections.IEnumerator ShowEndPanel(bool isWin)
+    {
+        yield return new WaitForSeconds(1.5f);
+        ingamePanel?.GetComponent<UiAnimation>()?.Play("hide_panel");
+        var panel = isWin ? levelCompletedPanel : gameOverPanel;
+        if (panel == null) yield break;
+        panel.GameObject.SetActive(true);
+        var summary = FindSummary(panel.GameObject);
+        if (summary != null)
+        {
+            summary.Value = $"Stars earned: {earnedStars}\nEnemies destroyed: {destroyedEnemies} ({calculateDestroyedPercent()}%)";
+        }
+        panel.GetComponent<UiAnimation>()?.Play("show_panel");
+        panel.BlocksInput = true;
+    }
+
+    private static Text? FindSummary(GameObject panel)
+    {
+        foreach (var t in panel.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (t.GameObject.Name == "Summary") return t;
+        }
+        return null;
+    }
+
+    /// <summary>Plays the same level again.</summary>
+    public void RestartButtonEvent()
+    {
+        PlayClick();
+        Time.TimeScale = AppManager.instance.getTimeScaleByLevel(LevelNumber);
+        Runtime.Scenes.LoadScene(LevelNumber);
     }
 
     /// <summary>The exit button of the pause dialog: back to the level selection of this level's set.</summary>
