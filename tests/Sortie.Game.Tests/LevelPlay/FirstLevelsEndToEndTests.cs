@@ -29,5 +29,12 @@ public sealed class FirstLevelsEndToEndTests
         Assert.Equal(1, h.Prefs.GetInt("TL", 0));
         Assert.Equal(1, h.Prefs.GetInt("levelStart", 0));
         Assert.Equal(1, h.Prefs.GetInt("win_streak", 0));
+        // The closing panel follows, and its button leads back to the level selection.
+        h.Seconds(2);
+        var panel = h.Scene.Find("LevelCompletedPanel");
+        Assert.NotNull(panel);
+        Ui.Click(h.Runtime, h.Scene.Find("NextButton")!.GetComponent<RectTransform>()!);
+        h.Frames(2);
+        Assert.Equal(Numbering.LEVEL_SET_ONE_SCENE, h.Runtime.Scenes.ActiveSceneIndex);
     }
 }
