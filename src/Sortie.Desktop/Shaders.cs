@@ -14,7 +14,7 @@ internal static class Shaders
         uniform vec3 viewPos;
         out vec3 vNormal;
         out vec4 vColor;
-        out vec3 vWorld;
+        out float vDist;
         void main()
         {
             mat4 m = instanceTransform;
@@ -24,8 +24,7 @@ internal static class Shaders
             // For a rotation-and-scale matrix the inverse transpose is the matrix divided by each axis's squared length.
             mat3 a = mat3(m);
             vNormal = a * (vertexNormal / vec3(dot(a[0], a[0]), dot(a[1], a[1]), dot(a[2], a[2])));
-            // The haze distance is taken per fragment: across a large ground quad it is far from linear.
-            vWorld = world.xyz;
+            vDist = distance(world.xyz, viewPos);
             gl_Position = mvp * world;
         }
         """;
@@ -34,8 +33,7 @@ internal static class Shaders
         #version 330
         in vec3 vNormal;
         in vec4 vColor;
-        in vec3 vWorld;
-        uniform vec3 viewPos;
+        in float vDist;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -57,7 +55,6 @@ internal static class Shaders
                 float sky = 0.5 + 0.5 * n.y;
                 rgb = c.rgb * (ambient + lightColor * d + skyColor * sky);
             }
-            float vDist = distance(vWorld, viewPos);
             float f = clamp((vDist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             rgb = mix(rgb, fogColor, f * f);
             finalColor = vec4(rgb, c.a);

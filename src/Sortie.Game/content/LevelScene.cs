@@ -23,7 +23,7 @@ public static class LevelScene
         sunLight.Color = Rgba.FromBytes(255, 248, 232);
         var ambient = scene.CreateObject("Ambient").AddComponent<Light>();
         ambient.Type = LightType.Ambient;
-        ambient.Intensity = 0.55f;
+        ambient.Intensity = 0.45f;
         ambient.Color = Rgba.FromBytes(226, 228, 232);
 
         var start = scene.CreateObject("LevelStart", new Vec3(0, 0, data.StartZ));

@@ -33,13 +33,15 @@ public static class Scenery
         float length = z1 - z0, mid = (z0 + z1) / 2f;
         var root = scene.CreateObject("Scenery");
         GameObject? simple = null;
+        // The ground is cut into cells: the renderer's distance haze is worked out per vertex.
+        var surface = Mesh.Grid(1, 1, 8, Math.Max(1, (int)(length / 8f)));
         if (data.Ground == GroundKind.Land)
         {
-            Part(root, "Ground", Quad, theme.Ground, new Vec3(0, 0, mid), new Vec3(80, 1, length));
+            Part(root, "Ground", surface, theme.Ground, new Vec3(0, 0, mid), new Vec3(80, 1, length));
         }
         else
         {
-            var water = Part(root, "Water", Quad, theme.Water, new Vec3(0, 0, mid), new Vec3(80, 1, length));
+            var water = Part(root, "Water", surface, theme.Water, new Vec3(0, 0, mid), new Vec3(80, 1, length));
             water.AddComponent<WaterSurface>();
             var ripples = Node(root, "Ripple_water", new Vec3(0, 0.02f, 0));
             var rng = new Random(data.ScenerySeed * 31 + 7);
@@ -53,7 +55,7 @@ public static class Scenery
                 }
             }
             ripples.AddComponent<RippleDrift>();
-            simple = Part(root, "WaterSimple", Quad, theme.WaterDeep, new Vec3(0, 0, mid), new Vec3(80, 1, length));
+            simple = Part(root, "WaterSimple", surface, theme.WaterDeep, new Vec3(0, 0, mid), new Vec3(80, 1, length));
             simple.SetActive(false);
         }
 
