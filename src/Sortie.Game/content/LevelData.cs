@@ -75,8 +75,18 @@ public sealed class LevelData
         return Parse(text, path);
     }
 
-    /// <summary>The data file of a level in the game's content folder.</summary>
-    public static string PathOf(int level) => Path.Combine(AppContext.BaseDirectory, "content", "levels", $"level{level:00}.txt");
+    /// <summary>The folder of the level files; the game's own content folder unless a test points elsewhere.</summary>
+    public static string LevelsFolder { get; set; } = DefaultLevelsFolder;
+
+    private static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    static LevelData()
+    {
+        StaticState.Register(() => LevelsFolder = DefaultLevelsFolder);
+    }
+
+    /// <summary>The data file of a level in the levels folder.</summary>
+    public static string PathOf(int level) => Path.Combine(LevelsFolder, $"level{level:00}.txt");
 
     public static bool Exists(int level) => File.Exists(PathOf(level));
 
