@@ -28,7 +28,7 @@ public static class LevelEnemies
     public static readonly string[] FireNames = { "visible", "delayed" };
 
     /// <summary>One enemy statement, read and checked.</summary>
-    public sealed record Spec(KindInfo Info, EnemyData Data, EnemySetup Setup, string? PathName, string? GroupName, bool Leader, Vec3 Position);
+    public sealed record Placement(KindInfo Info, EnemyData Data, EnemySetup Setup, string? PathName, string? GroupName, bool Leader, Vec3 Position);
 
     private static bool _registered;
 
@@ -51,7 +51,7 @@ public static class LevelEnemies
         return null;
     }
 
-    public static Spec Read(LevelData d, EnemyData e)
+    public static Placement Read(LevelData d, EnemyData e)
     {
         var st = e.Statement;
         var info = Find(e.Kind);
@@ -118,7 +118,7 @@ public static class LevelEnemies
             }
         }
         st.EnsureAllRead();
-        return new Spec(info, e, s, path, group, leader, pos);
+        return new Placement(info, e, s, path, group, leader, pos);
     }
 
     private static void CheckGroups(LevelData d)
@@ -150,21 +150,21 @@ public static class LevelEnemies
         int n = 0;
         foreach (var e in d.Enemies)
         {
-            var spec = Read(d, e);
+            var placement = Read(d, e);
             n++;
             Transform? parent = null;
-            if (spec.GroupName != null)
+            if (placement.GroupName != null)
             {
-                var g = groups[spec.GroupName];
-                spec.Setup.Path = g.path;
+                var g = groups[placement.GroupName];
+                placement.Setup.Path = g.path;
                 parent = g.root.Transform;
             }
-            else if (spec.PathName != null)
+            else if (placement.PathName != null)
             {
-                spec.Setup.Path = MakePath(scene, d, spec.PathName, $"Path_{spec.PathName}_{n}");
+                placement.Setup.Path = MakePath(scene, d, placement.PathName, $"Path_{placement.PathName}_{n}");
             }
             float yaw = e.Yaw;
-            string? pathName = spec.GroupName != null ? d.Groups.Find(g => g.Name == spec.GroupName)!.Path : spec.PathName;
+            string? pathName = placement.GroupName != null ? d.Groups.Find(g => g.Name == placement.GroupName)!.Path : placement.PathName;
             if (pathName != null && !e.Statement.Has("yaw"))
             {
                 // Waiting for the view, it already faces the way it will set off.
@@ -172,13 +172,13 @@ public static class LevelEnemies
                 var dir = pts[1] - pts[0];
                 yaw = MathF.Atan2(dir.X, dir.Z) * MathX.Rad2Deg;
             }
-            var go = scene.Instantiate(Enemies.Create(spec.Info.Kind, spec.Setup), spec.Position, MathX.Euler(0, yaw, 0), parent);
-            go.Name = $"{spec.Info.Name}_{n}";
-            if (spec.GroupName != null)
+            var go = scene.Instantiate(Enemies.Create(placement.Info.Kind, placement.Setup), placement.Position, MathX.Euler(0, yaw, 0), parent);
+            go.Name = $"{placement.Info.Name}_{n}";
+            if (placement.GroupName != null)
             {
-                var g = groups[spec.GroupName];
+                var g = groups[placement.GroupName];
                 var enemy = go.GetComponent<BaseEnemy>()!;
-                (spec.Leader ? g.leaders : g.members).Add(enemy);
+                (placement.Leader ? g.leaders : g.members).Add(enemy);
             }
         }
         foreach (var g in groups.Values)

@@ -50,9 +50,9 @@ public sealed class EnemyLevelDataTests
         int stoppers = 0;
         foreach (var e in data.Enemies)
         {
-            var spec = LevelEnemies.Read(data, e);
-            if (spec.Setup.CamStopper) stoppers++;
-            Assert.InRange(spec.Position.Z, data.StartZ + 10, data.EndZ - 20);
+            var placement = LevelEnemies.Read(data, e);
+            if (placement.Setup.CamStopper) stoppers++;
+            Assert.InRange(placement.Position.Z, data.StartZ + 10, data.EndZ - 20);
         }
         Assert.Equal(1, stoppers);
     }
