@@ -30,6 +30,31 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2.0, doc.RootElement.GetProperty("seconds").GetDouble(), 3);
     }
 
+    [Fact]
+    public void A_tap_at_half_a_second_plays_level_1_to_its_end_from_the_command_line()
+    {
+        // Level 1's own layout without its enemies, so that a single tap can see the view to the end.
+        string levels = Path.Combine(_dir, "levels");
+        Directory.CreateDirectory(levels);
+        var lines = File.ReadAllLines(LevelData.PathOf(1)).Where(l => !l.StartsWith("enemy ") && !l.StartsWith("group ") && !l.StartsWith("path "));
+        File.WriteAllLines(Path.Combine(levels, "level01.txt"), lines);
+        string input = Path.Combine(_dir, "tap.txt");
+        File.WriteAllText(input, "0.5 0 began 240 400\n0.55 0 ended 240 400\n");
+        string summary = Path.Combine(_dir, "summary.json");
+        StaticState.ResetAll();
+        var err = new StringWriter();
+        int rc = GameApp.Run(["--headless", "--scene", "1", "--seconds", "150", "--data-dir", _dir, "--input", input, "--summary", summary],
+            new StringWriter(), err, beforeRun: _ => LevelData.LevelsFolder = levels);
+        StaticState.ResetAll();
+        Assert.True(rc == 0, err.ToString());
+        using var doc = JsonDocument.Parse(File.ReadAllText(summary));
+        Assert.True(doc.RootElement.GetProperty("reachedEnd").GetBoolean());
+        Assert.Equal("GameOver", doc.RootElement.GetProperty("gameState").GetString());
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("TL").GetInt32());
+        Assert.Equal(1, prefs.RootElement.GetProperty("levelStart").GetInt32());
+    }
+
     [Theory]
     [InlineData("--scene 99", "--scene")]
     [InlineData("--scene x", "--scene")]
