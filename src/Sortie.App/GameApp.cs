@@ -77,6 +77,7 @@ public static class GameApp
         try
         {
             SortieGame.Install(runtime);
+            Analytics.Configure(dataDir);
             if (cl.Slot is int slot) Prefs.SetInt("selected_vehicle", slot);
             if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
             beforeRun?.Invoke(runtime);
