@@ -57,7 +57,8 @@ public static class GameApp
             }
         }
 
-        using var log = new DebugLog(Path.Combine(dataDir, "sortie.log"), cl.Verbose);
+        // The log file is opened only once the store holds the folder: a second instance stops before touching it.
+        using var log = DebugLog.Deferred(cl.Verbose);
         PrefsStore store;
         try
         {
@@ -68,6 +69,7 @@ public static class GameApp
             stderr.WriteLine($"sortie: {e.Message}");
             return 2;
         }
+        log.AttachFile(Path.Combine(dataDir, "sortie.log"));
 
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
         using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log });

@@ -6,14 +6,32 @@ namespace Sortie.Engine;
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
-    private readonly TextWriter? _file;
+    private TextWriter? _file;
     private readonly List<string>? _memory;
+    private List<string>? _pending;
 
     public DebugLog(string? filePath, bool verbose, bool keepInMemory = false)
     {
         Verbose = verbose;
         if (keepInMemory) _memory = new List<string>();
-        if (filePath == null) return;
+        if (filePath != null) AttachFile(filePath);
+    }
+
+    /// <summary>
+    /// A log that keeps its lines until <see cref="AttachFile"/> names its file (so that a second instance, which
+    /// stops at start, never touches the running one's log).
+    /// </summary>
+    public static DebugLog Deferred(bool verbose)
+    {
+        var log = new DebugLog(null, verbose);
+        log._pending = new List<string>();
+        return log;
+    }
+
+    /// <summary>Starts writing to a file: the previous run's log is kept as ".1", lines kept so far come first.</summary>
+    public void AttachFile(string filePath)
+    {
+        if (_file != null) return;
         try
         {
             if (File.Exists(filePath))
@@ -22,6 +40,11 @@ public sealed class DebugLog : IDisposable
                 File.Copy(filePath, filePath + ".1", overwrite: true);
             }
             _file = new StreamWriter(new FileStream(filePath, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            if (_pending != null)
+            {
+                foreach (var line in _pending) _file.WriteLine(line);
+                _pending = null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -37,6 +60,7 @@ public sealed class DebugLog : IDisposable
     public void Write(string line)
     {
         _memory?.Add(line);
+        _pending?.Add(line);
         try
         {
             _file?.WriteLine(line);

@@ -58,6 +58,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(events, e => e.Contains("\"level_end\"") && e.Contains("\"win\":\"yes\""));
     }
 
+    [Fact]
+    public void A_second_instance_stops_with_a_message_and_leaves_the_first_ones_files_alone()
+    {
+        using var firstLog = new DebugLog(Path.Combine(_dir, "sortie.log"), verbose: false);
+        firstLog.Write("first instance running");
+        using var first = PrefsStore.Open(_dir, firstLog);
+        first.SetInt("Stars", 35);
+        first.Flush();
+        var (rc, err) = Run("--headless", "--scene", "0", "--seconds", "1", "--data-dir", _dir);
+        Assert.Equal(2, rc);
+        Assert.Contains(_dir, err);
+        Assert.Contains("first instance running", File.ReadAllText(Path.Combine(_dir, "sortie.log")));
+        Assert.False(File.Exists(Path.Combine(_dir, "sortie.log.1")));
+        Assert.Equal(35, first.GetInt("Stars", 0));
+    }
+
     [Theory]
     [InlineData("--scene 99", "--scene")]
     [InlineData("--scene x", "--scene")]
