@@ -282,6 +282,12 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter
         }
     }
 
+    /// <summary>When the window goes to the background during play, the level pauses; the player resumes it.</summary>
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused && gameState == GameState.Playing) SetPaused(true, true);
+    }
+
     public void PauseButtonEvent()
     {
         PlayClick();
