@@ -76,6 +76,8 @@ public static class Scenery
             var col = r.NextDouble() < 0.5 ? theme.Patch : theme.GroundDark;
             Part(root, "Field", Quad, col, new Vec3(x, 0.03f, z), new Vec3(3 + (float)r.NextDouble() * 5, 1, 2 + (float)r.NextDouble() * 5), new Vec3(0, (float)r.NextDouble() * 30 - 15, 0));
         }
+        float riverPhase = (float)r.NextDouble() * 6.28f;
+        if (planeLevel) River(root, theme, riverPhase, z0, z1);
         float roadX = planeLevel ? 3.5f : -3.6f;
         Part(root, "Road", Quad, Rgba.FromBytes(92, 90, 88), new Vec3(roadX, 0.06f, (z0 + z1) / 2f), new Vec3(1.2f, 1, z1 - z0));
         for (float z = z0; z < z1; z += 3f)
@@ -95,8 +97,27 @@ public static class Scenery
             float side = r.NextDouble() < 0.5 ? -1f : 1f;
             float x = r.NextDouble() < 0.8 ? side * (3.4f + (float)r.NextDouble() * 5f) : (float)(r.NextDouble() * 6 - 3);
             if (MathF.Abs(x - roadX) < 1f) x += 1.6f * side;
+            // Nothing stands in the river.
+            if (planeLevel && MathF.Abs(x - RiverX(z, riverPhase)) < 1.4f) x = RiverX(z, riverPhase) + 1.8f * side;
             string kind = kinds[r.Next(kinds.Length)];
             Prop(root, kind, new Vec3(x, 0, z), (float)r.NextDouble() * 360f, 0.8f + (float)r.NextDouble() * 0.5f, theme);
+        }
+    }
+
+    // A river that winds along the level under the planes, with sandy banks.
+    private static float RiverX(float z, float phase) => -2.2f + 1.6f * MathF.Sin(z * 0.045f + phase);
+
+    private static void River(GameObject root, Theme theme, float phase, float z0, float z1)
+    {
+        const float step = 2f;
+        for (float z = z0; z < z1; z += step)
+        {
+            float x = RiverX(z, phase);
+            float xNext = RiverX(z + step, phase);
+            float yaw = MathF.Atan2(xNext - x, step) * MathX.Rad2Deg;
+            // Above the fields, below the road.
+            Part(root, "Bank", Quad, Rgba.FromBytes(206, 190, 140), new Vec3(x, 0.04f, z + step / 2), new Vec3(2.3f, 1, step + 0.3f), new Vec3(0, yaw, 0));
+            Part(root, "River", Quad, theme.Water, new Vec3(x, 0.05f, z + step / 2), new Vec3(1.6f, 1, step + 0.3f), new Vec3(0, yaw, 0));
         }
     }
 
