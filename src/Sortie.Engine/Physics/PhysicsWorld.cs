@@ -119,17 +119,23 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- registration ----
 
+    // A Jitter body at a transform's pose, owned by a component and reporting its contacts to the facade.
+    private RigidBody PlaceBody(RigidBody b, object owner, Transform t)
+    {
+        b.Tag = owner;
+        b.Position = ToJ(t.Position);
+        b.Orientation = ToJ(t.Rotation);
+        b.BeginCollide += _onBegin;
+        b.EndCollide += _onEnd;
+        return b;
+    }
+
     internal void AddBody(Rigidbody rb)
     {
         if (_disposed || rb.Registered) return;
         var t = rb.Transform;
         bool reused = _parked.Count > 0;
-        var b = reused ? _parked.Pop() : _world.CreateRigidBody();
-        b.Tag = rb;
-        b.Position = ToJ(t.Position);
-        b.Orientation = ToJ(t.Rotation);
-        b.BeginCollide += _onBegin;
-        b.EndCollide += _onEnd;
+        var b = PlaceBody(reused ? _parked.Pop() : _world.CreateRigidBody(), rb, t);
         rb.Body = b;
         rb.Registered = true;
         rb.Slot = _bodies.Count;
@@ -303,12 +309,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else
         {
             var t = c.Transform;
-            var b = _world.CreateRigidBody();
-            b.Tag = c;
-            b.Position = ToJ(t.Position);
-            b.Orientation = ToJ(t.Rotation);
-            b.BeginCollide += _onBegin;
-            b.EndCollide += _onEnd;
+            var b = PlaceBody(_world.CreateRigidBody(), c, t);
             c.OwnBody = b;
             c.Attached = null;
             c.LastPos = t.Position;

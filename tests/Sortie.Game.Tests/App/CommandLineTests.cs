@@ -36,8 +36,7 @@ public sealed class CommandLineTests : IDisposable
         // Level 1's own layout without its enemies, so that a single tap can see the view to the end.
         string levels = Path.Combine(_dir, "levels");
         Directory.CreateDirectory(levels);
-        var lines = File.ReadAllLines(LevelData.PathOf(1)).Where(l => !l.StartsWith("enemy ") && !l.StartsWith("group ") && !l.StartsWith("path "));
-        File.WriteAllLines(Path.Combine(levels, "level01.txt"), lines);
+        File.WriteAllText(Path.Combine(levels, "level01.txt"), LevelHarness.SkeletonText(1));
         string input = Path.Combine(_dir, "tap.txt");
         File.WriteAllText(input, "0.5 0 began 240 400\n0.55 0 ended 240 400\n");
         string summary = Path.Combine(_dir, "summary.json");

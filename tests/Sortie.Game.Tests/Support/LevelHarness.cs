@@ -121,6 +121,10 @@ public sealed class LevelHarness : IDisposable
     }
 
     /// <summary>Builds scene <paramref name="sceneIndex"/> from the level file of <paramref name="contentLevel"/>.</summary>
+    /// <summary>A level file's text without its enemy, group and path statements.</summary>
+    public static string SkeletonText(int level) => string.Join("\n", File.ReadAllLines(LevelData.PathOf(level))
+        .Where(l => !l.TrimStart().StartsWith("enemy ") && !l.TrimStart().StartsWith("group ") && !l.TrimStart().StartsWith("path ")));
+
     /// <summary>
     /// A level's own data file without its enemies, paths and groups: the shared level scene alone, for the
     /// behaviour of the camera, the vehicle and the controller.
@@ -129,9 +133,7 @@ public sealed class LevelHarness : IDisposable
         Load(level, slot, configure: rt =>
         {
             configure?.Invoke(rt);
-            var lines = File.ReadAllLines(LevelData.PathOf(level))
-                .Where(l => !l.TrimStart().StartsWith("enemy ") && !l.TrimStart().StartsWith("group ") && !l.TrimStart().StartsWith("path "));
-            var data = LevelData.Parse(string.Join("\n", lines), $"level{level:00}.txt");
+            var data = LevelData.Parse(SkeletonText(level), $"level{level:00}.txt");
             rt.Scenes.Register(level, scene => LevelScene.Build(scene, data));
         });
 
