@@ -17,29 +17,62 @@ public readonly record struct Note(float Semitone, float Beats, float Volume = 1
     public float Frequency => 440f * MathF.Pow(2f, Semitone / 12f);
 }
 
+/// <summary>One note of a synthesised effect: an instrument sounding at a time (seconds), held for a while, at a pitch in Hz.</summary>
+public readonly record struct ClipNote(Instrument Instrument, float At, float Hold, float Frequency, float Velocity = 1f);
+
 /// <summary>
-/// A sound made in code: mono 16-bit-range samples at <see cref="SampleRate"/>. Effects are built from tones,
-/// sweeps and noise bursts with attack and release envelopes; music from a small step sequencer.
+/// A sound made in code: mono samples at <see cref="SampleRate"/>. Effects are built from tones, sweeps and noise
+/// bursts or from <see cref="Instrument"/> voices; music from a <see cref="Song"/>, whose samples may be made on a
+/// worker thread while the game goes on (<see cref="Deferred"/>).
 /// </summary>
 public sealed class AudioClip
 {
     public const int SampleRate = 22050;
 
+    private readonly int _count;
+    private float[]? _samples;
+    private readonly Task<float[]>? _pending;
+
     public AudioClip(string name, float[] samples)
     {
         Name = name;
-        Samples = samples;
+        _samples = samples;
+        _count = samples.Length;
     }
+
+    private AudioClip(string name, int count, Task<float[]> pending)
+    {
+        Name = name;
+        _count = count;
+        _pending = pending;
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="sampleCount"/> samples that <paramref name="render"/> makes on a worker thread; the
+    /// first read of <see cref="Samples"/> waits for them.
+    /// </summary>
+    public static AudioClip Deferred(string name, int sampleCount, Func<float[]> render) =>
+        new(name, sampleCount, Task.Run(render));
 
     public string Name { get; }
 
     /// <summary>Samples from -1 to 1.</summary>
-    public float[] Samples { get; }
+    public float[] Samples => _samples ??= Finish();
 
-    public float Length => Samples.Length / (float)SampleRate;
+    /// <summary>True once the samples exist (a deferred clip's worker has finished).</summary>
+    public bool IsReady => _samples != null || _pending!.IsCompleted;
+
+    public float Length => _count / (float)SampleRate;
 
     /// <summary>The backend's loaded copy.</summary>
     internal object? BackendData { get; set; }
+
+    private float[] Finish()
+    {
+        var s = _pending!.GetAwaiter().GetResult();
+        if (s.Length != _count) throw new InvalidOperationException($"The clip \"{Name}\" was announced with {_count} samples but rendered {s.Length}.");
+        return s;
+    }
 
     public override string ToString() => $"AudioClip {Name} ({Length:0.###} s)";
 
@@ -80,9 +113,25 @@ public sealed class AudioClip
         var s = new float[n];
         foreach (var c in clips)
         {
-            for (int i = 0; i < c.Samples.Length; i++) s[i] += c.Samples[i];
+            var cs = c.Samples;
+            for (int i = 0; i < cs.Length; i++) s[i] += cs[i];
         }
         for (int i = 0; i < n; i++) s[i] = MathF.Tanh(s[i]);
+        return new AudioClip(name, s);
+    }
+
+    /// <summary>An effect of instrument voices, as long as its last note lasts, through the same soft limiter as music.</summary>
+    public static AudioClip FromNotes(string name, params ClipNote[] notes)
+    {
+        float end = 0f;
+        foreach (var n in notes) end = MathF.Max(end, MathF.Max(0f, n.At) + n.Instrument.Duration(n.Hold));
+        var s = new float[Count(end) + 2];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            var n = notes[i];
+            Voice.Render(n.Instrument, s, (int)(MathF.Max(0f, n.At) * SampleRate), n.Hold, n.Frequency, n.Velocity, i + 1);
+        }
+        Song.Limit(s);
         return new AudioClip(name, s);
     }
 
@@ -152,8 +201,9 @@ public sealed class AudioClip
     /// <summary>The samples as 16-bit integers.</summary>
     public short[] ToPcm16()
     {
-        var pcm = new short[Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(Samples[i], -1f, 1f) * 32767f);
+        var samples = Samples;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
         return pcm;
     }
 }
