@@ -37,6 +37,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     private readonly List<ClipData> _clips = new();
     private readonly List<Voice> _voices = new();
+    private readonly List<AudioSource> _waiting = new();
     private readonly short[] _streamBuffer = new short[StreamFrames];
     private readonly bool _ready;
     private bool _disposed;
@@ -53,6 +54,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public void Play(AudioSource source)
     {
         if (!IsAudible || source.Clip == null) return;
+        if (!source.Clip.IsReady)
+        {
+            // Music still being rendered: it starts when its samples are there instead of holding up the frame.
+            if (!_waiting.Contains(source)) _waiting.Add(source);
+            return;
+        }
         var v = VoiceFor(source);
         if (v == null) return;
         if (v.HasStream)
@@ -79,7 +86,13 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public void Resume(AudioSource source)
     {
-        if (!IsAudible || source.BackendData is not Voice v) return;
+        if (!IsAudible) return;
+        if (source.BackendData is not Voice v)
+        {
+            // Paused before it ever sounded.
+            Play(source);
+            return;
+        }
         if (v.HasStream) ResumeAudioStream(v.Stream);
         else if (v.HasAlias) ResumeSound(v.Alias);
     }
@@ -101,6 +114,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public void Update()
     {
         if (!IsAudible) return;
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var w = _waiting[i];
+            if (w.IsDestroyed || !w.IsPlaying || w.Clip == null) _waiting.RemoveAt(i);
+            else if (w.Clip.IsReady)
+            {
+                _waiting.RemoveAt(i);
+                Play(w);
+            }
+        }
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
