@@ -5,28 +5,42 @@ using Sortie.Game;
 namespace Sortie.Bench.Audio;
 
 /// <summary>
-/// What synthesising the game's sound costs. Each piece is composed on the calling thread (what a level build pays)
-/// and rendered on a worker (what runs beside it); effects are made on the calling thread on first use. Targets:
-/// composing a piece at most 5 ms, rendering one at most 400 ms, all effects together at most 40 ms.
+/// What synthesising the game's sound costs. A scene asking for its music only hands it to a worker, which writes
+/// and renders the piece; effects are made on the asking thread on first use. Targets: the first menu frame pays at
+/// most 30 ms for sound (cold, JIT included), a piece is ready on its worker within 400 ms, all 24 effects together
+/// take at most 40 ms.
 /// </summary>
 public sealed class AudioBench : IBenchmark
 {
-    private const double ComposeTargetMs = 5;
-    private const double RenderTargetMs = 400;
+    private const double StartTargetMs = 30;
+    private const double PieceTargetMs = 400;
     private const double EffectsTargetMs = 40;
 
     public string Name => "audio";
-    public string Description => $"music and effect synthesis (compose <= {ComposeTargetMs} ms, render <= {RenderTargetMs} ms a piece, effects <= {EffectsTargetMs} ms)";
+    public string Description => $"sound synthesis (menu start <= {StartTargetMs} ms, a piece <= {PieceTargetMs} ms on its worker, all effects <= {EffectsTargetMs} ms)";
 
     public int Run(string[] args)
     {
         bool ok = true;
+        // What the first menu frame pays, in a fresh process: its theme handed to a worker, then the effects its
+        // scene's vehicles carry, while the worker runs.
+        long m0 = Stopwatch.GetTimestamp();
+        var menu = Sounds.Music(MusicPieces.MenuTune);
+        double menuMs = Ms(m0);
+        long v0 = Stopwatch.GetTimestamp();
+        _ = (Sounds.PlayerExplosion, Sounds.PlayerCannon, Sounds.TwinGuns, Sounds.MissileLaunch);
+        double vehicleMs = Ms(v0);
+        long w0 = Stopwatch.GetTimestamp();
+        _ = menu.Samples;
+        double readyMs = menuMs + vehicleMs + Ms(w0);
+        Console.WriteLine($"menu start           theme handed over {menuMs:F2} ms, vehicle effects {vehicleMs:F1} ms (cold), theme ready {readyMs:F0} ms after");
+        ok &= menuMs + vehicleMs <= StartTargetMs;
+
         long t0 = Stopwatch.GetTimestamp();
         var effects = Sounds.AllEffects().ToList();
         double effectsMs = Ms(t0);
-        double seconds = effects.Sum(e => e.Length);
-        Console.WriteLine($"effects              {effects.Count} clips, {seconds:F2} s of sound, first synthesis {effectsMs:F1} ms (JIT included)");
-        ok &= effectsMs <= EffectsTargetMs;
+        Console.WriteLine($"effects              {effects.Count} clips, {effects.Sum(e => e.Length):F2} s of sound: the menu's 4 in {vehicleMs:F1} ms, the other 20 in {effectsMs:F1} ms");
+        ok &= effectsMs + vehicleMs <= EffectsTargetMs;
 
         for (int tune = 0; tune < MusicPieces.Count; tune++)
         {
@@ -35,13 +49,9 @@ public sealed class AudioBench : IBenchmark
             double compose = Ms(c0);
             long r0 = Stopwatch.GetTimestamp();
             song.Render();
-            double first = Ms(r0);
-            long r1 = Stopwatch.GetTimestamp();
-            song.Render();
-            double again = Ms(r1);
-            Console.WriteLine($"tune {tune} {song.Name,-13} {song.Bars} bars {song.SampleCount / (float)AudioClip.SampleRate,5:F1} s: compose {compose,5:F2} ms, render {first,6:F1} ms first, {again,6:F1} ms again");
-            ok &= compose <= ComposeTargetMs || tune == 0; // the first also pays for loading the notation code
-            ok &= again <= RenderTargetMs;
+            double render = Ms(r0);
+            Console.WriteLine($"tune {tune} {song.Name,-13} {song.Bars} bars {song.SampleCount / (float)AudioClip.SampleRate,5:F1} s: written {compose,5:F2} ms, rendered {render,6:F1} ms");
+            ok &= compose + render <= PieceTargetMs;
         }
         Console.WriteLine(ok ? "result               within targets" : "result               MISSED");
         return ok ? 0 : 1;

@@ -29,7 +29,6 @@ public sealed class AudioClip
 {
     public const int SampleRate = 22050;
 
-    private readonly int _count;
     private float[]? _samples;
     private readonly Task<float[]>? _pending;
 
@@ -37,42 +36,32 @@ public sealed class AudioClip
     {
         Name = name;
         _samples = samples;
-        _count = samples.Length;
     }
 
-    private AudioClip(string name, int count, Task<float[]> pending)
+    private AudioClip(string name, Task<float[]> pending)
     {
         Name = name;
-        _count = count;
         _pending = pending;
     }
 
     /// <summary>
-    /// A clip of <paramref name="sampleCount"/> samples that <paramref name="render"/> makes on a worker thread; the
-    /// first read of <see cref="Samples"/> waits for them.
+    /// A clip whose samples <paramref name="render"/> makes on a worker thread, so that asking for it costs nothing;
+    /// the first read of <see cref="Samples"/> or <see cref="Length"/> waits for them (see <see cref="IsReady"/>).
     /// </summary>
-    public static AudioClip Deferred(string name, int sampleCount, Func<float[]> render) =>
-        new(name, sampleCount, Task.Run(render));
+    public static AudioClip Deferred(string name, Func<float[]> render) => new(name, Task.Run(render));
 
     public string Name { get; }
 
     /// <summary>Samples from -1 to 1.</summary>
-    public float[] Samples => _samples ??= Finish();
+    public float[] Samples => _samples ??= _pending!.GetAwaiter().GetResult();
 
     /// <summary>True once the samples exist (a deferred clip's worker has finished).</summary>
     public bool IsReady => _samples != null || _pending!.IsCompleted;
 
-    public float Length => _count / (float)SampleRate;
+    public float Length => Samples.Length / (float)SampleRate;
 
     /// <summary>The backend's loaded copy.</summary>
     internal object? BackendData { get; set; }
-
-    private float[] Finish()
-    {
-        var s = _pending!.GetAwaiter().GetResult();
-        if (s.Length != _count) throw new InvalidOperationException($"The clip \"{Name}\" was announced with {_count} samples but rendered {s.Length}.");
-        return s;
-    }
 
     public override string ToString() => $"AudioClip {Name} ({Length:0.###} s)";
 

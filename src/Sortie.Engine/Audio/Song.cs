@@ -63,9 +63,6 @@ public sealed class Song
         }
     }
 
-    /// <summary>The clip of the loop, rendered on a worker thread; its length is known at once.</summary>
-    public AudioClip ToDeferredClip() => AudioClip.Deferred(Name, SampleCount, Render);
-
     public AudioClip ToClip() => new(Name, Render());
 
     /// <summary>Renders the whole loop: each track, then the mix through a soft limiter.</summary>

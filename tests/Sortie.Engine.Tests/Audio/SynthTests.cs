@@ -45,10 +45,10 @@ public class SynthTests
     }
 
     [Fact]
-    public void Rendering_is_the_same_every_time_and_a_deferred_clip_knows_its_length_at_once()
+    public void Rendering_is_the_same_every_time_whichever_thread_does_it()
     {
         var first = TwoBars().Render();
-        var clip = TwoBars().ToDeferredClip();
+        var clip = AudioClip.Deferred("test", () => TwoBars().Render());
         Assert.Equal(first.Length / (float)AudioClip.SampleRate, clip.Length, 4);
         Assert.Equal(first, clip.Samples);
         Assert.True(clip.IsReady);

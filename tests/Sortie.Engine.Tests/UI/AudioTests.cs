@@ -46,6 +46,28 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_source_whose_clip_is_still_being_made_waits_at_the_start()
+    {
+        using var gate = new ManualResetEventSlim();
+        var clip = AudioClip.Deferred("slow", () =>
+        {
+            gate.Wait();
+            return new float[AudioClip.SampleRate];
+        });
+        AudioSource src = null!;
+        using var w = new TestWorld(s => src = s.CreateObject("Music").AddComponent<AudioSource>());
+        src.Clip = clip;
+        src.Play();
+        w.Frame(10);
+        Assert.True(src.IsPlaying);
+        Assert.Equal(0f, src.PlaybackTime);
+        gate.Set();
+        Assert.Equal(1f, clip.Length);
+        w.Frame(10);
+        Assert.InRange(src.PlaybackTime, 0.1f, 0.2f);
+    }
+
+    [Fact]
     public void Synthesised_clips_stay_within_range_and_mix_softly()
     {
         var boom = AudioClip.Noise("boom", 0.8f, volume: 0.9f, brightness: 0.3f);

@@ -52,6 +52,7 @@ public sealed class SoundTests
     {
         var song = MusicPieces.Compose(tune);
         Assert.Equal(name, song.Name);
+        Assert.Equal(name, MusicPieces.Names[tune]);
         Assert.InRange(song.Bars, 16, 32);
         var s = song.Render();
         Assert.InRange(s.Length / (float)AudioClip.SampleRate, 30f, 75f);

@@ -19,7 +19,7 @@ internal static class MusicKit
     {
         Wave = Waveform.Saw, Unison = 2, Detune = 9f,
         Envelope = new Adsr(0.02f, 0.35f, 0.75f, 0.1f),
-        Filter = FilterMode.LowPass, Cutoff = 1500f, Resonance = 0.15f, FilterSweep = 1.4f, FilterSweepTime = 0.25f,
+        Filter = FilterMode.LowPass, Cutoff = 2100f, Resonance = 0.15f, FilterSweep = 1.2f, FilterSweepTime = 0.25f,
         VibratoDepth = 0.18f, VibratoRate = 5f, VibratoDelay = 0.25f,
     };
 

@@ -15,11 +15,17 @@ public static class MusicPieces
     /// <summary>The tune of a level's group, which its level file names with "music" (and is the default).</summary>
     public static int TuneOfLevel(int level) => Numbering.LevelGroup(level);
 
-    /// <summary>The looping clip of a tune; the samples follow on a worker thread, so this returns at once.</summary>
+    /// <summary>The name of each tune's piece.</summary>
+    public static readonly IReadOnlyList<string> Names = new[] { "flight", "armour", "tide", "flight_heavy", "armour_heavy", "tide_heavy", "menu" };
+
+    /// <summary>
+    /// The looping clip of a tune. It is written and rendered on a worker thread, so this returns at once and a
+    /// scene that asks for it is not held up; a source playing it starts once it is ready.
+    /// </summary>
     public static AudioClip Clip(int tune)
     {
         tune = Math.Clamp(tune, 0, Count - 1);
-        return Clips[tune] ??= Compose(tune).ToDeferredClip();
+        return Clips[tune] ??= AudioClip.Deferred(Names[tune], () => Compose(tune).Render());
     }
 
     /// <summary>The written piece of a tune, before rendering.</summary>
