@@ -1,5 +1,15 @@
 namespace Sortie.Engine;
 
+/// <summary>The oscillator of a voice; noise holds a new random value each cycle of its pitch.</summary>
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+    Noise,
+}
+
 /// <summary>The shape of a filter that a voice passes through.</summary>
 public enum FilterMode
 {
