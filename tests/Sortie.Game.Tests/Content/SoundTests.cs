@@ -73,6 +73,20 @@ public sealed class SoundTests
         Assert.Equal(MusicPieces.Compose(MusicPieces.MenuTune).Render(), clip.Samples);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void The_menu_plays_its_theme_only_while_music_is_on(int music, bool playing)
+    {
+        using var h = LevelHarness.Load(Numbering.LEVEL_SET_ONE_SCENE, setup: p => p.SetInt(PrefKeys.MUSIC, music));
+        h.Frames(2);
+        var theme = h.Scene.Find("MenuMusic")!.GetComponent<AudioSource>()!;
+        Assert.Same(Sounds.Music(MusicPieces.MenuTune), theme.Clip);
+        Assert.True(theme.Loop);
+        Assert.Equal(playing, theme.IsPlaying);
+    }
+
     [Fact]
     public void The_levels_of_a_group_share_their_groups_piece_and_the_files_name_it()
     {
