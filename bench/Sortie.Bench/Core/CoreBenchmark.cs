@@ -121,12 +121,12 @@ public sealed class CoreBenchmark : IBenchmark
         }
     }
 
-    private sealed class Ticker : Behaviour
+    private sealed class Ticker : Behaviour, IUpdatable
     {
         public long Count;
         private float _elapsed;
 
-        public override void Update()
+        public void Update()
         {
             Count++;
             _elapsed += Time.DeltaTime;

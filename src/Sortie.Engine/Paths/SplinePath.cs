@@ -108,7 +108,7 @@ public sealed class SplinePath : Component
 /// Moves its object along a <see cref="SplinePath"/> once <see cref="isStarted"/> is set, facing along the path,
 /// and clears <see cref="isStarted"/> when the end is reached. It does not move while the path object is off.
 /// </summary>
-public sealed class SplineFollower : Behaviour
+public sealed class SplineFollower : Behaviour, IFixedUpdatable
 {
     /// <summary>The path to travel.</summary>
     public SplinePath? path;
@@ -130,7 +130,7 @@ public sealed class SplineFollower : Behaviour
 
     private bool _placed;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (!isStarted || path == null || !path.IsOn) return;
         if (!_placed)

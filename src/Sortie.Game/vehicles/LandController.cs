@@ -4,7 +4,7 @@ namespace Sortie.Game;
 /// Control of land vehicles and boats: one finger drags the vehicle by its touch handle, another aims the turrets,
 /// a tap collects a pickup. Every physics step drives the body towards the steering finger or straight ahead.
 /// </summary>
-public sealed class LandController : BaseController
+public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
 {
     public enum VehicleType
     {
@@ -52,7 +52,7 @@ public sealed class LandController : BaseController
 
     public Vec3 getMovePosition(Vec3 touchPoint) => GroundPoint.Under(Scene, touchPoint, Transform.Position.Y, out var p) ? p : Vec3.Zero;
 
-    public override void Update()
+    public void Update()
     {
         if (gamePlay == null || !gamePlay.isPlaying()) return;
         var input = Runtime.Input;
@@ -201,7 +201,7 @@ public sealed class LandController : BaseController
         if (cam != null && cam.getLowerBound() > Transform.Position.Z + 5) DestroyVehicle();
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         var body = GetComponent<Rigidbody>();
         if (body == null) return;
