@@ -136,7 +136,7 @@ public static class UiSystem
         for (int i = 0; i < touches.Length; i++)
         {
             var t = touches[i];
-            Pointer(scene, state, t.fingerId, t.phase, t.position);
+            Pointer(scene, state, t.FingerId, t.Phase, t.Position);
         }
         state.ForgetMissing(scene, touches);
     }
@@ -238,7 +238,7 @@ public static class UiSystem
                 bool found = false;
                 foreach (var t in touches)
                 {
-                    if (t.fingerId == _fingers[i].Id) { found = true; break; }
+                    if (t.FingerId == _fingers[i].Id) { found = true; break; }
                 }
                 if (!found)
                 {

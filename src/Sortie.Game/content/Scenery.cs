@@ -225,7 +225,7 @@ public sealed class WaterSurface : Behaviour, IUpdatable
     {
         if (_renderer == null) return;
         float k = 1f + 0.04f * MathF.Sin((float)Time.GameTime * 0.9f);
-        _renderer.Color = new Rgba(MathX.Clamp01(_base.r * k), MathX.Clamp01(_base.g * k), MathX.Clamp01(_base.b * k), _base.a);
+        _renderer.Color = new Rgba(MathX.Clamp01(_base.R * k), MathX.Clamp01(_base.G * k), MathX.Clamp01(_base.B * k), _base.A);
     }
 }
 

@@ -24,7 +24,7 @@ public class SimpleFlyEnemy : BaseEnemy, IUpdatable
     {
         base.ActivateEnemy();
         SwitchPath(true);
-        if (followSpline != null) followSpline.isStarted = true;
+        if (followSpline != null) followSpline.IsStarted = true;
         EnableJetParticles();
     }
 
@@ -63,7 +63,7 @@ public class SimpleFlyEnemy : BaseEnemy, IUpdatable
         }
     }
 
-    protected bool PathStarted => followSpline != null && followSpline.isStarted;
+    protected bool PathStarted => followSpline != null && followSpline.IsStarted;
 
     protected void EnableJetParticles() => PlayAll(jetParticles);
 

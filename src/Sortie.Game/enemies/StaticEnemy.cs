@@ -166,10 +166,10 @@ public class LandEnemy : StaticEnemy
                 HideEnemy(false);
             }
         }
-        else if (followSpline != null && !followSpline.isStarted && IsOnScreen)
+        else if (followSpline != null && !followSpline.IsStarted && IsOnScreen)
         {
             SwitchPath(followSpline, true);
-            followSpline.isStarted = true;
+            followSpline.IsStarted = true;
             ActivateEnemy();
             EnableRippleEffects();
         }
@@ -209,7 +209,7 @@ public class LandEnemy : StaticEnemy
 
     internal static void SwitchPath(SplineFollower? follower, bool on)
     {
-        var path = follower?.path;
+        var path = follower?.Path;
         if (path != null && !path.IsDestroyed) path.GameObject.SetActive(on);
     }
 }
@@ -259,12 +259,12 @@ public class MultiCannonLandEnemy : StaticEnemy
                 cannonHolder?.DeactivateCannons();
             }
         }
-        else if ((followSpline == null || !followSpline.isStarted) && IsOnScreen)
+        else if ((followSpline == null || !followSpline.IsStarted) && IsOnScreen)
         {
             if (followSpline != null)
             {
                 LandEnemy.SwitchPath(followSpline, true);
-                followSpline.isStarted = true;
+                followSpline.IsStarted = true;
             }
             ActivateEnemy();
             EnableRippleEffects();

@@ -46,8 +46,8 @@ public sealed class AirController : BaseController, IFixedUpdatable, IUpdatable
         for (int k = 0; k < input.TouchCount; k++)
         {
             var touch = input.GetTouch(k);
-            var p = new Vec3(touch.position, 0f);
-            switch (touch.phase)
+            var p = new Vec3(touch.Position, 0f);
+            switch (touch.Phase)
             {
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:

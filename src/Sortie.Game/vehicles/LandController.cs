@@ -59,18 +59,18 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
         for (int k = 0; k < input.TouchCount; k++)
         {
             var touch = input.GetTouch(k);
-            var pos3 = new Vec3(touch.position, 0f);
-            switch (touch.phase)
+            var pos3 = new Vec3(touch.Position, 0f);
+            switch (touch.Phase)
             {
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:
-                    if (playerTouchID != -1 && touch.fingerId == playerTouchID)
+                    if (playerTouchID != -1 && touch.FingerId == playerTouchID)
                     {
                         isMoving = false;
                         moveDirection = Vec3.Zero;
                         playerTouchID = -1;
                     }
-                    else if (touch.fingerId == worldTouchID)
+                    else if (touch.FingerId == worldTouchID)
                     {
                         worldTouchID = -1;
                     }
@@ -79,16 +79,16 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
                     Began(touch, pos3);
                     break;
                 default:
-                    if (touch.fingerId == playerTouchID)
+                    if (touch.FingerId == playerTouchID)
                     {
-                        if (isMoving || Vec2.Distance(touch.position, touchStartPoint) >= 15f)
+                        if (isMoving || Vec2.Distance(touch.Position, touchStartPoint) >= 15f)
                         {
                             movePosition = getMovePosition(pos3);
                             moveDirection = movePosition - Transform.Position;
                             isMoving = true;
                         }
                     }
-                    else if (touch.fingerId == worldTouchID)
+                    else if (touch.FingerId == worldTouchID)
                     {
                         AimAt(pos3);
                     }
@@ -116,13 +116,13 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
     {
         var camera = GameCamera.MainCamera(Scene);
         if (camera == null) return;
-        var ray = camera.ScreenPointToRay(touch.position);
+        var ray = camera.ScreenPointToRay(touch.Position);
         if (!Scene.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 100f, TouchMask))
         {
             if (worldTouchID == -1)
             {
                 AimAt(pos3);
-                worldTouchID = touch.fingerId;
+                worldTouchID = touch.FingerId;
             }
             return;
         }
@@ -130,8 +130,8 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
         {
             if (playerTouchID == -1)
             {
-                playerTouchID = touch.fingerId;
-                touchStartPoint = touch.position;
+                playerTouchID = touch.FingerId;
+                touchStartPoint = touch.Position;
             }
         }
         else if (hit.Collider.GameObject.Tag == "Bonus")
