@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Sortie.Engine;
 
@@ -90,6 +91,8 @@ public abstract class Component
 
     public void StopCoroutine(string name) => Scene.Routines.StopByName(this, name);
 
+    // Called on the component like the other routine calls, although a routine handle can stop itself.
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Part of the component's routine calls.")]
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => Scene.Routines.StopAll(this);

@@ -111,22 +111,22 @@ public sealed class SplinePath : Component
 public sealed class SplineFollower : Behaviour, IFixedUpdatable
 {
     /// <summary>The path to travel.</summary>
-    public SplinePath? Path;
+    public SplinePath? Path { get; set; }
 
     /// <summary>Travel speed in units per second of game time.</summary>
-    public float Speed = 3f;
+    public float Speed { get; set; } = 3f;
 
     /// <summary>Set to start the travel; cleared by the follower at the end of the path.</summary>
-    public bool IsStarted;
+    public bool IsStarted { get; set; }
 
     /// <summary>Turn the object to face along the path.</summary>
-    public bool FaceAlongPath = true;
+    public bool FaceAlongPath { get; set; } = true;
 
     /// <summary>Offset from the curve in the frame of the direction of travel (formation places).</summary>
-    public Vector3 Offset;
+    public Vector3 Offset { get; set; }
 
     /// <summary>Distance covered along the curve.</summary>
-    public float Distance;
+    public float Distance { get; set; }
 
     private bool _placed;
 

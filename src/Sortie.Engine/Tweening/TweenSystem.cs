@@ -169,7 +169,7 @@ public sealed class TweenSystem
         }
     }
 
-    private Vector4 Read(Tween t)
+    private static Vector4 Read(Tween t)
     {
         var go = t.Target!;
         switch (t.Kind)

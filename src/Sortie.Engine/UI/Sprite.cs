@@ -26,22 +26,22 @@ public enum SpriteShape
 /// <summary>One drawn layer of a sprite, placed in a unit square of the element (x right, y down).</summary>
 public sealed class SpriteLayer
 {
-    public SpriteShape Shape;
-    public Rect Area = new(0, 0, 1, 1);
-    public Rgba Color = Rgba.White;
-    public Rgba Color2 = Rgba.White;
+    public SpriteShape Shape { get; set; }
+    public Rect Area { get; set; } = new(0, 0, 1, 1);
+    public Rgba Color { get; set; } = Rgba.White;
+    public Rgba Color2 { get; set; } = Rgba.White;
 
     /// <summary>Corner radius as a share of the shorter side (0..0.5).</summary>
-    public float Roundness;
+    public float Roundness { get; set; }
 
     /// <summary>Line thickness as a share of the shorter side.</summary>
-    public float Thickness = 0.06f;
+    public float Thickness { get; set; } = 0.06f;
 
     /// <summary>Corners of triangles in the unit square, three per triangle.</summary>
-    public Vector2[] Points = Array.Empty<Vector2>();
+    public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
 
     /// <summary>Keeps a square aspect inside the element (icons).</summary>
-    public bool Square;
+    public bool Square { get; set; }
 }
 
 public enum IconKind

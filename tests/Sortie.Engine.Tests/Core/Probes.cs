@@ -1,7 +1,7 @@
 namespace Sortie.Engine.Tests.Core;
 
 /// <summary>Records every handler call as "name.Handler" into a shared journal.</summary>
-internal class Probe : Behaviour, IFixedUpdatable, IUpdatable, ILateUpdatable
+internal sealed class Probe : Behaviour, IFixedUpdatable, IUpdatable, ILateUpdatable
 {
     public List<string>? Journal;
     public string Label = "";

@@ -28,7 +28,7 @@ public class SplineFollowerTests
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]
-    public void It_moves_along_the_path_at_its_speed_facing_along_it_and_clears_isStarted_at_the_end(float yaw)
+    public void It_moves_along_the_path_at_its_speed_facing_along_it_and_clears_IsStarted_at_the_end(float yaw)
     {
         var (rt, path, f) = Setup(yaw, new Vector3(0, 0, 0), new Vector3(0, 0, 10));
         var along = MathX.Rotate(MathX.Euler(0, yaw, 0), MathX.Forward);

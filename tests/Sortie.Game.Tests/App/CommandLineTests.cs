@@ -10,7 +10,7 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (int rc, string err) Run(params string[] args)
+    private static (int rc, string err) Run(params string[] args)
     {
         StaticState.ResetAll();
         var err = new StringWriter();
