@@ -57,6 +57,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(events, e => e.Contains("\"level_end\"") && e.Contains("\"win\":\"yes\""));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_debug_log_is_copied_to_the_error_output_the_app_is_given_only_with_verbose(bool verbose)
+    {
+        var args = new List<string> { "--headless", "--scene", "0", "--seconds", "0.1", "--data-dir", _dir };
+        if (verbose) args.Add("--verbose");
+        var (rc, err) = Run(args.ToArray());
+        Assert.Equal(0, rc);
+        Assert.Equal(verbose, err.Contains("Sortie starting: headless", StringComparison.Ordinal));
+        Assert.Contains("Sortie starting: headless", File.ReadAllText(Path.Combine(_dir, "sortie.log")));
+    }
+
     [Fact]
     public void A_second_instance_stops_with_a_message_and_leaves_the_first_ones_files_alone()
     {
