@@ -58,7 +58,7 @@ public static class GameApp
         }
 
         // The log file is opened only once the store holds the folder: a second instance stops before touching it.
-        using var log = DebugLog.Deferred(cl.Verbose);
+        using var log = DebugLog.Deferred(cl.Verbose, stderr);
         PrefsStore store;
         try
         {

@@ -22,13 +22,13 @@ public static class DesktopHost
     /// <summary>
     /// Runs until the window is closed, the game quits, <see cref="DesktopOptions.Seconds"/> of real time or
     /// <see cref="DesktopOptions.MaxFrames"/> frames have passed; saves the screenshot of the last frame if asked.
-    /// Returns 0, or 2 without a display.
+    /// Returns 0, or 2 without a display (said in the runtime's log).
     /// </summary>
     public static int Run(Runtime runtime, DesktopOptions options)
     {
         if (!DisplayAvailable())
         {
-            Console.Error.WriteLine("sortie: no display to open a window on; run with --headless to play without one.");
+            runtime.Log.Write("sortie: no display to open a window on; run with --headless to play without one.");
             return 2;
         }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;

@@ -239,11 +239,11 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             }
             var c = r.FinalColor;
             var m = r.Transform.LocalToWorld;
-            m.M14 = c.r;
-            m.M24 = c.g;
-            m.M34 = c.b;
-            bool transparent = c.a < 0.995f;
-            m.M44 = (transparent ? c.a : 1f) + (r.Unlit ? 2f : 0f);
+            m.M14 = c.R;
+            m.M24 = c.G;
+            m.M34 = c.B;
+            bool transparent = c.A < 0.995f;
+            m.M44 = (transparent ? c.A : 1f) + (r.Unlit ? 2f : 0f);
             m = Matrix4x4.Transpose(m);
             if (transparent)
             {
@@ -338,12 +338,12 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             if (p.X < -size || p.Y < -size || p.X > w + size || p.Y > h + size) continue;
             var c = f.Color;
             float k = MathX.Clamp01(f.Brightness);
-            DrawGlow(p, size, new Rgba(c.r, c.g, c.b, 0.85f * k));
+            DrawGlow(p, size, new Rgba(c.R, c.G, c.B, 0.85f * k));
             DrawGlow(p, size * 0.3f, new Rgba(1, 1, 1, 0.9f * k));
             // Two faint ghosts on the line through the screen centre.
             var d = centre - p;
-            DrawGlow(p + d * 0.7f, size * 0.22f, new Rgba(c.r * 0.6f, c.g * 0.8f, c.b, 0.25f * k));
-            DrawGlow(p + d * 1.4f, size * 0.35f, new Rgba(c.r * 0.5f, c.g * 0.7f, c.b, 0.18f * k));
+            DrawGlow(p + d * 0.7f, size * 0.22f, new Rgba(c.R * 0.6f, c.G * 0.8f, c.B, 0.25f * k));
+            DrawGlow(p + d * 1.4f, size * 0.35f, new Rgba(c.R * 0.5f, c.G * 0.7f, c.B, 0.18f * k));
         }
         EndBlendMode();
     }
@@ -352,10 +352,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         DrawTexturePro(_glow, new Rectangle(0, 0, _glow.Width, _glow.Height), new Rectangle(centre.X - size * 0.5f, centre.Y - size * 0.5f, size, size), Vector2.Zero, 0, ToColor(color));
 
     public static Color ToColor(Rgba c) => new(
-        (byte)(MathX.Clamp01(c.r) * 255f + 0.5f), (byte)(MathX.Clamp01(c.g) * 255f + 0.5f),
-        (byte)(MathX.Clamp01(c.b) * 255f + 0.5f), (byte)(MathX.Clamp01(c.a) * 255f + 0.5f));
+        (byte)(MathX.Clamp01(c.R) * 255f + 0.5f), (byte)(MathX.Clamp01(c.G) * 255f + 0.5f),
+        (byte)(MathX.Clamp01(c.B) * 255f + 0.5f), (byte)(MathX.Clamp01(c.A) * 255f + 0.5f));
 
-    private static Vector3 Rgb(Rgba c) => new(c.r, c.g, c.b);
+    private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
 
     /// <summary>Frees every GPU resource; must run before the window closes.</summary>
     public void Dispose()

@@ -56,8 +56,8 @@ internal sealed unsafe class UiPainter : IDisposable
         if (fill <= 0) return;
         r.Width *= fill;
         var tint = img.Color;
-        tint = tint.WithAlpha(tint.a * rt.EffectiveAlpha);
-        if (tint.a <= 0.001f) return;
+        tint = tint.WithAlpha(tint.A * rt.EffectiveAlpha);
+        if (tint.A <= 0.001f) return;
         var sprite = img.Sprite;
         if (sprite == null)
         {
@@ -122,7 +122,7 @@ internal sealed unsafe class UiPainter : IDisposable
     {
         if (txt.Value.Length == 0) return;
         var color = txt.Color;
-        float alpha = color.a * rt.EffectiveAlpha;
+        float alpha = color.A * rt.EffectiveAlpha;
         if (alpha <= 0.001f) return;
         float px = MathF.Max(4f, txt.FontSize * rt.PixelScale);
         var font = txt.Bold ? _fonts.Bold : _fonts.Regular;

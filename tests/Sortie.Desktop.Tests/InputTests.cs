@@ -3,7 +3,7 @@ using Sortie.Engine;
 
 namespace Sortie.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 public class InputTests
 {
     private static Action<Scene> Menu(Action<PanelGroup, Button> setup) => s =>

@@ -3,7 +3,7 @@ using Sortie.Engine;
 
 namespace Sortie.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection(WindowTestGroup.Name)]
 public class ScreenshotTests
 {
     private static readonly Rgba Black = Rgba.Black;

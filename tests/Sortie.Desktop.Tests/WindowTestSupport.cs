@@ -5,7 +5,7 @@ namespace Sortie.Desktop.Tests;
 
 /// <summary>Tests that open a raylib window run one at a time: raylib keeps one window per process.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowTestGroup
 {
     public const string Name = "window";
 }

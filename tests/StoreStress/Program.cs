@@ -9,7 +9,7 @@ if (args.Length < 1)
     return 2;
 }
 double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;
-using var log = new DebugLog(null, verbose: true);
+using var log = new DebugLog(null, verbose: true, errorOutput: Console.Error);
 PrefsStore store;
 try
 {

@@ -42,10 +42,10 @@ public sealed class CoreBenchmark : IBenchmark
         int gcs = GC.CollectionCount(0) - gcBefore;
 
         Array.Sort(ticks);
-        double ms(long t) => t * 1000.0 / Stopwatch.Frequency;
-        double mean = ms(total) / frames;
-        double p50 = ms(ticks[frames / 2]);
-        double p99 = ms(ticks[(int)(frames * 0.99)]);
+        double Milliseconds(long t) => t * 1000.0 / Stopwatch.Frequency;
+        double mean = Milliseconds(total) / frames;
+        double p50 = Milliseconds(ticks[frames / 2]);
+        double p99 = Milliseconds(ticks[(int)(frames * 0.99)]);
         double perFrameBytes = (double)allocated / frames;
 
         var scene = rt.Scene!;
@@ -121,12 +121,12 @@ public sealed class CoreBenchmark : IBenchmark
         }
     }
 
-    private sealed class Ticker : Behaviour
+    private sealed class Ticker : Behaviour, IUpdatable
     {
         public long Count;
         private float _elapsed;
 
-        public override void Update()
+        public void Update()
         {
             Count++;
             _elapsed += Time.DeltaTime;

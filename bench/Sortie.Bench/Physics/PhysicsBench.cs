@@ -232,7 +232,7 @@ public sealed class PhysicsBench : IBenchmark
     }
 
     /// <summary>Moves its object round a circle in every physics step, as a path follower does.</summary>
-    private sealed class Mover : Behaviour
+    private sealed class Mover : Behaviour, IFixedUpdatable
     {
         public Vector3 Center;
         public float Radius, Speed;
@@ -241,7 +241,7 @@ public sealed class PhysicsBench : IBenchmark
 
         public override void Start() => _rb = GetComponent<Rigidbody>();
 
-        public override void FixedUpdate()
+        public void FixedUpdate()
         {
             _t += Clock.FixedDeltaTime * Speed;
             var p = Center + new Vector3(MathF.Cos(_t), 0, MathF.Sin(_t)) * Radius;

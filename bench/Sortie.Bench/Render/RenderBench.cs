@@ -15,9 +15,9 @@ public sealed class RenderBench : IBenchmark
     public string Name => "render";
     public string Description => "desktop renderer: busy scene at 480x800 for 10 s (needs a display: xvfb-run)";
 
-    private sealed class Scroller : Component
+    private sealed class Scroller : Component, IUpdatable
     {
-        public override void Update()
+        public void Update()
         {
             float dt = Time.DeltaTime;
             Transform.Position += new Vector3(0, 0, 1.2f * dt);

@@ -1,6 +1,5 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Sortie.Engine;
 
@@ -11,11 +10,12 @@ namespace Sortie.Engine;
 /// after every object of the same batch exists;</item>
 /// <item><see cref="OnEnable"/> each time it becomes enabled on an active object;</item>
 /// <item><see cref="Start"/> once, before its first per-step or per-frame handler;</item>
-/// <item>each frame: <see cref="FixedUpdate"/> per physics step, then contact and trigger handlers,
-/// then <see cref="Update"/>, routines, <see cref="LateUpdate"/>;</item>
+/// <item>each frame: <see cref="IFixedUpdatable.FixedUpdate"/> per physics step, then contact and trigger handlers,
+/// then <see cref="IUpdatable.Update"/>, routines, <see cref="ILateUpdatable.LateUpdate"/>;</item>
 /// <item><see cref="OnDisable"/> when disabled, deactivated or removed; <see cref="OnDestroy"/> when removed.</item>
 /// </list>
-/// Per-frame handlers are opt-in: only components that override them are ticked.
+/// Per-frame handlers are opt-in: only components that implement <see cref="IUpdatable"/>,
+/// <see cref="IFixedUpdatable"/> or <see cref="ILateUpdatable"/> are ticked.
 /// </summary>
 public abstract class Component
 {
@@ -66,9 +66,6 @@ public abstract class Component
     public virtual void Awake() { }
     public virtual void OnEnable() { }
     public virtual void Start() { }
-    public virtual void Update() { }
-    public virtual void FixedUpdate() { }
-    public virtual void LateUpdate() { }
     public virtual void OnDisable() { }
     public virtual void OnDestroy() { }
 
@@ -94,39 +91,11 @@ public abstract class Component
 
     public void StopCoroutine(string name) => Scene.Routines.StopByName(this, name);
 
+    // Called on the component like the other routine calls, although a routine handle can stop itself.
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Part of the component's routine calls.")]
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
     public void StopAllCoroutines() => Scene.Routines.StopAll(this);
-
-    // ---- opt-in handler detection, cached per type ----
-
-    private static readonly ConcurrentDictionary<Type, HandlerFlags> HandlerCache = new();
-
-    [Flags]
-    internal enum HandlerFlags
-    {
-        None = 0,
-        Update = 1,
-        FixedUpdate = 2,
-        LateUpdate = 4,
-    }
-
-    internal HandlerFlags Handlers => HandlerCache.GetOrAdd(GetType(), Detect);
-
-    private static HandlerFlags Detect(Type t)
-    {
-        var flags = HandlerFlags.None;
-        if (Overrides(t, nameof(Update))) flags |= HandlerFlags.Update;
-        if (Overrides(t, nameof(FixedUpdate))) flags |= HandlerFlags.FixedUpdate;
-        if (Overrides(t, nameof(LateUpdate))) flags |= HandlerFlags.LateUpdate;
-        return flags;
-    }
-
-    private static bool Overrides(Type t, string method)
-    {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component) && m.DeclaringType != typeof(Behaviour);
-    }
 }
 
 /// <summary>The base of the game's behaviour components.</summary>

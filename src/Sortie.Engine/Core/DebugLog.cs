@@ -1,18 +1,21 @@
 namespace Sortie.Engine;
 
 /// <summary>
-/// The game's debug log: plain lines to a log file in the data folder and, when verbose, to standard error.
-/// Nothing depends on it, so write failures are swallowed.
+/// The game's debug log: plain lines to a log file in the data folder and, when verbose, to the error output
+/// (the executable's standard error). Nothing depends on it, so write failures are swallowed, with a line on the
+/// error output when the file cannot be opened.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     private TextWriter? _file;
+    private readonly TextWriter? _errorOutput;
     private readonly List<string>? _memory;
     private List<string>? _pending;
 
-    public DebugLog(string? filePath, bool verbose, bool keepInMemory = false)
+    public DebugLog(string? filePath, bool verbose, bool keepInMemory = false, TextWriter? errorOutput = null)
     {
         Verbose = verbose;
+        _errorOutput = errorOutput;
         if (keepInMemory) _memory = new List<string>();
         if (filePath != null) AttachFile(filePath);
     }
@@ -21,9 +24,9 @@ public sealed class DebugLog : IDisposable
     /// A log that keeps its lines until <see cref="AttachFile"/> names its file (so that a second instance, which
     /// stops at start, never touches the running one's log).
     /// </summary>
-    public static DebugLog Deferred(bool verbose)
+    public static DebugLog Deferred(bool verbose, TextWriter? errorOutput = null)
     {
-        var log = new DebugLog(null, verbose);
+        var log = new DebugLog(null, verbose, errorOutput: errorOutput);
         log._pending = new List<string>();
         return log;
     }
@@ -48,7 +51,7 @@ public sealed class DebugLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"sortie: cannot write the log file {filePath}: {e.Message}");
+            _errorOutput?.WriteLine($"sortie: cannot write the log file {filePath}: {e.Message}");
         }
     }
 
@@ -68,7 +71,7 @@ public sealed class DebugLog : IDisposable
         catch (IOException)
         {
         }
-        if (Verbose) Console.Error.WriteLine(line);
+        if (Verbose) _errorOutput?.WriteLine(line);
     }
 
     public void Dispose() => _file?.Dispose();

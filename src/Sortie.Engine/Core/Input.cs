@@ -14,10 +14,10 @@ public enum TouchPhase
 /// <summary>One finger on the screen in this frame. Positions are screen pixels from the top-left corner.</summary>
 public struct Touch
 {
-    public int fingerId;
-    public Vector2 position;
-    public Vector2 deltaPosition;
-    public TouchPhase phase;
+    public int FingerId;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
 }
 
 public enum Key
@@ -83,7 +83,7 @@ public sealed class InputState
         {
             for (int i = 0; i < TouchCount; i++)
             {
-                if (_touches[i].phase == TouchPhase.Began) return true;
+                if (_touches[i].Phase == TouchPhase.Began) return true;
             }
             return false;
         }
@@ -96,15 +96,15 @@ public sealed class InputState
         for (int i = 0; i < TouchCount; i++)
         {
             var t = _touches[i];
-            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
-            t.phase = TouchPhase.Stationary;
-            t.deltaPosition = Vector2.Zero;
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            t.Phase = TouchPhase.Stationary;
+            t.DeltaPosition = Vector2.Zero;
             _touches[w++] = t;
         }
         TouchCount = w;
         Array.Clear(_down);
         Array.Clear(_up);
-        for (int i = 0; i < _deferredCount; i++) SetTouch(_deferred[i].fingerId, _deferred[i].phase, _deferred[i].position);
+        for (int i = 0; i < _deferredCount; i++) SetTouch(_deferred[i].FingerId, _deferred[i].Phase, _deferred[i].Position);
         _deferredCount = 0;
     }
 
@@ -114,34 +114,34 @@ public sealed class InputState
         int index = -1;
         for (int i = 0; i < TouchCount; i++)
         {
-            if (_touches[i].fingerId == fingerId) { index = i; break; }
+            if (_touches[i].FingerId == fingerId) { index = i; break; }
         }
         if (index < 0)
         {
             if (phase != TouchPhase.Began && phase != TouchPhase.Moved && phase != TouchPhase.Stationary) return;
             if (TouchCount == MaxTouches) return;
             index = TouchCount++;
-            _touches[index] = new Touch { fingerId = fingerId, position = position, phase = TouchPhase.Began };
+            _touches[index] = new Touch { FingerId = fingerId, Position = position, Phase = TouchPhase.Began };
             return;
         }
         ref var t = ref _touches[index];
-        if (t.phase == TouchPhase.Began && phase is TouchPhase.Ended or TouchPhase.Canceled)
+        if (t.Phase == TouchPhase.Began && phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
-            if (_deferredCount < MaxTouches) _deferred[_deferredCount++] = new Touch { fingerId = fingerId, phase = phase, position = position };
+            if (_deferredCount < MaxTouches) _deferred[_deferredCount++] = new Touch { FingerId = fingerId, Phase = phase, Position = position };
             return;
         }
         if (phase == TouchPhase.Began)
         {
             // A finger that begins again without having ended: treat it as a fresh touch.
-            t.deltaPosition = Vector2.Zero;
-            t.position = position;
-            t.phase = TouchPhase.Began;
+            t.DeltaPosition = Vector2.Zero;
+            t.Position = position;
+            t.Phase = TouchPhase.Began;
             return;
         }
-        t.deltaPosition += position - t.position;
-        t.position = position;
-        if (t.phase == TouchPhase.Began && phase is TouchPhase.Moved or TouchPhase.Stationary) return;
-        t.phase = phase;
+        t.DeltaPosition += position - t.Position;
+        t.Position = position;
+        if (t.Phase == TouchPhase.Began && phase is TouchPhase.Moved or TouchPhase.Stationary) return;
+        t.Phase = phase;
     }
 
     public void SetKey(Key key, bool down)

@@ -19,9 +19,9 @@ public sealed partial class Scene
     private bool _objectsDirty;
     private bool _building;
 
-    internal readonly TickList UpdateList = new(c => c.UpdateSlot, (c, s) => c.UpdateSlot = s);
-    internal readonly TickList FixedList = new(c => c.FixedSlot, (c, s) => c.FixedSlot = s);
-    internal readonly TickList LateList = new(c => c.LateSlot, (c, s) => c.LateSlot = s);
+    internal readonly TickList<IUpdatable> UpdateList = new(c => c.UpdateSlot, (c, s) => c.UpdateSlot = s);
+    internal readonly TickList<IFixedUpdatable> FixedList = new(c => c.FixedSlot, (c, s) => c.FixedSlot = s);
+    internal readonly TickList<ILateUpdatable> LateList = new(c => c.LateSlot, (c, s) => c.LateSlot = s);
 
     internal Scene(Runtime runtime, int buildIndex)
     {
@@ -191,10 +191,10 @@ public sealed partial class Scene
         c.Live = true;
         c.OnEnable();
         if (!c.Live || c.IsDestroyed) return;
-        var h = c.Handlers;
-        if ((h & Component.HandlerFlags.Update) != 0) UpdateList.Add(c);
-        if ((h & Component.HandlerFlags.FixedUpdate) != 0) FixedList.Add(c);
-        if ((h & Component.HandlerFlags.LateUpdate) != 0) LateList.Add(c);
+        // Each list takes only the components that implement its handler.
+        UpdateList.Add(c);
+        FixedList.Add(c);
+        LateList.Add(c);
         if (!c.Started && c.StartQueued == 0)
         {
             c.StartQueued = 1;
@@ -266,32 +266,9 @@ public sealed partial class Scene
         _startQueue.Clear();
     }
 
-    internal void RunFixedUpdate() => RunList(FixedList, 1);
-    internal void RunUpdate() => RunList(UpdateList, 0);
-    internal void RunLateUpdate() => RunList(LateList, 2);
-
-    private static void RunList(TickList list, int which)
-    {
-        list.BeginIteration(out int count);
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var c = list[i];
-                if (c == null || !c.Started || !c.Live) continue;
-                switch (which)
-                {
-                    case 0: c.Update(); break;
-                    case 1: c.FixedUpdate(); break;
-                    default: c.LateUpdate(); break;
-                }
-            }
-        }
-        finally
-        {
-            list.EndIteration();
-        }
-    }
+    internal void RunFixedUpdate() => FixedList.Run<FixedTick>();
+    internal void RunUpdate() => UpdateList.Run<UpdateTick>();
+    internal void RunLateUpdate() => LateList.Run<LateTick>();
 
     internal void BroadcastApplicationPause(bool paused)
     {

@@ -3,10 +3,17 @@ namespace Sortie.Engine;
 /// <summary>
 /// Components with one kind of per-frame handler, in registration order. Removal leaves a hole that is
 /// compacted once no iteration is running, so handlers may add and remove components while the list runs.
+/// Each entry keeps the handler beside its component, so a tick is one interface call without a cast.
 /// </summary>
-internal sealed class TickList
+internal sealed class TickList<THandler> where THandler : class
 {
-    private Component?[] _items = new Component?[64];
+    private struct Entry
+    {
+        public Component? Owner;
+        public THandler? Handler;
+    }
+
+    private Entry[] _items = new Entry[64];
     private int _count;
     private int _holes;
     private int _iterating;
@@ -21,19 +28,20 @@ internal sealed class TickList
 
     public int Count => _count - _holes;
 
+    /// <summary>Registers the component if it has this kind of handler; others are left out.</summary>
     public void Add(Component c)
     {
-        if (_getSlot(c) >= 0) return;
+        if (c is not THandler handler || _getSlot(c) >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _setSlot(c, _count);
-        _items[_count++] = c;
+        _items[_count++] = new Entry { Owner = c, Handler = handler };
     }
 
     public void Remove(Component c)
     {
         int slot = _getSlot(c);
         if (slot < 0) return;
-        _items[slot] = null;
+        _items[slot] = default;
         _setSlot(c, -1);
         _holes++;
     }
@@ -42,24 +50,37 @@ internal sealed class TickList
     {
         for (int i = 0; i < _count; i++)
         {
-            if (_items[i] is { } c) _setSlot(c, -1);
-            _items[i] = null;
+            if (_items[i].Owner is { } c) _setSlot(c, -1);
+            _items[i] = default;
         }
         _count = 0;
         _holes = 0;
     }
 
-    public void BeginIteration(out int count)
+    /// <summary>
+    /// Calls the handler of every started, live component registered before the run began; the struct argument
+    /// picks the handler without a delegate call.
+    /// </summary>
+    public void Run<TTick>() where TTick : struct, ITick<THandler>
     {
+        var tick = default(TTick);
         _iterating++;
-        count = _count;
-    }
-
-    public Component? this[int index] => _items[index];
-
-    public void EndIteration()
-    {
-        if (--_iterating == 0 && _holes > 0) Compact();
+        int count = _count;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // Read afresh each time: a handler may grow the array or empty a slot.
+                var entry = _items[i];
+                var c = entry.Owner;
+                if (c == null || !c.Started || !c.Live) continue;
+                tick.Run(entry.Handler!);
+            }
+        }
+        finally
+        {
+            if (--_iterating == 0 && _holes > 0) Compact();
+        }
     }
 
     private void Compact()
@@ -67,14 +88,35 @@ internal sealed class TickList
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
-            var c = _items[r];
-            if (c == null) continue;
-            _items[w] = c;
-            _setSlot(c, w);
+            var e = _items[r];
+            if (e.Owner == null) continue;
+            _items[w] = e;
+            _setSlot(e.Owner, w);
             w++;
         }
-        for (int i = w; i < _count; i++) _items[i] = null;
+        for (int i = w; i < _count; i++) _items[i] = default;
         _count = w;
         _holes = 0;
     }
+}
+
+/// <summary>Calls one kind of per-frame handler.</summary>
+internal interface ITick<in THandler>
+{
+    void Run(THandler handler);
+}
+
+internal readonly struct UpdateTick : ITick<IUpdatable>
+{
+    public void Run(IUpdatable handler) => handler.Update();
+}
+
+internal readonly struct FixedTick : ITick<IFixedUpdatable>
+{
+    public void Run(IFixedUpdatable handler) => handler.FixedUpdate();
+}
+
+internal readonly struct LateTick : ITick<ILateUpdatable>
+{
+    public void Run(ILateUpdatable handler) => handler.LateUpdate();
 }

@@ -105,57 +105,57 @@ public sealed class SplinePath : Component
 }
 
 /// <summary>
-/// Moves its object along a <see cref="SplinePath"/> once <see cref="isStarted"/> is set, facing along the path,
-/// and clears <see cref="isStarted"/> when the end is reached. It does not move while the path object is off.
+/// Moves its object along a <see cref="SplinePath"/> once <see cref="IsStarted"/> is set, facing along the path,
+/// and clears <see cref="IsStarted"/> when the end is reached. It does not move while the path object is off.
 /// </summary>
-public sealed class SplineFollower : Behaviour
+public sealed class SplineFollower : Behaviour, IFixedUpdatable
 {
     /// <summary>The path to travel.</summary>
-    public SplinePath? path;
+    public SplinePath? Path { get; set; }
 
     /// <summary>Travel speed in units per second of game time.</summary>
-    public float speed = 3f;
+    public float Speed { get; set; } = 3f;
 
     /// <summary>Set to start the travel; cleared by the follower at the end of the path.</summary>
-    public bool isStarted;
+    public bool IsStarted { get; set; }
 
     /// <summary>Turn the object to face along the path.</summary>
-    public bool faceAlongPath = true;
+    public bool FaceAlongPath { get; set; } = true;
 
     /// <summary>Offset from the curve in the frame of the direction of travel (formation places).</summary>
-    public Vector3 offset;
+    public Vector3 Offset { get; set; }
 
     /// <summary>Distance covered along the curve.</summary>
-    public float distance;
+    public float Distance { get; set; }
 
     private bool _placed;
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
-        if (!isStarted || path == null || !path.IsOn) return;
+        if (!IsStarted || Path == null || !Path.IsOn) return;
         if (!_placed)
         {
             _placed = true;
-            Place(distance);
+            Place(Distance);
         }
-        float length = path.Length;
-        distance = Math.Min(length, distance + speed * Clock.FixedDeltaTime);
-        Place(distance);
-        if (distance >= length) isStarted = false;
+        float length = Path.Length;
+        Distance = Math.Min(length, Distance + Speed * Clock.FixedDeltaTime);
+        Place(Distance);
+        if (Distance >= length) IsStarted = false;
     }
 
     /// <summary>Puts the object back at the start of its path.</summary>
     public void Restart()
     {
-        distance = 0;
+        Distance = 0;
         _placed = false;
     }
 
     private void Place(float d)
     {
-        var p = path!.Evaluate(d, out var tangent);
+        var p = Path!.Evaluate(d, out var tangent);
         var rot = MathX.LookRotation(tangent, MathX.Up);
-        Transform.Position = p + Vector3.Transform(offset, rot);
-        if (faceAlongPath) Transform.Rotation = rot;
+        Transform.Position = p + Vector3.Transform(Offset, rot);
+        if (FaceAlongPath) Transform.Rotation = rot;
     }
 }

@@ -242,7 +242,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
     /// <summary>Renames a damaged file to a timestamped name beside it.</summary>
     private static bool TryMoveAside(string path, out string target, out string? error)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string stamp = WallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         target = path + DamagedInfix + stamp;
         for (int n = 2; File.Exists(target); n++) target = path + DamagedInfix + stamp + "-" + n;
         try

@@ -32,7 +32,7 @@ public sealed class TweenSystem
     /// <summary>Tweens the colour of every colour target on the object and its children.</summary>
     public Tween Color(GameObject go, Rgba to, float duration)
     {
-        var t = Add(TweenKind.Color, go, duration, new Vector4(to.r, to.g, to.b, to.a));
+        var t = Add(TweenKind.Color, go, duration, new Vector4(to.R, to.G, to.B, to.A));
         t.IncludeChildren = true;
         return t;
     }
@@ -169,7 +169,7 @@ public sealed class TweenSystem
         }
     }
 
-    private Vector4 Read(Tween t)
+    private static Vector4 Read(Tween t)
     {
         var go = t.Target!;
         switch (t.Kind)
@@ -183,7 +183,7 @@ public sealed class TweenSystem
             case TweenKind.Color:
                 var c = go.GetComponentInChildren<IColorTweenTarget>(true);
                 var col = c?.TweenColor ?? Rgba.White;
-                return new Vector4(col.r, col.g, col.b, col.a);
+                return new Vector4(col.R, col.G, col.B, col.A);
             case TweenKind.Alpha:
                 var al = go.GetComponent<IAlphaTweenTarget>() ?? (t.IncludeChildren ? go.GetComponentInChildren<IAlphaTweenTarget>(true) : null);
                 return new Vector4(al?.TweenAlpha ?? 1f, 0, 0, 0);

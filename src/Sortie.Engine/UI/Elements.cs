@@ -175,7 +175,7 @@ public sealed class Text : Component, IColorTweenTarget, IAlphaTweenTarget
 
     float IAlphaTweenTarget.TweenAlpha
     {
-        get => Color.a;
+        get => Color.A;
         set => Color = Color.WithAlpha(MathX.Clamp01(value));
     }
 }
@@ -198,7 +198,7 @@ public sealed class Image : Component, IColorTweenTarget, IAlphaTweenTarget
 
     float IAlphaTweenTarget.TweenAlpha
     {
-        get => Color.a;
+        get => Color.A;
         set => Color = Color.WithAlpha(MathX.Clamp01(value));
     }
 }

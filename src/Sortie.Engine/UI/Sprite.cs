@@ -26,22 +26,22 @@ public enum SpriteShape
 /// <summary>One drawn layer of a sprite, placed in a unit square of the element (x right, y down).</summary>
 public sealed class SpriteLayer
 {
-    public SpriteShape Shape;
-    public Rect Area = new(0, 0, 1, 1);
-    public Rgba Color = Rgba.White;
-    public Rgba Color2 = Rgba.White;
+    public SpriteShape Shape { get; set; }
+    public Rect Area { get; set; } = new(0, 0, 1, 1);
+    public Rgba Color { get; set; } = Rgba.White;
+    public Rgba Color2 { get; set; } = Rgba.White;
 
     /// <summary>Corner radius as a share of the shorter side (0..0.5).</summary>
-    public float Roundness;
+    public float Roundness { get; set; }
 
     /// <summary>Line thickness as a share of the shorter side.</summary>
-    public float Thickness = 0.06f;
+    public float Thickness { get; set; } = 0.06f;
 
     /// <summary>Corners of triangles in the unit square, three per triangle.</summary>
-    public Vector2[] Points = Array.Empty<Vector2>();
+    public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
 
     /// <summary>Keeps a square aspect inside the element (icons).</summary>
-    public bool Square;
+    public bool Square { get; set; }
 }
 
 public enum IconKind
@@ -99,9 +99,9 @@ public sealed class Sprite
     public static Sprite RoundedPanel(Rgba fill, Rgba? border = null, float roundness = 0.12f, bool shadow = true)
     {
         var layers = new List<SpriteLayer>();
-        if (shadow) layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedRect, Area = new Rect(0.01f, 0.025f, 1f, 0.99f), Color = new Rgba(0, 0, 0, 0.28f * fill.a), Roundness = roundness });
+        if (shadow) layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedRect, Area = new Rect(0.01f, 0.025f, 1f, 0.99f), Color = new Rgba(0, 0, 0, 0.28f * fill.A), Roundness = roundness });
         layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedRect, Area = new Rect(0, 0, shadow ? 0.99f : 1f, shadow ? 0.975f : 1f), Color = fill, Roundness = roundness });
-        layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedRect, Area = new Rect(0.02f, 0.015f, shadow ? 0.95f : 0.96f, 0.3f), Color = new Rgba(1, 1, 1, 0.07f * fill.a), Roundness = roundness * 2f });
+        layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedRect, Area = new Rect(0.02f, 0.015f, shadow ? 0.95f : 0.96f, 0.3f), Color = new Rgba(1, 1, 1, 0.07f * fill.A), Roundness = roundness * 2f });
         if (border is Rgba b) layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedOutline, Area = new Rect(0, 0, shadow ? 0.99f : 1f, shadow ? 0.975f : 1f), Color = b, Roundness = roundness, Thickness = 0.012f });
         return new Sprite("panel", layers.ToArray());
     }
@@ -139,9 +139,9 @@ public sealed class Sprite
         var light = Shade(color, 1.25f);
         return kind switch
         {
-            IconKind.Star => new Sprite("star", Tris(Fan(StarOutline(0.5f, 0.52f, 0.48f, 0.2f)), dark), Tris(Fan(StarOutline(0.5f, 0.5f, 0.46f, 0.19f)), color), Tris(Fan(StarOutline(0.5f, 0.48f, 0.2f, 0.08f)), light.WithAlpha(0.6f * color.a))),
+            IconKind.Star => new Sprite("star", Tris(Fan(StarOutline(0.5f, 0.52f, 0.48f, 0.2f)), dark), Tris(Fan(StarOutline(0.5f, 0.5f, 0.46f, 0.19f)), color), Tris(Fan(StarOutline(0.5f, 0.48f, 0.2f, 0.08f)), light.WithAlpha(0.6f * color.A))),
             IconKind.Heart => new Sprite("heart", Tris(Fan(HeartOutline(0.5f, 0.52f, 0.46f)), dark), Tris(Fan(HeartOutline(0.5f, 0.5f, 0.44f)), color)),
-            IconKind.Shield => new Sprite("shield", Tris(Fan(ShieldOutline(0.46f)), dark), Tris(Fan(ShieldOutline(0.39f)), color), Tris(Fan(ShieldOutline(0.18f)), light.WithAlpha(0.55f * color.a))),
+            IconKind.Shield => new Sprite("shield", Tris(Fan(ShieldOutline(0.46f)), dark), Tris(Fan(ShieldOutline(0.39f)), color), Tris(Fan(ShieldOutline(0.18f)), light.WithAlpha(0.55f * color.A))),
             IconKind.Lock => new Sprite("lock",
                 new SpriteLayer { Shape = SpriteShape.Ring, Area = new Rect(0.27f, 0.08f, 0.46f, 0.5f), Color = dark, Thickness = 0.1f, Square = true },
                 Box(0.16f, 0.4f, 0.68f, 0.52f, color, 0.18f),
@@ -166,13 +166,13 @@ public sealed class Sprite
         };
     }
 
-    public static Rgba Shade(Rgba c, float k) => new(MathX.Clamp01(c.r * k), MathX.Clamp01(c.g * k), MathX.Clamp01(c.b * k), c.a);
+    public static Rgba Shade(Rgba c, float k) => new(MathX.Clamp01(c.R * k), MathX.Clamp01(c.G * k), MathX.Clamp01(c.B * k), c.A);
 
     private static Rgba Grey(Rgba c)
     {
-        float l = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        float l = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
         l = 0.45f + 0.25f * l;
-        return new Rgba(l, l, l * 1.04f, c.a * 0.9f);
+        return new Rgba(l, l, l * 1.04f, c.A * 0.9f);
     }
 
     private static Vector2 P(float x, float y) => new(x, y);

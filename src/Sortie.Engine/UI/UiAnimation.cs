@@ -103,7 +103,7 @@ public sealed class UiClip
 /// scale 0. Alpha goes to the element's panel group (or its images and texts), scale to the object's local scale,
 /// position to the anchored position.
 /// </summary>
-public sealed class UiAnimation : Component
+public sealed class UiAnimation : Component, IUpdatable
 {
     private readonly List<UiClip> _clips = new();
     private UiClip? _current;
@@ -169,7 +169,7 @@ public sealed class UiAnimation : Component
         IsPlaying = false;
     }
 
-    public override void Update()
+    public void Update()
     {
         if (!IsPlaying || _current == null) return;
         _time += Time.UnscaledDeltaTime;

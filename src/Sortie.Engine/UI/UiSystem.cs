@@ -136,16 +136,16 @@ public static class UiSystem
         for (int i = 0; i < touches.Length; i++)
         {
             var t = touches[i];
-            Pointer(scene, state, t.fingerId, t.phase, t.position);
+            FeedPointer(scene, state, t.FingerId, t.Phase, t.Position);
         }
         state.ForgetMissing(scene, touches);
     }
 
     /// <summary>Feeds one pointer event through hit test and handlers (the path of real touches).</summary>
-    public static void Pointer(Scene scene, int fingerId, TouchPhase phase, Vector2 position) =>
-        Pointer(scene, PointerState.For(scene), fingerId, phase, position);
+    public static void FeedPointer(Scene scene, int fingerId, TouchPhase phase, Vector2 position) =>
+        FeedPointer(scene, PointerState.For(scene), fingerId, phase, position);
 
-    private static void Pointer(Scene scene, PointerState state, int fingerId, TouchPhase phase, Vector2 position)
+    private static void FeedPointer(Scene scene, PointerState state, int fingerId, TouchPhase phase, Vector2 position)
     {
         ref var f = ref state.Get(fingerId);
         var hit = HitTest(scene, position);
@@ -238,7 +238,7 @@ public static class UiSystem
                 bool found = false;
                 foreach (var t in touches)
                 {
-                    if (t.fingerId == _fingers[i].Id) { found = true; break; }
+                    if (t.FingerId == _fingers[i].Id) { found = true; break; }
                 }
                 if (!found)
                 {
@@ -305,8 +305,8 @@ public static class Ui
         var scene = rt.Scene;
         if (scene == null) return;
         UiSystem.Layout(rt, scene);
-        UiSystem.Pointer(scene, UiSystem.VirtualFingerBase, TouchPhase.Began, playfieldPixel);
-        UiSystem.Pointer(scene, UiSystem.VirtualFingerBase, TouchPhase.Ended, playfieldPixel);
+        UiSystem.FeedPointer(scene, UiSystem.VirtualFingerBase, TouchPhase.Began, playfieldPixel);
+        UiSystem.FeedPointer(scene, UiSystem.VirtualFingerBase, TouchPhase.Ended, playfieldPixel);
     }
 
     /// <summary>Clicks the middle of an element, as laid out now.</summary>

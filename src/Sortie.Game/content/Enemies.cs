@@ -120,9 +120,9 @@ public static class Enemies
         if (s.Path != null)
         {
             var f = root.AddComponent<SplineFollower>();
-            f.path = s.Path;
-            f.speed = s.Speed;
-            f.offset = s.Offset;
+            f.Path = s.Path;
+            f.Speed = s.Speed;
+            f.Offset = s.Offset;
         }
         return e;
     }

@@ -3,7 +3,7 @@ namespace Sortie.Game;
 /// <summary>
 /// A soft silhouette on the ground under a flying object, offset away from the sun, so height reads at a glance.
 /// </summary>
-public sealed class GroundShadow : Behaviour
+public sealed class GroundShadow : Behaviour, ILateUpdatable
 {
     public float length = 1.1f;
     public float span = 1.3f;
@@ -20,7 +20,7 @@ public sealed class GroundShadow : Behaviour
         LateUpdate();
     }
 
-    public override void LateUpdate()
+    public void LateUpdate()
     {
         if (_shadow == null) return;
         var p = Transform.Position;

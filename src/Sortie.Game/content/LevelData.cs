@@ -101,54 +101,54 @@ public sealed class LevelData
                 case "level":
                     if (haveLevel) throw st.Error("is given twice");
                     haveLevel = true;
-                    d.Level = st.Int("number", 1, Numbering.LEVEL_COUNT);
+                    d.Level = st.WholeNumber("number", 1, Numbering.LEVEL_COUNT);
                     string family = st.Choice("family", FamilyNames);
                     d.Family = (Numbering.VehicleFamily)Array.IndexOf(FamilyNames, family);
                     if (d.Family != Numbering.FamilyOfLevel(d.Level))
                         throw st.Error("family", $"level {d.Level} belongs to the {FamilyNames[(int)Numbering.FamilyOfLevel(d.Level)]} group, not {family}");
-                    d.Tune = st.Int("music", 0, MusicPieces.Count - 1, MusicPieces.TuneOfLevel(d.Level));
+                    d.Tune = st.WholeNumber("music", 0, MusicPieces.Count - 1, MusicPieces.TuneOfLevel(d.Level));
                     break;
                 case "camera":
                     if (haveCamera) throw st.Error("is given twice");
                     haveCamera = true;
-                    d.CameraSpeed = st.Float("speed", 1f, 1000f);
-                    d.CameraHeight = st.Float("height", 3f, 60f, 11f);
-                    d.CameraPitch = st.Float("pitch", 20f, 89f, 58f);
-                    d.FieldOfView = st.Float("fov", 20f, 100f, 60f);
+                    d.CameraSpeed = st.Number("speed", 1f, 1000f);
+                    d.CameraHeight = st.Number("height", 3f, 60f, 11f);
+                    d.CameraPitch = st.Number("pitch", 20f, 89f, 58f);
+                    d.FieldOfView = st.Number("fov", 20f, 100f, 60f);
                     break;
                 case "start":
                     if (haveStart) throw st.Error("is given twice");
                     haveStart = true;
-                    d.StartZ = st.Float("z", -10000f, 10000f);
+                    d.StartZ = st.Number("z", -10000f, 10000f);
                     break;
                 case "end":
                     if (haveEnd) throw st.Error("is given twice");
                     haveEnd = true;
-                    d.EndZ = st.Float("z", -10000f, 10000f);
+                    d.EndZ = st.Number("z", -10000f, 10000f);
                     break;
                 case "ground":
                     if (haveGround) throw st.Error("is given twice");
                     haveGround = true;
                     d.Ground = st.Choice("kind", GroundNames) == "water" ? GroundKind.Water : GroundKind.Land;
                     d.Theme = st.Choice("theme", ThemeNames, d.Ground == GroundKind.Water ? "sea" : "grass");
-                    d.ScenerySeed = st.Int("seed", 0, 1_000_000, 1);
-                    d.SceneryDensity = st.Float("density", 0f, 4f, 1f);
+                    d.ScenerySeed = st.WholeNumber("seed", 0, 1_000_000, 1);
+                    d.SceneryDensity = st.Number("density", 0f, 4f, 1f);
                     break;
                 case "prop":
                     d.Props.Add(new PropData(
                         st.Choice("kind", PropKinds),
-                        new Vec3(st.Float("x", -100f, 100f), st.Float("y", -10f, 50f, 0f), st.Float("z", -10000f, 10000f)),
-                        st.Float("yaw", -360f, 360f, 0f),
-                        st.Float("scale", 0.05f, 20f, 1f),
+                        new Vec3(st.Number("x", -100f, 100f), st.Number("y", -10f, 50f, 0f), st.Number("z", -10000f, 10000f)),
+                        st.Number("yaw", -360f, 360f, 0f),
+                        st.Number("scale", 0.05f, 20f, 1f),
                         st.Line));
                     break;
                 case "trigger":
-                    d.Triggers.Add(new TriggerData(st.Choice("tag", TriggerTags), st.Float("z", -10000f, 10000f), st.Float("depth", 0.5f, 50f, 2f), st.Line));
+                    d.Triggers.Add(new TriggerData(st.Choice("tag", TriggerTags), st.Number("z", -10000f, 10000f), st.Number("depth", 0.5f, 50f, 2f), st.Line));
                     break;
                 case "path":
                     string name = st.Name("name");
                     if (d.Paths.Exists(p => p.Name == name)) throw st.Error("name", $"a path \"{name}\" exists already");
-                    d.Paths.Add(new PathData(name, st.Points("points", st.Float("y", -10f, 50f, 0f), 2), st.Line));
+                    d.Paths.Add(new PathData(name, st.Points("points", st.Number("y", -10f, 50f, 0f), 2), st.Line));
                     break;
                 case "group":
                     string groupName = st.Name("name");
@@ -158,7 +158,7 @@ public sealed class LevelData
                     d.Groups.Add(new GroupData(groupName, groupPath, st.Line));
                     break;
                 case "enemy":
-                    var e = new EnemyData(st.Name("kind"), new Vec3(st.Float("x", -100f, 100f), st.Float("y", -10f, 50f, 0f), st.Float("z", -10000f, 10000f)), st.Float("yaw", -360f, 360f, 0f), st);
+                    var e = new EnemyData(st.Name("kind"), new Vec3(st.Number("x", -100f, 100f), st.Number("y", -10f, 50f, 0f), st.Number("z", -10000f, 10000f)), st.Number("yaw", -360f, 360f, 0f), st);
                     d.Enemies.Add(e);
                     continue; // the enemy kinds read (and check) the rest of its fields
                 default:

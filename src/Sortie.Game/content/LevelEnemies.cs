@@ -65,23 +65,23 @@ public static class LevelEnemies
             throw st.Error("kind", $"a {info.Name} needs {(surface == GroundKind.Water ? "water" : "land")}, and this level has {(d.Ground == GroundKind.Water ? "water" : "land")}");
         var s = new EnemySetup
         {
-            Life = st.Float("life", 1f, 10000f, info.Life),
-            Stars = st.Int("stars", 0, 1000, info.Stars),
+            Life = st.Number("life", 1f, 10000f, info.Life),
+            Stars = st.WholeNumber("stars", 0, 1000, info.Stars),
             CanGiveBonus = st.Bool("bonus", true),
             GiveStars = st.Bool("give_stars", info.CamStopper),
-            Speed = info.Moves ? st.Float("speed", 0.1f, 30f, info.Speed) : 0f,
+            Speed = info.Moves ? st.Number("speed", 0.1f, 30f, info.Speed) : 0f,
         };
         var pos = e.Position;
         if (info.Flies && !st.Has("y")) pos.Y = Enemies.FlyHeight;
         if (info.Armed)
         {
-            s.FireRate = st.Float("fire_rate", 0.2f, 20f, info.FireRate);
-            s.StartDelay = st.Float("fire_delay", 0f, 20f, 0.5f);
-            s.Power = st.Int("power", 1, 50, 1);
+            s.FireRate = st.Number("fire_rate", 0.2f, 20f, info.FireRate);
+            s.StartDelay = st.Number("fire_delay", 0f, 20f, 0.5f);
+            s.Power = st.WholeNumber("power", 1, 50, 1);
         }
         if (!info.Flies && info.Armed)
         {
-            s.MinFireDistance = st.Float("min_distance", 0f, 50f, 2f);
+            s.MinFireDistance = st.Number("min_distance", 0f, 50f, 2f);
             s.RotateCannon = info.Kind == Enemies.Kind.Turret ? st.Bool("rotate", true) : true;
         }
         if (info.IsFlyEnemy)
@@ -91,8 +91,8 @@ public static class LevelEnemies
         }
         if (info.Kind == Enemies.Kind.Bomber)
         {
-            s.DropDistance = st.Float("drop_distance", 0.1f, 20f, 2.5f);
-            s.DropRate = st.Float("drop_rate", 0.2f, 60f, 5f);
+            s.DropDistance = st.Number("drop_distance", 0.1f, 20f, 2.5f);
+            s.DropRate = st.Number("drop_rate", 0.2f, 60f, 5f);
         }
         string? path = null, group = null;
         bool leader = false;
@@ -110,7 +110,7 @@ public static class LevelEnemies
                 if (!d.Groups.Exists(g => g.Name == group)) throw st.Error("group", $"no group \"{group}\" is written above");
                 leader = st.Bool("leader", false);
                 if (leader && info.Kind != Enemies.Kind.Drone) throw st.Error("leader", "only a drone can lead a group");
-                s.Offset = new Vec3(st.Float("dx", -20f, 20f, 0f), 0, st.Float("dz", -20f, 20f, 0f));
+                s.Offset = new Vec3(st.Number("dx", -20f, 20f, 0f), 0, st.Number("dz", -20f, 20f, 0f));
             }
             else if (path == null)
             {

@@ -76,7 +76,7 @@ public sealed class LevelFile
             return v;
         }
 
-        public float Float(string field, float min, float max)
+        public float Number(string field, float min, float max)
         {
             string raw = Raw(field);
             if (!float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
@@ -85,9 +85,9 @@ public sealed class LevelFile
             return v;
         }
 
-        public float Float(string field, float min, float max, float fallback) => Has(field) ? Float(field, min, max) : Mark(field, fallback);
+        public float Number(string field, float min, float max, float fallback) => Has(field) ? Number(field, min, max) : Mark(field, fallback);
 
-        public int Int(string field, int min, int max)
+        public int WholeNumber(string field, int min, int max)
         {
             string raw = Raw(field);
             if (!int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
@@ -96,7 +96,7 @@ public sealed class LevelFile
             return v;
         }
 
-        public int Int(string field, int min, int max, int fallback) => Has(field) ? Int(field, min, max) : Mark(field, fallback);
+        public int WholeNumber(string field, int min, int max, int fallback) => Has(field) ? WholeNumber(field, min, max) : Mark(field, fallback);
 
         public bool Bool(string field, bool fallback)
         {

@@ -210,7 +210,7 @@ public static class Scenery
 }
 
 /// <summary>Lets the water surface breathe: a slow shimmer of its colour.</summary>
-public sealed class WaterSurface : Behaviour
+public sealed class WaterSurface : Behaviour, IUpdatable
 {
     private MeshRenderer? _renderer;
     private Rgba _base;
@@ -221,22 +221,22 @@ public sealed class WaterSurface : Behaviour
         if (_renderer != null) _base = _renderer.Color;
     }
 
-    public override void Update()
+    public void Update()
     {
         if (_renderer == null) return;
         float k = 1f + 0.04f * MathF.Sin((float)Time.GameTime * 0.9f);
-        _renderer.Color = new Rgba(MathX.Clamp01(_base.r * k), MathX.Clamp01(_base.g * k), MathX.Clamp01(_base.b * k), _base.a);
+        _renderer.Color = new Rgba(MathX.Clamp01(_base.R * k), MathX.Clamp01(_base.G * k), MathX.Clamp01(_base.B * k), _base.A);
     }
 }
 
 /// <summary>Drifts the ripple streaks sideways and back, so the water seems to move.</summary>
-public sealed class RippleDrift : Behaviour
+public sealed class RippleDrift : Behaviour, IUpdatable
 {
     private Vec3 _origin;
 
     public override void Start() => _origin = Transform.LocalPosition;
 
-    public override void Update()
+    public void Update()
     {
         float t = (float)Time.GameTime;
         Transform.LocalPosition = _origin + new Vec3(MathF.Sin(t * 0.35f) * 0.4f, 0, MathF.Sin(t * 0.21f) * 0.25f);

@@ -6,7 +6,7 @@ namespace Sortie.Game;
 /// A flyer on a path: it wakes on screen, starts its path and its engine effects, may lead a group, and is missed
 /// once its path has ended while it is out of view.
 /// </summary>
-public class SimpleFlyEnemy : BaseEnemy
+public class SimpleFlyEnemy : BaseEnemy, IUpdatable
 {
     public ParticleSystem[] jetParticles = Array.Empty<ParticleSystem>();
     protected SplineFollower? followSpline;
@@ -24,7 +24,7 @@ public class SimpleFlyEnemy : BaseEnemy
     {
         base.ActivateEnemy();
         SwitchPath(true);
-        if (followSpline != null) followSpline.isStarted = true;
+        if (followSpline != null) followSpline.IsStarted = true;
         EnableJetParticles();
     }
 
@@ -45,7 +45,7 @@ public class SimpleFlyEnemy : BaseEnemy
         base.HideEnemy(killed);
     }
 
-    public override void Update()
+    public virtual void Update()
     {
         if (isDead || !IsLevelPlaying) return;
         if (!isActivated)
@@ -63,7 +63,7 @@ public class SimpleFlyEnemy : BaseEnemy
         }
     }
 
-    protected bool PathStarted => followSpline != null && followSpline.isStarted;
+    protected bool PathStarted => followSpline != null && followSpline.IsStarted;
 
     protected void EnableJetParticles() => PlayAll(jetParticles);
 

@@ -4,7 +4,7 @@ namespace Sortie.Game;
 /// A fixed gun emplacement: it wakes on screen, turns its turret towards the player and keeps its cannons firing
 /// while the player is far enough away and in its line of sight; off screen it sleeps again.
 /// </summary>
-public class StaticEnemy : BaseEnemy
+public class StaticEnemy : BaseEnemy, IUpdatable
 {
     public CannonHolder? cannonHolder;
     public GameObject? cannonObject;
@@ -17,7 +17,7 @@ public class StaticEnemy : BaseEnemy
     /// <summary>Line of sight is tested from this level on; earlier levels fire through anything.</summary>
     public const int FIRST_SIGHT_LEVEL = 6;
 
-    public override void Update()
+    public virtual void Update()
     {
         if (isDead || !IsLevelPlaying) return;
         if (isActivated)
@@ -166,10 +166,10 @@ public class LandEnemy : StaticEnemy
                 HideEnemy(false);
             }
         }
-        else if (followSpline != null && !followSpline.isStarted && IsOnScreen)
+        else if (followSpline != null && !followSpline.IsStarted && IsOnScreen)
         {
             SwitchPath(followSpline, true);
-            followSpline.isStarted = true;
+            followSpline.IsStarted = true;
             ActivateEnemy();
             EnableRippleEffects();
         }
@@ -209,7 +209,7 @@ public class LandEnemy : StaticEnemy
 
     internal static void SwitchPath(SplineFollower? follower, bool on)
     {
-        var path = follower?.path;
+        var path = follower?.Path;
         if (path != null && !path.IsDestroyed) path.GameObject.SetActive(on);
     }
 }
@@ -259,12 +259,12 @@ public class MultiCannonLandEnemy : StaticEnemy
                 cannonHolder?.DeactivateCannons();
             }
         }
-        else if ((followSpline == null || !followSpline.isStarted) && IsOnScreen)
+        else if ((followSpline == null || !followSpline.IsStarted) && IsOnScreen)
         {
             if (followSpline != null)
             {
                 LandEnemy.SwitchPath(followSpline, true);
-                followSpline.isStarted = true;
+                followSpline.IsStarted = true;
             }
             ActivateEnemy();
             EnableRippleEffects();

@@ -67,7 +67,7 @@ public sealed class ShieldBar : Behaviour
 }
 
 /// <summary>Shows the share of the level's enemies destroyed, with a percent sign, every frame.</summary>
-public sealed class DestroyedBar : Behaviour
+public sealed class DestroyedBar : Behaviour, IUpdatable
 {
     private Text? percentsText;
     private int shown = -1;
@@ -75,7 +75,7 @@ public sealed class DestroyedBar : Behaviour
 
     public override void Start() => percentsText = Scene.Find("DestroyedText")?.GetComponent<Text>();
 
-    public override void Update() => calculateKilledEnemies();
+    public void Update() => calculateKilledEnemies();
 
     private void calculateKilledEnemies()
     {

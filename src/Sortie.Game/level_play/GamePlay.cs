@@ -5,7 +5,7 @@ namespace Sortie.Game;
 /// the first touch, starts play, pauses and resumes, tracks progress and the level's counters, reacts to the
 /// request flags of the camera and the bosses, and ends the level.
 /// </summary>
-public sealed partial class GamePlay : Behaviour, ISummaryReporter
+public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
 {
     public enum GameState
     {
@@ -160,7 +160,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter
         }
     }
 
-    public override void Update()
+    public void Update()
     {
         var input = Runtime.Input;
         if (gameState == GameState.Intro)

@@ -7,7 +7,7 @@ namespace Sortie.Game;
 /// </summary>
 public sealed class AppManager
 {
-    public float last_slow_motion_time = 0;
+    public float last_slow_motion_time;
 
     private readonly string[] TIPS_ARRAY =
     {
@@ -24,7 +24,7 @@ public sealed class AppManager
 
     private int levelSetIndex = 1;
 
-    private bool isAppLaunchCounted = false;
+    private bool isAppLaunchCounted;
 
     /// <summary>Index of the loaded scene, for the slow-motion table. Kept up to date by <see cref="Bind"/>.</summary>
     public static int loadedSceneIndex;

@@ -3,7 +3,7 @@ namespace Sortie.Game;
 /// <summary>
 /// Control of the planes: the plane follows the relative drag of any finger and banks into sideways motion.
 /// </summary>
-public sealed class AirController : BaseController
+public sealed class AirController : BaseController, IFixedUpdatable, IUpdatable
 {
     public float moveSpeed = 500;
     private float rotationSpeed = 10;
@@ -38,7 +38,7 @@ public sealed class AirController : BaseController
         else Transform.Rotation = next;
     }
 
-    public override void Update()
+    public void Update()
     {
         ChangeRotation();
         if (gamePlay == null || !gamePlay.isPlaying()) return;
@@ -46,8 +46,8 @@ public sealed class AirController : BaseController
         for (int k = 0; k < input.TouchCount; k++)
         {
             var touch = input.GetTouch(k);
-            var p = new Vec3(touch.position, 0f);
-            switch (touch.phase)
+            var p = new Vec3(touch.Position, 0f);
+            switch (touch.Phase)
             {
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:
@@ -67,7 +67,7 @@ public sealed class AirController : BaseController
         }
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (gamePlay == null || !gamePlay.isPlaying()) return;
         var body = GetComponent<Rigidbody>();

@@ -1,7 +1,7 @@
 namespace Sortie.Game;
 
 /// <summary>A pickup left by a destroyed enemy: it pulses, is collected by passing over or tapping it, or is missed.</summary>
-public sealed class Bonus : Behaviour
+public sealed class Bonus : Behaviour, IUpdatable
 {
     public enum BonusType
     {
@@ -33,7 +33,7 @@ public sealed class Bonus : Behaviour
         Runtime.Tweens.Scale(GameObject, Transform.LocalScale * 1.1f, 0.6f).SetLoopPingPong();
     }
 
-    public override void Update()
+    public void Update()
     {
         if (!isActive) return;
         _renderer ??= GetComponentInChildren<MeshRenderer>();

@@ -5,7 +5,7 @@ namespace Sortie.Game;
 /// walls at the edges of the view, scrolls forward as a heavy body while the level plays, and halts when the end
 /// marker comes into view.
 /// </summary>
-public sealed class GameCamera : Behaviour
+public sealed class GameCamera : Behaviour, IFixedUpdatable
 {
     public float targetWidth = 480;
     public float targetHeight = 800;
@@ -123,7 +123,7 @@ public sealed class GameCamera : Behaviour
         canMove = true;
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         var body = GetComponent<Rigidbody>();
         if (stopCamera)

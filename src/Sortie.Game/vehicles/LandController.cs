@@ -4,7 +4,7 @@ namespace Sortie.Game;
 /// Control of land vehicles and boats: one finger drags the vehicle by its touch handle, another aims the turrets,
 /// a tap collects a pickup. Every physics step drives the body towards the steering finger or straight ahead.
 /// </summary>
-public sealed class LandController : BaseController
+public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
 {
     public enum VehicleType
     {
@@ -52,25 +52,25 @@ public sealed class LandController : BaseController
 
     public Vec3 getMovePosition(Vec3 touchPoint) => GroundPoint.Under(Scene, touchPoint, Transform.Position.Y, out var p) ? p : Vec3.Zero;
 
-    public override void Update()
+    public void Update()
     {
         if (gamePlay == null || !gamePlay.isPlaying()) return;
         var input = Runtime.Input;
         for (int k = 0; k < input.TouchCount; k++)
         {
             var touch = input.GetTouch(k);
-            var pos3 = new Vec3(touch.position, 0f);
-            switch (touch.phase)
+            var pos3 = new Vec3(touch.Position, 0f);
+            switch (touch.Phase)
             {
                 case TouchPhase.Ended:
                 case TouchPhase.Canceled:
-                    if (playerTouchID != -1 && touch.fingerId == playerTouchID)
+                    if (playerTouchID != -1 && touch.FingerId == playerTouchID)
                     {
                         isMoving = false;
                         moveDirection = Vec3.Zero;
                         playerTouchID = -1;
                     }
-                    else if (touch.fingerId == worldTouchID)
+                    else if (touch.FingerId == worldTouchID)
                     {
                         worldTouchID = -1;
                     }
@@ -79,16 +79,16 @@ public sealed class LandController : BaseController
                     Began(touch, pos3);
                     break;
                 default:
-                    if (touch.fingerId == playerTouchID)
+                    if (touch.FingerId == playerTouchID)
                     {
-                        if (isMoving || Vec2.Distance(touch.position, touchStartPoint) >= 15f)
+                        if (isMoving || Vec2.Distance(touch.Position, touchStartPoint) >= 15f)
                         {
                             movePosition = getMovePosition(pos3);
                             moveDirection = movePosition - Transform.Position;
                             isMoving = true;
                         }
                     }
-                    else if (touch.fingerId == worldTouchID)
+                    else if (touch.FingerId == worldTouchID)
                     {
                         AimAt(pos3);
                     }
@@ -116,13 +116,13 @@ public sealed class LandController : BaseController
     {
         var camera = GameCamera.MainCamera(Scene);
         if (camera == null) return;
-        var ray = camera.ScreenPointToRay(touch.position);
+        var ray = camera.ScreenPointToRay(touch.Position);
         if (!Scene.Physics.Raycast(ray.Origin, ray.Direction, out var hit, 100f, TouchMask))
         {
             if (worldTouchID == -1)
             {
                 AimAt(pos3);
-                worldTouchID = touch.fingerId;
+                worldTouchID = touch.FingerId;
             }
             return;
         }
@@ -130,8 +130,8 @@ public sealed class LandController : BaseController
         {
             if (playerTouchID == -1)
             {
-                playerTouchID = touch.fingerId;
-                touchStartPoint = touch.position;
+                playerTouchID = touch.FingerId;
+                touchStartPoint = touch.Position;
             }
         }
         else if (hit.Collider.GameObject.Tag == "Bonus")
@@ -201,7 +201,7 @@ public sealed class LandController : BaseController
         if (cam != null && cam.getLowerBound() > Transform.Position.Z + 5) DestroyVehicle();
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         var body = GetComponent<Rigidbody>();
         if (body == null) return;

@@ -1,15 +1,15 @@
 namespace Sortie.Game;
 
 /// <summary>Moves its object along its own forward axis at <see cref="speed"/> units per second of game time.</summary>
-public sealed class MoveForward : Behaviour
+public sealed class MoveForward : Behaviour, IUpdatable
 {
     public float speed = 10;
 
-    public override void Update() => Transform.Position += Transform.Forward * speed * Time.DeltaTime;
+    public void Update() => Transform.Position += Transform.Forward * speed * Time.DeltaTime;
 }
 
 /// <summary>Spins a list of parts (rotor blades) about their own vertical axes.</summary>
-public sealed class RotateAnimation : Behaviour
+public sealed class RotateAnimation : Behaviour, IUpdatable
 {
     public enum Direction
     {
@@ -22,7 +22,7 @@ public sealed class RotateAnimation : Behaviour
     public Direction direction = Direction.Right;
     private int sign = 1;
 
-    public override void Update()
+    public void Update()
     {
         if (direction == Direction.Left) sign = -1;
         float degrees = sign * Time.DeltaTime * time;
@@ -31,7 +31,7 @@ public sealed class RotateAnimation : Behaviour
 }
 
 /// <summary>Spins its own object about its vertical axis at 1000 degrees per second.</summary>
-public sealed class RotateSelf : Behaviour
+public sealed class RotateSelf : Behaviour, IUpdatable
 {
-    public override void Update() => Transform.Rotate(MathX.Up, 1000f * Time.DeltaTime);
+    public void Update() => Transform.Rotate(MathX.Up, 1000f * Time.DeltaTime);
 }

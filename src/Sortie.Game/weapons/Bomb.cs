@@ -4,7 +4,7 @@ namespace Sortie.Game;
 /// A bomb dropped by a bomber. It deals no damage itself: on its first contact with anything but an enemy it leaves a
 /// growing trigger tagged "Bomb" that the player's vehicle takes <see cref="power"/> damage from.
 /// </summary>
-public class Bomb : Behaviour
+public class Bomb : Behaviour, IUpdatable
 {
     public Template? explosionTemplate;
     public float radius = 3;
@@ -28,7 +28,7 @@ public class Bomb : Behaviour
         GetComponent<Rigidbody>()?.AddForce(Vec3.UnitY * -150f);
     }
 
-    public override void Update()
+    public void Update()
     {
     }
 

@@ -69,13 +69,13 @@ public abstract class BaseBullet : Behaviour
 }
 
 /// <summary>A shell: one push at launch, then it flies on with its own momentum.</summary>
-public class StraightBullet : BaseBullet
+public class StraightBullet : BaseBullet, IUpdatable
 {
     private Rigidbody? body;
 
     public override void Awake() => body = GetComponent<Rigidbody>();
 
-    public override void Update() => CheckTargetCollision();
+    public void Update() => CheckTargetCollision();
 
     public override void Move() => Move(Transform.Forward);
 
@@ -94,7 +94,7 @@ public class StraightBullet : BaseBullet
 }
 
 /// <summary>A missile that picks a target once at launch and turns towards it a few degrees per physics step.</summary>
-public class HomingMissile : BaseBullet
+public class HomingMissile : BaseBullet, IFixedUpdatable, IUpdatable
 {
     private GameObject? targetTransform;
     private float turn = 5;
@@ -125,7 +125,7 @@ public class HomingMissile : BaseBullet
     /// <summary>The target chosen at launch, if any.</summary>
     public GameObject? ChosenTarget => targetTransform;
 
-    public override void Update() => CheckTargetCollision();
+    public void Update() => CheckTargetCollision();
 
     public override void Move()
     {
@@ -143,7 +143,7 @@ public class HomingMissile : BaseBullet
         Scene.Destroy(GameObject, 2f);
     }
 
-    public override void FixedUpdate()
+    public void FixedUpdate()
     {
         if (body == null) return;
         if (isActive)

@@ -6,7 +6,7 @@ namespace Sortie.Game;
 /// One weapon: while armed it counts down in scaled game time and fires a burst of rows from its shot positions at
 /// every interval. It never aims; its shots go where its shot positions point.
 /// </summary>
-public class Cannon : Behaviour
+public class Cannon : Behaviour, IUpdatable
 {
     public bool isEnemyCannon;
     public GameObject[] bulletPositions = Array.Empty<GameObject>();
@@ -61,7 +61,7 @@ public class Cannon : Behaviour
         }
     }
 
-    public override void Update()
+    public void Update()
     {
         if (!isActivated) return;
         float dt = Time.DeltaTime;

@@ -46,9 +46,9 @@ public class ClockTests
         Assert.Equal(new[] { 0.02f, 0.02f, 0.05f }, seen);
     }
 
-    private sealed class DeltaRecorder(List<float> seen) : Behaviour
+    private sealed class DeltaRecorder(List<float> seen) : Behaviour, IFixedUpdatable, IUpdatable
     {
-        public override void FixedUpdate() => seen.Add(Time.DeltaTime);
-        public override void Update() => seen.Add(Time.DeltaTime);
+        public void FixedUpdate() => seen.Add(Time.DeltaTime);
+        public void Update() => seen.Add(Time.DeltaTime);
     }
 }

@@ -1,7 +1,7 @@
 namespace Sortie.Engine.Tests.Core;
 
 /// <summary>Records every handler call as "name.Handler" into a shared journal.</summary>
-internal class Probe : Behaviour
+internal sealed class Probe : Behaviour, IFixedUpdatable, IUpdatable, ILateUpdatable
 {
     public List<string>? Journal;
     public string Label = "";
@@ -16,9 +16,9 @@ internal class Probe : Behaviour
     public override void Awake() => Note("Awake");
     public override void OnEnable() => Note("OnEnable");
     public override void Start() => Note("Start");
-    public override void FixedUpdate() { FixedUpdates++; Note("FixedUpdate"); }
-    public override void Update() { Updates++; Note("Update"); OnUpdate?.Invoke(this); }
-    public override void LateUpdate() { LateUpdates++; Note("LateUpdate"); }
+    public void FixedUpdate() { FixedUpdates++; Note("FixedUpdate"); }
+    public void Update() { Updates++; Note("Update"); OnUpdate?.Invoke(this); }
+    public void LateUpdate() { LateUpdates++; Note("LateUpdate"); }
     public override void OnDisable() => Note("OnDisable");
     public override void OnDestroy() => Note("OnDestroy");
 }

@@ -19,8 +19,8 @@ public class SplineFollowerTests
             path = p.AddComponent<SplinePath>();
             path.SetPoints(points);
             follower = s.CreateObject("plane").AddComponent<SplineFollower>();
-            follower.path = path;
-            follower.speed = 5;
+            follower.Path = path;
+            follower.Speed = 5;
         });
         return (rt, path!, follower!);
     }
@@ -28,7 +28,7 @@ public class SplineFollowerTests
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]
-    public void It_moves_along_the_path_at_its_speed_facing_along_it_and_clears_isStarted_at_the_end(float yaw)
+    public void It_moves_along_the_path_at_its_speed_facing_along_it_and_clears_IsStarted_at_the_end(float yaw)
     {
         var (rt, path, f) = Setup(yaw, new Vector3(0, 0, 0), new Vector3(0, 0, 10));
         var along = MathX.Rotate(MathX.Euler(0, yaw, 0), MathX.Forward);
@@ -36,16 +36,16 @@ public class SplineFollowerTests
         rt.Frames(30);
         Near(Vector3.Zero, f.Transform.Position); // not started: stays put
 
-        f.isStarted = true;
+        f.IsStarted = true;
         rt.Frames(60); // one second: 50 physics steps
-        Assert.Equal(5f, f.distance, 3);
+        Assert.Equal(5f, f.Distance, 3);
         Near(start + along * 5f, f.Transform.Position);
         Near(along, f.Transform.Forward);
-        Assert.True(f.isStarted);
+        Assert.True(f.IsStarted);
 
         rt.Frames(61);
         Near(start + along * 10f, f.Transform.Position);
-        Assert.False(f.isStarted);
+        Assert.False(f.IsStarted);
         rt.Frames(30);
         Near(start + along * 10f, f.Transform.Position);
     }
@@ -54,13 +54,13 @@ public class SplineFollowerTests
     public void It_does_not_move_while_the_path_object_is_off()
     {
         var (rt, path, f) = Setup(0, new Vector3(0, 0, 0), new Vector3(0, 0, 10));
-        f.isStarted = true;
+        f.IsStarted = true;
         rt.Frames(30);
         var at = f.Transform.Position;
         path.GameObject.SetActive(false);
         rt.Frames(60);
         Near(at, f.Transform.Position);
-        Assert.True(f.isStarted);
+        Assert.True(f.IsStarted);
         path.GameObject.SetActive(true);
         rt.Frames(30);
         Assert.True(f.Transform.Position.Z > at.Z + 2f);
@@ -71,13 +71,13 @@ public class SplineFollowerTests
     {
         var pts = new[] { new Vector3(0, 0, 0), new Vector3(5, 0, 5), new Vector3(0, 0, 10), new Vector3(-5, 0, 15) };
         var (rt, path, f) = Setup(0, pts);
-        f.speed = 4;
-        f.isStarted = true;
-        while (f.distance == 0) rt.Frame(Run.Frame60); // the first step puts it on the path
+        f.Speed = 4;
+        f.IsStarted = true;
+        while (f.Distance == 0) rt.Frame(Run.Frame60); // the first step puts it on the path
         var prev = f.Transform.Position;
         float closestToSecond = float.MaxValue;
         int frames = 0;
-        while (f.isStarted && frames++ < 2000)
+        while (f.IsStarted && frames++ < 2000)
         {
             rt.Frame(Run.Frame60);
             var now = f.Transform.Position;
@@ -87,11 +87,11 @@ public class SplineFollowerTests
             closestToSecond = MathF.Min(closestToSecond, Vector3.Distance(now, path.Transform.TransformPoint(pts[1])));
             prev = now;
         }
-        Assert.False(f.isStarted);
+        Assert.False(f.IsStarted);
         Near(path.Transform.TransformPoint(pts[^1]), f.Transform.Position);
         Assert.True(closestToSecond < 0.1f, $"passed {closestToSecond} from a waypoint");
         // Travel time matches the curve length at the speed (within a physics step or two).
-        float expectedSeconds = path.Length / f.speed;
+        float expectedSeconds = path.Length / f.Speed;
         Assert.InRange(frames / 60f, expectedSeconds - 0.05f, expectedSeconds + 0.05f);
     }
 }

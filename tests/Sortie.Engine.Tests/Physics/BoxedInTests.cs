@@ -54,7 +54,7 @@ public class BoxedInTests
     [InlineData(5f, true, 0.03f)]
     [InlineData(10f, true, 0.03f)]
     [InlineData(15f, true, 0.03f)]
-    public void SteeredVehicleNeverLeavesTheMovingBox(float speed, bool ccd, float slack)
+    public void Steered_vehicle_never_leaves_the_moving_box(float speed, bool ccd, float slack)
     {
         GameObject camRef = null!;
         var targets = new[]
@@ -95,7 +95,7 @@ public class BoxedInTests
     }
 
     [Fact]
-    public void BottomWallPushesALaggingVehicleForward()
+    public void Bottom_wall_pushes_a_lagging_vehicle_forward()
     {
         var (rig, camera, vehicle) = Build(d => d.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, -3f));
         using (rig)
@@ -111,7 +111,7 @@ public class BoxedInTests
     }
 
     [Fact]
-    public void WallsLetOtherLayersThrough()
+    public void Walls_let_other_layers_through()
     {
         GameObject camera = null!, enemy = null!;
         using var rig = new PhysicsRig(s =>

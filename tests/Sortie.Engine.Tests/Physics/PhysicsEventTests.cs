@@ -22,7 +22,7 @@ public class PhysicsEventTests
     }
 
     [Fact]
-    public void TriggerEntryIsReportedOncePerColliderPairToBothSides()
+    public void Trigger_entry_is_reported_once_per_collider_pair_to_both_sides()
     {
         GameObject vehicle = null!, zone = null!;
         using var rig = new PhysicsRig(s =>
@@ -44,7 +44,7 @@ public class PhysicsEventTests
     }
 
     [Fact]
-    public void DisablingTheTriggerInTheHandlerStopsFurtherEntries()
+    public void Disabling_the_trigger_in_the_handler_stops_further_entries()
     {
         GameObject vehicle = null!, blast = null!;
         using var rig = new PhysicsRig(s =>
@@ -84,7 +84,7 @@ public class PhysicsEventTests
     [Theory]
     [InlineData(1f, false)] // radius 0.5
     [InlineData(3f, true)]  // radius 1.5
-    public void GrowingSphereTriggerReachesASleepingBody(float finalScale, bool entered)
+    public void Growing_sphere_trigger_reaches_a_sleeping_body(float finalScale, bool entered)
     {
         GameObject target = null!, blast = null!;
         using var rig = new PhysicsRig(s =>
@@ -106,7 +106,7 @@ public class PhysicsEventTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void FallingBodyReportsContactsExceptWithIgnoredLayers(bool ignoreWater)
+    public void Falling_body_reports_contacts_except_with_ignored_layers(bool ignoreWater)
     {
         GameObject ball = null!, ground = null!, water = null!;
         using var rig = new PhysicsRig(s =>
@@ -147,7 +147,7 @@ public class PhysicsEventTests
     }
 
     [Fact]
-    public void RemovingObjectsInsideHandlersIsSafe()
+    public void Removing_objects_inside_handlers_is_safe()
     {
         var balls = new List<GameObject>();
         GameObject ground = null!;
@@ -182,7 +182,7 @@ public class PhysicsEventTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void PathFollowerMovedByItsTransformPushesAndIsReported(bool kinematicBody)
+    public void Path_follower_moved_by_its_transform_pushes_and_is_reported(bool kinematicBody)
     {
         GameObject mover = null!, crate = null!;
         using var rig = new PhysicsRig(s =>
@@ -212,7 +212,7 @@ public class PhysicsEventTests
 public class PhysicsContactLifetimeTests
 {
     [Fact]
-    public void DisabledColliderLosesItsContactsAtOnce()
+    public void Disabled_collider_loses_its_contacts_at_once()
     {
         GameObject ball = null!, ground = null!;
         using var rig = new PhysicsRig(s =>
@@ -235,7 +235,7 @@ public class PhysicsContactLifetimeTests
     }
 
     [Fact]
-    public void GroundTurnedTriggerLetsTheBodyThroughAndReportsTheEntry()
+    public void Ground_turned_trigger_lets_the_body_through_and_reports_the_entry()
     {
         GameObject ball = null!, ground = null!;
         using var rig = new PhysicsRig(s =>
@@ -257,7 +257,7 @@ public class PhysicsContactLifetimeTests
     }
 
     [Fact]
-    public void SameSceneGivesTheSameResultEveryRun()
+    public void Same_scene_gives_the_same_result_every_run()
     {
         static (Vector3, Vector3) Run()
         {

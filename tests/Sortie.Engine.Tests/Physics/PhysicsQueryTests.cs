@@ -3,7 +3,7 @@ using Sortie.Engine;
 
 namespace Sortie.Engine.Tests.Physics;
 
-public class PhysicsQueryTests : IDisposable
+public sealed class PhysicsQueryTests : IDisposable
 {
     private readonly PhysicsRig _rig;
 
@@ -45,7 +45,7 @@ public class PhysicsQueryTests : IDisposable
     [InlineData(1 << Layers.IgnoreRaycast, "Danger", 19.5f)]
     [InlineData(1 << Layers.Bonus, "Star", 24.5f)]
     [InlineData(1 << Layers.Water, null, 0f)]
-    public void RayHitsTheFirstColliderInTheMask(int mask, string? expected, float distance)
+    public void Ray_hits_the_first_collider_in_the_mask(int mask, string? expected, float distance)
     {
         bool hit = World.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ * 3, out var h, float.PositiveInfinity, mask);
         Assert.Equal(expected != null, hit);
@@ -58,7 +58,7 @@ public class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void RayRespectsItsLengthAndStartsFromAnywhere()
+    public void Ray_respects_its_length_and_starts_from_anywhere()
     {
         Assert.False(World.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, out _, 5f));
         Assert.True(World.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, out _, 5.6f));
@@ -75,7 +75,7 @@ public class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void RotatedCollidersAreWhereTheirTransformsSay()
+    public void Rotated_colliders_are_where_their_transforms_say()
     {
         // Turned 90° about y the plank spans z -2..2 at x = 10; a ray along x at z = 1.5 meets its face at x = 9.9.
         Assert.True(World.Raycast(new Vector3(0, 0, 1.5f), Vector3.UnitX, out var h, 100f, Layers.Mask("Controls")));
@@ -90,7 +90,7 @@ public class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void InactiveAndDisabledCollidersAreNotSeen()
+    public void Inactive_and_disabled_colliders_are_not_seen()
     {
         var player = _rig.Scene.Find("Player")!;
         player.SetActive(false);
@@ -108,7 +108,7 @@ public class PhysicsQueryTests : IDisposable
     [InlineData(12f, 1 << Layers.Default, null)]
     [InlineData(9.4f, 1 << Layers.Player, null)]
     [InlineData(9.6f, 1 << Layers.Player, "Player")]
-    public void LineTraceStopsAtItsEnd(float toZ, int mask, string? expected)
+    public void Line_trace_stops_at_its_end(float toZ, int mask, string? expected)
     {
         bool hit = World.Linecast(new Vector3(0, 0, 0), new Vector3(0, 0, toZ), out var h, mask);
         Assert.Equal(expected, hit ? h.GameObject.Name : null);
@@ -121,7 +121,7 @@ public class PhysicsQueryTests : IDisposable
     [InlineData(7.5f, 2.1f, 1 << Layers.Player, "Player")]
     [InlineData(7.5f, 1.9f, Layers.AllLayers, "")]
     [InlineData(25f, 0.2f, 1 << Layers.Bonus, "Star")]
-    public void CapsuleOverlapFindsCollidersInTheMask(float z, float radius, int mask, string expected)
+    public void Capsule_overlap_finds_colliders_in_the_mask(float z, float radius, int mask, string expected)
     {
         var found = new List<Collider> { null! };
         int n = World.OverlapCapsule(new Vector3(0, 10, z), new Vector3(0, -10, z), radius, found, mask);
@@ -130,7 +130,7 @@ public class PhysicsQueryTests : IDisposable
     }
 
     [Fact]
-    public void LayerNamesAndMasks()
+    public void Layer_names_and_masks()
     {
         Assert.Equal(Layers.IgnoreRaycast, Layers.NameToLayer("Ignore Raycast"));
         Assert.Equal(-1, Layers.NameToLayer("Nope"));

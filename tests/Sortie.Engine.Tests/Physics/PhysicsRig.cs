@@ -62,8 +62,8 @@ internal sealed class EventLog : Behaviour
 }
 
 /// <summary>Runs game code in every physics step, as controllers do.</summary>
-internal sealed class StepDriver : Behaviour
+internal sealed class StepDriver : Behaviour, IFixedUpdatable
 {
     public Action<StepDriver>? Step;
-    public override void FixedUpdate() => Step?.Invoke(this);
+    public void FixedUpdate() => Step?.Invoke(this);
 }

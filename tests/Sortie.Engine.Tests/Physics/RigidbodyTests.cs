@@ -30,7 +30,7 @@ public class RigidbodyTests
     [InlineData(ForceMode.Acceleration, 2f)]   // 100 × 0.02
     [InlineData(ForceMode.Impulse, 50f)]       // 100 / 2
     [InlineData(ForceMode.VelocityChange, 100f)]
-    public void ForceModesChangeVelocityInTheSameStep(ForceMode mode, float expected)
+    public void Force_modes_change_velocity_in_the_same_step(ForceMode mode, float expected)
     {
         var (rig, rb) = Free(r => { r.Mass = 2f; r.UseGravity = false; }, r => r.AddForce(new Vector3(100, 0, 0), mode));
         using (rig)
@@ -44,7 +44,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void DragDividesVelocityEachStep()
+    public void Drag_divides_velocity_each_step()
     {
         // A star pickup: no gravity, drag 1, rotation frozen, one force in the default mode.
         var (rig, rb) = Free(r => { r.UseGravity = false; r.Drag = 1f; r.FreezeRotation = true; },
@@ -61,7 +61,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void GravityOnlyWhenUsed()
+    public void Gravity_only_when_used()
     {
         var (rig, rb) = Free(_ => { });
         using (rig)
@@ -77,7 +77,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void SleepStopsABodyUntilItIsWoken()
+    public void Sleep_stops_a_body_until_it_is_woken()
     {
         var (rig, rb) = Free(r => r.UseGravity = true);
         using (rig)
@@ -96,7 +96,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void TransformSetByGameCodeTeleportsAndMoveRotationTurns()
+    public void Transform_set_by_game_code_teleports_and_MoveRotation_turns()
     {
         var (rig, rb) = Free(r => { r.UseGravity = false; r.Interpolate = true; r.Velocity = new Vector3(1, 0, 0); });
         using (rig)
@@ -117,7 +117,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void BodyAddedAndRemovedAtRunTimeTakesItsCollidersAlong()
+    public void Body_added_and_removed_at_run_time_takes_its_colliders_along()
     {
         GameObject root = null!, child = null!;
         using var rig = new PhysicsRig(s =>

@@ -106,12 +106,12 @@ public class PointerTests
         {
             w.Touches.Add(0, TouchPhase.Began, Centre);
             w.Frame();
-            Assert.Equal(TouchPhase.Began, w.Runtime.Input.GetTouch(0).phase);
+            Assert.Equal(TouchPhase.Began, w.Runtime.Input.GetTouch(0).Phase);
             Assert.Equal(new[] { "enter", "down" }, m.Recorder.Events);
             Assert.True(m.Button.IsPressed);
             w.Touches.Add(0, TouchPhase.Ended, Centre);
             w.Frame();
-            Assert.Equal(TouchPhase.Ended, w.Runtime.Input.GetTouch(0).phase);
+            Assert.Equal(TouchPhase.Ended, w.Runtime.Input.GetTouch(0).Phase);
             Assert.Equal(new[] { "enter", "down", "up", "exit" }, m.Recorder.Events);
             Assert.Equal(1, m.Clicks);
 

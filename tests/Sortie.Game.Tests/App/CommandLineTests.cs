@@ -10,7 +10,7 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (int rc, string err) Run(params string[] args)
+    private static (int rc, string err) Run(params string[] args)
     {
         StaticState.ResetAll();
         var err = new StringWriter();
@@ -55,6 +55,19 @@ public sealed class CommandLineTests : IDisposable
         var events = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
         Assert.Contains(events, e => e.Contains("\"level_start\"") && e.Contains("\"level\":1"));
         Assert.Contains(events, e => e.Contains("\"level_end\"") && e.Contains("\"win\":\"yes\""));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_debug_log_is_copied_to_the_error_output_the_app_is_given_only_with_verbose(bool verbose)
+    {
+        var args = new List<string> { "--headless", "--scene", "0", "--seconds", "0.1", "--data-dir", _dir };
+        if (verbose) args.Add("--verbose");
+        var (rc, err) = Run(args.ToArray());
+        Assert.Equal(0, rc);
+        Assert.Equal(verbose, err.Contains("Sortie starting: headless", StringComparison.Ordinal));
+        Assert.Contains("Sortie starting: headless", File.ReadAllText(Path.Combine(_dir, "sortie.log")));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class EnemyGroupTests
 
         h.Seconds(1);
         Assert.True(early.isInited); // in view before its leader
-        Assert.False(early.GetComponent<SplineFollower>()!.isStarted);
+        Assert.False(early.GetComponent<SplineFollower>()!.IsStarted);
         Assert.False(leader.isInited);
         Assert.Equal(0, counter.getCount());
 
@@ -39,7 +39,7 @@ public sealed class EnemyGroupTests
         BringLeaderIntoView(h, leader);
         Assert.True(leader.isInited);
         Assert.All(others, o => Assert.True(o.isInited));
-        Assert.False(early.GetComponent<SplineFollower>()!.isStarted); // not woken a second time
+        Assert.False(early.GetComponent<SplineFollower>()!.IsStarted); // not woken a second time
         Assert.Equal(4, counter.getCount());
 
         h.Frames(3);

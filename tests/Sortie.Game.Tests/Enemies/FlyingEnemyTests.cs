@@ -32,7 +32,7 @@ public sealed class FlyingEnemyTests
             """);
         var heli = h.Enemy<FlyEnemy>("helicopter_1");
         h.Seconds(2);
-        Assert.False(heli.GetComponent<SplineFollower>()!.isStarted);
+        Assert.False(heli.GetComponent<SplineFollower>()!.IsStarted);
         Assert.True(heli.isAlive);
         Assert.True(heli.GetComponent<RotateAnimation>()!.Enabled);
         Assert.True(h.RunUntil(() => heli.IsDead, 20));
