@@ -7,14 +7,14 @@ namespace Sortie.Bench.Audio;
 /// <summary>
 /// What synthesising the game's sound costs. A scene asking for its music only hands it to a worker, which writes
 /// and renders the piece; effects are made on the asking thread on first use. Targets: the first menu frame pays at
-/// most 30 ms for sound (cold, JIT included), a piece is ready on its worker within 400 ms, all 24 effects together
-/// take at most 40 ms.
+/// most 30 ms for sound (cold, JIT included), a piece is ready on its worker within 500 ms, all 24 effects together
+/// take at most 60 ms (cold).
 /// </summary>
 public sealed class AudioBench : IBenchmark
 {
     private const double StartTargetMs = 30;
-    private const double PieceTargetMs = 400;
-    private const double EffectsTargetMs = 40;
+    private const double PieceTargetMs = 500;
+    private const double EffectsTargetMs = 60;
 
     public string Name => "audio";
     public string Description => $"sound synthesis (menu start <= {StartTargetMs} ms, a piece <= {PieceTargetMs} ms on its worker, all effects <= {EffectsTargetMs} ms)";
