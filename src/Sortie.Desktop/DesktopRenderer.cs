@@ -13,7 +13,7 @@ namespace Sortie.Desktop;
 /// scene's lights), particles as camera-facing glows, lens flares, then the interface, all inside the playfield.
 /// Visibility, layout and particle simulation are the engine's; this class only draws their results.
 /// </summary>
-internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
+internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposable
 {
     // Instance arrays start large enough for a busy view, so scrolling new objects into view does not reallocate them.
     private sealed class GpuMesh
@@ -55,7 +55,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         _glow = LoadTextureFromImage(img);
         UnloadImage(img);
         SetTextureFilter(_glow, TextureFilter.Bilinear);
-        _ui = new UiPainter(fonts, _glow);
+        _ui = new UiPainter(fonts, _glow, this);
     }
 
     /// <summary>Where the playfield sits in the window this frame.</summary>
@@ -75,6 +75,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         if (_disposed) return;
         BeginDrawing();
         var pf = Playfield;
+        if (runtime.Scene != null) RenderModelViews(runtime.Scene);
         ClearBackground(new Color(12, 16, 26, 255));
         DrawSurround(pf);
         var scene = runtime.Scene;
@@ -163,32 +164,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 
         SetLights(scene, cam, pos);
         CollectMeshes(scene);
-        for (int i = 0; i < _frameMeshes.Count; i++)
-        {
-            var m = _frameMeshes[i];
-            if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.Opaque, m.OpaqueCount);
-        }
-        bool anyTransparent = false;
-        for (int i = 0; i < _frameMeshes.Count; i++) anyTransparent |= _frameMeshes[i].TransparentCount > 0;
-        if (anyTransparent)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _frameMeshes.Count; i++)
-            {
-                var m = _frameMeshes[i];
-                if (m.TransparentCount > 0) DrawInstances(m.Mesh, m.Transparent, m.TransparentCount);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-        for (int i = 0; i < _frameMeshes.Count; i++)
-        {
-            _frameMeshes[i].Listed = false;
-            _frameMeshes[i].OpaqueCount = 0;
-            _frameMeshes[i].TransparentCount = 0;
-        }
-        _frameMeshes.Clear();
+        DrawCollected();
 
         DrawParticles(scene, rlCam);
 
@@ -215,6 +191,11 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         var sky = amb == null ? new Vector3(0.08f, 0.09f, 0.12f) : Rgb(amb.Color) * amb.Intensity * 0.25f;
         var fog = Rgb(cam.BackgroundColor);
         var range = new Vector2(cam.FarClip * 0.35f, cam.FarClip);
+        SetShaderLights(dir, sunColor, ambColor, sky, fog, range, camPos);
+    }
+
+    private void SetShaderLights(Vector3 dir, Vector3 sunColor, Vector3 ambColor, Vector3 sky, Vector3 fog, Vector2 range, Vector3 camPos)
+    {
         SetShaderValue(_shader, _locLightDir, &dir, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _locLightColor, &sunColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _locAmbient, &ambColor, ShaderUniformDataType.Vec3);
@@ -230,32 +211,68 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.IsVisible || r.Mesh == null) continue;
-            var gm = Upload(r.Mesh);
-            if (!gm.Listed)
-            {
-                gm.Listed = true;
-                _frameMeshes.Add(gm);
-            }
-            var c = r.FinalColor;
-            var m = r.Transform.LocalToWorld;
-            m.M14 = c.R;
-            m.M24 = c.G;
-            m.M34 = c.B;
-            bool transparent = c.A < 0.995f;
-            m.M44 = (transparent ? c.A : 1f) + (r.Unlit ? 2f : 0f);
-            m = Matrix4x4.Transpose(m);
-            if (transparent)
-            {
-                if (gm.TransparentCount == gm.Transparent.Length) Array.Resize(ref gm.Transparent, gm.Transparent.Length * 2);
-                gm.Transparent[gm.TransparentCount++] = m;
-            }
-            else
-            {
-                if (gm.OpaqueCount == gm.Opaque.Length) Array.Resize(ref gm.Opaque, gm.Opaque.Length * 2);
-                gm.Opaque[gm.OpaqueCount++] = m;
-            }
+            if (r.IsVisible && r.Mesh != null) AddInstance(r, Rgba.White);
         }
+    }
+
+    // One instance of a renderer's mesh: its world matrix with the colour (times a tint) in the fourth column.
+    private void AddInstance(MeshRenderer r, Rgba tint)
+    {
+        var gm = Upload(r.Mesh!);
+        if (!gm.Listed)
+        {
+            gm.Listed = true;
+            _frameMeshes.Add(gm);
+        }
+        var c = r.FinalColor * tint;
+        var m = r.Transform.LocalToWorld;
+        m.M14 = c.R;
+        m.M24 = c.G;
+        m.M34 = c.B;
+        bool transparent = c.A < 0.995f;
+        m.M44 = (transparent ? c.A : 1f) + (r.Unlit ? 2f : 0f);
+        m = Matrix4x4.Transpose(m);
+        if (transparent)
+        {
+            if (gm.TransparentCount == gm.Transparent.Length) Array.Resize(ref gm.Transparent, gm.Transparent.Length * 2);
+            gm.Transparent[gm.TransparentCount++] = m;
+        }
+        else
+        {
+            if (gm.OpaqueCount == gm.Opaque.Length) Array.Resize(ref gm.Opaque, gm.Opaque.Length * 2);
+            gm.Opaque[gm.OpaqueCount++] = m;
+        }
+    }
+
+    // Draws the collected instances, opaque ones first, then the transparent ones without depth writes.
+    private void DrawCollected()
+    {
+        for (int i = 0; i < _frameMeshes.Count; i++)
+        {
+            var m = _frameMeshes[i];
+            if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.Opaque, m.OpaqueCount);
+        }
+        bool anyTransparent = false;
+        for (int i = 0; i < _frameMeshes.Count; i++) anyTransparent |= _frameMeshes[i].TransparentCount > 0;
+        if (anyTransparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _frameMeshes.Count; i++)
+            {
+                var m = _frameMeshes[i];
+                if (m.TransparentCount > 0) DrawInstances(m.Mesh, m.Transparent, m.TransparentCount);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        for (int i = 0; i < _frameMeshes.Count; i++)
+        {
+            _frameMeshes[i].Listed = false;
+            _frameMeshes[i].OpaqueCount = 0;
+            _frameMeshes[i].TransparentCount = 0;
+        }
+        _frameMeshes.Clear();
     }
 
     private GpuMesh Upload(Mesh mesh)
@@ -368,6 +385,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             if (m.Source != null) m.Source.BackendData = null;
         }
         _meshes.Clear();
+        ReleaseModelViews();
         _ui.Dispose();
         UnloadTexture(_glow);
         UnloadMaterial(_material);

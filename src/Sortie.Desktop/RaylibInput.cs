@@ -7,7 +7,7 @@ namespace Sortie.Desktop;
 
 /// <summary>
 /// Touches, keys and the gamepad from raylib. The left mouse button or the first touch point is finger 0, the right
-/// button or a second touch point finger 1; positions are playfield pixels. The gamepad's d-pad and left stick drive
+/// button or a second touch point finger 1; positions are playfield pixels. The mouse with no button down hovers. The gamepad's d-pad and left stick drive
 /// the arrow keys, its bottom face button Enter and its right face button and start the back key.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
@@ -48,6 +48,7 @@ internal sealed class RaylibInput : IInputSource
             _fingerDown[f] = down;
             _fingerPos[f] = pos;
         }
+        state.SetHover(HoverPoint(touchCount));
 
         bool pad = IsGamepadAvailable(0);
         float lx = pad ? GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
@@ -70,6 +71,14 @@ internal sealed class RaylibInput : IInputSource
             }
             state.SetKey(key, down);
         }
+    }
+
+    // The mouse hovers when no button is down and it is over the playfield.
+    private Vector2? HoverPoint(int touchCount)
+    {
+        if (touchCount > 0 || _fingerDown[0] || _fingerDown[1] || !IsCursorOnScreen()) return null;
+        var p = Playfield.ToPlayfield(GetMousePosition());
+        return p.X >= 0 && p.Y >= 0 && p.X < Playfield.Width && p.Y < Playfield.Height ? p : null;
     }
 
     /// <summary>Forgets held buttons (the window lost focus; the runtime clears its touch list too).</summary>

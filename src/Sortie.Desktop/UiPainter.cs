@@ -23,11 +23,13 @@ internal sealed unsafe class UiPainter : IDisposable
 
     private readonly FontSet _fonts;
     private readonly Texture2D _glow;
+    private readonly DesktopRenderer _renderer;
 
-    public UiPainter(FontSet fonts, Texture2D glow)
+    public UiPainter(FontSet fonts, Texture2D glow, DesktopRenderer renderer)
     {
         _fonts = fonts;
         _glow = glow;
+        _renderer = renderer;
     }
 
     public void Draw(Scene scene)
@@ -42,6 +44,7 @@ internal sealed unsafe class UiPainter : IDisposable
             var rt = list[i];
             if (rt.IsDestroyed || rt.EffectiveAlpha <= 0.001f) continue;
             if (rt.CachedImage is { } img && img.IsActiveAndEnabled) DrawImage(img, rt);
+            if (rt.CachedModelView is { } view && view.IsActiveAndEnabled) DrawModelView(view, rt);
             if (rt.CachedText is { } txt && txt.IsActiveAndEnabled) DrawText(txt, rt);
         }
         Rlgl.DrawRenderBatchActive();
@@ -66,6 +69,19 @@ internal sealed unsafe class UiPainter : IDisposable
         }
         var layers = sprite.Layers;
         for (int i = 0; i < layers.Count; i++) DrawLayer(layers[i], r, tint);
+    }
+
+    // The view's texture holds colours already weighted by coverage (drawn over a clear of zero), so it is blended
+    // premultiplied, and the panel's alpha scales all four channels.
+    private void DrawModelView(ModelView view, RectTransform rt)
+    {
+        if (view.BackendData is not ModelViewTarget t || t.Frame != _renderer.FrameNumber) return;
+        var r = rt.ScreenRect;
+        byte a = (byte)(MathX.Clamp01(rt.EffectiveAlpha) * 255f + 0.5f);
+        Rlgl.DrawRenderBatchActive();
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawTexturePro(t.Texture.Texture, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, new Color(a, a, a, a));
+        EndBlendMode();
     }
 
     private static void DrawLayer(SpriteLayer layer, Engine.Rect r, Rgba tint)

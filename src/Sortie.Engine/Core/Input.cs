@@ -65,6 +65,15 @@ public sealed class InputState
 
     public int TouchCount { get; private set; }
 
+    /// <summary>
+    /// Where a pointer hovers without pressing (the mouse with no button down), in screen pixels from the top-left
+    /// corner; null when there is none (no mouse, or it is outside the playfield).
+    /// </summary>
+    public Vector2? HoverPosition { get; private set; }
+
+    /// <summary>Records where the hovering pointer is this frame, or that there is none.</summary>
+    public void SetHover(Vector2? position) => HoverPosition = position;
+
     public Touch GetTouch(int index) => _touches[index];
 
     public ReadOnlySpan<Touch> Touches => new(_touches, 0, TouchCount);
@@ -156,6 +165,7 @@ public sealed class InputState
     public void Clear()
     {
         TouchCount = 0;
+        HoverPosition = null;
         _deferredCount = 0;
         Array.Clear(_keys);
         Array.Clear(_down);

@@ -22,6 +22,7 @@ public sealed partial class Runtime : IDisposable
         Tweens = new TweenSystem(this);
         Screen = new ScreenInfo();
         Settings = options.Settings ?? new Dictionary<string, string>();
+        Notifications = options.Notifications ?? new ReminderService(null, Log);
     }
 
     public Clock Time { get; }
@@ -37,6 +38,9 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Deployment settings (ad unit identifiers, addresses), by name.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; }
+
+    /// <summary>The local notification service (reminders); in memory unless the host gives one in the data folder.</summary>
+    public ILocalNotifications Notifications { get; }
 
     /// <summary>The engine's graphics quality level (6, 7 or 8 in this game).</summary>
     public int QualityLevel { get; set; } = 8;
@@ -145,4 +149,5 @@ public sealed class RuntimeOptions
     public IRenderBackend? Renderer { get; set; }
     public IInputSource? InputSource { get; set; }
     public IReadOnlyDictionary<string, string>? Settings { get; set; }
+    public ILocalNotifications? Notifications { get; set; }
 }

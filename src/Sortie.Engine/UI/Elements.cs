@@ -59,6 +59,7 @@ public sealed class RectTransform : Component, IAnchoredTweenTarget
 
     internal Image? CachedImage;
     internal Text? CachedText;
+    internal ModelView? CachedModelView;
 
     /// <summary>Stretches the element over its whole parent.</summary>
     public void Stretch()
@@ -89,6 +90,7 @@ public sealed class RectTransform : Component, IAnchoredTweenTarget
     {
         CachedImage = GetComponent<Image>();
         CachedText = GetComponent<Text>();
+        CachedModelView = GetComponent<ModelView>();
     }
 }
 
