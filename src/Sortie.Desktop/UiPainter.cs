@@ -18,6 +18,7 @@ internal sealed unsafe class UiPainter : IDisposable
         public byte[] Utf8 = new byte[32];
         public float PixelSize = -1;
         public bool Bold;
+        public float WrapWidth = -1;
         public Vector2 Measured;
     }
 
@@ -158,6 +159,18 @@ internal sealed unsafe class UiPainter : IDisposable
             cache.Version = txt.Version;
             cache.PixelSize = -1;
         }
+        var r0 = rt.ScreenRect;
+        if (txt.WordWrap && (cache.PixelSize != px || cache.Bold != txt.Bold || cache.WrapWidth != r0.Width))
+        {
+            // Wrapped again only when the string, the size or the width changes.
+            string wrapped = Wrap(txt.Value, font, px, spacing, r0.Width);
+            int n = Encoding.UTF8.GetMaxByteCount(wrapped.Length) + 1;
+            if (cache.Utf8.Length < n) cache.Utf8 = new byte[Math.Max(n, cache.Utf8.Length * 2)];
+            int len = Encoding.UTF8.GetBytes(wrapped, 0, wrapped.Length, cache.Utf8, 0);
+            cache.Utf8[len] = 0;
+            cache.WrapWidth = r0.Width;
+            cache.PixelSize = -1;
+        }
         fixed (byte* p = cache.Utf8)
         {
             if (cache.PixelSize != px || cache.Bold != txt.Bold)
@@ -179,6 +192,33 @@ internal sealed unsafe class UiPainter : IDisposable
             }
             DrawTextEx(font, (sbyte*)p, pos, px, spacing, DesktopRenderer.ToColor(color.WithAlpha(alpha)));
         }
+    }
+
+    // Breaks the text at spaces into lines no wider than the width; a single word wider than that keeps its line.
+    private static string Wrap(string text, Font font, float px, float spacing, float width)
+    {
+        var result = new StringBuilder(text.Length + 8);
+        var paragraphs = text.Split('\n');
+        for (int i = 0; i < paragraphs.Length; i++)
+        {
+            if (i > 0) result.Append('\n');
+            string line = "";
+            foreach (var word in paragraphs[i].Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && MeasureTextEx(font, candidate, px, spacing).X > width)
+                {
+                    result.Append(line).Append('\n');
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            result.Append(line);
+        }
+        return result.ToString();
     }
 
     /// <summary>The game's name in a side panel, turned along it.</summary>

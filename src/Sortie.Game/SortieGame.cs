@@ -41,7 +41,7 @@ public static class GameScenes
         }
         else if (!Numbering.IsLevelScene(index))
         {
-            StartScreen.Build(scene, index);
+            MenuScene.Build(scene, index);
         }
     }
 }

@@ -164,6 +164,9 @@ public sealed class Text : Component, IColorTweenTarget, IAlphaTweenTarget
     /// <summary>A soft dark shadow under the glyphs, for labels over the 3D view.</summary>
     public bool Shadow { get; set; } = true;
 
+    /// <summary>Breaks lines at spaces so the text fits the element's width (line breaks in the string always break).</summary>
+    public bool WordWrap { get; set; }
+
     public bool RaycastTarget { get; set; }
 
     /// <summary>The backend's encoded copy of the string.</summary>

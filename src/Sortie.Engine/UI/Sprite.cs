@@ -168,7 +168,7 @@ public sealed class Sprite
             IconKind.Close => new Sprite("close", Tris(Thick(new[] { P(0.18f, 0.18f), P(0.82f, 0.82f) }, 0.08f), color), Tris(Thick(new[] { P(0.82f, 0.18f), P(0.18f, 0.82f) }, 0.08f), color)),
             IconKind.Bolt => new Sprite("bolt", Tris(new[] { P(0.58f, 0.04f), P(0.22f, 0.56f), P(0.5f, 0.56f), P(0.42f, 0.96f), P(0.78f, 0.42f), P(0.5f, 0.42f), P(0.58f, 0.04f), P(0.5f, 0.56f), P(0.5f, 0.42f) }, color)),
             IconKind.Gear => new Sprite("gear", Tris(GearTeeth(), color), new SpriteLayer { Shape = SpriteShape.Ring, Area = new Rect(0.2f, 0.2f, 0.6f, 0.6f), Color = color, Thickness = 0.15f, Square = true }),
-            IconKind.Power => new Sprite("power", Tris(ThickArc(0.5f, 0.54f, 0.34f, 0.34f, -55f, 235f, 0.065f), color), Box(0.435f, 0.06f, 0.13f, 0.44f, color, 0.5f)),
+            IconKind.Power => new Sprite("power", Tris(ThickArc(0.5f, 0.54f, 0.34f, 0.34f, 35f, 325f, 0.065f), color), Box(0.435f, 0.06f, 0.13f, 0.44f, color, 0.5f)),
             IconKind.Globe => new Sprite("globe",
                 new SpriteLayer { Shape = SpriteShape.Ring, Area = new Rect(0.08f, 0.08f, 0.84f, 0.84f), Color = color, Thickness = 0.07f, Square = true },
                 Tris(ThickArc(0.5f, 0.5f, 0.18f, 0.4f, 0f, 360f, 0.035f), color),
