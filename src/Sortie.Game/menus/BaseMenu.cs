@@ -12,6 +12,8 @@ public abstract class BaseMenu : Behaviour
     {
         if (GetComponent<PanelGroup>() is { } menu)
         {
+            // A show clip still running would brighten the menu again over the pop-up.
+            menu.GetComponent<UiAnimation>()?.Finish();
             menu.Alpha = 0.3f;
             menu.Interactable = false;
             menu.BlocksInput = false;
@@ -29,6 +31,7 @@ public abstract class BaseMenu : Behaviour
         notificationPanel.BlocksInput = false;
         if (GetComponent<PanelGroup>() is { } menu)
         {
+            menu.GetComponent<UiAnimation>()?.Finish();
             menu.Alpha = 1f;
             menu.Interactable = true;
             menu.BlocksInput = true;
