@@ -27,6 +27,7 @@ public sealed class CommandLine
     public bool Windowed { get; private set; }
     public int? Slot { get; private set; }
     public bool Autopilot { get; private set; }
+    public int? OpenNotification { get; private set; }
 
     public const string HelpText = """
         Sortie - a top-down arcade shooter.
@@ -35,12 +36,14 @@ public sealed class CommandLine
 
           --headless          run without a window, as fast as possible in simulated time (1/60 s a frame)
           --scene N           start in scene N: 0 = levels 1-15, 1..30 = that level, 31 = levels 16-30
-          --slot 1|2          play the first or second vehicle of the level's group (writes "selected_vehicle")
+          --slot 1|2          play the first or second vehicle of the level's group, for this run only
           --data-dir DIR      keep the player's files (progress, log) in DIR instead of the usual data folder
           --seconds S         stop after S seconds of (simulated, when headless) real time
           --seed N            seed of the game's random source, so a run repeats exactly
           --input FILE        replay timed touches and keys from FILE (see the README)
           --autopilot         let the built-in pilot play the level
+          --open-notification ID
+                              open the game from the due reminder ID, as clicking the notification would
           --summary FILE      on exit, write a JSON summary of the run to FILE
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window; use with --seconds)
           --fullscreen        borderless full-screen window
@@ -68,6 +71,9 @@ public sealed class CommandLine
                     break;
                 case "--slot":
                     c.Slot = Int(a, Value(args, ref i), 1, 2);
+                    break;
+                case "--open-notification":
+                    c.OpenNotification = Int(a, Value(args, ref i), 1, int.MaxValue);
                     break;
                 case "--seed":
                     c.Seed = Int(a, Value(args, ref i), int.MinValue, int.MaxValue);

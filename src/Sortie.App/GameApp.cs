@@ -72,7 +72,13 @@ public static class GameApp
         log.AttachFile(Path.Combine(dataDir, "sortie.log"));
 
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
-        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log });
+        // --slot picks the vehicle for this run only: the player's stored choice stays as it is.
+        var prefs = new RunPrefs(store);
+        if (cl.Slot is int slot) prefs.HoldForRun("selected_vehicle", slot);
+        var reminders = new ReminderService(dataDir, log);
+        if (cl.OpenNotification is int reminder && !reminders.Open(reminder))
+            stderr.WriteLine($"sortie: --open-notification: reminder {reminder} is not scheduled or not due yet; starting as usual");
+        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = prefs, Log = log, Notifications = reminders });
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
 
@@ -80,7 +86,8 @@ public static class GameApp
         {
             SortieGame.Install(runtime);
             Analytics.Configure(dataDir);
-            if (cl.Slot is int slot) Prefs.SetInt("selected_vehicle", slot);
+            // A level of the second set belongs to its level selection, as if reached from there.
+            if (cl.Scene is int start && Numbering.IsLevelScene(start)) AppManager.instance.setLevelIndex(Numbering.LevelSet(start));
             if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
             beforeRun?.Invoke(runtime);
             runtime.Scenes.LoadScene(cl.Scene ?? 0);

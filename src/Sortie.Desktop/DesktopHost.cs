@@ -114,6 +114,9 @@ public static class DesktopHost
             options.OnFrame?.Invoke(runtime, frames);
             if (lastFrame) break;
         }
+        // Closing the window leaves the game the way going to the background does (a phone sends an app to the
+        // background before it ends), so the game can act on it: the level selection schedules its reminder.
+        if (WindowShouldClose() && !runtime.QuitRequested && !runtime.ApplicationPaused) runtime.SetApplicationPaused(true);
         if (wantShot && renderer.LastCapture == null)
         {
             // Closed before the planned end: draw the state as it is once more for the screenshot.

@@ -8,8 +8,10 @@ public static partial class MenuScene
     private static GameObject StarsGrantedOverlay(Scene scene)
     {
         var canvas = Canvas(scene, "StarsGranted", 30);
+        // It only shows: clicks go through to the menu beneath.
         var scrim = Stretched(canvas, "Scrim").AddComponent<Image>();
         scrim.Color = UiStyle.Scrim;
+        scrim.RaycastTarget = false;
         var burst = Picture(canvas, "Burst", new Sprite("burst", new SpriteLayer { Shape = SpriteShape.Ring, Color = UiStyle.Gold.WithAlpha(0.4f), Thickness = 0.02f, Square = true }),
             Center, new Vec2(0, 60), new Vec2(260, 260));
         burst.GameObject.AddComponent<Pulse>();
