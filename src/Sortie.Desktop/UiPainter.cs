@@ -7,19 +7,23 @@ using static Raylib_cs.Raylib;
 namespace Sortie.Desktop;
 
 /// <summary>
-/// Draws the laid-out interface: images as their sprite layers, texts with the TrueType font. A text's UTF-8 bytes
-/// and its measured size are kept with it and renewed only when its string or pixel size changes.
+/// Draws the laid-out interface: images as their sprite layers, model views as their textures, texts with the
+/// TrueType font, line by line in their alignment. A text's UTF-8 lines and their measured widths are kept with it
+/// and renewed only when its string, pixel size or (when it wraps) width changes.
 /// </summary>
 internal sealed unsafe class UiPainter : IDisposable
 {
+    // A text ready to draw: its lines as UTF-8, each ended by a zero byte, with their measured widths.
     private sealed class TextCache
     {
         public int Version = -1;
-        public byte[] Utf8 = new byte[32];
         public float PixelSize = -1;
         public bool Bold;
         public float WrapWidth = -1;
-        public Vector2 Measured;
+        public byte[] Utf8 = new byte[32];
+        public int[] LineStarts = new int[4];
+        public float[] LineWidths = new float[4];
+        public int LineCount;
     }
 
     private readonly FontSet _fonts;
@@ -144,54 +148,71 @@ internal sealed unsafe class UiPainter : IDisposable
         float px = MathF.Max(4f, txt.FontSize * rt.PixelScale);
         var font = txt.Bold ? _fonts.Bold : _fonts.Regular;
         float spacing = _fonts.IsTrueType ? px * 0.01f : px / 10f;
-        var cache = txt.RenderCache as TextCache;
-        if (cache == null)
+        if (txt.RenderCache is not TextCache cache)
         {
             cache = new TextCache();
             txt.RenderCache = cache;
         }
-        if (cache.Version != txt.Version)
+        var r = rt.ScreenRect;
+        Prepare(txt, cache, font, px, spacing, r.Width);
+        int col = (int)txt.Alignment % 3, row = (int)txt.Alignment / 3;
+        float advance = px * LineHeight;
+        float height = px + (cache.LineCount - 1) * advance;
+        float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - height) * 0.5f, _ => r.Y + r.Height - height };
+        var shadow = new Color(0, 0, 0, (int)(alpha * 110));
+        var ink = DesktopRenderer.ToColor(color.WithAlpha(alpha));
+        float o = MathF.Max(1f, px * 0.06f);
+        fixed (byte* p = cache.Utf8)
         {
-            int n = Encoding.UTF8.GetMaxByteCount(txt.Value.Length) + 1;
-            if (cache.Utf8.Length < n) cache.Utf8 = new byte[Math.Max(n, cache.Utf8.Length * 2)];
-            int len = Encoding.UTF8.GetBytes(txt.Value, 0, txt.Value.Length, cache.Utf8, 0);
-            cache.Utf8[len] = 0;
-            cache.Version = txt.Version;
-            cache.PixelSize = -1;
+            for (int i = 0; i < cache.LineCount; i++)
+            {
+                float w = cache.LineWidths[i];
+                float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) * 0.5f, _ => r.X + r.Width - w };
+                var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * advance));
+                var line = (sbyte*)(p + cache.LineStarts[i]);
+                if (txt.Shadow) DrawTextEx(font, line, pos + new Vector2(o * 0.5f, o), px, spacing, shadow);
+                DrawTextEx(font, line, pos, px, spacing, ink);
+            }
         }
-        var r0 = rt.ScreenRect;
-        if (txt.WordWrap && (cache.PixelSize != px || cache.Bold != txt.Bold || cache.WrapWidth != r0.Width))
+    }
+
+    private const float LineHeight = 1.2f;
+
+    // Encodes and measures the text again only when its string, pixel size, weight or (wrapped) width changed.
+    private static void Prepare(Text txt, TextCache cache, Font font, float px, float spacing, float width)
+    {
+        if (cache.Version == txt.Version && cache.PixelSize == px && cache.Bold == txt.Bold && (!txt.WordWrap || cache.WrapWidth == width)) return;
+        string text = txt.WordWrap ? Wrap(txt.Value, font, px, spacing, width) : txt.Value;
+        int n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (cache.Utf8.Length < n) cache.Utf8 = new byte[Math.Max(n, cache.Utf8.Length * 2)];
+        int len = Encoding.UTF8.GetBytes(text, 0, text.Length, cache.Utf8, 0);
+        cache.Utf8[len] = 0;
+        cache.LineCount = 0;
+        AddLine(cache, 0);
+        for (int i = 0; i < len; i++)
         {
-            // Wrapped again only when the string, the size or the width changes.
-            string wrapped = Wrap(txt.Value, font, px, spacing, r0.Width);
-            int n = Encoding.UTF8.GetMaxByteCount(wrapped.Length) + 1;
-            if (cache.Utf8.Length < n) cache.Utf8 = new byte[Math.Max(n, cache.Utf8.Length * 2)];
-            int len = Encoding.UTF8.GetBytes(wrapped, 0, wrapped.Length, cache.Utf8, 0);
-            cache.Utf8[len] = 0;
-            cache.WrapWidth = r0.Width;
-            cache.PixelSize = -1;
+            if (cache.Utf8[i] != (byte)'\n') continue;
+            cache.Utf8[i] = 0;
+            AddLine(cache, i + 1);
         }
         fixed (byte* p = cache.Utf8)
         {
-            if (cache.PixelSize != px || cache.Bold != txt.Bold)
-            {
-                cache.Measured = MeasureTextEx(font, (sbyte*)p, px, spacing);
-                cache.PixelSize = px;
-                cache.Bold = txt.Bold;
-            }
-            var r = rt.ScreenRect;
-            var m = cache.Measured;
-            int col = (int)txt.Alignment % 3, row = (int)txt.Alignment / 3;
-            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) * 0.5f, _ => r.X + r.Width - m.X };
-            float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - m.Y) * 0.5f, _ => r.Y + r.Height - m.Y };
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (txt.Shadow)
-            {
-                float o = MathF.Max(1f, px * 0.06f);
-                DrawTextEx(font, (sbyte*)p, pos + new Vector2(o * 0.5f, o), px, spacing, new Color(0, 0, 0, (int)(alpha * 110)));
-            }
-            DrawTextEx(font, (sbyte*)p, pos, px, spacing, DesktopRenderer.ToColor(color.WithAlpha(alpha)));
+            for (int i = 0; i < cache.LineCount; i++) cache.LineWidths[i] = MeasureTextEx(font, (sbyte*)(p + cache.LineStarts[i]), px, spacing).X;
         }
+        cache.Version = txt.Version;
+        cache.PixelSize = px;
+        cache.Bold = txt.Bold;
+        cache.WrapWidth = width;
+    }
+
+    private static void AddLine(TextCache cache, int start)
+    {
+        if (cache.LineCount == cache.LineStarts.Length)
+        {
+            Array.Resize(ref cache.LineStarts, cache.LineCount * 2);
+            Array.Resize(ref cache.LineWidths, cache.LineCount * 2);
+        }
+        cache.LineStarts[cache.LineCount++] = start;
     }
 
     // Breaks the text at spaces into lines no wider than the width; a single word wider than that keeps its line.

@@ -51,7 +51,13 @@ public static partial class MenuScene
         UpgradeBar(panel, VehiclesMenu.UPGRADE_BUTTON_V1, -113, menu.UpgradeVehicle1ButtonClickEvent, menu.upgrateButtonSprites, withPrice: false);
         menu.upgradeV2Button = UpgradeBar(panel, VehiclesMenu.UPGRADE_BUTTON_V2, 113, menu.UpgradeVehicle2ButtonClickEvent, menu.upgrateButtonSprites, withPrice: true);
 
-        menu.tipText = Label(panel, "TipText", "", BottomCenter, new Vec2(0, 148), new Vec2(420, 44), UiStyle.Caption, UiStyle.Muted);
+        var tip = Element(panel, "Tip", BottomCenter, new Vec2(0, 170), new Vec2(440, 64));
+        var tipPlate = tip.AddComponent<Image>();
+        tipPlate.Sprite = MenuSprites.Plate(Rgba.FromBytes(10, 16, 28, 200), Rgba.FromBytes(60, 76, 104), 0.3f);
+        tipPlate.RaycastTarget = false;
+        var tag = Picture(tip, "Tag", MenuSprites.Plate(UiStyle.GoldDeep, null, 0.3f), new Vec2(0, 0.5f), new Vec2(34, 0), new Vec2(48, 26));
+        Label(tag.GameObject, "Text", "TIP", Center, Vec2.Zero, new Vec2(48, 26), UiStyle.Caption, UiStyle.Night, bold: true).Shadow = false;
+        menu.tipText = Label(tip, "TipText", "", new Vec2(0, 0.5f), new Vec2(244, 0), new Vec2(360, 56), UiStyle.Caption, UiStyle.Ink, TextAlign.MiddleLeft);
         menu.tipText.WordWrap = true;
         MenuWidgets.Button(panel, "StartButton", "START", BottomCenter, new Vec2(0, 70), new Vec2(300, 70), UiStyle.ButtonGreen, menu.StartButtonClickEvent, UiStyle.Title);
         MenuWidgets.Popup(panel, "NoStarsNotificationPanel", "NOT ENOUGH STARS", "Win levels and collect stars to buy this.", menu.NotificationOkButtonClickEvent, IconKind.Star);
