@@ -1,10 +1,11 @@
 namespace Sortie.Game;
 
-/// <summary>Puts the game into a runtime: binds the store and registers the 32 scenes.</summary>
+/// <summary>Puts the game into a runtime: installs its layers, binds the store and registers the 32 scenes.</summary>
 public static class SortieGame
 {
     public static void Install(Runtime runtime)
     {
+        GameLayers.Install(runtime.Layers);
         Prefs.Bind(runtime.Prefs);
         AppManager.Bind(runtime);
         LevelEnemies.Register();

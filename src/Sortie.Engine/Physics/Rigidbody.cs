@@ -8,7 +8,8 @@ namespace Sortie.Engine;
 /// <summary>
 /// A rigid body on its object. Its colliders are those on the object and its children (down to the next body).
 /// The world writes the body's pose to the transform after each step; a transform set by game code between steps
-/// teleports a dynamic body and drives a kinematic one towards the new pose, so it pushes.
+/// teleports a dynamic body and drives a kinematic one towards the new pose, so it pushes. A velocity, force or pose
+/// that is not finite (or far beyond any playfield) is refused: the body keeps its last valid one.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -39,6 +40,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? PhysicsWorld.ToNum(Body.Velocity) : _velocity;
         set
         {
+            if (!Accept(value, "velocity")) return;
             _velocity = value;
             if (Body == null) return;
             Body.Velocity = PhysicsWorld.ToJ(value);
@@ -53,6 +55,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? PhysicsWorld.ToNum(Body.AngularVelocity) : _angularVelocity;
         set
         {
+            if (!Accept(value, "angular velocity")) return;
             _angularVelocity = value;
             if (Body != null) Body.AngularVelocity = PhysicsWorld.ToJ(value);
         }
@@ -182,6 +185,8 @@ public sealed class Rigidbody : Component
             ForceMode.Impulse => force / _mass,
             _ => force,
         };
+        var current = Body != null ? PhysicsWorld.ToNum(Body.Velocity) : _velocity + _pendingDv;
+        if (!Accept(current + dv, "velocity")) return;
         if (Body == null)
         {
             // Not in the world yet (the caller's enable handler ran first): apply when the body joins.
@@ -218,6 +223,8 @@ public sealed class Rigidbody : Component
         _sleepRequested = false;
         Body?.SetActivationState(true);
     }
+
+    private bool Accept(Vector3 v, string what) => PhysicsWorld.Usable(v) || Scene.Physics.Accept(false, GameObject, what);
 
     public override void OnEnable() => Scene.Physics.AddBody(this);
     public override void OnDisable() => Scene.Physics.RemoveBody(this);

@@ -89,7 +89,7 @@ public static class Enemies
     private static T Common<T>(GameObject root, EnemySetup s) where T : BaseEnemy, new()
     {
         root.Tag = "Enemy";
-        root.Layer = Layers.Enemy;
+        root.Layer = GameLayers.Enemy;
         var e = root.AddComponent<T>();
         e.life = s.Life;
         e.starsReward = s.Stars;
@@ -113,7 +113,7 @@ public static class Enemies
     private static void Hitbox(GameObject parent, Vec3 center, Vec3 size)
     {
         var hb = parent.CreateChild("Hitbox");
-        hb.Layer = Layers.Enemy;
+        hb.Layer = GameLayers.Enemy;
         var box = hb.AddComponent<BoxCollider>();
         box.Center = center;
         box.Size = size;

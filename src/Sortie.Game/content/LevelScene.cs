@@ -48,7 +48,7 @@ public static class LevelScene
 
         var endTrigger = scene.CreateObject("EndTrigger", new Vec3(0, WallY, EndTriggerZ(scene.Runtime.Screen, data)));
         endTrigger.Tag = "LevelEnd";
-        endTrigger.Layer = Layers.IgnoreRaycast;
+        endTrigger.Layer = GameLayers.IgnoreRaycast;
         var endBox = endTrigger.AddComponent<BoxCollider>();
         endBox.Size = new Vec3(40f, WallHeight, 3f);
         endBox.IsTrigger = true;
@@ -57,7 +57,7 @@ public static class LevelScene
         {
             var trig = scene.CreateObject(t.Tag == "danger" ? "DangerTrigger" : "BossHeliTrigger", new Vec3(0, WallY, t.Z));
             trig.Tag = t.Tag;
-            trig.Layer = Layers.IgnoreRaycast;
+            trig.Layer = GameLayers.IgnoreRaycast;
             var box = trig.AddComponent<BoxCollider>();
             box.Size = new Vec3(40f, WallHeight, t.Depth);
             box.IsTrigger = true;
@@ -97,7 +97,7 @@ public static class LevelScene
     private static void Wall(GameObject camera, string name, Vec3 worldPos, Vec3 size)
     {
         var w = camera.CreateChild(name);
-        w.Layer = Layers.Bound;
+        w.Layer = GameLayers.Bound;
         w.Transform.Position = worldPos;
         w.Transform.Rotation = Rotation.Identity;
         w.AddComponent<BoxCollider>().Size = size;

@@ -143,7 +143,7 @@ public class FlyEnemy : SimpleFlyEnemy
         if (isActivated)
         {
             if (fireMethod == FireMethod.WhenPlayerVisible && canFire &&
-                Scene.Physics.Raycast(Transform.Position, Transform.Forward, out _, 100f, 1 << Layers.Player))
+                Scene.Physics.Raycast(Transform.Position, Transform.Forward, out _, 100f, 1 << GameLayers.Player))
             {
                 cannonHolder?.FireAll();
                 StartCoroutine(Reload());

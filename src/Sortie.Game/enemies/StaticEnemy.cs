@@ -113,7 +113,7 @@ public class StaticEnemy : BaseEnemy, IUpdatable
         blocker = null;
         if (Scene.BuildIndex < FIRST_SIGHT_LEVEL) return true;
         if (player == null) return false;
-        if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers)) return false;
+        if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, GameLayers.DefaultRaycastLayers)) return false;
         if (hit.Collider.GameObject.Tag == "Player") return true;
         for (var t = hit.Collider.Transform; t != null; t = t.Parent)
         {

@@ -18,7 +18,7 @@ public sealed class Bonus : Behaviour, IUpdatable
 
     private readonly List<Collider> _overlaps = new();
     private MeshRenderer? _renderer;
-    private static readonly int PlayerMask = Layers.Mask("Player");
+    private const int PlayerMask = 1 << GameLayers.Player;
 
     public bool IsActive => isActive;
 

@@ -30,7 +30,7 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
     private Vec2 touchStartPoint;
     private GameCamera? cam;
 
-    private static readonly int TouchMask = Layers.Mask("Controls", "Bonus");
+    private const int TouchMask = (1 << GameLayers.Controls) | (1 << GameLayers.Bonus);
 
     public bool IsMoving => isMoving;
     public Vec3 MoveDirection => moveDirection;
@@ -218,6 +218,6 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.Layer == Layers.Enemy) DestroyVehicle();
+        if (collision.GameObject.Layer == GameLayers.Enemy) DestroyVehicle();
     }
 }

@@ -34,7 +34,7 @@ public class Bomb : Behaviour, IUpdatable
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (exploded || collision.GameObject.Layer == Layers.Enemy) return;
+        if (exploded || collision.GameObject.Layer == GameLayers.Enemy) return;
         exploded = true;
         var pos = Transform.Position;
         if (explosionTemplate != null) Scene.Destroy(Scene.Instantiate(explosionTemplate, pos, Rotation.Identity), 3f);
@@ -43,7 +43,7 @@ public class Bomb : Behaviour, IUpdatable
 
         var blast = Scene.CreateObject("BombBlast", pos);
         blast.Tag = "Bomb";
-        blast.Layer = Layers.IgnoreRaycast;
+        blast.Layer = GameLayers.IgnoreRaycast;
         blast.AddComponent<SphereCollider>().IsTrigger = true;
         Runtime.Tweens.Scale(blast, new Vec3(radius), 0.5f);
         Scene.Destroy(blast, 1f);

@@ -18,9 +18,9 @@ public abstract class BaseBullet : Behaviour
     protected bool isActive;
     protected int power = 1;
 
-    private const int BoundMask = 1 << Layers.Bound;
-    private const int EnemyMask = 1 << Layers.Enemy;
-    private const int PlayerMask = 1 << Layers.Player;
+    private const int BoundMask = 1 << GameLayers.Bound;
+    private const int EnemyMask = 1 << GameLayers.Enemy;
+    private const int PlayerMask = 1 << GameLayers.Player;
 
     public virtual void Move()
     {
@@ -212,6 +212,6 @@ public class HomingMissile : BaseBullet, IFixedUpdatable, IUpdatable
     }
 
     private bool isTargetVisible(Vec3 directionToTarget) =>
-        Scene.Physics.Raycast(Transform.Position, directionToTarget, out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers)
+        Scene.Physics.Raycast(Transform.Position, directionToTarget, out var hit, float.PositiveInfinity, GameLayers.DefaultRaycastLayers)
         && hit.Collider.GameObject.CompareTag("Enemy");
 }

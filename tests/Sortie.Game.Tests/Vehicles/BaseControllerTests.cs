@@ -195,7 +195,7 @@ public sealed class BaseControllerTests
     {
         using var h = Playing();
         var extra = h.Player.CreateChild("ExtraCollider");
-        extra.Layer = Layers.Player;
+        extra.Layer = GameLayers.Player;
         extra.Transform.LocalPosition = new Vec3(0, 0.3f, 0.4f);
         extra.AddComponent<BoxCollider>().Size = new Vec3(0.4f, 0.4f, 0.4f);
         h.Frames(1);
