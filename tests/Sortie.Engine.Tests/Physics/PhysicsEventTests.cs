@@ -170,7 +170,10 @@ public class PhysicsEventTests
         });
         rig.Steps(100);
         Assert.All(balls, b => Assert.True(b.IsDestroyed));
-        Assert.Equal(10, ground.GetComponent<EventLog>()!.Contacts.Count);
+        var contacts = ground.GetComponent<EventLog>()!.Contacts;
+        Assert.Equal(10, contacts.Count);
+        // Ten contacts, one event object handed round.
+        Assert.Single(contacts.Select(c => c.Event).Distinct());
         // The world keeps stepping cleanly afterwards, and a new ball lands as before.
         var late = rig.Scene.CreateObject("Late", new Vector3(0, 1, 0));
         late.AddComponent<SphereCollider>();
