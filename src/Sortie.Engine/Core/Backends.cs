@@ -7,14 +7,6 @@ public interface IRenderBackend
     void RenderFrame(Runtime runtime);
 }
 
-/// <summary>A renderer that draws nothing.</summary>
-public sealed class NullRenderBackend : IRenderBackend
-{
-    public void RenderFrame(Runtime runtime)
-    {
-    }
-}
-
 /// <summary>The size of the playfield that the game calls the screen, in pixels.</summary>
 public sealed class ScreenInfo
 {
