@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Sortie.Desktop;
 using Sortie.Engine;
+using Sortie.Showcase;
 
 namespace Sortie.Bench.Render;
 
@@ -30,7 +31,7 @@ public sealed class RenderBench : IBenchmark
         using var rt = new Runtime();
         rt.Scenes.Register(0, s =>
         {
-            Showcase.Build(s, busy: true);
+            ShowcaseScene.Build(s, busy: true);
             s.Find("Main Camera")!.AddComponent<Scroller>();
         });
         rt.Scenes.LoadScene(0);
@@ -59,12 +60,12 @@ public sealed class RenderBench : IBenchmark
         using var runtime = new Runtime();
         runtime.Scenes.Register(0, s =>
         {
-            Showcase.Build(s, busy: true);
+            ShowcaseScene.Build(s, busy: true);
             s.Find("Main Camera")!.AddComponent<Scroller>();
             s.Find("Player")!.AddComponent<Scroller>();
         });
         runtime.Scenes.LoadScene(0);
-        var (renderers, elements) = Showcase.Count(runtime.Scene!);
+        var (renderers, elements) = ShowcaseScene.Count(runtime.Scene!);
 
         const int warmup = 120;
         var times = new List<double>(100_000);
@@ -96,10 +97,10 @@ public sealed class RenderBench : IBenchmark
                     if ((n & 15) == 0)
                     {
                         int alive = 0;
-                        var g = rt.Scene!.Graphics;
-                        for (int i = 0; i < g.Particles.Count; i++) alive += g.Particles[i].AliveCount;
+                        var scene = rt.Scene!;
+                        foreach (var ps in scene.RenderView.Particles) alive += ps.AliveCount;
                         particlesSum += alive;
-                        visibleSum += g.VisibleCount;
+                        visibleSum += RenderSystems.VisibleCount(scene);
                         samples++;
                     }
                     if (now >= seconds) rt.Quit();

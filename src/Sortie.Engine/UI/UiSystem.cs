@@ -79,8 +79,8 @@ public static class UiSystem
             rt.ChainBlocksInput = node.Blocks;
             rt.ChainInteractable = node.Interactable;
             rt.LayoutFrame = frame;
-            rt.CachedImage = go.GetComponent<Image>();
-            rt.CachedText = go.GetComponent<Text>();
+            rt.Image = go.GetComponent<Image>();
+            rt.Text = go.GetComponent<Text>();
             if (go.GetComponent<Slider>() is { } slider) slider.ApplyValue();
             if (go.GetComponent<Button>() is { } button) button.ApplyLook();
             drawList.Add(rt);
@@ -120,7 +120,7 @@ public static class UiSystem
         {
             var rt = list[i];
             if (!rt.ChainBlocksInput || rt.IsDestroyed || !rt.GameObject.ActiveInHierarchy) continue;
-            bool target = (rt.CachedImage is { } img && img.Enabled && img.RaycastTarget) || (rt.CachedText is { } txt && txt.Enabled && txt.RaycastTarget);
+            bool target = (rt.Image is { } img && img.Enabled && img.RaycastTarget) || (rt.Text is { } txt && txt.Enabled && txt.RaycastTarget);
             if (target && rt.ScreenRect.Contains(point)) return rt;
         }
         return null;
