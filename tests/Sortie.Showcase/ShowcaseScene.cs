@@ -239,27 +239,29 @@ public static class ShowcaseScene
         ex.EndColor = Rgba.FromBytes(255, 70, 10, 0);
         ex.MaxParticles = 200;
 
-        if (busy)
-        {
-            for (int i = 0; i < 3; i++)
-            {
-                var sp = s.CreateObject("Sparks", new Vector3(-2 + i * 2.4f, 1.5f, 16 + i * 4));
-                var sps = sp.AddComponent<ParticleSystem>();
-                sps.EmissionRate = 60;
-                sps.ConeAngle = 180;
-                sps.StartLifetime = 0.9f;
-                sps.StartSpeed = 3;
-                sps.StartSize = 0.18f;
-                sps.Gravity = new Vector3(0, -6, 0);
-                sps.StartColor = Rgba.FromBytes(255, 250, 200);
-                sps.EndColor = Rgba.FromBytes(255, 150, 40, 0);
-            }
-        }
+        if (busy) Sparks(s);
 
         var glint = s.CreateObject("SunGlint", new Vector3(4.5f, 6, 22));
         var lf = glint.AddComponent<LensFlare>();
         lf.Brightness = 0.7f;
         lf.Size = 180;
+    }
+
+    private static void Sparks(Scene s)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var sp = s.CreateObject("Sparks", new Vector3(-2 + i * 2.4f, 1.5f, 16 + i * 4));
+            var sps = sp.AddComponent<ParticleSystem>();
+            sps.EmissionRate = 60;
+            sps.ConeAngle = 180;
+            sps.StartLifetime = 0.9f;
+            sps.StartSpeed = 3;
+            sps.StartSize = 0.18f;
+            sps.Gravity = new Vector3(0, -6, 0);
+            sps.StartColor = Rgba.FromBytes(255, 250, 200);
+            sps.EndColor = Rgba.FromBytes(255, 150, 40, 0);
+        }
     }
 
     private static RectTransform Ui(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
@@ -310,12 +312,16 @@ public static class ShowcaseScene
         Label(b, "DestroyedText", "12%", 20, new Vector2(1, 0.5f), new Vector2(-86, 0), new Vector2(60, 30), TextAlign.MiddleRight);
 
         var pause = Ui(b, "PauseButton", new Vector2(1, 0.5f), new Vector2(-28, 2), new Vector2(40, 40));
-        var pimg = pause.GameObject.AddComponent<Image>();
-        var button = pause.GameObject.AddComponent<Button>();
-        button.SetSprites(Sprite.ButtonSet(Rgba.FromBytes(255, 170, 50), 0.5f));
+        pause.GameObject.AddComponent<Image>();
+        pause.GameObject.AddComponent<Button>().SetSprites(Sprite.ButtonSet(Rgba.FromBytes(255, 170, 50), 0.5f));
         Icon(pause.GameObject, IconKind.Pause, Rgba.White, new Vector2(0.5f, 0.55f), Vector2.Zero, 20);
-        _ = pimg;
 
+        StartPanel(canvasGo);
+        if (busy) Readouts(canvasGo);
+    }
+
+    private static void StartPanel(GameObject canvasGo)
+    {
         var panel = Ui(canvasGo, "StartPanel", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(360, 200));
         panel.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0.08f, 0.12f, 0.22f, 0.86f), new Rgba(1, 1, 1, 0.22f), 0.14f);
         panel.GameObject.AddComponent<PanelGroup>();
@@ -330,28 +336,28 @@ public static class ShowcaseScene
         play.GameObject.AddComponent<Image>();
         play.GameObject.AddComponent<Button>().SetSprites(Sprite.ButtonSet(Rgba.FromBytes(76, 190, 96)));
         Label(play.GameObject, "Label", "PLAY", 26, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(180, 40));
+    }
 
-        if (busy)
+    // Enough small readouts to bring the interface to the heaviest menu's size.
+    private static void Readouts(GameObject canvasGo)
+    {
+        var side = Ui(canvasGo, "Side", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(64, 320));
+        side.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0.06f, 0.09f, 0.16f, 0.6f), null, 0.3f);
+        for (int i = 0; i < 8; i++)
         {
-            // Enough small readouts to bring the interface to the heaviest menu's size.
-            var side = Ui(canvasGo, "Side", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(64, 320));
-            side.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0.06f, 0.09f, 0.16f, 0.6f), null, 0.3f);
-            for (int i = 0; i < 8; i++)
-            {
-                Icon(side.GameObject, (IconKind)(i % 6), Rgba.FromBytes(255, 206, 60), new Vector2(0.5f, 1), new Vector2(0, -24 - i * 38), 22);
-                Label(side.GameObject, "Count" + i, (i * 7).ToString(), 12, new Vector2(0.5f, 1), new Vector2(14, -36 - i * 38), new Vector2(30, 14));
-            }
-            var track = Ui(canvasGo, "Progress", new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(300, 12));
-            track.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0, 0, 0, 0.45f), null, 0.5f, shadow: false);
-            var fill = Ui(track.GameObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            var fillImage = fill.GameObject.AddComponent<Image>();
-            fillImage.Sprite = Sprite.RoundedPanel(Rgba.FromBytes(255, 196, 60), null, 0.5f, shadow: false);
-            var slider = track.GameObject.AddComponent<Slider>();
-            slider.Fill = fillImage;
-            slider.Value = 0.35f;
-            Label(canvasGo, "Wave", "WAVE 3/8", 14, new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(200, 18));
-            Label(canvasGo, "Combo", "x4", 28, new Vector2(1, 0.5f), new Vector2(-40, 60), new Vector2(60, 40));
+            Icon(side.GameObject, (IconKind)(i % 6), Rgba.FromBytes(255, 206, 60), new Vector2(0.5f, 1), new Vector2(0, -24 - i * 38), 22);
+            Label(side.GameObject, "Count" + i, (i * 7).ToString(), 12, new Vector2(0.5f, 1), new Vector2(14, -36 - i * 38), new Vector2(30, 14));
         }
+        var track = Ui(canvasGo, "Progress", new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(300, 12));
+        track.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0, 0, 0, 0.45f), null, 0.5f, shadow: false);
+        var fill = Ui(track.GameObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.Sprite = Sprite.RoundedPanel(Rgba.FromBytes(255, 196, 60), null, 0.5f, shadow: false);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Fill = fillImage;
+        slider.Value = 0.35f;
+        Label(canvasGo, "Wave", "WAVE 3/8", 14, new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(200, 18));
+        Label(canvasGo, "Combo", "x4", 28, new Vector2(1, 0.5f), new Vector2(-40, 60), new Vector2(60, 40));
     }
 
     /// <summary>Counts what a scene holds, for the benchmark's report.</summary>

@@ -102,7 +102,7 @@ public abstract class Component
     public void StopAllCoroutines() => Scene.Routines.StopAll(this);
 }
 
-/// <summary>The base of the game's behaviour components.</summary>
+/// <summary>The base of the behaviour components that game code writes.</summary>
 public abstract class Behaviour : Component
 {
 }

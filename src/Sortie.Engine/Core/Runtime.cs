@@ -41,7 +41,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Deployment settings (ad unit identifiers, addresses), by name.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; }
 
-    /// <summary>The engine's graphics quality level (6, 7 or 8 in this game).</summary>
+    /// <summary>The graphics quality level; <see cref="Quality"/> says what each level turns on.</summary>
     public int QualityLevel { get; set; } = 8;
 
     /// <summary>Most physics steps run in one frame; the backlog beyond them is dropped.</summary>

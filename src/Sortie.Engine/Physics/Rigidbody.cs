@@ -128,7 +128,7 @@ public sealed class Rigidbody : Component
     /// <summary>
     /// Continuous collision detection. Without it a body sinks up to one step's travel into what it hits (0.3 units
     /// at 15 units/s) and can pass thin walls; with it contacts begin slightly early and a landing body may report
-    /// its contact more than once, so it is for the player's vehicle rather than for everything.
+    /// its contact more than once, so it is for the few bodies that must never pass a wall rather than for everything.
     /// </summary>
     public bool ContinuousCollision
     {

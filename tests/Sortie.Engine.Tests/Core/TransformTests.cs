@@ -166,19 +166,24 @@ public class TransformTests
         Assert.Equal(to, MathX.RotateTowards(to, to, 5));
     }
 
-    [Fact]
-    public void Slerp_and_Lerp_clamp_and_take_the_short_way()
+    [Theory]
+    [InlineData(nameof(MathX.Slerp))]
+    [InlineData(nameof(MathX.Lerp))]
+    public void Slerp_and_Lerp_clamp_and_take_the_short_way(string blend)
     {
+        Func<Quaternion, Quaternion, float, Quaternion> f = blend == nameof(MathX.Slerp) ? MathX.Slerp : MathX.Lerp;
         var a = MathX.Euler(0, 10, 0);
         var b = MathX.Euler(0, 350, 0);
-        foreach (var f in new Func<Quaternion, Quaternion, float, Quaternion>[] { MathX.Slerp, MathX.Lerp })
-        {
-            Approx.SameRotation(MathX.Euler(0, 0, 0), f(a, b, 0.5f), 0.1f);
-            Approx.SameRotation(a, f(a, b, -1f));
-            Approx.SameRotation(b, f(a, b, 2f));
-            // The far-side representation of the same end rotation must not send it the long way round.
-            Approx.SameRotation(MathX.Euler(0, 0, 0), f(a, Quaternion.Negate(b), 0.5f), 0.1f);
-        }
+        Approx.SameRotation(MathX.Euler(0, 0, 0), f(a, b, 0.5f), 0.1f);
+        Approx.SameRotation(a, f(a, b, -1f));
+        Approx.SameRotation(b, f(a, b, 2f));
+        // The far-side representation of the same end rotation must not send it the long way round.
+        Approx.SameRotation(MathX.Euler(0, 0, 0), f(a, Quaternion.Negate(b), 0.5f), 0.1f);
+    }
+
+    [Fact]
+    public void Slerp_halfway_is_half_the_angle()
+    {
         Assert.Equal(45f, MathX.Angle(Quaternion.Identity, MathX.Slerp(Quaternion.Identity, MathX.Euler(0, 90, 0), 0.5f)), 2);
     }
 }
