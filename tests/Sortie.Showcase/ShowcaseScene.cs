@@ -196,72 +196,56 @@ public static class ShowcaseScene
         Part(t, cyl, new Vector3(-0.25f, 0.5f, -0.35f), new Vector3(0.06f, 0.6f, 0.06f), new Vector3(-70, -30, 0), Rgba.FromBytes(60, 60, 66));
     }
 
+    // What every effect here sets: where it is, how fast it emits, how its particles live, fly, grow and fade.
+    private readonly record struct Emission(float Rate, float Lifetime, float Speed, float Cone, float StartSize, float EndSize, Rgba StartColor, Rgba EndColor);
+
+    private static ParticleSystem Emitter(Scene s, string name, Vector3 pos, Vector3 euler, Emission e)
+    {
+        var go = s.CreateObject(name, pos);
+        go.Transform.EulerAngles = euler;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.EmissionRate = e.Rate;
+        ps.StartLifetime = e.Lifetime;
+        ps.StartSpeed = e.Speed;
+        ps.ConeAngle = e.Cone;
+        ps.StartSize = e.StartSize;
+        ps.EndSize = e.EndSize;
+        ps.StartColor = e.StartColor;
+        ps.EndColor = e.EndColor;
+        return ps;
+    }
+
     private static void Effects(Scene s, bool busy)
     {
-        var trail = s.CreateObject("EngineFlame", new Vector3(0.3f, 2.2f, -0.55f));
-        trail.Transform.EulerAngles = new Vector3(0, 180, 0);
-        var fx = trail.AddComponent<ParticleSystem>();
-        fx.EmissionRate = busy ? 120 : 60;
-        fx.StartLifetime = 0.45f;
-        fx.StartSpeed = 3f;
-        fx.ConeAngle = 8;
-        fx.StartSize = 0.35f;
-        fx.EndSize = 0.1f;
-        fx.StartColor = Rgba.FromBytes(255, 210, 120, 230);
-        fx.EndColor = Rgba.FromBytes(255, 80, 20, 0);
+        Emitter(s, "EngineFlame", new Vector3(0.3f, 2.2f, -0.55f), new Vector3(0, 180, 0),
+            new(busy ? 120 : 60, 0.45f, 3f, 8, 0.35f, 0.1f, Rgba.FromBytes(255, 210, 120, 230), Rgba.FromBytes(255, 80, 20, 0)));
 
-        var smoke = s.CreateObject("Smoke", new Vector3(-3.6f, 0.6f, 6.5f));
-        smoke.Transform.EulerAngles = new Vector3(-90, 0, 0);
-        var sm = smoke.AddComponent<ParticleSystem>();
-        sm.Additive = false;
-        sm.EmissionRate = busy ? 90 : 24;
-        sm.StartLifetime = 2.2f;
-        sm.StartSpeed = 1.1f;
-        sm.ConeAngle = 20;
-        sm.StartSize = 0.5f;
-        sm.EndSize = 1.6f;
-        sm.MaxParticles = 300;
-        sm.StartColor = Rgba.FromBytes(70, 70, 76, 170);
-        sm.EndColor = Rgba.FromBytes(150, 150, 156, 0);
-        sm.Gravity = new Vector3(0.25f, 0, 0.2f);
+        var smoke = Emitter(s, "Smoke", new Vector3(-3.6f, 0.6f, 6.5f), new Vector3(-90, 0, 0),
+            new(busy ? 90 : 24, 2.2f, 1.1f, 20, 0.5f, 1.6f, Rgba.FromBytes(70, 70, 76, 170), Rgba.FromBytes(150, 150, 156, 0)));
+        smoke.Additive = false;
+        smoke.MaxParticles = 300;
+        smoke.Gravity = new Vector3(0.25f, 0, 0.2f);
 
-        var boom = s.CreateObject("Explosion", new Vector3(-3.5f, 0.5f, 6.6f));
-        var ex = boom.AddComponent<ParticleSystem>();
-        ex.EmissionRate = busy ? 120 : 40;
-        ex.BurstCount = 40;
-        ex.ConeAngle = 180;
-        ex.StartLifetime = 0.6f;
-        ex.StartSpeed = 2.2f;
-        ex.StartSize = 0.7f;
-        ex.EndSize = 0.2f;
-        ex.Drag = 2f;
-        ex.StartColor = Rgba.FromBytes(255, 236, 150, 255);
-        ex.EndColor = Rgba.FromBytes(255, 70, 10, 0);
-        ex.MaxParticles = 200;
+        var boom = Emitter(s, "Explosion", new Vector3(-3.5f, 0.5f, 6.6f), Vector3.Zero,
+            new(busy ? 120 : 40, 0.6f, 2.2f, 180, 0.7f, 0.2f, Rgba.FromBytes(255, 236, 150, 255), Rgba.FromBytes(255, 70, 10, 0)));
+        boom.BurstCount = 40;
+        boom.Drag = 2f;
+        boom.MaxParticles = 200;
 
-        if (busy) Sparks(s);
+        if (busy)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                Emitter(s, "Sparks", new Vector3(-2 + i * 2.4f, 1.5f, 16 + i * 4), Vector3.Zero,
+                    new(60, 0.9f, 3, 180, 0.18f, -1f, Rgba.FromBytes(255, 250, 200), Rgba.FromBytes(255, 150, 40, 0)))
+                    .Gravity = new Vector3(0, -6, 0);
+            }
+        }
 
         var glint = s.CreateObject("SunGlint", new Vector3(4.5f, 6, 22));
         var lf = glint.AddComponent<LensFlare>();
         lf.Brightness = 0.7f;
         lf.Size = 180;
-    }
-
-    private static void Sparks(Scene s)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            var sp = s.CreateObject("Sparks", new Vector3(-2 + i * 2.4f, 1.5f, 16 + i * 4));
-            var sps = sp.AddComponent<ParticleSystem>();
-            sps.EmissionRate = 60;
-            sps.ConeAngle = 180;
-            sps.StartLifetime = 0.9f;
-            sps.StartSpeed = 3;
-            sps.StartSize = 0.18f;
-            sps.Gravity = new Vector3(0, -6, 0);
-            sps.StartColor = Rgba.FromBytes(255, 250, 200);
-            sps.EndColor = Rgba.FromBytes(255, 150, 40, 0);
-        }
     }
 
     private static RectTransform Ui(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sortie.Engine;
 
@@ -46,7 +45,7 @@ public sealed partial class PhysicsWorld
     private bool AcceptPose(Vector3 pos, Quaternion rot, GameObject go) => Accept(Usable(pos) && Usable(rot), go, "pose");
 
     // Places a body at a pose, unless the pose is unusable.
-    private void PlacePose(JBody b, Vector3 pos, Quaternion rot, GameObject go)
+    private void PlacePose(RigidBody b, Vector3 pos, Quaternion rot, GameObject go)
     {
         if (!AcceptPose(pos, rot, go)) return;
         b.Position = ToJ(pos);
@@ -104,7 +103,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void RestoreTransform(Transform t, JBody b)
+    private static void RestoreTransform(Transform t, RigidBody b)
     {
         t.Position = ToNum(b.Position);
         t.Rotation = ToNum(b.Orientation);

@@ -9,15 +9,15 @@ internal static class TestLayers
     public const int IgnoreRaycast = 2, Water = 4, Player = 8, Enemy = 9, Bound = 10, Controls = 11, Bonus = 12;
     public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
 
+    private static readonly (int Layer, string Name)[] Names =
+    {
+        (IgnoreRaycast, "Ignore Raycast"), (Water, "Water"), (Player, "Player"), (Enemy, "Enemy"),
+        (Bound, "Bound"), (Controls, "Controls"), (Bonus, "Bonus"),
+    };
+
     public static void Install(LayerTable table)
     {
-        table.SetName(IgnoreRaycast, "Ignore Raycast");
-        table.SetName(Water, "Water");
-        table.SetName(Player, "Player");
-        table.SetName(Enemy, "Enemy");
-        table.SetName(Bound, "Bound");
-        table.SetName(Controls, "Controls");
-        table.SetName(Bonus, "Bonus");
+        foreach (var (layer, name) in Names) table.SetName(layer, name);
         for (int l = 0; l < Layers.Count; l++)
         {
             if (l != Player) table.IgnoreLayerCollision(Bound, l);
