@@ -87,13 +87,6 @@ public sealed class AudioSource : Component
         Backend?.Play(this);
     }
 
-    /// <summary>Plays a clip once without changing <see cref="Clip"/> (overlapping effects).</summary>
-    public void PlayOneShot(AudioClip clip)
-    {
-        Clip = clip;
-        Play();
-    }
-
     public void Pause()
     {
         if (!IsPlaying) return;

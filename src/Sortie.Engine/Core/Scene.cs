@@ -299,9 +299,6 @@ public sealed partial class Scene
         _removals.Enqueue(component, (Runtime.Time.GameTime + Math.Max(0f, delay), _removalOrder++));
     }
 
-    /// <summary>Number of removals still waiting for their time.</summary>
-    public int PendingRemovals => _removals.Count;
-
     internal void ProcessRemovals()
     {
         double now = Runtime.Time.GameTime + 1e-9;

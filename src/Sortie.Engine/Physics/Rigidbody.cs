@@ -19,11 +19,13 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private bool _useGravity = true;
     private float _drag;
-    private float _angularDrag = 0.05f;
     private bool _freezeRotation;
     private bool _isKinematic;
     private bool _ccd;
     private bool _sleepRequested;
+
+    // Angular drag per second, applied like Drag: a little, so that spinning bodies settle.
+    private const float AngularDragPerSecond = 0.05f;
 
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new();
@@ -88,17 +90,6 @@ public sealed class Rigidbody : Component
         set
         {
             _drag = MathF.Max(0f, value);
-            ApplyDamping();
-        }
-    }
-
-    /// <summary>Angular drag per second, applied like <see cref="Drag"/>.</summary>
-    public float AngularDrag
-    {
-        get => _angularDrag;
-        set
-        {
-            _angularDrag = MathF.Max(0f, value);
             ApplyDamping();
         }
     }
@@ -291,6 +282,6 @@ public sealed class Rigidbody : Component
     {
         if (Body == null) return;
         const float dt = Clock.FixedDeltaTime;
-        Body.Damping = (1f - 1f / (1f + _drag * dt), 1f - 1f / (1f + _angularDrag * dt));
+        Body.Damping = (1f - 1f / (1f + _drag * dt), 1f - 1f / (1f + AngularDragPerSecond * dt));
     }
 }

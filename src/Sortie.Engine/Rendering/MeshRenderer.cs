@@ -119,12 +119,4 @@ public static class Quality
         7 => 0.75f,
         _ => 1f,
     };
-
-    /// <summary>Grid cells per 10 units of water surface.</summary>
-    public static int WaterDetail(int level) => level switch
-    {
-        <= 6 => 4,
-        7 => 8,
-        _ => 12,
-    };
 }
