@@ -92,12 +92,14 @@ public class UnusableValueTests
             // Two faults, one line.
             var refusals = rig.Runtime.Log.Lines.Where(l => l.Contains("refused", StringComparison.Ordinal)).ToList();
             Assert.Single(refusals);
-            Assert.Contains(fault switch
+            string culprit = fault switch
             {
-                Fault.HugeKinematicPosition or Fault.NaNChildScale => "\"Kinematic\"",
-                Fault.InfiniteFollowerPosition => "\"Follower\"",
-                _ => "\"Crate\"",
-            }, refusals[0].Replace("\"Child\"", "\"Kinematic\"", StringComparison.Ordinal), StringComparison.Ordinal);
+                Fault.HugeKinematicPosition => "Kinematic",
+                Fault.InfiniteFollowerPosition => "Follower",
+                Fault.NaNChildScale => "Child",
+                _ => "Crate",
+            };
+            Assert.Contains($"\"{culprit}\"", refusals[0], StringComparison.Ordinal);
         }
     }
 
