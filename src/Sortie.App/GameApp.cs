@@ -80,7 +80,7 @@ public static class GameApp
         {
             SortieGame.Install(runtime);
             Analytics.Configure(dataDir);
-            if (cl.Slot is int slot) Prefs.SetInt("selected_vehicle", slot);
+            if (cl.Slot is int slot) Prefs.SetInt(PrefKeys.SelectedVehicle, slot);
             if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
             beforeRun?.Invoke(runtime);
             runtime.Scenes.LoadScene(cl.Scene ?? 0);
@@ -109,7 +109,7 @@ public static class GameApp
                     ScreenshotPath = cl.ScreenshotFile,
                     Seconds = cl.Seconds,
                     // Multisampling is chosen when the window opens, from the stored quality choice (0, 1, 2 → levels 6, 7, 8).
-                    AntiAliasing = Quality.AntiAliasing(6 + Math.Clamp(Prefs.GetInt(PrefKeys.QUALITY, 2), 0, 2)) > 0,
+                    AntiAliasing = Quality.AntiAliasing(6 + Math.Clamp(Prefs.GetInt(PrefKeys.Quality, 2), 0, 2)) > 0,
                     // The scene was built for the reference screen; once the window's playfield is known, build it
                     // again if the playfield differs, so the camera fits it.
                     OnFrame = (rt, frame) =>

@@ -32,7 +32,7 @@ public static class GameScenes
     public static void Build(Scene scene, int index)
     {
         var info = scene.CreateObject("SceneInfo");
-        info.AddComponent<SceneInfo>().kind = Numbering.IsLevelScene(index) ? "level" : "menu";
+        info.AddComponent<SceneInfo>().Kind = Numbering.IsLevelScene(index) ? SceneKind.Level : SceneKind.Menu;
         if (Numbering.IsLevelScene(index) && LevelData.Exists(index))
         {
             var data = LevelData.Load(LevelData.PathOf(index));
@@ -46,14 +46,21 @@ public static class GameScenes
     }
 }
 
+/// <summary>The two kinds of scene: a level, or a menu (the level selections).</summary>
+public enum SceneKind
+{
+    Menu,
+    Level,
+}
+
 /// <summary>Says what kind of scene is running, for the run summary.</summary>
 public sealed class SceneInfo : Behaviour, ISummaryReporter
 {
-    public string kind = "menu";
+    public SceneKind Kind { get; set; } = SceneKind.Menu;
 
     public void ReportSummary(IDictionary<string, object?> summary)
     {
-        summary["sceneKind"] = kind;
-        if (kind == "level") summary["level"] = Scene.BuildIndex;
+        summary["sceneKind"] = Kind == SceneKind.Level ? "level" : "menu";
+        if (Kind == SceneKind.Level) summary["level"] = Scene.BuildIndex;
     }
 }

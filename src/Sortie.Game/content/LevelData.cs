@@ -101,7 +101,7 @@ public sealed class LevelData
                 case "level":
                     if (haveLevel) throw st.Error("is given twice");
                     haveLevel = true;
-                    d.Level = st.WholeNumber("number", 1, Numbering.LEVEL_COUNT);
+                    d.Level = st.WholeNumber("number", 1, Numbering.LevelCount);
                     string family = st.Choice("family", FamilyNames);
                     d.Family = (Numbering.VehicleFamily)Array.IndexOf(FamilyNames, family);
                     if (d.Family != Numbering.FamilyOfLevel(d.Level))

@@ -127,7 +127,7 @@ public static class LevelScene
     {
         var canvas = Canvas(scene, "Canvas", 0);
 
-        var startText = Label(canvas, "startText", "TOUCH TO START", Center, new Vec2(0, -120), new Vec2(440, 60), 34, Gold, bold: true);
+        var startText = Label(canvas, "startText", "CLICK TO START", Center, new Vec2(0, -120), new Vec2(440, 60), 34, Gold, bold: true);
         startText.GameObject.AddComponent<Pulse>();
         Label(startText.GameObject, "LevelTitle", $"LEVEL {level}", Center, new Vec2(0, 70), new Vec2(440, 60), 44, Rgba.White, bold: true);
 

@@ -92,8 +92,8 @@ public static class Vehicles
         }
         model.Transform.LocalScale = new Vec3(1.2f);
         var shadow = root.AddComponent<GroundShadow>();
-        shadow.span = n == 1 ? 1.5f : 1.8f;
-        shadow.length = 1.3f;
+        shadow.Span = n == 1 ? 1.5f : 1.8f;
+        shadow.Length = 1.3f;
         var flame = Node(root, "EngineFlame", new Vec3(0, 0, n == 1 ? -0.6f : -0.5f));
         Effects.AddEngineFlame(flame);
         var hull = Node(root, "Hull", Vec3.Zero);

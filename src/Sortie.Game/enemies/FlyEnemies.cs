@@ -97,7 +97,7 @@ public class FlyEnemy : SimpleFlyEnemy
     public float fireDelayWhenPlayerVisible = 1;
     private bool canFire = true;
 
-    public const float STOP_DELAY = 2f;
+    public const float StopDelay = 2f;
     private const string StopRoutine = "stopCam";
 
     public override void Start()
@@ -166,7 +166,7 @@ public class FlyEnemy : SimpleFlyEnemy
 
     private IEnumerator stopCam()
     {
-        yield return new WaitForSeconds(STOP_DELAY);
+        yield return new WaitForSeconds(StopDelay);
         if (isDead) yield break;
         GameCamera.stopCamera = true;
         GamePlay.shouldPlayerStop = true;

@@ -15,7 +15,7 @@ public class StaticEnemy : BaseEnemy, IUpdatable
     public bool rotateCannon = true;
 
     /// <summary>Line of sight is tested from this level on; earlier levels fire through anything.</summary>
-    public const int FIRST_SIGHT_LEVEL = 6;
+    public const int FirstSightLevel = 6;
 
     public virtual void Update()
     {
@@ -105,13 +105,13 @@ public class StaticEnemy : BaseEnemy, IUpdatable
     private bool isPlayerVisible() => SeesPlayer(Transform.Position, getDirectionToPlayer(), out _);
 
     /// <summary>
-    /// The line-of-sight test of the turret kinds: always true before <see cref="FIRST_SIGHT_LEVEL"/>; after it, an
+    /// The line-of-sight test of the turret kinds: always true before <see cref="FirstSightLevel"/>; after it, an
     /// unlimited ray must reach the player's vehicle first.
     /// </summary>
     protected bool SeesPlayer(Vec3 origin, Vec3 direction, out Collider? blocker)
     {
         blocker = null;
-        if (Scene.BuildIndex < FIRST_SIGHT_LEVEL) return true;
+        if (Scene.BuildIndex < FirstSightLevel) return true;
         if (player == null) return false;
         if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers)) return false;
         if (hit.Collider.GameObject.Tag == "Player") return true;
@@ -135,7 +135,7 @@ public class LandEnemy : StaticEnemy
     private GameCamera? cam;
     public bool debugging = true;
 
-    public const float MISS_MARGIN = 1.2f;
+    public const float MissMargin = 1.2f;
 
     public override void Awake()
     {
@@ -197,7 +197,7 @@ public class LandEnemy : StaticEnemy
 
     protected void DisableRippleEffects() => StopAll(rippleEffects);
 
-    private bool isEnemyMissed() => cam != null && cam.getLowerBound() > Transform.Position.Z + MISS_MARGIN;
+    private bool isEnemyMissed() => cam != null && cam.getLowerBound() > Transform.Position.Z + MissMargin;
 
     private bool isPlayerVisible()
     {
@@ -300,7 +300,7 @@ public class MultiCannonLandEnemy : StaticEnemy
     protected new Vec3 getDirectionToPlayer() =>
         player == null ? Vec3.Zero : MathX.SafeNormalize(player.Transform.Position - Transform.Position);
 
-    private bool isEnemyMissed() => cam != null && cam.getLowerBound() > Transform.Position.Z + LandEnemy.MISS_MARGIN;
+    private bool isEnemyMissed() => cam != null && cam.getLowerBound() > Transform.Position.Z + LandEnemy.MissMargin;
 
     private bool isPlayerVisible() => SeesPlayer(Transform.Position, getDirectionToPlayer(), out _);
 }

@@ -70,7 +70,7 @@ public sealed class ShieldBar : Behaviour
 public sealed class DestroyedBar : Behaviour, IUpdatable
 {
     private Text? percentsText;
-    private int shown = -1;
+    private int _shown = -1;
     private static readonly string[] Texts = BuildTexts();
 
     public override void Start() => percentsText = Scene.Find("DestroyedText")?.GetComponent<Text>();
@@ -80,8 +80,8 @@ public sealed class DestroyedBar : Behaviour, IUpdatable
     private void calculateKilledEnemies()
     {
         int value = Value(BaseEnemy.totalKilled, BaseEnemy.totalEnemies);
-        if (percentsText == null || value == shown) return;
-        shown = value;
+        if (percentsText == null || value == _shown) return;
+        _shown = value;
         percentsText.Value = Texts[value];
     }
 

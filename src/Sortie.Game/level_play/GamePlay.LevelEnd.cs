@@ -11,7 +11,7 @@ public sealed partial class GamePlay
         gameState = GameState.GameOver;
         Time.TimeScale = AppManager.instance.getTimeScaleByLevel(LevelNumber);
         currTimeScale = Time.TimeScale;
-        if (Prefs.GetInt(PrefKeys.MUSIC, 1) == 1) StartCoroutine(StopMusicSmoothly());
+        if (Prefs.GetInt(PrefKeys.Music, 1) == 1) StartCoroutine(StopMusicSmoothly());
         if (isWin)
         {
             LogLevelEnd("yes");

@@ -41,7 +41,7 @@ public sealed partial class GamePlay
         while (true)
         {
             var horn = Scene.Find("horn_s");
-            if (horn != null && Prefs.GetInt(PrefKeys.MUSIC, 1) == 1) horn.GetComponent<AudioSource>()?.Play();
+            if (horn != null && Prefs.GetInt(PrefKeys.Music, 1) == 1) horn.GetComponent<AudioSource>()?.Play();
             flashTextTitle.Value = title;
             flashTextBody.Value = text ?? "";
             yield return new WaitForSeconds(1f);

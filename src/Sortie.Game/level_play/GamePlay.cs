@@ -99,7 +99,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
 
     public override void Awake()
     {
-        int slot = Prefs.GetInt(PrefKeys.SELECTED_VEHICLE, 1);
+        int slot = Prefs.GetInt(PrefKeys.SelectedVehicle, 1);
         vehicleID = slot - 1;
         if (vehicleID < 0 || vehicleID >= playerVehicles.Length)
         {
@@ -113,7 +113,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         lightsIntens = new float[lights.Length];
         for (int i = 0; i < lights.Length; i++) lightsIntens[i] = lights[i].Intensity;
 
-        int quality = Prefs.GetInt(PrefKeys.QUALITY, 2);
+        int quality = Prefs.GetInt(PrefKeys.Quality, 2);
         switch (quality)
         {
             case 0:
@@ -149,7 +149,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
             total_distance = (int)(endTrigger.Transform.Position.Z - player.Transform.Position.Z);
             startPos = (int)player.Transform.Position.Z;
         }
-        if (RateUs != null && Prefs.GetInt(PrefKeys.RATE_SHOWED, 0) == 0)
+        if (RateUs != null && Prefs.GetInt(PrefKeys.RateShowed, 0) == 0)
         {
             ShowRateUsDialog();
             return;
@@ -241,7 +241,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         getPlayer()?.InitVehicle(getUpgrade());
         gameCamera?.Move();
         gameState = GameState.Playing;
-        if (Prefs.GetInt(PrefKeys.MUSIC, 1) == 1) GetComponent<AudioSource>()?.Play();
+        if (Prefs.GetInt(PrefKeys.Music, 1) == 1) GetComponent<AudioSource>()?.Play();
         Scene.Find("startText")?.SetActive(false);
         if (ingamePanel != null)
         {
@@ -274,7 +274,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         for (int i = 0; i < lights.Length; i++) lights[i].Intensity = paused ? lightsIntens[i] - 0.1f : lightsIntens[i];
         gameState = paused ? GameState.Paused : GameState.Playing;
         Time.TimeScale = paused ? 0f : currTimeScale;
-        if (Prefs.GetInt(PrefKeys.MUSIC, 1) == 1)
+        if (Prefs.GetInt(PrefKeys.Music, 1) == 1)
         {
             var music = GetComponent<AudioSource>();
             if (paused) music?.Pause();
@@ -302,7 +302,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
 
     private void PlayClick()
     {
-        if (Prefs.GetInt(PrefKeys.SOUND, 1) == 1) clickSound?.Play();
+        if (Prefs.GetInt(PrefKeys.Sound, 1) == 1) clickSound?.Play();
     }
 
     private int getUpgrade()
@@ -342,7 +342,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         var vehicle = getPlayer();
         summary["gameState"] = gameState.ToString();
         summary["life"] = vehicle?.life ?? 0f;
-        summary["shiled"] = vehicle?.shiled ?? 0f;
+        summary["shield"] = vehicle?.shiled ?? 0f;
         summary["earnedStars"] = earnedStars;
         summary["lostStars"] = lostStars;
         summary["destroyedEnemies"] = destroyedEnemies;

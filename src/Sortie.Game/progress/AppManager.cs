@@ -64,11 +64,11 @@ public sealed class AppManager
     public void incrementLaunch()
     {
         if (isAppLaunchCounted) return;
-        Prefs.SetInt(PrefKeys.TL, Prefs.GetInt(PrefKeys.TL, PrefKeys.TL_DEFAULT) + 1);
+        Prefs.SetInt(PrefKeys.LaunchCount, Prefs.GetInt(PrefKeys.LaunchCount, PrefKeys.LaunchCountDefault) + 1);
         isAppLaunchCounted = true;
     }
 
-    public int getLaunchCount() => Prefs.GetInt(PrefKeys.TL, PrefKeys.TL_DEFAULT);
+    public int getLaunchCount() => Prefs.GetInt(PrefKeys.LaunchCount, PrefKeys.LaunchCountDefault);
 
     /// <summary>The first group of each level set runs a little faster.</summary>
     public float getTimeScaleByLevel(int level)
@@ -78,9 +78,9 @@ public sealed class AppManager
     }
 
     public void incrementLevelStart() =>
-        Prefs.SetInt(PrefKeys.LEVEL_START, Prefs.GetInt(PrefKeys.LEVEL_START, PrefKeys.LEVEL_START_DEFAULT) + 1);
+        Prefs.SetInt(PrefKeys.LevelStart, Prefs.GetInt(PrefKeys.LevelStart, PrefKeys.LevelStartDefault) + 1);
 
-    public int getLevelStart() => Prefs.GetInt(PrefKeys.LEVEL_START, PrefKeys.LEVEL_START_DEFAULT);
+    public int getLevelStart() => Prefs.GetInt(PrefKeys.LevelStart, PrefKeys.LevelStartDefault);
 
     public int getEnemyNumForSlowMotions()
     {
@@ -94,33 +94,33 @@ public sealed class AppManager
     /// <summary>The first level always shows the first tip; later levels draw any of the seven.</summary>
     public string getLevelStartTip()
     {
-        if (Prefs.GetInt(PrefKeys.SELECTED_LEVEL, PrefKeys.SELECTED_LEVEL_DEFAULT) == 1) return TIPS_ARRAY[0];
+        if (Prefs.GetInt(PrefKeys.SelectedLevel, PrefKeys.SelectedLevelDefault) == 1) return TIPS_ARRAY[0];
         int i = randomRange(0, TIPS_ARRAY.Length);
         return TIPS_ARRAY[Math.Clamp(i, 0, TIPS_ARRAY.Length - 1)];
     }
 
     public void levelLost()
     {
-        Prefs.SetInt(PrefKeys.LOSE_STREAK, Prefs.GetInt(PrefKeys.LOSE_STREAK, PrefKeys.LOSE_STREAK_DEFAULT) + 1);
-        Prefs.SetInt(PrefKeys.WIN_STREAK, 0);
+        Prefs.SetInt(PrefKeys.LoseStreak, Prefs.GetInt(PrefKeys.LoseStreak, PrefKeys.LoseStreakDefault) + 1);
+        Prefs.SetInt(PrefKeys.WinStreak, 0);
     }
 
     public void levelWon()
     {
-        Prefs.SetInt(PrefKeys.LOSE_STREAK, 0);
-        Prefs.SetInt(PrefKeys.WIN_STREAK, Prefs.GetInt(PrefKeys.WIN_STREAK, PrefKeys.WIN_STREAK_DEFAULT) + 1);
+        Prefs.SetInt(PrefKeys.LoseStreak, 0);
+        Prefs.SetInt(PrefKeys.WinStreak, Prefs.GetInt(PrefKeys.WinStreak, PrefKeys.WinStreakDefault) + 1);
     }
 
-    public int getLoseStreak() => Prefs.GetInt(PrefKeys.LOSE_STREAK, PrefKeys.LOSE_STREAK_DEFAULT);
+    public int getLoseStreak() => Prefs.GetInt(PrefKeys.LoseStreak, PrefKeys.LoseStreakDefault);
 
-    public int getWinStreak() => Prefs.GetInt(PrefKeys.WIN_STREAK, PrefKeys.WIN_STREAK_DEFAULT);
+    public int getWinStreak() => Prefs.GetInt(PrefKeys.WinStreak, PrefKeys.WinStreakDefault);
 
     public int getStopCoordinateByLevel(int level) => level == 3 ? 35 : -1000;
 
     /// <summary>Body line of the boss warning; empty where the level has no boss to announce.</summary>
     public string getBossDescByLevel(int level) => level switch
     {
-        1 => "ENEMY FIGHTER ON ROUTH!",
+        1 => "ENEMY FIGHTER ON ROUTE!",
         3 => "ENEMY HELI IS APPROACHING!",
         5 => "ENEMY ZX2000 DRONE!",
         _ => "",

@@ -21,12 +21,12 @@ public sealed class RewardedAdManager
 
     public static RewardedAdManager instance => _instance ??= new RewardedAdManager();
 
-    /// <summary>Tests and the settings can make a video available.</summary>
-    public bool videoReady;
+    /// <summary>Whether a video can be shown now; tests and the settings can make one available.</summary>
+    public bool VideoReady { get; set; }
 
     public void init()
     {
     }
 
-    public bool isRVReady() => videoReady;
+    public bool isRVReady() => VideoReady;
 }

@@ -10,7 +10,7 @@ public class Bomb : Behaviour, IUpdatable
     public float radius = 3;
     public static int power = 5;
 
-    private bool exploded;
+    private bool _exploded;
 
     static Bomb()
     {
@@ -20,7 +20,7 @@ public class Bomb : Behaviour, IUpdatable
     public override void OnEnable()
     {
         // A pooled copy comes back here visible, solid and awake again.
-        exploded = false;
+        _exploded = false;
         var renderer = GetComponentInChildren<MeshRenderer>(true);
         if (renderer != null) renderer.Enabled = true;
         var collider = GetComponent<Collider>();
@@ -34,12 +34,12 @@ public class Bomb : Behaviour, IUpdatable
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (exploded || collision.GameObject.Layer == Layers.Enemy) return;
-        exploded = true;
+        if (_exploded || collision.GameObject.Layer == Layers.Enemy) return;
+        _exploded = true;
         var pos = Transform.Position;
         if (explosionTemplate != null) Scene.Destroy(Scene.Instantiate(explosionTemplate, pos, Rotation.Identity), 3f);
         var sound = GetComponent<AudioSource>();
-        if (sound != null && Prefs.GetInt(PrefKeys.SOUND, 1) == 1) sound.Play();
+        if (sound != null && Prefs.GetInt(PrefKeys.Sound, 1) == 1) sound.Play();
 
         var blast = Scene.CreateObject("BombBlast", pos);
         blast.Tag = "Bomb";

@@ -159,7 +159,7 @@ public sealed class GamePlayTests
         using var h = LevelHarness.Load(6);
         h.Seconds(5.5);
         h.StartPlay();
-        RewardedAdManager.instance.videoReady = true;
+        RewardedAdManager.instance.VideoReady = true;
         h.Vehicle.Hurt(13);
         h.Seconds(3.2);
         Assert.Equal(GamePlay.GameState.reviveDialog, h.GamePlay.State);

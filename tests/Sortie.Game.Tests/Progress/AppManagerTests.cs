@@ -59,7 +59,7 @@ public class AppManagerTests
     }
 
     [Theory]
-    [InlineData(1, "ENEMY FIGHTER ON ROUTH!")]
+    [InlineData(1, "ENEMY FIGHTER ON ROUTE!")]
     [InlineData(2, "")]
     [InlineData(3, "ENEMY HELI IS APPROACHING!")]
     [InlineData(4, "")]

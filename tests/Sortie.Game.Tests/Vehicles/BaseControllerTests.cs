@@ -97,7 +97,7 @@ public sealed class BaseControllerTests
     public void Destruction_with_a_video_ready_offers_the_revive_and_a_second_destruction_is_final()
     {
         using var h = Playing();
-        RewardedAdManager.instance.videoReady = true;
+        RewardedAdManager.instance.VideoReady = true;
         h.Vehicle.Hurt(13);
         Assert.False(h.Vehicle.IsAlive);
         Assert.Equal(Vec3.Zero, h.Player.Transform.LocalScale);
@@ -129,7 +129,7 @@ public sealed class BaseControllerTests
     public void The_revive_offer_hides_the_vehicle_and_disarms_the_projectiles_in_flight()
     {
         using var h = Playing();
-        RewardedAdManager.instance.videoReady = true;
+        RewardedAdManager.instance.VideoReady = true;
         var shell = h.Scene.CreateObject("Shell", h.Player.Transform.Position + new Vec3(0, 0, 4));
         var bullet = shell.AddComponent<FixtureBullet>();
         h.Frames(1);
