@@ -26,7 +26,6 @@ public sealed class Autopilot : IInputSource
     private bool _tapDown;
     private Vec2 _finger;
     private double _startAt = -1;
-    private int _sceneSeen = -1;
     private Scene? _scene;
 
     public Autopilot(Runtime runtime) => _runtime = runtime;
@@ -42,7 +41,6 @@ public sealed class Autopilot : IInputSource
         if (scene != _scene)
         {
             _scene = scene;
-            _sceneSeen = scene.BuildIndex;
             _steering = _aiming = false;
             _lastSeen.Clear();
             _startAt = realTime + 0.5;

@@ -53,12 +53,6 @@ public sealed class LevelData
     public List<EnemyData> Enemies { get; } = new();
     public List<GroupData> Groups { get; } = new();
 
-    /// <summary>Checks enemy statements; the enemy kinds register it so the level format stays in one place.</summary>
-    public static Action<LevelData, EnemyData>? EnemyValidator { get; set; }
-
-    /// <summary>Checks the groups once all their members are read (a leader each, members of a flying kind).</summary>
-    public static Action<LevelData>? GroupValidator { get; set; }
-
     public static LevelData Parse(string text, string sourceName) => Read(LevelFile.Parse(text, sourceName));
 
     public static LevelData Load(string path)
@@ -74,21 +68,6 @@ public sealed class LevelData
         }
         return Parse(text, path);
     }
-
-    /// <summary>The folder of the level files; the game's own content folder unless a test points elsewhere.</summary>
-    public static string LevelsFolder { get; set; } = DefaultLevelsFolder;
-
-    private static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
-
-    static LevelData()
-    {
-        StaticState.Register(() => LevelsFolder = DefaultLevelsFolder);
-    }
-
-    /// <summary>The data file of a level in the levels folder.</summary>
-    public static string PathOf(int level) => Path.Combine(LevelsFolder, $"level{level:00}.txt");
-
-    public static bool Exists(int level) => File.Exists(PathOf(level));
 
     public static LevelData Read(LevelFile file)
     {
@@ -175,12 +154,9 @@ public sealed class LevelData
         if (d.EndZ < d.StartZ + 40f) throw new ContentException($"{src}: field \"z\" of \"end\": the end must lie at least 40 units beyond the start ({d.StartZ})");
         if ((d.Family == Numbering.VehicleFamily.Boat) != (d.Ground == GroundKind.Water))
             throw new ContentException($"{src}: field \"kind\" of \"ground\": boats need water and the other vehicles land");
-        foreach (var e in d.Enemies)
-        {
-            if (EnemyValidator == null) throw e.Statement.Error("kind", $"unknown enemy kind \"{e.Kind}\"");
-            EnemyValidator(d, e);
-        }
-        GroupValidator?.Invoke(d);
+        // The enemy kinds read and check the rest of each enemy's fields, then the groups their members form.
+        foreach (var e in d.Enemies) LevelEnemies.Read(d, e);
+        LevelEnemies.CheckGroups(d);
         return d;
     }
 }

@@ -30,18 +30,6 @@ public static class LevelEnemies
     /// <summary>One enemy statement, read and checked.</summary>
     public sealed record Placement(KindInfo Info, EnemyData Data, EnemySetup Setup, string? PathName, string? GroupName, bool Leader, Vec3 Position);
 
-    private static bool _registered;
-
-    /// <summary>Hooks the enemy checks into the level reader and the enemy builder into the level scene.</summary>
-    public static void Register()
-    {
-        if (_registered) return;
-        _registered = true;
-        LevelData.EnemyValidator = (d, e) => Read(d, e);
-        LevelData.GroupValidator = CheckGroups;
-        LevelContent.Build = Build;
-    }
-
     public static KindInfo? Find(string name)
     {
         foreach (var k in Kinds)
@@ -121,7 +109,8 @@ public static class LevelEnemies
         return new Placement(info, e, s, path, group, leader, pos);
     }
 
-    private static void CheckGroups(LevelData d)
+    /// <summary>Checks the groups once all their members are read: one leader each, and at least one more member.</summary>
+    public static void CheckGroups(LevelData d)
     {
         foreach (var g in d.Groups)
         {

@@ -64,7 +64,7 @@ public static class LevelScene
         }
 
         var waterSimple = Scenery.Build(scene, data);
-        LevelContent.Build?.Invoke(scene, data);
+        LevelEnemies.Build(scene, data);
 
         var horn = scene.CreateObject("horn_s").AddComponent<AudioSource>();
         horn.Clip = Sounds.Horn;
@@ -206,10 +206,4 @@ public static class LevelScene
 public sealed class Pulse : Behaviour
 {
     public override void OnEnable() => Runtime.Tweens.Scale(GameObject, new Vec3(1.08f), 0.7f).SetLoopPingPong().SetEase(Ease.InOutQuad).SetUseRealTime();
-}
-
-/// <summary>Where the enemies and the rest of a level's own content are added to the shared level scene.</summary>
-public static class LevelContent
-{
-    public static Action<Scene, LevelData>? Build { get; set; }
 }

@@ -8,7 +8,7 @@ using static UiBuild;
 /// </summary>
 public static class StartScreen
 {
-    public static void Build(Scene scene, int index)
+    public static void Build(Scene scene, int index, LevelLibrary levels)
     {
         var camGo = scene.CreateObject("Main Camera", new Vec3(0, 9, -6));
         camGo.Transform.Rotation = MathX.Euler(50, 0, 0);
@@ -39,7 +39,7 @@ public static class StartScreen
         int shown = 0;
         for (int level = first; level < first + Numbering.LevelsPerSet; level++)
         {
-            if (!LevelData.Exists(level)) continue;
+            if (!levels.Exists(level)) continue;
             int n = level;
             var family = Numbering.FamilyOfLevel(level);
             string kind = family switch { Numbering.VehicleFamily.Plane => "AIR", Numbering.VehicleFamily.Land => "LAND", _ => "SEA" };

@@ -23,18 +23,9 @@ public class BaseEnemy : Behaviour
     protected GamePlay? gamePlay;
 
     // Reused by the hide and explosion sweeps over the model's parts.
-    private static readonly List<MeshRenderer> Renderers = new();
-    private static readonly List<Collider> Colliders = new();
-    private static readonly List<ParticleSystem> Particles = new();
-
-    static BaseEnemy()
-    {
-        StaticState.Register(() =>
-        {
-            totalEnemies = 0;
-            totalKilled = 0;
-        });
-    }
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<ParticleSystem> _particles = new();
 
     public bool isAlive => isActivated && !isDead;
 
@@ -100,12 +91,12 @@ public class BaseEnemy : Behaviour
 
     protected virtual void HideEnemy(bool killed)
     {
-        Renderers.Clear();
-        GameObject.GetComponentsInChildren(Renderers, includeInactive: true);
-        foreach (var r in Renderers) r.Enabled = false;
-        Colliders.Clear();
-        GameObject.GetComponentsInChildren(Colliders, includeInactive: true);
-        foreach (var c in Colliders) c.Enabled = false;
+        _renderers.Clear();
+        GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var r in _renderers) r.Enabled = false;
+        _colliders.Clear();
+        GameObject.GetComponentsInChildren(_colliders, includeInactive: true);
+        foreach (var c in _colliders) c.Enabled = false;
         var follower = GetComponent<SplineFollower>();
         if (follower != null)
         {
@@ -133,9 +124,9 @@ public class BaseEnemy : Behaviour
     /// <summary>Stops every particle effect of the enemy and its children (engine flames, smoke, wakes).</summary>
     protected void StopParticles()
     {
-        Particles.Clear();
-        GameObject.GetComponentsInChildren(Particles, includeInactive: true);
-        foreach (var p in Particles) p.Stop();
+        _particles.Clear();
+        GameObject.GetComponentsInChildren(_particles, includeInactive: true);
+        foreach (var p in _particles) p.Stop();
     }
 
     protected static void PlayAll(ParticleSystem[] effects)

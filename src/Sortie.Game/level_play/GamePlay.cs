@@ -80,16 +80,6 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
     private float scaleSpeed = 0.2f;
 #pragma warning restore CS0414
 
-    static GamePlay()
-    {
-        StaticState.Register(() =>
-        {
-            isReachedEnd = false;
-            shouldReturnToNormalSpeed = false;
-            shouldPlayerStop = false;
-        });
-    }
-
     private int LevelNumber => Scene.BuildIndex;
 
     /// <summary>The current state, for the presentation and for tests.</summary>

@@ -10,16 +10,10 @@ public sealed class RewardedAdManager
 
     public static bool isVideoWatched;
 
-    static RewardedAdManager()
-    {
-        StaticState.Register(() =>
-        {
-            _instance = null;
-            isVideoWatched = false;
-        });
-    }
-
     public static RewardedAdManager instance => _instance ??= new RewardedAdManager();
+
+    /// <summary>Drops the run's instance; the next access makes a fresh one (a new run).</summary>
+    internal static void ForgetInstance() => _instance = null;
 
     /// <summary>Whether a video can be shown now; tests and the settings can make one available.</summary>
     public bool VideoReady { get; set; }

@@ -89,12 +89,10 @@ public sealed class CoolDownManager
 {
     private static CoolDownManager? _instance;
 
-    static CoolDownManager()
-    {
-        StaticState.Register(() => _instance = null);
-    }
-
     public static CoolDownManager instance => _instance ??= new CoolDownManager();
+
+    /// <summary>Drops the run's instance; the next access makes a fresh one (a new run).</summary>
+    internal static void ForgetInstance() => _instance = null;
 
     public float last_ad_time;
 }

@@ -17,11 +17,6 @@ public sealed class GameCamera : Behaviour, IFixedUpdatable
 
     private Camera? _camera;
 
-    static GameCamera()
-    {
-        StaticState.Register(() => stopCamera = false);
-    }
-
     /// <summary>True once the camera has halted at the end and raised the request flag.</summary>
     public bool HasReachedEnd { get; private set; }
 

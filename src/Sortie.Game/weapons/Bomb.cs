@@ -8,14 +8,12 @@ public class Bomb : Behaviour, IUpdatable
 {
     public Template? explosionTemplate;
     public float radius = 3;
-    public static int power = 5;
+    public static int power = DefaultPower;
+
+    /// <summary>The blast damage a run starts with.</summary>
+    public const int DefaultPower = 5;
 
     private bool _exploded;
-
-    static Bomb()
-    {
-        StaticState.Register(() => power = 5);
-    }
 
     public override void OnEnable()
     {

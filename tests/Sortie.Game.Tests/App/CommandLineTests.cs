@@ -43,7 +43,7 @@ public sealed class CommandLineTests : IDisposable
         StaticState.ResetAll();
         var err = new StringWriter();
         int rc = GameApp.Run(["--headless", "--scene", "1", "--seconds", "150", "--data-dir", _dir, "--input", input, "--summary", summary],
-            new StringWriter(), err, beforeRun: _ => LevelData.LevelsFolder = levels);
+            new StringWriter(), err, beforeRun: rt => SortieGame.RegisterScenes(rt, new LevelLibrary(levels)));
         StaticState.ResetAll();
         Assert.True(rc == 0, err.ToString());
         using var doc = JsonDocument.Parse(File.ReadAllText(summary));

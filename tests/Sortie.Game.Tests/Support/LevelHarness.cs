@@ -122,7 +122,7 @@ public sealed class LevelHarness : IDisposable
 
     /// <summary>Builds scene <paramref name="sceneIndex"/> from the level file of <paramref name="contentLevel"/>.</summary>
     /// <summary>A level file's text without its enemy, group and path statements.</summary>
-    public static string SkeletonText(int level) => string.Join("\n", File.ReadAllLines(LevelData.PathOf(level))
+    public static string SkeletonText(int level) => string.Join("\n", File.ReadAllLines(LevelLibrary.Shipped.PathOf(level))
         .Where(l => !l.TrimStart().StartsWith("enemy ") && !l.TrimStart().StartsWith("group ") && !l.TrimStart().StartsWith("path ")));
 
     /// <summary>
@@ -138,7 +138,7 @@ public sealed class LevelHarness : IDisposable
         });
 
     public static Action<Runtime> StandIn(int sceneIndex, int contentLevel) =>
-        runtime => runtime.Scenes.Register(sceneIndex, scene => LevelScene.Build(scene, LevelData.Load(LevelData.PathOf(contentLevel))));
+        runtime => runtime.Scenes.Register(sceneIndex, scene => LevelScene.Build(scene, LevelLibrary.Shipped.Load(contentLevel)));
 
     /// <summary>Taps the screen to start play and lets one more frame run.</summary>
     public void StartPlay()
