@@ -108,8 +108,8 @@ public static class GameApp
                     Windowed = cl.Windowed,
                     ScreenshotPath = cl.ScreenshotFile,
                     Seconds = cl.Seconds,
-                    // Multisampling is chosen when the window opens, from the stored quality choice (0, 1, 2 → levels 6, 7, 8).
-                    AntiAliasing = Quality.AntiAliasing(6 + Math.Clamp(Prefs.GetInt(PrefKeys.Quality, 2), 0, 2)) > 0,
+                    // Multisampling is chosen when the window opens, from the stored quality choice.
+                    AntiAliasing = Quality.AntiAliasing(QualityChoice.EngineLevel(QualityChoice.Stored()) ?? runtime.QualityLevel) > 0,
                     // The scene was built for the reference screen; once the window's playfield is known, build it
                     // again if the playfield differs, so the camera fits it.
                     OnFrame = (rt, frame) =>

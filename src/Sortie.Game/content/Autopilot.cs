@@ -185,7 +185,7 @@ public sealed class Autopilot : IInputSource
     private float StarsNear(Scene scene, Vec3 c)
     {
         _objects.Clear();
-        scene.FindGameObjectsWithTag("Bonus", _objects);
+        scene.FindGameObjectsWithTag(Tags.Bonus, _objects);
         float s = 0f;
         foreach (var o in _objects)
         {

@@ -88,7 +88,7 @@ public static class Enemies
 
     private static T Common<T>(GameObject root, EnemySetup s) where T : BaseEnemy, new()
     {
-        root.Tag = "Enemy";
+        root.Tag = Tags.Enemy;
         root.Layer = Layers.Enemy;
         var e = root.AddComponent<T>();
         e.life = s.Life;

@@ -6,23 +6,26 @@ namespace Sortie.Game;
 /// </summary>
 public static class LevelEnemies
 {
-    /// <summary>What a kind is: its template, its defaults, and where it may go.</summary>
-    public sealed record KindInfo(string Name, Enemies.Kind Kind, bool Flies, bool Armed, bool Moves, GroundKind? Surface,
-        float Life, int Stars, float Speed, float FireRate, bool CamStopper, bool IsFlyEnemy);
+    /// <summary>
+    /// What a kind is: its template, its defaults, and where it may go. A kind is armed and moves unless it says
+    /// otherwise; <c>Surface</c> is the ground it needs (none: anywhere); <c>IsFlyEnemy</c> marks the armed flyers.
+    /// </summary>
+    public sealed record KindInfo(string Name, Enemies.Kind Kind, float Life, int Stars, bool Flies = false, bool Armed = true, bool Moves = true,
+        GroundKind? Surface = null, float Speed = 0, float FireRate = 0, bool CamStopper = false, bool IsFlyEnemy = false);
 
     public static readonly KindInfo[] Kinds =
     {
-        new("turret", Enemies.Kind.Turret, false, true, false, null, 6, 10, 0, 1.8f, false, false),
-        new("tank", Enemies.Kind.Tank, false, true, true, GroundKind.Land, 10, 15, 1.2f, 2.0f, false, false),
-        new("armoured_car", Enemies.Kind.ArmouredCar, false, true, true, GroundKind.Land, 14, 20, 1.5f, 1.6f, false, false),
-        new("gunboat", Enemies.Kind.Gunboat, false, true, true, GroundKind.Water, 10, 15, 1.6f, 1.8f, false, false),
-        new("twin_boat", Enemies.Kind.TwinBoat, false, true, true, GroundKind.Water, 16, 25, 1.3f, 1.6f, false, false),
-        new("fighter", Enemies.Kind.Fighter, true, true, true, null, 4, 10, 5f, 1.4f, false, true),
-        new("helicopter", Enemies.Kind.Helicopter, true, true, true, null, 8, 15, 2.5f, 1.6f, false, true),
-        new("drone", Enemies.Kind.Drone, true, false, true, null, 2, 5, 4f, 0, false, false),
-        new("bomber", Enemies.Kind.Bomber, true, false, true, null, 10, 20, 2.5f, 0, false, false),
-        new("boss_plane", Enemies.Kind.BossPlane, true, true, true, null, 60, 100, 2f, 0.9f, true, true),
-        new("gunship", Enemies.Kind.Gunship, true, true, true, null, 70, 100, 1.5f, 0.9f, true, true),
+        new("turret", Enemies.Kind.Turret, Life: 6, Stars: 10, Moves: false, FireRate: 1.8f),
+        new("tank", Enemies.Kind.Tank, Life: 10, Stars: 15, Surface: GroundKind.Land, Speed: 1.2f, FireRate: 2.0f),
+        new("armoured_car", Enemies.Kind.ArmouredCar, Life: 14, Stars: 20, Surface: GroundKind.Land, Speed: 1.5f, FireRate: 1.6f),
+        new("gunboat", Enemies.Kind.Gunboat, Life: 10, Stars: 15, Surface: GroundKind.Water, Speed: 1.6f, FireRate: 1.8f),
+        new("twin_boat", Enemies.Kind.TwinBoat, Life: 16, Stars: 25, Surface: GroundKind.Water, Speed: 1.3f, FireRate: 1.6f),
+        new("fighter", Enemies.Kind.Fighter, Life: 4, Stars: 10, Flies: true, Speed: 5f, FireRate: 1.4f, IsFlyEnemy: true),
+        new("helicopter", Enemies.Kind.Helicopter, Life: 8, Stars: 15, Flies: true, Speed: 2.5f, FireRate: 1.6f, IsFlyEnemy: true),
+        new("drone", Enemies.Kind.Drone, Life: 2, Stars: 5, Flies: true, Armed: false, Speed: 4f),
+        new("bomber", Enemies.Kind.Bomber, Life: 10, Stars: 20, Flies: true, Armed: false, Speed: 2.5f),
+        new("boss_plane", Enemies.Kind.BossPlane, Life: 60, Stars: 100, Flies: true, Speed: 2f, FireRate: 0.9f, CamStopper: true, IsFlyEnemy: true),
+        new("gunship", Enemies.Kind.Gunship, Life: 70, Stars: 100, Flies: true, Speed: 1.5f, FireRate: 0.9f, CamStopper: true, IsFlyEnemy: true),
     };
 
     public static readonly string[] FireNames = { "visible", "delayed" };

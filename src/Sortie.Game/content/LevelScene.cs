@@ -37,17 +37,17 @@ public static class LevelScene
         cam.FarClip = 200f;
         cam.BackgroundColor = Scenery.SkyOf(data.Theme);
         // The walls travel with the camera but stand upright in the world.
-        Wall(camGo, "TopBound", new Vec3(0, WallY, data.StartZ + 12f), new Vec3(40, WallHeight, 1f));
-        Wall(camGo, "BottomBound", new Vec3(0, WallY, data.StartZ - 1f), new Vec3(40, WallHeight, 1f));
-        Wall(camGo, "LeftBound", new Vec3(-5f, WallY, data.StartZ + 6f), new Vec3(1f, WallHeight, 60f));
-        Wall(camGo, "RightBound", new Vec3(5f, WallY, data.StartZ + 6f), new Vec3(1f, WallHeight, 60f));
+        Wall(camGo, ObjectNames.TopBound, new Vec3(0, WallY, data.StartZ + 12f), new Vec3(40, WallHeight, 1f));
+        Wall(camGo, ObjectNames.BottomBound, new Vec3(0, WallY, data.StartZ - 1f), new Vec3(40, WallHeight, 1f));
+        Wall(camGo, ObjectNames.LeftBound, new Vec3(-5f, WallY, data.StartZ + 6f), new Vec3(1f, WallHeight, 60f));
+        Wall(camGo, ObjectNames.RightBound, new Vec3(5f, WallY, data.StartZ + 6f), new Vec3(1f, WallHeight, 60f));
         var gameCamera = camGo.AddComponent<GameCamera>();
         gameCamera.levelStartPosition = start.Transform;
         gameCamera.levelEndPosition = end.Transform;
         gameCamera.speed = data.CameraSpeed;
 
         var endTrigger = scene.CreateObject("EndTrigger", new Vec3(0, WallY, EndTriggerZ(scene.Runtime.Screen, data)));
-        endTrigger.Tag = "LevelEnd";
+        endTrigger.Tag = Tags.LevelEnd;
         endTrigger.Layer = Layers.IgnoreRaycast;
         var endBox = endTrigger.AddComponent<BoxCollider>();
         endBox.Size = new Vec3(40f, WallHeight, 3f);
@@ -55,7 +55,7 @@ public static class LevelScene
 
         foreach (var t in data.Triggers)
         {
-            var trig = scene.CreateObject(t.Tag == "danger" ? "DangerTrigger" : "BossHeliTrigger", new Vec3(0, WallY, t.Z));
+            var trig = scene.CreateObject(t.Tag == Tags.Danger ? "DangerTrigger" : "BossHeliTrigger", new Vec3(0, WallY, t.Z));
             trig.Tag = t.Tag;
             trig.Layer = Layers.IgnoreRaycast;
             var box = trig.AddComponent<BoxCollider>();
@@ -66,7 +66,7 @@ public static class LevelScene
         var waterSimple = Scenery.Build(scene, data);
         LevelEnemies.Build(scene, data);
 
-        var horn = scene.CreateObject("horn_s").AddComponent<AudioSource>();
+        var horn = scene.CreateObject(ObjectNames.Horn).AddComponent<AudioSource>();
         horn.Clip = Sounds.Horn;
 
         var gpGo = scene.CreateObject("GamePlay");
@@ -109,7 +109,7 @@ public static class LevelScene
     /// </summary>
     internal static float EndTriggerZ(ScreenInfo screen, LevelData data)
     {
-        float fov = data.FieldOfView / 800f * 480f / screen.Width * screen.Height;
+        float fov = data.FieldOfView / ScreenInfo.ReferenceHeight * ScreenInfo.ReferenceWidth / screen.Width * screen.Height;
         float p = data.CameraPitch * MathX.Deg2Rad;
         float t = MathF.Tan(fov * 0.5f * MathX.Deg2Rad);
         float h = data.CameraHeight;
@@ -127,7 +127,7 @@ public static class LevelScene
     {
         var canvas = Canvas(scene, "Canvas", 0);
 
-        var startText = Label(canvas, "startText", "CLICK TO START", Center, new Vec2(0, -120), new Vec2(440, 60), 34, Gold, bold: true);
+        var startText = Label(canvas, ObjectNames.StartText, "CLICK TO START", Center, new Vec2(0, -120), new Vec2(440, 60), 34, Gold, bold: true);
         startText.GameObject.AddComponent<Pulse>();
         Label(startText.GameObject, "LevelTitle", $"LEVEL {level}", Center, new Vec2(0, 70), new Vec2(440, 60), 44, Rgba.White, bold: true);
 
@@ -138,15 +138,15 @@ public static class LevelScene
         var bar = Element(hud, "TopBar", TopCenter, new Vec2(0, -34), new Vec2(470, 58));
         bar.AddComponent<Image>().Sprite = Sprite.RoundedPanel(Rgba.FromBytes(20, 28, 44, 170), null, 0.45f, shadow: false);
         Picture(bar, "LifeIcon", Sprite.Icon(IconKind.Heart, Rgba.White), new Vec2(0, 0.5f), new Vec2(28, 0), new Vec2(30, 30), Rgba.FromBytes(240, 80, 80));
-        var life = Label(bar, "LifeText", "100", new Vec2(0, 0.5f), new Vec2(76, 0), new Vec2(60, 40), 24, Rgba.White, TextAlign.MiddleLeft, bold: true);
+        var life = Label(bar, ObjectNames.LifeText, "100", new Vec2(0, 0.5f), new Vec2(76, 0), new Vec2(60, 40), 24, Rgba.White, TextAlign.MiddleLeft, bold: true);
         life.GameObject.AddComponent<LifeBar>();
-        var shieldImage = Picture(bar, "ShieldImage", Sprite.Icon(IconKind.Shield, Rgba.White), new Vec2(0, 0.5f), new Vec2(122, 0), new Vec2(28, 28), Rgba.FromBytes(120, 200, 255));
-        Label(bar, "ShieldText", "", new Vec2(0, 0.5f), new Vec2(166, 0), new Vec2(56, 40), 22, Rgba.FromBytes(170, 220, 255), TextAlign.MiddleLeft, bold: true);
+        var shieldImage = Picture(bar, ObjectNames.ShieldImage, Sprite.Icon(IconKind.Shield, Rgba.White), new Vec2(0, 0.5f), new Vec2(122, 0), new Vec2(28, 28), Rgba.FromBytes(120, 200, 255));
+        Label(bar, ObjectNames.ShieldText, "", new Vec2(0, 0.5f), new Vec2(166, 0), new Vec2(56, 40), 22, Rgba.FromBytes(170, 220, 255), TextAlign.MiddleLeft, bold: true);
         hud.AddComponent<ShieldBar>().image = shieldImage;
         Picture(bar, "EnemyIcon", Sprite.Icon(IconKind.Medal, Rgba.White), new Vec2(0.5f, 0.5f), new Vec2(-8, 0), new Vec2(26, 26), Gold);
-        Label(bar, "DestroyedText", "0%", new Vec2(0.5f, 0.5f), new Vec2(40, 0), new Vec2(70, 40), 22, Gold, TextAlign.MiddleLeft, bold: true);
+        Label(bar, ObjectNames.DestroyedText, "0%", new Vec2(0.5f, 0.5f), new Vec2(40, 0), new Vec2(70, 40), 22, Gold, TextAlign.MiddleLeft, bold: true);
         hud.AddComponent<DestroyedBar>();
-        var progress = Element(bar, "LevelProgress_1", new Vec2(1, 0.5f), new Vec2(-120, 0), new Vec2(120, 14));
+        var progress = Element(bar, ObjectNames.ProgressBar, new Vec2(1, 0.5f), new Vec2(-120, 0), new Vec2(120, 14));
         var track = progress.AddComponent<Image>();
         track.Sprite = Sprite.RoundedPanel(Rgba.FromBytes(255, 255, 255, 60), null, 0.5f, shadow: false);
         var fill = Element(progress, "Fill", new Vec2(0, 0.5f), Vec2.Zero, new Vec2(120, 14));
@@ -162,12 +162,12 @@ public static class LevelScene
         slider.Interactable = false;
         slider.Fill = fillImg;
         slider.Value = 0;
-        IconButton(bar, "PauseButton", IconKind.Pause, new Vec2(1, 0.5f), new Vec2(-30, 0), new Vec2(46, 46), ButtonBlue, gp.PauseButtonEvent);
+        IconButton(bar, ObjectNames.PauseButton, IconKind.Pause, new Vec2(1, 0.5f), new Vec2(-30, 0), new Vec2(46, 46), ButtonBlue, gp.PauseButtonEvent);
 
-        Label(hud, "flashingTextTitle", "", Center, new Vec2(0, 150), new Vec2(460, 70), 52, Rgba.FromBytes(255, 70, 50), bold: true);
-        Label(hud, "flashingTextBody", "", Center, new Vec2(0, 96), new Vec2(460, 40), 24, Rgba.White, bold: true);
-        Label(hud, "respawnTitle", "", Center, new Vec2(0, 60), new Vec2(460, 60), 40, Gold, bold: true);
-        Label(hud, "respawnText", "", Center, new Vec2(0, -10), new Vec2(200, 90), 80, Rgba.White, bold: true);
+        Label(hud, ObjectNames.WarningTitle, "", Center, new Vec2(0, 150), new Vec2(460, 70), 52, Rgba.FromBytes(255, 70, 50), bold: true);
+        Label(hud, ObjectNames.WarningBody, "", Center, new Vec2(0, 96), new Vec2(460, 40), 24, Rgba.White, bold: true);
+        Label(hud, ObjectNames.RespawnTitle, "", Center, new Vec2(0, 60), new Vec2(460, 60), 40, Gold, bold: true);
+        Label(hud, ObjectNames.RespawnText, "", Center, new Vec2(0, -10), new Vec2(200, 90), 80, Rgba.White, bold: true);
 
         // The pause dialog.
         var pause = Stretched(canvas, "PausePanel");
@@ -176,13 +176,13 @@ public static class LevelScene
         var box = Element(pause, "Dialog", Center, new Vec2(0, 20), new Vec2(340, 300));
         box.AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder);
         Label(box, "Title", "PAUSED", TopCenter, new Vec2(0, -50), new Vec2(300, 60), 40, Rgba.White, bold: true);
-        TextButton(box, "ResumeButton", "RESUME", Center, new Vec2(0, -10), new Vec2(240, 64), ButtonGreen, gp.ResumeButtonEvent);
-        TextButton(box, "ExitButton", "EXIT", Center, new Vec2(0, -90), new Vec2(240, 64), ButtonRed, gp.ExitButtonEvent);
+        TextButton(box, ObjectNames.ResumeButton, "RESUME", Center, new Vec2(0, -10), new Vec2(240, 64), ButtonGreen, gp.ResumeButtonEvent);
+        TextButton(box, ObjectNames.ExitButton, "EXIT", Center, new Vec2(0, -90), new Vec2(240, 64), ButtonRed, gp.ExitButtonEvent);
         pause.SetActive(false);
         gp.pausePanel = pauseGroup;
 
-        gp.levelCompletedPanel = EndPanel(canvas, "LevelCompletedPanel", "LEVEL COMPLETE", Gold, gp);
-        gp.gameOverPanel = EndPanel(canvas, "GameOverPanel", "MISSION FAILED", Rgba.FromBytes(255, 110, 90), gp);
+        gp.levelCompletedPanel = EndPanel(canvas, ObjectNames.LevelCompletedPanel, "LEVEL COMPLETE", Gold, gp);
+        gp.gameOverPanel = EndPanel(canvas, ObjectNames.GameOverPanel, "MISSION FAILED", Rgba.FromBytes(255, 110, 90), gp);
     }
 
     // The panel that closes a level: its outcome and the way on.
@@ -191,12 +191,12 @@ public static class LevelScene
         var panel = Stretched(canvas, name);
         var group = Panel(panel, 0f, false);
         panel.AddComponent<Image>().Sprite = Sprite.Solid(Rgba.FromBytes(8, 12, 20, 140));
-        var box = Element(panel, "Background", Center, new Vec2(0, 20), new Vec2(380, 330));
+        var box = Element(panel, ObjectNames.PanelBackground, Center, new Vec2(0, 20), new Vec2(380, 330));
         box.AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder);
-        Label(box, "GOHeader", title, TopCenter, new Vec2(0, -52), new Vec2(360, 60), 38, titleColor, bold: true);
-        Label(box, "Summary", "", Center, new Vec2(0, 30), new Vec2(340, 90), 22, Rgba.White);
-        TextButton(box, "RestartButton", "AGAIN", new Vec2(0.5f, 0), new Vec2(-88, 62), new Vec2(160, 62), ButtonBlue, gp.RestartButtonEvent);
-        TextButton(box, "NextButton", "MENU", new Vec2(0.5f, 0), new Vec2(88, 62), new Vec2(160, 62), ButtonGreen, gp.ExitButtonEvent);
+        Label(box, ObjectNames.PanelHeader, title, TopCenter, new Vec2(0, -52), new Vec2(360, 60), 38, titleColor, bold: true);
+        Label(box, ObjectNames.Summary, "", Center, new Vec2(0, 30), new Vec2(340, 90), 22, Rgba.White);
+        TextButton(box, ObjectNames.RestartButton, "AGAIN", new Vec2(0.5f, 0), new Vec2(-88, 62), new Vec2(160, 62), ButtonBlue, gp.RestartButtonEvent);
+        TextButton(box, ObjectNames.NextButton, "MENU", new Vec2(0.5f, 0), new Vec2(88, 62), new Vec2(160, 62), ButtonGreen, gp.ExitButtonEvent);
         panel.SetActive(false);
         return group;
     }

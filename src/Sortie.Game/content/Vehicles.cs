@@ -30,7 +30,7 @@ public static class Vehicles
 
     private static void Common(GameObject root, BaseController controller)
     {
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.Layer = Layers.Player;
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
@@ -200,7 +200,7 @@ public static class Vehicles
         hull.AddComponent<BoxCollider>().Size = size;
         // The touch handle: a larger volume the steering finger grabs.
         var handle = Node(root, "TouchHandle", centre);
-        handle.Tag = "Controls";
+        handle.Tag = Tags.Controls;
         handle.Layer = Layers.Controls;
         var h = handle.AddComponent<BoxCollider>();
         h.Size = new Vec3(MathF.Max(size.X * 2.2f, 1.4f), 1.2f, size.Z * 1.6f);

@@ -139,5 +139,5 @@ public class BaseEnemy : Behaviour
         foreach (var p in effects) p?.Stop();
     }
 
-    private AudioSource? UnitSound() => Scene.Find("aSound")?.GetComponent<AudioSource>();
+    private AudioSource? UnitSound() => Scene.Find(ObjectNames.UnitSound)?.GetComponent<AudioSource>();
 }

@@ -198,7 +198,7 @@ public class FlyEnemyBomb : SimpleFlyEnemy
     public override void ActivateEnemy()
     {
         base.ActivateEnemy();
-        player = Scene.FindWithTag("Player");
+        player = Scene.FindWithTag(Tags.Player);
         EnableRotateAnimation();
     }
 

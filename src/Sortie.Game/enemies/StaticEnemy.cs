@@ -52,7 +52,7 @@ public class StaticEnemy : BaseEnemy, IUpdatable
     public override void ActivateEnemy()
     {
         base.ActivateEnemy();
-        player = Scene.FindWithTag("Player");
+        player = Scene.FindWithTag(Tags.Player);
     }
 
     protected override void HideEnemy(bool killed)
@@ -114,7 +114,7 @@ public class StaticEnemy : BaseEnemy, IUpdatable
         if (Scene.BuildIndex < FirstSightLevel) return true;
         if (player == null) return false;
         if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers)) return false;
-        if (hit.Collider.GameObject.Tag == "Player") return true;
+        if (hit.Collider.GameObject.Tag == Tags.Player) return true;
         for (var t = hit.Collider.Transform; t != null; t = t.Parent)
         {
             if (t.GameObject == player) return true;

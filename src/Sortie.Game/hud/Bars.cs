@@ -45,8 +45,8 @@ public sealed class ShieldBar : Behaviour
 
     public override void Start()
     {
-        percentsText = Scene.Find("ShieldText")?.GetComponent<Text>();
-        image = Scene.Find("ShieldImage")?.GetComponent<Image>();
+        percentsText = Scene.Find(ObjectNames.ShieldText)?.GetComponent<Text>();
+        image = Scene.Find(ObjectNames.ShieldImage)?.GetComponent<Image>();
         if (image != null) image.Enabled = false;
         if (percentsText != null) percentsText.Value = "";
     }
@@ -73,7 +73,7 @@ public sealed class DestroyedBar : Behaviour, IUpdatable
     private int _shown = -1;
     private static readonly string[] Texts = BuildTexts();
 
-    public override void Start() => percentsText = Scene.Find("DestroyedText")?.GetComponent<Text>();
+    public override void Start() => percentsText = Scene.Find(ObjectNames.DestroyedText)?.GetComponent<Text>();
 
     public void Update() => calculateKilledEnemies();
 

@@ -30,7 +30,7 @@ public sealed partial class GamePlay
     private System.Collections.IEnumerator ShowEndPanel(bool isWin)
     {
         yield return new WaitForSeconds(1.5f);
-        ingamePanel?.GetComponent<UiAnimation>()?.Play("hide_panel");
+        ingamePanel?.GetComponent<UiAnimation>()?.Play(UiClip.HidePanelName);
         var panel = isWin ? levelCompletedPanel : gameOverPanel;
         if (panel == null) yield break;
         panel.GameObject.SetActive(true);
@@ -39,7 +39,7 @@ public sealed partial class GamePlay
         {
             summary.Value = $"Stars earned: {earnedStars}\nEnemies destroyed: {destroyedEnemies} ({calculateDestroyedPercent()}%)";
         }
-        panel.GetComponent<UiAnimation>()?.Play("show_panel");
+        panel.GetComponent<UiAnimation>()?.Play(UiClip.ShowPanelName);
         panel.BlocksInput = true;
     }
 
@@ -47,7 +47,7 @@ public sealed partial class GamePlay
     {
         foreach (var t in panel.GetComponentsInChildren<Text>(includeInactive: true))
         {
-            if (t.GameObject.Name == "Summary") return t;
+            if (t.GameObject.Name == ObjectNames.Summary) return t;
         }
         return null;
     }

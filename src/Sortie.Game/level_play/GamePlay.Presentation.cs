@@ -16,7 +16,7 @@ public sealed partial class GamePlay
         if (!progressLookedUp)
         {
             progressLookedUp = true;
-            progressSlider = Scene.Find("LevelProgress_1")?.GetComponent<Slider>();
+            progressSlider = Scene.Find(ObjectNames.ProgressBar)?.GetComponent<Slider>();
         }
         if (progressSlider == null || progressSlider.IsDestroyed || progressPercent == shownProgress) return;
         shownProgress = progressPercent;
@@ -27,8 +27,8 @@ public sealed partial class GamePlay
 
     private IEnumerator BlinkText(string? title, string? text)
     {
-        flashTextTitle = Scene.Find("flashingTextTitle")?.GetComponent<Text>();
-        flashTextBody = Scene.Find("flashingTextBody")?.GetComponent<Text>();
+        flashTextTitle = Scene.Find(ObjectNames.WarningTitle)?.GetComponent<Text>();
+        flashTextBody = Scene.Find(ObjectNames.WarningBody)?.GetComponent<Text>();
         if (title == null || (title.Length == 0 && string.IsNullOrEmpty(text))) yield break;
         // A second warning finds its labels switched off again: nothing to show then.
         if (flashTextTitle == null || flashTextBody == null) yield break;
@@ -40,7 +40,7 @@ public sealed partial class GamePlay
         yield return new WaitForSeconds(1f);
         while (true)
         {
-            var horn = Scene.Find("horn_s");
+            var horn = Scene.Find(ObjectNames.Horn);
             if (horn != null && Prefs.GetInt(PrefKeys.Music, 1) == 1) horn.GetComponent<AudioSource>()?.Play();
             flashTextTitle.Value = title;
             flashTextBody.Value = text ?? "";
@@ -60,8 +60,8 @@ public sealed partial class GamePlay
 
     private IEnumerator showRespawnTimer()
     {
-        var respawnText = Scene.Find("respawnText")?.GetComponent<Text>();
-        var respawnTitle = Scene.Find("respawnTitle")?.GetComponent<Text>();
+        var respawnText = Scene.Find(ObjectNames.RespawnText)?.GetComponent<Text>();
+        var respawnTitle = Scene.Find(ObjectNames.RespawnTitle)?.GetComponent<Text>();
         if (respawnText == null || respawnTitle == null)
         {
             SetPaused(false, false);

@@ -103,28 +103,19 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         lightsIntens = new float[lights.Length];
         for (int i = 0; i < lights.Length; i++) lightsIntens[i] = lights[i].Intensity;
 
-        int quality = Prefs.GetInt(PrefKeys.Quality, 2);
-        switch (quality)
+        int quality = QualityChoice.Stored();
+        if (QualityChoice.EngineLevel(quality) is int level)
         {
-            case 0:
-                Runtime.QualityLevel = 6;
-                SwitchWater();
-                break;
-            case 1:
-                Runtime.QualityLevel = 7;
-                SwitchWater();
-                break;
-            case 2:
-                Runtime.QualityLevel = 8;
-                break;
+            Runtime.QualityLevel = level;
+            if (QualityChoice.UsesSimpleWater(quality)) SwitchWater();
         }
     }
 
     private void SwitchWater()
     {
         if (waterSimple == null) return;
-        Scene.Find("Water")?.SetActive(false);
-        Scene.Find("Ripple_water")?.SetActive(false);
+        Scene.Find(ObjectNames.Water)?.SetActive(false);
+        Scene.Find(ObjectNames.RippleWater)?.SetActive(false);
         waterSimple.SetActive(true);
     }
 
@@ -232,17 +223,17 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         gameCamera?.Move();
         gameState = GameState.Playing;
         if (Prefs.GetInt(PrefKeys.Music, 1) == 1) GetComponent<AudioSource>()?.Play();
-        Scene.Find("startText")?.SetActive(false);
+        Scene.Find(ObjectNames.StartText)?.SetActive(false);
         if (ingamePanel != null)
         {
             ingamePanel.BlocksInput = true;
-            ingamePanel.GetComponent<UiAnimation>()?.Play("show_panel");
+            ingamePanel.GetComponent<UiAnimation>()?.Play(UiClip.ShowPanelName);
         }
         LogLevelStart();
         AppManager.instance.incrementLevelStart();
         AppManager.instance.incrementLaunch();
         GameCamera.stopCamera = false;
-        Scene.Find("spPanel")?.SetActive(false);
+        Scene.Find(ObjectNames.IntroPanel)?.SetActive(false);
     }
 
     private void SetPaused(bool paused, bool withPauseDialog)

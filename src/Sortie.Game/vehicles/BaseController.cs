@@ -213,23 +213,23 @@ public class BaseController : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         string tag = other.GameObject.Tag;
-        if (tag == "danger" && !isBlinkCalled)
+        if (tag == Tags.Danger && !isBlinkCalled)
         {
             gamePlay?.showBlinkingText("DANGER!", AppManager.instance.getBossDescByLevel(Scene.BuildIndex));
             isBlinkCalled = true;
         }
-        if (tag == "boss_heli" && !isBlinkCalled)
+        if (tag == Tags.BossHeli && !isBlinkCalled)
         {
             gamePlay?.showBlinkingText("DANGER!", AppManager.instance.getBossDescByLevel(Scene.BuildIndex));
             isBlinkCalled = true;
         }
-        if (tag == "Bomb")
+        if (tag == Tags.Bomb)
         {
             other.Enabled = false;
             Hurt(Bomb.power);
             return;
         }
-        if (tag == "LevelEnd")
+        if (tag == Tags.LevelEnd)
         {
             gamePlay?.ShowGameOver(true);
             cannonHolder?.DeactivateCannons();

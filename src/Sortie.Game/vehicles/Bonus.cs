@@ -47,7 +47,7 @@ public sealed class Bonus : Behaviour, IUpdatable
         if (pos.Z < gameCamera.getLowerBound(pos) - 2f)
         {
             isActive = false;
-            if (type == BonusType.Star) gamePlay?.AddLostStars(5);
+            if (type == BonusType.Star) gamePlay?.AddLostStars(GamePlay.STARS_DIVIDER);
             Scene.Destroy(GameObject, 1f);
         }
     }
@@ -70,7 +70,7 @@ public sealed class Bonus : Behaviour, IUpdatable
         switch (type)
         {
             case BonusType.Star:
-                gamePlay.AddEarnedStars(5);
+                gamePlay.AddEarnedStars(GamePlay.STARS_DIVIDER);
                 break;
             case BonusType.Speed:
                 gamePlay.getPlayer()?.getCannonHolder()?.IncreaseFireRate();

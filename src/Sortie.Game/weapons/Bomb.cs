@@ -40,7 +40,7 @@ public class Bomb : Behaviour, IUpdatable
         if (sound != null && Prefs.GetInt(PrefKeys.Sound, 1) == 1) sound.Play();
 
         var blast = Scene.CreateObject("BombBlast", pos);
-        blast.Tag = "Bomb";
+        blast.Tag = Tags.Bomb;
         blast.Layer = Layers.IgnoreRaycast;
         blast.AddComponent<SphereCollider>().IsTrigger = true;
         Runtime.Tweens.Scale(blast, new Vec3(radius), 0.5f);

@@ -170,7 +170,7 @@ public class HomingMissile : BaseBullet, IFixedUpdatable, IUpdatable
         var forward = Transform.Forward;
         var pos = Transform.Position;
         _candidates.Clear();
-        Scene.FindGameObjectsWithTag("Enemy", _candidates);
+        Scene.FindGameObjectsWithTag(Tags.Enemy, _candidates);
 
         float best = maxDistance;
         GameObject? taken = null;
@@ -213,5 +213,5 @@ public class HomingMissile : BaseBullet, IFixedUpdatable, IUpdatable
 
     private bool isTargetVisible(Vec3 directionToTarget) =>
         Scene.Physics.Raycast(Transform.Position, directionToTarget, out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers)
-        && hit.Collider.GameObject.CompareTag("Enemy");
+        && hit.Collider.GameObject.CompareTag(Tags.Enemy);
 }
