@@ -181,7 +181,6 @@ public static class Enemies
     private static void BuildTank(GameObject root, EnemySetup s)
     {
         var e = Common<LandEnemy>(root, s);
-        e.debugging = false;
         var model = Node(root, "Model", Vec3.Zero);
         Tracks(model, 0.7f, 1.3f, Palette.Black);
         var hull = Box(model, "Hull", Palette.Sand, new Vec3(0, 0.3f, 0), new Vec3(0.66f, 0.2f, 1.2f));
@@ -250,7 +249,6 @@ public static class Enemies
     private static void BuildGunboat(GameObject root, EnemySetup s)
     {
         var e = Common<LandEnemy>(root, s);
-        e.debugging = false;
         var model = Node(root, "Model", Vec3.Zero);
         var hull = BoatHull(model, 0.7f, 1.9f, Palette.Hull, Palette.Charcoal);
         Box(model, "Bridge", Palette.Gunmetal, new Vec3(0, 0.42f, -0.35f), new Vec3(0.46f, 0.3f, 0.46f));

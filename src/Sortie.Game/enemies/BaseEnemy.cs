@@ -139,5 +139,12 @@ public class BaseEnemy : Behaviour
         foreach (var p in effects) p?.Stop();
     }
 
+    /// <summary>Switches the path object of a travelling enemy on or off; it is switched on only while the enemy travels.</summary>
+    protected static void SwitchPath(SplineFollower? follower, bool on)
+    {
+        var path = follower?.Path;
+        if (path != null && !path.IsDestroyed) path.GameObject.SetActive(on);
+    }
+
     private AudioSource? UnitSound() => Scene.Find(ObjectNames.UnitSound)?.GetComponent<AudioSource>();
 }

@@ -69,7 +69,7 @@ public class SimpleFlyEnemy : BaseEnemy, IUpdatable
 
     protected void DisableJetParticles() => StopAll(jetParticles);
 
-    protected void SwitchPath(bool on) => LandEnemy.SwitchPath(followSpline, on);
+    protected void SwitchPath(bool on) => SwitchPath(followSpline, on);
 
     /// <summary>Switches the rotor spin on the root, where the model has one.</summary>
     protected void SwitchRotateAnimation(bool on)

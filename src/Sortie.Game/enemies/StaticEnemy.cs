@@ -40,7 +40,7 @@ public class StaticEnemy : BaseEnemy, IUpdatable
     {
         if (player != null && getDistanceToPlayer() >= minFireDistance && visible)
         {
-            RotateCannonToDirection(getDirectionToPlayer(), rotationSpeed);
+            AimAtPlayer();
             if (cannonHolder != null && !cannonHolder.isActivated()) cannonHolder.ActivateCannons();
         }
         else if (cannonHolder != null && cannonHolder.isActivated())
@@ -61,6 +61,9 @@ public class StaticEnemy : BaseEnemy, IUpdatable
         cannonHolder?.DeactivateCannons();
         StopParticles();
     }
+
+    /// <summary>The aim while firing: the turret towards the player.</summary>
+    protected virtual void AimAtPlayer() => RotateCannonToDirection(getDirectionToPlayer(), rotationSpeed);
 
     protected void RotateCannonToDirection(Vec3 direction, float rotationSpeed)
     {
@@ -87,7 +90,8 @@ public class StaticEnemy : BaseEnemy, IUpdatable
         }
     }
 
-    protected Vec3 getDirectionToPlayer()
+    /// <summary>From the turret to the player, height included; a kind may measure from elsewhere.</summary>
+    protected virtual Vec3 getDirectionToPlayer()
     {
         if (player == null) return Vec3.Zero;
         var from = cannonObject != null ? cannonObject.Transform.Position : Transform.Position;
@@ -102,15 +106,15 @@ public class StaticEnemy : BaseEnemy, IUpdatable
         return Vec3.Distance(me, new Vec3(p.X, me.Y, p.Z));
     }
 
-    private bool isPlayerVisible() => SeesPlayer(Transform.Position, getDirectionToPlayer(), out _);
+    /// <summary>The ray from the root along <see cref="getDirectionToPlayer"/> reaches the player; a kind may cast from elsewhere.</summary>
+    protected virtual bool isPlayerVisible() => SeesPlayer(Transform.Position, getDirectionToPlayer());
 
     /// <summary>
     /// The line-of-sight test of the turret kinds: always true before <see cref="FirstSightLevel"/>; after it, an
     /// unlimited ray must reach the player's vehicle first.
     /// </summary>
-    protected bool SeesPlayer(Vec3 origin, Vec3 direction, out Collider? blocker)
+    protected bool SeesPlayer(Vec3 origin, Vec3 direction)
     {
-        blocker = null;
         if (Scene.BuildIndex < FirstSightLevel) return true;
         if (player == null) return false;
         if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers)) return false;
@@ -119,21 +123,20 @@ public class StaticEnemy : BaseEnemy, IUpdatable
         {
             if (t.GameObject == player) return true;
         }
-        blocker = hit.Collider;
         return false;
     }
 }
 
 /// <summary>
-/// A ground vehicle or boat with one turret: it drives its path from the moment it wakes, fights like a turret,
-/// and is missed once the view's lower edge has passed it by more than 1.2 units.
+/// A ground vehicle or boat on a path: it drives from the moment it wakes, fights like a turret while it travels
+/// (on screen or not), and falls behind once the view's lower edge has passed it by more than
+/// <see cref="MissMargin"/>. What falling behind means is the kind's own.
 /// </summary>
-public class LandEnemy : StaticEnemy
+public abstract class TravellingEnemy : StaticEnemy
 {
     public ParticleSystem[] rippleEffects = Array.Empty<ParticleSystem>();
     private SplineFollower? followSpline;
     private GameCamera? cam;
-    public bool debugging = true;
 
     public const float MissMargin = 1.2f;
 
@@ -141,7 +144,6 @@ public class LandEnemy : StaticEnemy
     {
         followSpline = GetComponent<SplineFollower>();
         cam = Scene.FindObjectOfType<GameCamera>();
-        if (debugging) Runtime.Log.Write($"LandEnemy {Name}: created");
     }
 
     public override void Start()
@@ -149,7 +151,6 @@ public class LandEnemy : StaticEnemy
         SwitchPath(followSpline, false);
         Init();
         DisableRippleEffects();
-        if (debugging) Runtime.Log.Write($"LandEnemy {Name}: started");
     }
 
     public override void Update()
@@ -158,28 +159,23 @@ public class LandEnemy : StaticEnemy
         if (isActivated)
         {
             AimOrHoldFire(isPlayerVisible());
-            if (isEnemyMissed())
-            {
-                if (debugging) Runtime.Log.Write($"LandEnemy {Name}: missed");
-                isActivated = false;
-                SwitchPath(followSpline, false);
-                HideEnemy(false);
-            }
+            if (isEnemyMissed()) FallBehind();
         }
-        else if (followSpline != null && !followSpline.IsStarted && IsOnScreen)
-        {
-            SwitchPath(followSpline, true);
-            followSpline.IsStarted = true;
-            ActivateEnemy();
-            EnableRippleEffects();
-        }
-        else if (followSpline == null && IsOnScreen)
+        else if ((followSpline == null || !followSpline.IsStarted) && IsOnScreen)
         {
             // A vehicle without a path fights where it stands.
+            if (followSpline != null)
+            {
+                SwitchPath(followSpline, true);
+                followSpline.IsStarted = true;
+            }
             ActivateEnemy();
             EnableRippleEffects();
         }
     }
+
+    /// <summary>The view's lower edge has passed the enemy by more than <see cref="MissMargin"/>.</summary>
+    protected abstract void FallBehind();
 
     protected override void HideEnemy(bool killed)
     {
@@ -198,94 +194,41 @@ public class LandEnemy : StaticEnemy
     protected void DisableRippleEffects() => StopAll(rippleEffects);
 
     private bool isEnemyMissed() => cam != null && cam.getLowerBound() > Transform.Position.Z + MissMargin;
+}
 
-    private bool isPlayerVisible()
+/// <summary>A ground vehicle or boat with one turret; falling behind the view, it is missed.</summary>
+public class LandEnemy : TravellingEnemy
+{
+    protected override void FallBehind()
     {
-        var origin = cannonObject != null ? cannonObject.Transform.Position : Transform.Position;
-        bool seen = SeesPlayer(origin, getDirectionToPlayer(), out var blocker);
-        if (!seen && blocker != null && debugging) Runtime.Log.Write($"LandEnemy {Name}: view blocked by {blocker.GameObject.Name}");
-        return seen;
+        isActivated = false;
+        HideEnemy(false);
     }
 
-    internal static void SwitchPath(SplineFollower? follower, bool on)
+    /// <summary>The ray starts at the turret.</summary>
+    protected override bool isPlayerVisible()
     {
-        var path = follower?.Path;
-        if (path != null && !path.IsDestroyed) path.GameObject.SetActive(on);
+        var origin = cannonObject != null ? cannonObject.Transform.Position : Transform.Position;
+        return SeesPlayer(origin, getDirectionToPlayer());
     }
 }
 
 /// <summary>
-/// A ground vehicle or boat with two turrets on one holder. Falling behind the view only silences it: it is not
-/// hidden and not counted.
+/// A ground vehicle or boat with two turrets on one holder. It measures and casts towards the player from its
+/// root, both turrets always turn, and falling behind the view only silences it: it is not hidden and not counted.
 /// </summary>
-public class MultiCannonLandEnemy : StaticEnemy
+public class MultiCannonLandEnemy : TravellingEnemy
 {
     public GameObject? cannonObject2;
     public GameObject? cannonEndPoint2;
-    public ParticleSystem[] rippleEffects = Array.Empty<ParticleSystem>();
-    private SplineFollower? followSpline;
-    private GameCamera? cam;
 
-    public override void Awake()
+    protected override void AimAtPlayer() => RotateCannons(rotationSpeed);
+
+    protected override void FallBehind()
     {
-        followSpline = GetComponent<SplineFollower>();
-        cam = Scene.FindObjectOfType<GameCamera>();
+        isActivated = false;
+        cannonHolder?.DeactivateCannons();
     }
-
-    public override void Start()
-    {
-        Init();
-        LandEnemy.SwitchPath(followSpline, false);
-        DisableRippleEffects();
-    }
-
-    public override void Update()
-    {
-        if (isDead || !IsLevelPlaying) return;
-        if (isActivated)
-        {
-            if (player != null && getDistanceToPlayer() >= minFireDistance && isPlayerVisible())
-            {
-                RotateCannons(rotationSpeed);
-                if (cannonHolder != null && !cannonHolder.isActivated()) cannonHolder.ActivateCannons();
-            }
-            else if (cannonHolder != null && cannonHolder.isActivated())
-            {
-                cannonHolder.DeactivateCannons();
-            }
-            if (isEnemyMissed())
-            {
-                isActivated = false;
-                cannonHolder?.DeactivateCannons();
-            }
-        }
-        else if ((followSpline == null || !followSpline.IsStarted) && IsOnScreen)
-        {
-            if (followSpline != null)
-            {
-                LandEnemy.SwitchPath(followSpline, true);
-                followSpline.IsStarted = true;
-            }
-            ActivateEnemy();
-            EnableRippleEffects();
-        }
-    }
-
-    protected override void HideEnemy(bool killed)
-    {
-        base.HideEnemy(killed);
-        LandEnemy.SwitchPath(followSpline, false);
-    }
-
-    protected override void ExplodeEnemy()
-    {
-        base.ExplodeEnemy();
-        LandEnemy.SwitchPath(followSpline, false);
-    }
-
-    protected void EnableRippleEffects() => PlayAll(rippleEffects);
-
-    protected void DisableRippleEffects() => StopAll(rippleEffects);
 
     protected void RotateCannons(float rotationSpeed)
     {
@@ -297,10 +240,6 @@ public class MultiCannonLandEnemy : StaticEnemy
             AimTurret(cannonObject2, cannonEndPoint2, MathX.SafeNormalize(target - cannonObject2.Transform.Position), rotationSpeed, true, Time.DeltaTime);
     }
 
-    protected new Vec3 getDirectionToPlayer() =>
+    protected override Vec3 getDirectionToPlayer() =>
         player == null ? Vec3.Zero : MathX.SafeNormalize(player.Transform.Position - Transform.Position);
-
-    private bool isEnemyMissed() => cam != null && cam.getLowerBound() > Transform.Position.Z + LandEnemy.MissMargin;
-
-    private bool isPlayerVisible() => SeesPlayer(Transform.Position, getDirectionToPlayer(), out _);
 }
