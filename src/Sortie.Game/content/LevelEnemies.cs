@@ -140,6 +140,7 @@ public static class LevelEnemies
             groups[g.Name] = (root, MakePath(scene, d, g.Path, $"Path_group_{g.Name}"), new List<BaseEnemy>(), new List<BaseEnemy>());
         }
         int n = 0;
+        var bosses = new List<BaseEnemy>();
         foreach (var e in d.Enemies)
         {
             var placement = Read(d, e);
@@ -166,6 +167,7 @@ public static class LevelEnemies
             }
             var go = scene.Instantiate(Enemies.Create(placement.Info.Kind, placement.Setup), placement.Position, MathX.Euler(0, yaw, 0), parent);
             go.Name = $"{placement.Info.Name}_{n}";
+            if (placement.Info.CamStopper) bosses.Add(go.GetComponent<BaseEnemy>()!);
             if (placement.GroupName != null)
             {
                 var g = groups[placement.GroupName];
@@ -176,6 +178,20 @@ public static class LevelEnemies
         foreach (var g in groups.Values)
         {
             foreach (var leader in g.leaders) leader.GameObject.AddComponent<EnableEnemyGroup>().enemiesToEnable = g.members.ToArray();
+        }
+        if (bosses.Count > 0) GiveUnitSound(scene, bosses);
+    }
+
+    // The bosses of a level share one unit sound: a siren when one comes into view, cut short when one explodes.
+    private static void GiveUnitSound(Scene scene, List<BaseEnemy> bosses)
+    {
+        var unit = scene.CreateObject(ObjectNames.UnitSound).AddComponent<AudioSource>();
+        unit.Clip = Sounds.Siren;
+        unit.PlayOnAwake = false;
+        foreach (var boss in bosses)
+        {
+            boss.UnitSound = unit;
+            boss.playUniqeSound = true;
         }
     }
 

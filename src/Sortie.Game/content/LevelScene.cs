@@ -1,11 +1,9 @@
 namespace Sortie.Game;
 
-using static UiBuild;
-
 /// <summary>
 /// The scene every level shares, built from the level's data: lights, the camera with its four walls, the start
 /// and end markers and the end trigger, ground or water with scenery, the level controller with its music, the
-/// touch-to-start prompt, the in-level interface and the pause dialog.
+/// level's interface (<see cref="LevelInterface"/>).
 /// </summary>
 public static class LevelScene
 {
@@ -90,8 +88,9 @@ public static class LevelScene
         gp.waterSimple = waterSimple;
         gp.endTrigger = endTrigger;
         gp.clickSound = click;
+        gp.Presentation.Horn = horn;
 
-        BuildInterface(scene, gp, level);
+        LevelInterface.Build(scene, gp, data);
     }
 
     private static void Wall(GameObject camera, string name, Vec3 worldPos, Vec3 size)
@@ -121,84 +120,6 @@ public static class LevelScene
         // The top wall: the upper edge of the view at a depth of the camera's height, plus 1.7.
         float topWall = cameraZ + h * k + 1.7f;
         return topWall - 2.5f;
-    }
-
-    private static void BuildInterface(Scene scene, GamePlay gp, int level)
-    {
-        var canvas = Canvas(scene, "Canvas", 0);
-
-        var startText = Label(canvas, ObjectNames.StartText, "CLICK TO START", Center, new Vec2(0, -120), new Vec2(440, 60), 34, Gold, bold: true);
-        startText.GameObject.AddComponent<Pulse>();
-        Label(startText.GameObject, "LevelTitle", $"LEVEL {level}", Center, new Vec2(0, 70), new Vec2(440, 60), 44, Rgba.White, bold: true);
-
-        // The in-level interface, shown when play starts.
-        var hud = Stretched(canvas, "IngamePanel");
-        var hudGroup = Panel(hud, 0f, false);
-        gp.ingamePanel = hudGroup;
-        var bar = Element(hud, "TopBar", TopCenter, new Vec2(0, -34), new Vec2(470, 58));
-        bar.AddComponent<Image>().Sprite = Sprite.RoundedPanel(Rgba.FromBytes(20, 28, 44, 170), null, 0.45f, shadow: false);
-        Picture(bar, "LifeIcon", Sprite.Icon(IconKind.Heart, Rgba.White), new Vec2(0, 0.5f), new Vec2(28, 0), new Vec2(30, 30), Rgba.FromBytes(240, 80, 80));
-        var life = Label(bar, ObjectNames.LifeText, "100", new Vec2(0, 0.5f), new Vec2(76, 0), new Vec2(60, 40), 24, Rgba.White, TextAlign.MiddleLeft, bold: true);
-        life.GameObject.AddComponent<LifeBar>();
-        var shieldImage = Picture(bar, ObjectNames.ShieldImage, Sprite.Icon(IconKind.Shield, Rgba.White), new Vec2(0, 0.5f), new Vec2(122, 0), new Vec2(28, 28), Rgba.FromBytes(120, 200, 255));
-        Label(bar, ObjectNames.ShieldText, "", new Vec2(0, 0.5f), new Vec2(166, 0), new Vec2(56, 40), 22, Rgba.FromBytes(170, 220, 255), TextAlign.MiddleLeft, bold: true);
-        hud.AddComponent<ShieldBar>().image = shieldImage;
-        Picture(bar, "EnemyIcon", Sprite.Icon(IconKind.Medal, Rgba.White), new Vec2(0.5f, 0.5f), new Vec2(-8, 0), new Vec2(26, 26), Gold);
-        Label(bar, ObjectNames.DestroyedText, "0%", new Vec2(0.5f, 0.5f), new Vec2(40, 0), new Vec2(70, 40), 22, Gold, TextAlign.MiddleLeft, bold: true);
-        hud.AddComponent<DestroyedBar>();
-        var progress = Element(bar, ObjectNames.ProgressBar, new Vec2(1, 0.5f), new Vec2(-120, 0), new Vec2(120, 14));
-        var track = progress.AddComponent<Image>();
-        track.Sprite = Sprite.RoundedPanel(Rgba.FromBytes(255, 255, 255, 60), null, 0.5f, shadow: false);
-        var fill = Element(progress, "Fill", new Vec2(0, 0.5f), Vec2.Zero, new Vec2(120, 14));
-        var fillRt = fill.GetComponent<RectTransform>()!;
-        fillRt.Stretch();
-        var fillImg = fill.AddComponent<Image>();
-        fillImg.Sprite = Sprite.RoundedPanel(Rgba.FromBytes(110, 220, 120), null, 0.5f, shadow: false);
-        fillImg.RaycastTarget = false;
-        var slider = progress.AddComponent<Slider>();
-        slider.MinValue = 0;
-        slider.MaxValue = 100;
-        slider.WholeNumbers = true;
-        slider.Interactable = false;
-        slider.Fill = fillImg;
-        slider.Value = 0;
-        IconButton(bar, ObjectNames.PauseButton, IconKind.Pause, new Vec2(1, 0.5f), new Vec2(-30, 0), new Vec2(46, 46), ButtonBlue, gp.PauseButtonEvent);
-
-        Label(hud, ObjectNames.WarningTitle, "", Center, new Vec2(0, 150), new Vec2(460, 70), 52, Rgba.FromBytes(255, 70, 50), bold: true);
-        Label(hud, ObjectNames.WarningBody, "", Center, new Vec2(0, 96), new Vec2(460, 40), 24, Rgba.White, bold: true);
-        Label(hud, ObjectNames.RespawnTitle, "", Center, new Vec2(0, 60), new Vec2(460, 60), 40, Gold, bold: true);
-        Label(hud, ObjectNames.RespawnText, "", Center, new Vec2(0, -10), new Vec2(200, 90), 80, Rgba.White, bold: true);
-
-        // The pause dialog.
-        var pause = Stretched(canvas, "PausePanel");
-        var pauseGroup = Panel(pause, 0f, false);
-        pause.AddComponent<Image>().Sprite = Sprite.Solid(Rgba.FromBytes(8, 12, 20, 150));
-        var box = Element(pause, "Dialog", Center, new Vec2(0, 20), new Vec2(340, 300));
-        box.AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder);
-        Label(box, "Title", "PAUSED", TopCenter, new Vec2(0, -50), new Vec2(300, 60), 40, Rgba.White, bold: true);
-        TextButton(box, ObjectNames.ResumeButton, "RESUME", Center, new Vec2(0, -10), new Vec2(240, 64), ButtonGreen, gp.ResumeButtonEvent);
-        TextButton(box, ObjectNames.ExitButton, "EXIT", Center, new Vec2(0, -90), new Vec2(240, 64), ButtonRed, gp.ExitButtonEvent);
-        pause.SetActive(false);
-        gp.pausePanel = pauseGroup;
-
-        gp.levelCompletedPanel = EndPanel(canvas, ObjectNames.LevelCompletedPanel, "LEVEL COMPLETE", Gold, gp);
-        gp.gameOverPanel = EndPanel(canvas, ObjectNames.GameOverPanel, "MISSION FAILED", Rgba.FromBytes(255, 110, 90), gp);
-    }
-
-    // The panel that closes a level: its outcome and the way on.
-    private static PanelGroup EndPanel(GameObject canvas, string name, string title, Rgba titleColor, GamePlay gp)
-    {
-        var panel = Stretched(canvas, name);
-        var group = Panel(panel, 0f, false);
-        panel.AddComponent<Image>().Sprite = Sprite.Solid(Rgba.FromBytes(8, 12, 20, 140));
-        var box = Element(panel, ObjectNames.PanelBackground, Center, new Vec2(0, 20), new Vec2(380, 330));
-        box.AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder);
-        Label(box, ObjectNames.PanelHeader, title, TopCenter, new Vec2(0, -52), new Vec2(360, 60), 38, titleColor, bold: true);
-        Label(box, ObjectNames.Summary, "", Center, new Vec2(0, 30), new Vec2(340, 90), 22, Rgba.White);
-        TextButton(box, ObjectNames.RestartButton, "AGAIN", new Vec2(0.5f, 0), new Vec2(-88, 62), new Vec2(160, 62), ButtonBlue, gp.RestartButtonEvent);
-        TextButton(box, ObjectNames.NextButton, "MENU", new Vec2(0.5f, 0), new Vec2(88, 62), new Vec2(160, 62), ButtonGreen, gp.ExitButtonEvent);
-        panel.SetActive(false);
-        return group;
     }
 }
 

@@ -3,7 +3,7 @@ namespace Sortie.Game;
 /// <summary>The game's sounds, synthesised once on first use.</summary>
 public static class Sounds
 {
-    private static AudioClip? _playerExplosion, _enemyExplosion, _shot, _click, _pickup, _horn, _counter, _counterEnd;
+    private static AudioClip? _playerExplosion, _enemyExplosion, _shot, _click, _pickup, _horn, _siren, _counter, _counterEnd;
     private static readonly AudioClip?[] Tunes = new AudioClip?[8];
 
     public static AudioClip PlayerExplosion => _playerExplosion ??= AudioClip.Mix("player_explosion",
@@ -26,6 +26,11 @@ public static class Sounds
     public static AudioClip Horn => _horn ??= AudioClip.Mix("horn",
         AudioClip.Tone("low", 220f, 0.8f, Waveform.Saw, 0.25f, attack: 0.05f, release: 0.2f),
         AudioClip.Tone("high", 277f, 0.8f, Waveform.Saw, 0.2f, attack: 0.05f, release: 0.2f));
+
+    /// <summary>The rising siren a boss sounds when it comes into view.</summary>
+    public static AudioClip Siren => _siren ??= AudioClip.Mix("siren",
+        AudioClip.Tone("rise", 420f, 1.8f, Waveform.Saw, 0.16f, attack: 0.2f, release: 0.5f, endFrequency: 820f),
+        AudioClip.Tone("rise_detuned", 424f, 1.8f, Waveform.Saw, 0.12f, attack: 0.2f, release: 0.5f, endFrequency: 828f));
 
     public static AudioClip Counter => _counter ??= AudioClip.Tone("counter", 1500f, 0.03f, Waveform.Square, 0.15f, release: 0.02f);
 

@@ -27,6 +27,9 @@ public class BaseEnemy : Behaviour
     private readonly List<Collider> _colliders = new();
     private readonly List<ParticleSystem> _particles = new();
 
+    /// <summary>The level's unit sound (its object is named "aSound"), which this enemy starts and stops when <see cref="playUniqeSound"/> is set.</summary>
+    public AudioSource? UnitSound { get; set; }
+
     public bool isAlive => isActivated && !isDead;
 
     public bool isInited => isActivated;
@@ -77,7 +80,7 @@ public class BaseEnemy : Behaviour
     {
         isDead = true;
         GameObject? boom = explosionTemplate != null ? Scene.Instantiate(explosionTemplate, Transform.Position, Rotation.Identity) : null;
-        if (playUniqeSound) UnitSound()?.Stop();
+        if (playUniqeSound) UnitSound?.Stop();
         if (boom != null) Scene.Destroy(boom, 2f);
         StopParticles();
         var sound = GetComponent<AudioSource>();
@@ -113,7 +116,7 @@ public class BaseEnemy : Behaviour
     {
         isActivated = true;
         if (!playUniqeSound) return;
-        var unit = UnitSound();
+        var unit = UnitSound;
         if (unit != null && PrefKeys.IsMusicOn())
         {
             Runtime.Log.Write("playing unit sound!");
@@ -145,6 +148,4 @@ public class BaseEnemy : Behaviour
         var path = follower?.Path;
         if (path != null && !path.IsDestroyed) path.GameObject.SetActive(on);
     }
-
-    private AudioSource? UnitSound() => Scene.Find(ObjectNames.UnitSound)?.GetComponent<AudioSource>();
 }

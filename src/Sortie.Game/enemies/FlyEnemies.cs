@@ -186,8 +186,6 @@ public class FlyEnemyBomb : SimpleFlyEnemy
     private GameObject? player;
     private bool canDropBomb = true;
 
-    internal int DropsForTests { get; private set; }
-
     public override void Start()
     {
         Init();
@@ -214,7 +212,6 @@ public class FlyEnemyBomb : SimpleFlyEnemy
                     var bomb = Scene.Instantiate(bombTemplate, Transform.Position, Rotation.Identity);
                     Scene.Destroy(bomb, 4f);
                 }
-                DropsForTests++;
                 StartCoroutine(Reload());
             }
             if (!IsOnScreen && !PathStarted) HideEnemy(false);

@@ -94,21 +94,23 @@ public sealed class FlyingEnemyTests
             enemy kind=bomber x=3 y=3.5 z=13 path=over drop_distance=2.5 drop_rate=5
             """);
         var bomber = h.Enemy<FlyEnemyBomb>("bomber_1");
+        int drops = 0;
+        // Each drop spawns a copy of the bomb template: a recipe that counts is enough here.
+        bomber.bombTemplate = new Template("CountedBomb", _ => drops++);
         h.Frames(3);
         EnemyLevel.Freeze(h);
         Assert.True(bomber.isAlive);
-        Assert.Equal(0, bomber.DropsForTests);
+        Assert.Equal(0, drops);
         var p = h.Player.Transform.Position;
         bomber.Transform.Position = new Vec3(p.X + 2.4f, 3.5f, p.Z);
         h.Frames(2);
-        Assert.Equal(1, bomber.DropsForTests);
-        Assert.Single(h.Scene.FindObjectsOfType<Bomb>());
+        Assert.Equal(1, drops);
         h.Seconds(4.3); // 4.7 s of game time: still reloading, though it stays close
-        Assert.Equal(1, bomber.DropsForTests);
+        Assert.Equal(1, drops);
         h.Seconds(0.5);
-        Assert.Equal(2, bomber.DropsForTests);
+        Assert.Equal(2, drops);
         bomber.Transform.Position = new Vec3(p.X + 2.6f, 3.5f, p.Z);
         h.Seconds(5);
-        Assert.Equal(2, bomber.DropsForTests); // out of reach
+        Assert.Equal(2, drops); // out of reach
     }
 }

@@ -21,7 +21,7 @@ public sealed class GamePlayTests
             if (!flags.Contains(2)) prefs.SetInt($"Vehicle{vehicle}Upgrade2", 2);
         }, configure: level == content ? null : LevelHarness.StandIn(level, content));
         h.Frames(2);
-        Assert.Equal(expected, h.GamePlay.GetUpgradeForTests());
+        Assert.Equal(expected, h.GamePlay.getUpgrade());
         h.StartPlay();
         Assert.Equal(expected, h.Vehicle.upgrade);
     }
@@ -49,14 +49,14 @@ public sealed class GamePlayTests
         using var h = LevelHarness.Load(6);
         h.StartPlay();
         h.Seconds(4);
-        int before = h.GamePlay.ProgressForTests;
+        int before = h.GamePlay.Progress;
         Assert.True(before > 0);
         var slider = h.Scene.Find("LevelProgress_1")!.GetComponent<Slider>()!;
         float shown = slider.Value;
         var p = h.Player.Transform.Position;
         h.Player.Transform.Position = p - new Vec3(0, 0, 5);
         h.Frames(1);
-        Assert.True(h.GamePlay.ProgressForTests >= before);
+        Assert.True(h.GamePlay.Progress >= before);
         Assert.True(slider.Value >= shown);
     }
 
@@ -71,7 +71,7 @@ public sealed class GamePlayTests
         using var h = LevelHarness.Load(1);
         BaseEnemy.totalKilled = killed;
         BaseEnemy.totalEnemies = total;
-        Assert.Equal(expected, h.GamePlay.DestroyedPercentForTests());
+        Assert.Equal(expected, h.GamePlay.calculateDestroyedPercent());
     }
 
     private static float[] Intensities(LevelHarness h) => h.Scene.FindObjectsOfType<Light>().Select(l => l.Intensity).ToArray();
@@ -117,7 +117,7 @@ public sealed class GamePlayTests
 
         h.PressKey(Key.Escape);
         Assert.Equal(GamePlay.GameState.Playing, h.GamePlay.State);
-        Assert.Equal(h.GamePlay.CurrTimeScaleForTests, h.Runtime.Time.TimeScale);
+        Assert.Equal(h.GamePlay.PlayTimeScale, h.Runtime.Time.TimeScale);
         Assert.Equal(1.1f, h.Runtime.Time.TimeScale);
         Assert.False(h.GamePlay.pausePanel.GameObject.ActiveSelf);
         Assert.False(h.GamePlay.pausePanel.BlocksInput);

@@ -179,7 +179,7 @@ public sealed class LandControllerTests
         var star = h.Scene.Instantiate(Pickups.Star, at, System.Numerics.Quaternion.Identity);
         h.Frames(1);
         h.Tap(h.ScreenOf(star.Transform.Position));
-        Assert.Equal(5, h.GamePlay.CountersForTests.earned);
+        Assert.Equal(5, h.GamePlay.Counters.EarnedStars);
         Assert.False(star.GetComponent<Bonus>()!.IsActive);
         Assert.Equal(-1, Land(h).WorldTouchId);
     }
