@@ -54,6 +54,17 @@ public static class LevelEnemies
         }
         if (info.Surface is { } surface && surface != d.Ground)
             throw st.Error("kind", $"a {info.Name} needs {(surface == GroundKind.Water ? "water" : "land")}, and this level has {(d.Ground == GroundKind.Water ? "water" : "land")}");
+        var s = ReadSetup(st, info);
+        var pos = e.Position;
+        if (info.Flies && !st.Has("y")) pos.Y = Enemies.FlyHeight;
+        var (path, group, leader) = ReadRoute(d, st, info, s);
+        st.EnsureAllRead();
+        return new Placement(info, e, s, path, group, leader, pos);
+    }
+
+    // The tuning values a statement may give for its kind, each with the kind's default.
+    private static EnemySetup ReadSetup(LevelFile.Statement st, KindInfo info)
+    {
         var s = new EnemySetup
         {
             Life = st.Number("life", 1f, 10000f, info.Life),
@@ -62,8 +73,6 @@ public static class LevelEnemies
             GiveStars = st.Bool("give_stars", info.CamStopper),
             Speed = info.Moves ? st.Number("speed", 0.1f, 30f, info.Speed) : 0f,
         };
-        var pos = e.Position;
-        if (info.Flies && !st.Has("y")) pos.Y = Enemies.FlyHeight;
         if (info.Armed)
         {
             s.FireRate = st.Number("fire_rate", 0.2f, 20f, info.FireRate);
@@ -85,6 +94,12 @@ public static class LevelEnemies
             s.DropDistance = st.Number("drop_distance", 0.1f, 20f, 2.5f);
             s.DropRate = st.Number("drop_rate", 0.2f, 60f, 5f);
         }
+        return s;
+    }
+
+    // Where a moving enemy goes: its own path, or (a flyer) its group's, with its place in the formation.
+    private static (string? path, string? group, bool leader) ReadRoute(LevelData d, LevelFile.Statement st, KindInfo info, EnemySetup s)
+    {
         string? path = null, group = null;
         bool leader = false;
         if (info.Moves)
@@ -92,24 +107,21 @@ public static class LevelEnemies
             path = st.OptionalName("path");
             if (path != null && !d.Paths.Exists(p => p.Name == path)) throw st.Error("path", $"no path \"{path}\" is written above");
         }
-        if (info.Flies)
+        if (!info.Flies) return (path, group, leader);
+        group = st.OptionalName("group");
+        if (group != null)
         {
-            group = st.OptionalName("group");
-            if (group != null)
-            {
-                if (path != null) throw st.Error("path", "a group member flies its group's path");
-                if (!d.Groups.Exists(g => g.Name == group)) throw st.Error("group", $"no group \"{group}\" is written above");
-                leader = st.Bool("leader", false);
-                if (leader && info.Kind != Enemies.Kind.Drone) throw st.Error("leader", "only a drone can lead a group");
-                s.Offset = new Vec3(st.Number("dx", -20f, 20f, 0f), 0, st.Number("dz", -20f, 20f, 0f));
-            }
-            else if (path == null)
-            {
-                throw st.Error("path", "a flyer needs a path or a group");
-            }
+            if (path != null) throw st.Error("path", "a group member flies its group's path");
+            if (!d.Groups.Exists(g => g.Name == group)) throw st.Error("group", $"no group \"{group}\" is written above");
+            leader = st.Bool("leader", false);
+            if (leader && info.Kind != Enemies.Kind.Drone) throw st.Error("leader", "only a drone can lead a group");
+            s.Offset = new Vec3(st.Number("dx", -20f, 20f, 0f), 0, st.Number("dz", -20f, 20f, 0f));
         }
-        st.EnsureAllRead();
-        return new Placement(info, e, s, path, group, leader, pos);
+        else if (path == null)
+        {
+            throw st.Error("path", "a flyer needs a path or a group");
+        }
+        return (path, group, leader);
     }
 
     /// <summary>Checks the groups once all their members are read: one leader each, and at least one more member.</summary>

@@ -12,7 +12,24 @@ public static class LevelScene
 
     public static void Build(Scene scene, LevelData data)
     {
-        int level = scene.BuildIndex;
+        Lights(scene);
+        var start = scene.CreateObject("LevelStart", new Vec3(0, 0, data.StartZ));
+        var end = scene.CreateObject("LevelEnd", new Vec3(0, 0, data.EndZ));
+        LevelCamera(scene, data, start, end);
+        var endTrigger = Triggers(scene, data);
+        var waterSimple = Scenery.Build(scene, data);
+        LevelEnemies.Build(scene, data);
+        var horn = scene.CreateObject(ObjectNames.Horn).AddComponent<AudioSource>();
+        horn.Clip = Sounds.Horn;
+        var gp = Controller(scene, data);
+        gp.waterSimple = waterSimple;
+        gp.endTrigger = endTrigger;
+        gp.Presentation.Horn = horn;
+        LevelInterface.Build(scene, gp, data);
+    }
+
+    private static void Lights(Scene scene)
+    {
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = MathX.Euler(52f, -28f, 0f);
         var sunLight = sun.AddComponent<Light>();
@@ -23,10 +40,10 @@ public static class LevelScene
         ambient.Type = LightType.Ambient;
         ambient.Intensity = 0.45f;
         ambient.Color = Rgba.FromBytes(226, 228, 232);
+    }
 
-        var start = scene.CreateObject("LevelStart", new Vec3(0, 0, data.StartZ));
-        var end = scene.CreateObject("LevelEnd", new Vec3(0, 0, data.EndZ));
-
+    private static void LevelCamera(Scene scene, LevelData data, GameObject start, GameObject end)
+    {
         var camGo = scene.CreateObject("Main Camera", new Vec3(0, data.CameraHeight, data.StartZ));
         camGo.Transform.Rotation = MathX.Euler(data.CameraPitch, 0, 0);
         var cam = camGo.AddComponent<Camera>();
@@ -43,30 +60,32 @@ public static class LevelScene
         gameCamera.levelStartPosition = start.Transform;
         gameCamera.levelEndPosition = end.Transform;
         gameCamera.speed = data.CameraSpeed;
+    }
 
-        var endTrigger = scene.CreateObject("EndTrigger", new Vec3(0, WallY, EndTriggerZ(scene.Runtime.Screen, data)));
-        endTrigger.Tag = Tags.LevelEnd;
-        endTrigger.Layer = Layers.IgnoreRaycast;
-        var endBox = endTrigger.AddComponent<BoxCollider>();
-        endBox.Size = new Vec3(40f, WallHeight, 3f);
-        endBox.IsTrigger = true;
-
+    // The end trigger, then the boss warnings; all across the level and out of the way of lines of sight.
+    private static GameObject Triggers(Scene scene, LevelData data)
+    {
+        var endTrigger = TriggerVolume(scene, "EndTrigger", Tags.LevelEnd, EndTriggerZ(scene.Runtime.Screen, data), 3f);
         foreach (var t in data.Triggers)
-        {
-            var trig = scene.CreateObject(t.Tag == Tags.Danger ? "DangerTrigger" : "BossHeliTrigger", new Vec3(0, WallY, t.Z));
-            trig.Tag = t.Tag;
-            trig.Layer = Layers.IgnoreRaycast;
-            var box = trig.AddComponent<BoxCollider>();
-            box.Size = new Vec3(40f, WallHeight, t.Depth);
-            box.IsTrigger = true;
-        }
+            TriggerVolume(scene, t.Tag == Tags.Danger ? "DangerTrigger" : "BossHeliTrigger", t.Tag, t.Z, t.Depth);
+        return endTrigger;
+    }
 
-        var waterSimple = Scenery.Build(scene, data);
-        LevelEnemies.Build(scene, data);
+    private static GameObject TriggerVolume(Scene scene, string name, string tag, float z, float depth)
+    {
+        var trigger = scene.CreateObject(name, new Vec3(0, WallY, z));
+        trigger.Tag = tag;
+        trigger.Layer = Layers.IgnoreRaycast;
+        var box = trigger.AddComponent<BoxCollider>();
+        box.Size = new Vec3(40f, WallHeight, depth);
+        box.IsTrigger = true;
+        return trigger;
+    }
 
-        var horn = scene.CreateObject(ObjectNames.Horn).AddComponent<AudioSource>();
-        horn.Clip = Sounds.Horn;
-
+    // The level controller with its music and click, and the two vehicles of the level's group.
+    private static GamePlay Controller(Scene scene, LevelData data)
+    {
+        int level = scene.BuildIndex;
         var gpGo = scene.CreateObject("GamePlay");
         var music = gpGo.AddComponent<AudioSource>();
         music.Clip = Sounds.Music(data.Tune);
@@ -85,12 +104,8 @@ public static class LevelScene
         gp.starTemplate = Pickups.Star;
         gp.speedTemplate = Pickups.Speed;
         gp.lifeTemplate = Pickups.Life;
-        gp.waterSimple = waterSimple;
-        gp.endTrigger = endTrigger;
         gp.clickSound = click;
-        gp.Presentation.Horn = horn;
-
-        LevelInterface.Build(scene, gp, data);
+        return gp;
     }
 
     private static void Wall(GameObject camera, string name, Vec3 worldPos, Vec3 size)

@@ -16,19 +16,18 @@ public sealed class TasksManager : Behaviour
         55, 20, 50, 55, 20, 50, 55, 20, 50, 55,
     };
 
-    private readonly int[] enemyReq1 =
+    // The two destruction tasks share one table (50 % in the first level, 70 % after it), so they are always
+    // completed together.
+    private static readonly int[] EnemyShareReq =
     {
         50, 70, 70, 70, 70, 70, 70, 70, 70, 70,
         70, 70, 70, 70, 70, 70, 70, 70, 70, 70,
         70, 70, 70, 70, 70, 70, 70, 70, 70, 70,
     };
 
-    private readonly int[] enemyReq2 =
-    {
-        50, 70, 70, 70, 70, 70, 70, 70, 70, 70,
-        70, 70, 70, 70, 70, 70, 70, 70, 70, 70,
-        70, 70, 70, 70, 70, 70, 70, 70, 70, 70,
-    };
+    private readonly int[] enemyReq1 = EnemyShareReq;
+
+    private readonly int[] enemyReq2 = EnemyShareReq;
 
     private readonly int[] medalsReq =
     {
