@@ -21,6 +21,7 @@ public sealed class Autopilot : IInputSource
     private readonly List<BaseBullet> _bullets = new();
     private readonly Dictionary<BaseEnemy, Vec3> _lastSeen = new();
     private readonly List<(Vec3 pos, Vec3 vel, float radius)> _threats = new();
+    private readonly List<Vec3> _stars = new();
     private bool _steering;
     private bool _aiming;
     private bool _tapDown;
@@ -83,7 +84,8 @@ public sealed class Autopilot : IInputSource
         var pos = vehicle.Transform.Position;
         bool plane = vehicle is AirController;
         Gather(scene, pos, plane, dt);
-        var goal = ChooseGoal(scene, gameCamera, pos, plane);
+        GatherStars(scene);
+        var goal = ChooseGoal(gameCamera, pos, plane);
         if (plane) SteerPlane(state, cam, pos, goal);
         else SteerLand(state, cam, pos, goal);
     }
@@ -128,7 +130,7 @@ public sealed class Autopilot : IInputSource
         }
     }
 
-    private Vec3 ChooseGoal(Scene scene, GameCamera camera, Vec3 pos, bool plane)
+    private Vec3 ChooseGoal(GameCamera camera, Vec3 pos, bool plane)
     {
         float low = camera.getLowerBound(pos);
         var target = ShootingTarget(pos, plane);
@@ -152,7 +154,7 @@ public sealed class Autopilot : IInputSource
                     float tx = target.Transform.Position.X;
                     if (plane) score += 3f * MathF.Max(0f, 1f - MathF.Abs(tx - x) / 0.8f);
                 }
-                score += StarsNear(scene, c);
+                score += StarsNear(c);
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -182,16 +184,24 @@ public sealed class Autopilot : IInputSource
         return danger;
     }
 
-    private float StarsNear(Scene scene, Vec3 c)
+    // The pickups still to be had, once a frame.
+    private void GatherStars(Scene scene)
     {
         _objects.Clear();
+        _stars.Clear();
         scene.FindGameObjectsWithTag(Tags.Bonus, _objects);
-        float s = 0f;
         foreach (var o in _objects)
         {
             var b = o.GetComponent<Bonus>();
-            if (b == null || !b.IsActive) continue;
-            var p = o.Transform.Position;
+            if (b != null && b.IsActive) _stars.Add(o.Transform.Position);
+        }
+    }
+
+    private float StarsNear(Vec3 c)
+    {
+        float s = 0f;
+        foreach (var p in _stars)
+        {
             float d = MathF.Abs(p.X - c.X) + MathF.Abs(p.Z - c.Z) * 0.5f;
             if (d < 2f) s += 1.5f * (1f - d / 2f);
         }

@@ -110,10 +110,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("touches.txt:4", err);
     }
 
-    [Fact]
-    public void Help_lists_every_option()
-    {
-        foreach (var option in new[] { "--headless", "--scene", "--data-dir", "--seconds", "--seed", "--input", "--summary", "--verbose", "--help", "--screenshot", "--slot", "--fullscreen", "--windowed" })
-            Assert.Contains(option, CommandLine.HelpText);
-    }
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--scene")]
+    [InlineData("--data-dir")]
+    [InlineData("--seconds")]
+    [InlineData("--seed")]
+    [InlineData("--input")]
+    [InlineData("--summary")]
+    [InlineData("--verbose")]
+    [InlineData("--help")]
+    [InlineData("--screenshot")]
+    [InlineData("--slot")]
+    [InlineData("--fullscreen")]
+    [InlineData("--windowed")]
+    [InlineData("--autopilot")]
+    public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 }

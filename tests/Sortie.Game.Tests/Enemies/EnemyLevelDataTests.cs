@@ -3,6 +3,8 @@ namespace Sortie.Game.Tests.Enemies;
 [Collection("Statics")]
 public sealed class EnemyLevelDataTests
 {
+    // Reading a level needs no installed game: every case starts from a fresh run with nothing bound.
+    public EnemyLevelDataTests() => StaticState.ResetAll();
 
     private static string Level(int number, string lines) => EnemyLevel.Text(number, lines);
 

@@ -43,6 +43,22 @@ public sealed class GamePlayTests
         Assert.InRange(p.Z - expected, 0f, 2.5f * h.Camera.speed * 0.02f / 60f + 0.01f);
     }
 
+    [Theory]
+    [InlineData(1, "Hold the left button and drag: the plane follows.")]
+    [InlineData(6, "Drag your vehicle with the left button to steer.")]
+    public void The_intro_shows_the_controls_of_the_level_s_vehicles_and_play_hides_them_with_the_prompt(int level, string firstLine)
+    {
+        using var h = LevelHarness.LoadSkeleton(level);
+        h.Frames(2);
+        var hint = h.Scene.Find(ObjectNames.IntroPanel);
+        Assert.NotNull(hint);
+        Assert.Equal(firstLine, hint.Transform.Find("Line1")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("CLICK TO START", h.Scene.Find(ObjectNames.StartText)!.GetComponent<Text>()!.Value);
+        h.StartPlay();
+        Assert.Null(h.Scene.Find(ObjectNames.IntroPanel));
+        Assert.Null(h.Scene.Find(ObjectNames.StartText));
+    }
+
     [Fact]
     public void Progress_never_goes_down_when_the_vehicle_drives_back()
     {
@@ -156,13 +172,8 @@ public sealed class GamePlayTests
     [Fact]
     public void The_back_key_and_the_buttons_do_nothing_in_the_revive_offer_and_after_the_end()
     {
-        using var h = LevelHarness.Load(6);
-        h.Seconds(5.5);
-        h.StartPlay();
-        RewardedAdManager.instance.VideoReady = true;
-        h.Vehicle.Hurt(13);
-        h.Seconds(3.2);
-        Assert.Equal(GamePlay.GameState.reviveDialog, h.GamePlay.State);
+        using var h = LevelHarness.Playing(6);
+        h.ReachReviveOffer();
         h.PressKey(Key.Escape);
         h.GamePlay.ResumeButtonEvent();
         h.GamePlay.PauseButtonEvent();
