@@ -13,5 +13,5 @@ public static class QualityChoice
     public static bool UsesSimpleWater(int choice) => choice is 0 or 1;
 
     /// <summary>The player's stored choice.</summary>
-    public static int Stored() => Prefs.GetInt(PrefKeys.Quality, PrefKeys.QualityDefault);
+    public static int Stored() => PrefKeys.GetQuality();
 }

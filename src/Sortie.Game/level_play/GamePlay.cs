@@ -118,7 +118,7 @@ public sealed class GamePlay : Behaviour, ISummaryReporter, IUpdatable
 
     public override void Awake()
     {
-        int slot = Prefs.GetInt(PrefKeys.SelectedVehicle, PrefKeys.SelectedVehicleDefault);
+        int slot = PrefKeys.GetSelectedVehicle();
         vehicleID = slot - 1;
         if (vehicleID < 0 || vehicleID >= playerVehicles.Length)
         {

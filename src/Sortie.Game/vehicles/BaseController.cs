@@ -136,7 +136,7 @@ public class BaseController : Behaviour
             Scene.Destroy(boom, 2f);
         }
         var sound = GetComponent<AudioSource>();
-        if (sound != null && Prefs.GetInt(PrefKeys.Sound, 1) == 1) sound.Play();
+        if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
         if (gamePlay == null || !gamePlay.canShowReviveRewarded())
         {
             continuePlayerDestroyed();

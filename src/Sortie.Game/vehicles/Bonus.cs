@@ -59,7 +59,7 @@ public sealed class Bonus : Behaviour, IUpdatable
         foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>()) r.Enabled = false;
         foreach (var f in GameObject.GetComponentsInChildren<LensFlare>()) f.Enabled = false;
         var sound = GetComponent<AudioSource>();
-        if (sound != null && Prefs.GetInt(PrefKeys.Sound, 1) == 1) sound.Play();
+        if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
         AddBonusFeature();
         Scene.Destroy(GameObject, 1.5f);
     }

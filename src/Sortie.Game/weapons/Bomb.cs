@@ -4,7 +4,7 @@ namespace Sortie.Game;
 /// A bomb dropped by a bomber. It deals no damage itself: on its first contact with anything but an enemy it leaves a
 /// growing trigger tagged "Bomb" that the player's vehicle takes <see cref="power"/> damage from.
 /// </summary>
-public class Bomb : Behaviour, IUpdatable
+public class Bomb : Behaviour
 {
     public Template? explosionTemplate;
     public float radius = 3;
@@ -26,10 +26,6 @@ public class Bomb : Behaviour, IUpdatable
         GetComponent<Rigidbody>()?.AddForce(Vec3.UnitY * -150f);
     }
 
-    public void Update()
-    {
-    }
-
     public override void OnCollisionEnter(Collision collision)
     {
         if (_exploded || collision.GameObject.Layer == Layers.Enemy) return;
@@ -37,7 +33,7 @@ public class Bomb : Behaviour, IUpdatable
         var pos = Transform.Position;
         if (explosionTemplate != null) Scene.Destroy(Scene.Instantiate(explosionTemplate, pos, Rotation.Identity), 3f);
         var sound = GetComponent<AudioSource>();
-        if (sound != null && Prefs.GetInt(PrefKeys.Sound, 1) == 1) sound.Play();
+        if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
 
         var blast = Scene.CreateObject("BombBlast", pos);
         blast.Tag = Tags.Bomb;

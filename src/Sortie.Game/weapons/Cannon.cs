@@ -131,7 +131,7 @@ public class Cannon : Behaviour, IUpdatable
             if (flashes.Length > 0 && i < flashes.Length && flashes[i] != null) flashes[i].Play();
         }
         var sound = GetComponent<AudioSource>();
-        if (sound != null && Prefs.GetInt(PrefKeys.Sound, 1) == 1) sound.Play();
+        if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
     }
 
     private void Shoot(Template template, GameObject p)
