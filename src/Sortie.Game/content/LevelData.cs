@@ -102,7 +102,7 @@ public sealed class LevelData
         Family = (Numbering.VehicleFamily)Array.IndexOf(FamilyNames, family);
         if (Family != Numbering.FamilyOfLevel(Level))
             throw st.Error("family", $"level {Level} belongs to the {FamilyNames[(int)Numbering.FamilyOfLevel(Level)]} group, not {family}");
-        Tune = st.WholeNumber("music", 0, 7, 0);
+        Tune = st.WholeNumber("music", 0, MusicPieces.Count - 1, MusicPieces.TuneOfLevel(Level));
     }
 
     private void ReadCamera(LevelFile.Statement st)

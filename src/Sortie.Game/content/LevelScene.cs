@@ -93,6 +93,11 @@ public static class LevelScene
         music.Volume = 0.6f;
         var click = gpGo.CreateChild("ClickSound").AddComponent<AudioSource>();
         click.Clip = Sounds.Click;
+        var counter = gpGo.CreateChild("ScoreCounterSound").AddComponent<AudioSource>();
+        counter.Clip = Sounds.Counter;
+        counter.Loop = true;
+        var counterEnd = gpGo.CreateChild("ScoreCounterEndSound").AddComponent<AudioSource>();
+        counterEnd.Clip = Sounds.CounterEnd;
         var gp = gpGo.AddComponent<GamePlay>();
         // The vehicle waits in view during the intro; play then moves it two units above the lower edge.
         var spawn = new Vec3(0, 0, data.StartZ + 3f);
@@ -105,6 +110,8 @@ public static class LevelScene
         gp.speedTemplate = Pickups.Speed;
         gp.lifeTemplate = Pickups.Life;
         gp.clickSound = click;
+        gp.scoreCounterSound = counter;
+        gp.scorecounterEndSound = counterEnd;
         return gp;
     }
 

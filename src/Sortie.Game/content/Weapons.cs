@@ -48,7 +48,7 @@ public static class Weapons
         var model = Part(root, "Model", Ball, Palette.Dark, Vec3.Zero, new Vec3(0.26f, 0.26f, 0.4f), new Vec3(90, 0, 0));
         Part(model, "Fins", Cube, Palette.Metal, new Vec3(0, 0, -0.5f), new Vec3(0.9f, 0.9f, 0.1f));
         var sound = root.AddComponent<AudioSource>();
-        sound.Clip = Sounds.EnemyExplosion;
+        sound.Clip = Sounds.BombBlast;
         sound.PlayOnAwake = false;
     }) { Pooled = true };
 
@@ -80,7 +80,8 @@ public static class Weapons
 
     /// <summary>
     /// Puts an enemy cannon on <paramref name="on"/> that fires enemy shells from the given shot positions (each shot
-    /// position must sit under the aimed part of the turret).
+    /// position must sit under the aimed part of the turret). The cannons of one object share its shot sound, the
+    /// common enemy cannon until the enemy's kind picks its own.
     /// </summary>
     public static Cannon AddEnemyCannon(GameObject on, GameObject[] bulletPositions, int power = 1, float fireRate = 1.5f, float startFireDelay = 0.5f,
         int bulletsInRow = 1, float rowFireDelay = 0.1f)
@@ -94,7 +95,7 @@ public static class Weapons
         c.startFireDelay = startFireDelay;
         c.bulletsInRow = bulletsInRow;
         c.rowFireDelay = rowFireDelay;
-        if (on.GetComponent<AudioSource>() == null) AddShotSound(on, 0.5f);
+        if (on.GetComponent<AudioSource>() == null) AddShotSound(on, Sounds.EnemyCannon);
         return c;
     }
 
@@ -130,7 +131,7 @@ public static class Weapons
         guns.fireRate = set.FireRate;
         guns.bulletsInRow = set.Rows;
         guns.rowFireDelay = set.RowDelay;
-        AddShotSound(gunsObject, 0.35f);
+        AddShotSound(gunsObject, set.Barrels > 1 || set.Rows > 1 ? Sounds.TwinGuns : Sounds.PlayerCannon);
         guns.bulletPositions = GunPositions(holder, set, level, spread, turreted ? turrets : null);
         holder.cannons = set.Missiles ? new[] { guns, MissileRails(holder, set, spread) } : new[] { guns };
     }
@@ -177,7 +178,7 @@ public static class Weapons
         rails.startFireDelay = 0.4f;
         rails.bulletsInRow = set.MissileRows;
         rails.rowFireDelay = 0.2f;
-        AddShotSound(railsObject, 0.5f);
+        AddShotSound(railsObject, Sounds.MissileLaunch);
         var railPositions = new GameObject[2];
         for (int side = 0; side < 2; side++)
         {
@@ -192,11 +193,10 @@ public static class Weapons
         return rails;
     }
 
-    private static void AddShotSound(GameObject on, float volume)
+    private static void AddShotSound(GameObject on, AudioClip clip)
     {
         var sound = on.AddComponent<AudioSource>();
-        sound.Clip = Sounds.Shot;
+        sound.Clip = clip;
         sound.PlayOnAwake = false;
-        sound.Volume = volume;
     }
 }
