@@ -30,7 +30,7 @@ public static class Vehicles
 
     private static void Common(GameObject root, BaseController controller)
     {
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         root.Layer = GameLayers.Player;
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
@@ -92,8 +92,8 @@ public static class Vehicles
         }
         model.Transform.LocalScale = new Vec3(1.2f);
         var shadow = root.AddComponent<GroundShadow>();
-        shadow.span = n == 1 ? 1.5f : 1.8f;
-        shadow.length = 1.3f;
+        shadow.Span = n == 1 ? 1.5f : 1.8f;
+        shadow.Length = 1.3f;
         var flame = Node(root, "EngineFlame", new Vec3(0, 0, n == 1 ? -0.6f : -0.5f));
         Effects.AddEngineFlame(flame);
         var hull = Node(root, "Hull", Vec3.Zero);
@@ -200,7 +200,7 @@ public static class Vehicles
         hull.AddComponent<BoxCollider>().Size = size;
         // The touch handle: a larger volume the steering finger grabs.
         var handle = Node(root, "TouchHandle", centre);
-        handle.Tag = "Controls";
+        handle.Tag = Tags.Controls;
         handle.Layer = GameLayers.Controls;
         var h = handle.AddComponent<BoxCollider>();
         h.Size = new Vec3(MathF.Max(size.X * 2.2f, 1.4f), 1.2f, size.Z * 1.6f);

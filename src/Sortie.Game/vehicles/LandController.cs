@@ -126,7 +126,7 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
             }
             return;
         }
-        if (hit.Collider.GameObject.Tag == "Controls")
+        if (hit.Collider.GameObject.Tag == Tags.Controls)
         {
             if (playerTouchID == -1)
             {
@@ -134,7 +134,7 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
                 touchStartPoint = touch.Position;
             }
         }
-        else if (hit.Collider.GameObject.Tag == "Bonus")
+        else if (hit.Collider.GameObject.Tag == Tags.Bonus)
         {
             hit.Collider.GameObject.GetComponentInParent<Bonus>()?.GetBonus();
         }
