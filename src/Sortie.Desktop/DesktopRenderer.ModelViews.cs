@@ -30,14 +30,12 @@ internal sealed unsafe partial class DesktopRenderer
     /// <summary>The frame being drawn, to tell this frame's model view textures from stale ones.</summary>
     public long FrameNumber => _frameNumber;
 
-    private void RenderModelViews(Scene scene)
+    private void RenderModelViews(SceneRenderView scene)
     {
         _frameNumber++;
-        var list = scene.Graphics.UiDrawList;
-        for (int i = 0; i < list.Count; i++)
+        foreach (var rt in scene.Interface)
         {
-            var rt = list[i];
-            if (rt.CachedModelView is not { } view || !view.IsActiveAndEnabled || rt.EffectiveAlpha <= 0.001f) continue;
+            if (rt.ModelView is not { } view || !view.IsActiveAndEnabled || rt.EffectiveAlpha <= 0.001f) continue;
             var r = rt.ScreenRect;
             if (r.Width < 1 || r.Height < 1) continue;
             RenderModelView(view, r);

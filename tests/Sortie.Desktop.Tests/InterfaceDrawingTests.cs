@@ -4,8 +4,11 @@ using Sortie.Engine;
 namespace Sortie.Desktop.Tests;
 
 [Collection(WindowTestGroup.Name)]
-public class InterfaceDrawingTests
+public sealed class InterfaceDrawingTests
 {
+    // A layer the main camera leaves out, for the models shown in the interface.
+    private const int ModelLayer = 5;
+
     private static GameObject Canvas(Scene s)
     {
         var canvas = s.CreateObject("Canvas");
@@ -20,10 +23,10 @@ public class InterfaceDrawingTests
         var (_, shot) = WindowRun.Run(s =>
         {
             var cam = WindowRun.Camera(s, new Vector3(0, 8, -8), new Vector3(45, 0, 0), Rgba.Black);
-            cam.CullingMask = Layers.AllLayers & ~(1 << Layers.UI);
+            cam.CullingMask = Layers.AllLayers & ~(1 << ModelLayer);
             var model = s.CreateObject("Model", new Vector3(0, 0, 2));
             var part = model.CreateChild("Part");
-            part.Layer = Layers.UI;
+            part.Layer = ModelLayer;
             var r = part.AddComponent<MeshRenderer>();
             r.Mesh = Mesh.Box(new Vector3(1, 0.5f, 2));
             r.Color = Rgba.Red;

@@ -41,7 +41,7 @@ public sealed class ModelView : Component, IUpdatable
     public float AmbientIntensity { get; set; } = 0.5f;
 
     /// <summary>The backend's render target for this view.</summary>
-    internal object? BackendData { get; set; }
+    public object? BackendData { get; set; }
 
     public void Update() => Yaw = (Yaw + SpinSpeed * Time.UnscaledDeltaTime) % 360f;
 

@@ -54,9 +54,9 @@ public sealed partial class LevelsMenu
             return;
         }
         long balance = (long)PrefKeys.GetStars() + amount;
-        Prefs.SetInt(PrefKeys.STARS, (int)Math.Min(balance, int.MaxValue));
+        Prefs.SetInt(PrefKeys.Stars, (int)Math.Min(balance, int.MaxValue));
         isReceivedStars = true;
-        Prefs.SetInt(PrefKeys.NOT_NUM, PrefKeys.GetNotNum() + 1);
+        Prefs.SetInt(PrefKeys.NotificationGrants, PrefKeys.GetNotNum() + 1);
         Runtime.Log.Write($"Reminder: {amount} stars granted");
         showStarsGranted();
     }

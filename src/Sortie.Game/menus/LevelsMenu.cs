@@ -28,16 +28,11 @@ public sealed partial class LevelsMenu : BaseMenu
     public const int LEVEL_SET_ONE_SCENE = Numbering.LEVEL_SET_ONE_SCENE;
     public const int LEVEL_SET_TWO_SCENE = Numbering.LEVEL_SET_TWO_SCENE;
 
-    static LevelsMenu()
-    {
-        StaticState.Register(() => isReceivedStars = false);
-    }
-
     public override void Awake()
     {
         Runtime.QualityLevel = 8;
         mainMenu = Scene.FindObjectOfType<MainMenu>();
-        Prefs.SetInt(PrefKeys.SELECTED_LEVEL, 0);
+        Prefs.SetInt(PrefKeys.SelectedLevel, 0);
         int s = AppManager.instance.getLevelIndex();
         int f = s == 2 ? 16 : 1;
         for (int i = 0; i < levelButtons.Length; i++)
@@ -51,7 +46,7 @@ public sealed partial class LevelsMenu : BaseMenu
         settingsPanel = Scene.FindObjectOfType<SettingsMenu>()?.GetComponent<PanelGroup>();
         vehiclesPanel = Scene.FindObjectOfType<VehiclesMenu>()?.GetComponent<PanelGroup>();
         levelLockedNotificationPanel = MenuLook.Child(GameObject, "LevelLockedNotificationPanel")?.GetComponent<PanelGroup>();
-        Prefs.SetInt(PrefKeys.SELECTED_LEVEL, 1);
+        Prefs.SetInt(PrefKeys.SelectedLevel, 1);
         setSelectedButton();
         NextButton?.GameObject.SetActive(PrefKeys.GetCompleted() != 0 && s != 2);
         if (Runtime.Notifications.OpenedFrom is { } opened) checkNotificationCallBack(opened.CallbackData);
@@ -68,20 +63,20 @@ public sealed partial class LevelsMenu : BaseMenu
         int s = AppManager.instance.getLevelIndex();
         if (s == 1)
         {
-            int id = Math.Min(c, Numbering.LEVELS_PER_SET);
+            int id = Math.Min(c, Numbering.LevelsPerSet);
             SetButtonSelected(id, true, false);
-            Prefs.SetInt(PrefKeys.SELECTED_LEVEL, id);
+            Prefs.SetInt(PrefKeys.SelectedLevel, id);
         }
-        else if (s == 2 && c >= Numbering.LEVELS_PER_SET)
+        else if (s == 2 && c >= Numbering.LevelsPerSet)
         {
-            SetButtonSelected(c - Numbering.LEVELS_PER_SET, true, false);
-            Prefs.SetInt(PrefKeys.SELECTED_LEVEL, c);
+            SetButtonSelected(c - Numbering.LevelsPerSet, true, false);
+            Prefs.SetInt(PrefKeys.SelectedLevel, c);
         }
     }
 
     public void SetButtonSelected(int id, bool selected, bool hasEffect)
     {
-        if (id >= Numbering.LEVELS_PER_SET) id -= Numbering.LEVELS_PER_SET;
+        if (id >= Numbering.LevelsPerSet) id -= Numbering.LevelsPerSet;
         if (id < 0 || id >= levelButtons.Length) return;
         var button = levelButtons[id];
         var label = MenuLook.LabelOf(button);
@@ -109,12 +104,12 @@ public sealed partial class LevelsMenu : BaseMenu
     {
         int c = PrefKeys.GetCompleted();
         int s = AppManager.instance.getLevelIndex();
-        Prefs.SetInt(PrefKeys.SELECTED_LEVEL, level);
+        Prefs.SetInt(PrefKeys.SelectedLevel, level);
         if (isLevelUnlocked(level))
         {
-            int limit = s == 1 ? c : c - Numbering.LEVELS_PER_SET;
+            int limit = s == 1 ? c : c - Numbering.LevelsPerSet;
             int own = ButtonIndex(level);
-            for (int i = 0; i <= Math.Min(limit, Numbering.LEVELS_PER_SET - 1); i++)
+            for (int i = 0; i <= Math.Min(limit, Numbering.LevelsPerSet - 1); i++)
             {
                 if (i != own) SetButtonSelected(i, false, false);
             }
@@ -129,7 +124,7 @@ public sealed partial class LevelsMenu : BaseMenu
         }
     }
 
-    private static int ButtonIndex(int level) => level <= Numbering.LEVELS_PER_SET ? level - 1 : level - 16;
+    private static int ButtonIndex(int level) => level <= Numbering.LevelsPerSet ? level - 1 : level - 16;
 
     /// <summary>Opens the vehicle selection for the stored level (the argument is not used).</summary>
     public void switchToVeicaleSelection(int level)

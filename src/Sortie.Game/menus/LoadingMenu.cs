@@ -13,7 +13,7 @@ public sealed class LoadingMenu : Behaviour
     public void InitLogo(int level)
     {
         Runtime.Log.Write("InitLogo level: " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (!VehiclesMenu.levelInRange(level, 1, Numbering.LEVEL_COUNT) || logoImage == null) return;
+        if (!VehiclesMenu.levelInRange(level, 1, Numbering.LevelCount) || logoImage == null) return;
         int emblem = Numbering.LevelGroup(level) % 3;
         float y = level switch
         {

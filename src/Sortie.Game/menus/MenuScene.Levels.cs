@@ -37,14 +37,14 @@ public static partial class MenuScene
         float gridHeight = 3 * (LevelCellHeight + LevelGridTop) + 2 * (LevelRowGap - LevelGridTop);
         var gridGo = Element(panel, "LevelGrid", TopCenter, new Vec2(0, -190 - gridHeight / 2), new Vec2(440, gridHeight));
         var grid = gridGo.AddComponent<GridLayout>();
-        grid.Columns = Numbering.LEVELS_PER_GROUP;
+        grid.Columns = Numbering.LevelsPerGroup;
         grid.CellSize = new Vec2(LevelCellWidth, LevelCellHeight);
         grid.Spacing = new Vec2(8, LevelRowGap);
         grid.Top = LevelGridTop;
-        for (int row = 0; row < 3; row++) GroupHeader(gridGo, row, p.FirstLevel + row * Numbering.LEVELS_PER_GROUP);
+        for (int row = 0; row < 3; row++) GroupHeader(gridGo, row, p.FirstLevel + row * Numbering.LevelsPerGroup);
 
-        var buttons = new Button[Numbering.LEVELS_PER_SET];
-        var effects = new GameObject[Numbering.LEVELS_PER_SET];
+        var buttons = new Button[Numbering.LevelsPerSet];
+        var effects = new GameObject[Numbering.LevelsPerSet];
         for (int i = 0; i < buttons.Length; i++) buttons[i] = LevelTile(gridGo, menu, p.FirstLevel + i, i);
         for (int i = 0; i < effects.Length; i++)
         {
@@ -100,7 +100,7 @@ public static partial class MenuScene
         int family = (int)Numbering.FamilyOfLevel(firstLevel);
         var color = UiStyle.FamilyColor(family * 2 + 1);
         Picture(header, "Emblem", MenuSprites.Emblem(family), new Vec2(0, 0.5f), new Vec2(12, 0), new Vec2(24, 24));
-        string text = $"{GroupNames[family]}  ·  LEVELS {firstLevel}–{firstLevel + Numbering.LEVELS_PER_GROUP - 1}";
+        string text = $"{GroupNames[family]}  ·  LEVELS {firstLevel}–{firstLevel + Numbering.LevelsPerGroup - 1}";
         Label(header, "Name", text, new Vec2(0, 0.5f), new Vec2(162, 0), new Vec2(250, 24), UiStyle.Caption, color, TextAlign.MiddleLeft, bold: true);
         var rule = Picture(header, "Rule", MenuSprites.Plate(color.WithAlpha(0.25f), null, 0.5f), new Vec2(1, 0.5f), new Vec2(-70, 0), new Vec2(140, 2));
         rule.RaycastTarget = false;
@@ -121,7 +121,7 @@ public static partial class MenuScene
         var sound = go.AddComponent<AudioSource>();
         sound.Clip = Sounds.Activation;
         // Each level chimes a little higher than the one before it in its row.
-        sound.Pitch = 0.84f + 0.08f * (index % Numbering.LEVELS_PER_GROUP);
+        sound.Pitch = 0.84f + 0.08f * (index % Numbering.LevelsPerGroup);
 
         Label(go, "Text", level.ToString(CultureInfo.InvariantCulture), TopCenter, new Vec2(0, -34), new Vec2(70, 40), UiStyle.Heading + 2, UiStyle.Ink, bold: true);
         var color = UiStyle.FamilyColor(Numbering.VehicleNumber(level, 1));

@@ -17,7 +17,7 @@ public static partial class MenuScene
         menu.starsLabel = MenuWidgets.StarsPill(panel);
 
         Label(panel, "LevelCaption", "LEVEL", TopCenter, new Vec2(0, -24), new Vec2(200, 22), UiStyle.Caption, UiStyle.Muted, bold: true);
-        var labels = new Text[Numbering.LEVELS_PER_GROUP];
+        var labels = new Text[Numbering.LevelsPerGroup];
         labels[0] = Label(panel, "LevelLabel", "1", TopCenter, new Vec2(0, -60), new Vec2(160, 50), 46, UiStyle.Gold, bold: true);
         Label(panel, "GroupCaption", "ALSO IN THIS GROUP", TopCenter, new Vec2(0, -104), new Vec2(300, 20), UiStyle.Caption, UiStyle.Faint, bold: true);
         for (int i = 1; i < labels.Length; i++)

@@ -29,7 +29,7 @@ public static partial class MenuScene
         var camera = scene.CreateObject("Main Camera", new Vec3(0, 10, -10)).AddComponent<Camera>();
         camera.BackgroundColor = UiStyle.Night;
         // The vehicles on the cards are drawn by their own views only.
-        camera.CullingMask = Layers.AllLayers & ~(1 << Layers.UI);
+        camera.CullingMask = Layers.AllLayers & ~(1 << GameLayers.UI);
 
         Backdrop(scene);
         var parts = new Parts
@@ -135,7 +135,7 @@ public static class ShowModel
         {
             if (c is not MeshRenderer) scene.DestroyImmediate(c);
         }
-        SetLayer(model, Layers.UI);
+        SetLayer(model, GameLayers.UI);
         model.Tag = "Untagged";
     }
 

@@ -23,8 +23,8 @@ public sealed class SettingsMenu : Behaviour
     {
         levelsPanel = Scene.FindObjectOfType<LevelsMenu>()?.GetComponent<PanelGroup>();
         SetSelectedButton(qualityButtons, PrefKeys.GetQuality());
-        SetSelectedButton(soundButtons, Prefs.GetInt(PrefKeys.SOUND, PrefKeys.SOUND_DEFAULT));
-        SetSelectedButton(musicButtons, Prefs.GetInt(PrefKeys.MUSIC, PrefKeys.MUSIC_DEFAULT));
+        SetSelectedButton(soundButtons, Prefs.GetInt(PrefKeys.Sound, PrefKeys.SoundDefault));
+        SetSelectedButton(musicButtons, Prefs.GetInt(PrefKeys.Music, PrefKeys.MusicDefault));
         mainMenu = Scene.FindObjectOfType<MainMenu>();
         if (PrefKeys.IsMusicOn()) MenuMusic?.Play();
     }
@@ -45,15 +45,15 @@ public sealed class SettingsMenu : Behaviour
     public void SetQualityButtonEvent(int quality)
     {
         if (quality == PrefKeys.GetQuality()) return;
-        Prefs.SetInt(PrefKeys.QUALITY, quality);
+        Prefs.SetInt(PrefKeys.Quality, quality);
         SetSelectedButton(qualityButtons, quality);
         MenuSound.Play(mainMenu?.activationSound);
     }
 
     public void SetSoundButtonEvent(int enabled)
     {
-        if (enabled == Prefs.GetInt(PrefKeys.SOUND, PrefKeys.SOUND_DEFAULT)) return;
-        Prefs.SetInt(PrefKeys.SOUND, enabled);
+        if (enabled == Prefs.GetInt(PrefKeys.Sound, PrefKeys.SoundDefault)) return;
+        Prefs.SetInt(PrefKeys.Sound, enabled);
         SetSelectedButton(soundButtons, enabled);
         // Tested after storing: switching sound on is heard, switching it off is silent.
         MenuSound.Play(mainMenu?.activationSound);
@@ -61,8 +61,8 @@ public sealed class SettingsMenu : Behaviour
 
     public void SetMusicButtonEvent(int enabled)
     {
-        if (enabled == Prefs.GetInt(PrefKeys.MUSIC, PrefKeys.MUSIC_DEFAULT)) return;
-        Prefs.SetInt(PrefKeys.MUSIC, enabled);
+        if (enabled == Prefs.GetInt(PrefKeys.Music, PrefKeys.MusicDefault)) return;
+        Prefs.SetInt(PrefKeys.Music, enabled);
         SetSelectedButton(musicButtons, enabled);
         if (enabled == 1) MenuMusic?.Play();
         else MenuMusic?.Pause();

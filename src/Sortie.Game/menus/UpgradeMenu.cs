@@ -114,7 +114,7 @@ public sealed class UpgradeMenu : BaseMenu
         int price = getUpgradePrice(upgradeID);
         if (previousBought && stars >= price)
         {
-            Prefs.SetInt(PrefKeys.STARS, stars - price);
+            Prefs.SetInt(PrefKeys.Stars, stars - price);
             refreshStartLabel();
             Prefs.SetInt(PrefKeys.VehicleUpgrade(vehicleID, upgradeID), 1);
             SetUpgradeActive(vehicleID, upgradeID - 1, true, false);
@@ -140,7 +140,7 @@ public sealed class UpgradeMenu : BaseMenu
 
     public void AddStars(int amount)
     {
-        Prefs.SetInt(PrefKeys.STARS, PrefKeys.GetStars() + amount);
+        Prefs.SetInt(PrefKeys.Stars, PrefKeys.GetStars() + amount);
         refreshStartLabel();
     }
 

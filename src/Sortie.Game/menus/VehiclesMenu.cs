@@ -50,7 +50,7 @@ public sealed partial class VehiclesMenu : BaseMenu
     /// <summary>Slot 1's or slot 2's vehicle number for a level: pairs 1–2, 3–4, 5–6 by level group; 1 outside 1–30.</summary>
     public static int getVehicleID(int level, bool isFirst)
     {
-        if (!levelInRange(level, 1, Numbering.LEVEL_COUNT)) return 1;
+        if (!levelInRange(level, 1, Numbering.LevelCount)) return 1;
         return Numbering.VehicleNumber(level, isFirst ? 1 : 2);
     }
 
@@ -69,9 +69,9 @@ public sealed partial class VehiclesMenu : BaseMenu
     public void FillLevelLabels(int level)
     {
         if (levelLabels.Length > 0) levelLabels[0].Value = Decimal(level);
-        int first = (level - 1) / Numbering.LEVELS_PER_GROUP * Numbering.LEVELS_PER_GROUP + 1;
+        int first = (level - 1) / Numbering.LevelsPerGroup * Numbering.LevelsPerGroup + 1;
         int next = 1;
-        for (int l = first; l < first + Numbering.LEVELS_PER_GROUP && next < levelLabels.Length; l++)
+        for (int l = first; l < first + Numbering.LevelsPerGroup && next < levelLabels.Length; l++)
         {
             if (l != level) levelLabels[next++].Value = Decimal(l);
         }
@@ -111,7 +111,7 @@ public sealed partial class VehiclesMenu : BaseMenu
         normalSpriteV1 = vehicle1Button != null ? MenuLook.ImageOf(vehicle1Button) : null;
         normalSpriteV2 = vehicle2Button != null ? MenuLook.ImageOf(vehicle2Button) : null;
         if (vehicle1Button != null) MenuLook.SetImage(vehicle1Button, vehicle1Button.Pressed);
-        Prefs.SetInt(PrefKeys.SELECTED_VEHICLE, 1);
+        Prefs.SetInt(PrefKeys.SelectedVehicle, 1);
     }
 
     /// <summary>The indicators of vehicle <paramref name="vehicle_id"/>: bought or not, one per upgrade.</summary>
@@ -163,7 +163,7 @@ public sealed partial class VehiclesMenu : BaseMenu
         }
         else
         {
-            Prefs.SetInt(PrefKeys.STARS, stars - price);
+            Prefs.SetInt(PrefKeys.Stars, stars - price);
             Prefs.SetInt(vehicle, 1);
             UpdateStarsLabel();
             UnlockVehicle();
@@ -175,7 +175,7 @@ public sealed partial class VehiclesMenu : BaseMenu
     public void SelectVehicleButtonClickEvent(int buttonID)
     {
         if (buttonID == PrefKeys.GetSelectedVehicle()) return;
-        Prefs.SetInt(PrefKeys.SELECTED_VEHICLE, buttonID);
+        Prefs.SetInt(PrefKeys.SelectedVehicle, buttonID);
         if (buttonID == 2)
         {
             if (vehicle2Button != null) MenuLook.SetImage(vehicle2Button, vehicle2Button.Pressed);

@@ -3,8 +3,11 @@ using Sortie.Engine.Tests.Rendering;
 
 namespace Sortie.Engine.Tests.UI;
 
-public class ModelViewTests
+public sealed class ModelViewTests
 {
+    // A layer the main camera leaves out, for the models shown in the interface.
+    private const int ModelLayer = 5;
+
     // A long, flat model (1 × 0.3 × 2) on the "UI" layer, away from the world's origin.
     private static GameObject Model(Scene s)
     {
@@ -13,7 +16,7 @@ public class ModelViewTests
         {
             var part = root.CreateChild("Part");
             part.Transform.LocalPosition = pos;
-            part.Layer = Layers.UI;
+            part.Layer = ModelLayer;
             part.AddComponent<MeshRenderer>().Mesh = Mesh.Box(size);
         }
         return root;
@@ -61,7 +64,7 @@ public class ModelViewTests
         using var w = new TestWorld(s =>
         {
             cam = TestWorld.AddCamera(s, new Vector3(50, 8, -26), new Vector3(45, 0, 0));
-            cam.CullingMask = Layers.AllLayers & ~(1 << Layers.UI);
+            cam.CullingMask = Layers.AllLayers & ~(1 << ModelLayer);
             var model = Model(s);
             parts = model.GetComponentsInChildren<MeshRenderer>();
             view = s.CreateObject("View").AddComponent<ModelView>();
