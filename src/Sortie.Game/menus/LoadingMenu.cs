@@ -1,10 +1,21 @@
 namespace Sortie.Game;
 
-/// <summary>The loading panel: it shows the emblem of the level group being loaded.</summary>
+/// <summary>
+/// The loading panel: it shows the emblem of the level group being loaded. Any scene that builds the panel with
+/// <see cref="LoadingPanel.Build"/> brings it in with <see cref="Show"/> before it loads another scene.
+/// </summary>
 public sealed class LoadingMenu : Behaviour
 {
     public Image? logoImage;
     public Sprite?[] logoSprites = new Sprite?[3];
+
+    /// <summary>Activates the panel, shows the emblem of the level's group (<see cref="InitLogo"/>) and plays its show clip.</summary>
+    public void Show(int level)
+    {
+        GameObject.SetActive(true);
+        InitLogo(level);
+        if (GetComponent<PanelGroup>() is { } panel) PanelSwitch.Show(panel);
+    }
 
     /// <summary>
     /// Shows the emblem of a level's group at its height; levels outside 1 to 30 leave the emblem as it is.

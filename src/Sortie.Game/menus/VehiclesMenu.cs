@@ -210,12 +210,7 @@ public sealed partial class VehiclesMenu : BaseMenu
     public IEnumerator StartGame()
     {
         if (GetComponent<PanelGroup>() is { } own) PanelSwitch.Hide(own);
-        if (loadingPanel != null)
-        {
-            loadingPanel.GameObject.SetActive(true);
-            loadingPanel.GetComponent<LoadingMenu>()?.InitLogo(PrefKeys.GetSelectedLevel());
-            PanelSwitch.Show(loadingPanel);
-        }
+        loadingPanel?.GetComponent<LoadingMenu>()?.Show(PrefKeys.GetSelectedLevel());
         yield return new WaitForSeconds(2f);
         Runtime.Scenes.LoadScene(PrefKeys.GetSelectedLevel());
     }

@@ -81,6 +81,25 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void A_loading_panel_built_on_any_canvas_comes_in_with_the_groups_emblem_and_takes_the_input()
+    {
+        using var m = MenuFixture.Open();
+        var canvas = m.Scene.CreateObject("OtherCanvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        var panel = LoadingPanel.Build(canvas);
+        Assert.False(panel.GameObject.ActiveSelf);
+        var loading = panel.GetComponent<LoadingMenu>()!;
+        loading.Show(22);
+        m.H.Frames(40);
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Assert.True(panel.BlocksInput);
+        Assert.Equal(1f, panel.Alpha, 3);
+        Assert.Same(loading.logoSprites[1], loading.logoImage!.Sprite);
+        Assert.Equal(-45f, loading.logoImage.GetComponent<RectTransform>()!.AnchoredPosition.Y);
+    }
+
+    [Fact]
     public void The_help_pages_lead_to_each_other_and_back_and_close_when_left()
     {
         using var m = MenuFixture.Open();
