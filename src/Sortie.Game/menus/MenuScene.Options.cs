@@ -68,6 +68,7 @@ public static partial class MenuScene
         var one = page1.GameObject;
         MenuWidgets.Back(one, help.BackButtonClickEvent);
         MenuWidgets.Title(one, "HOW TO PLAY");
+        MenuWidgets.LiveStarsPill(one);
         HelpRow(one, 0, MenuSprites.Emblem(0), "PLANES",
             "Hold the left mouse button anywhere and move: the plane follows your hand, wherever you start.");
         HelpRow(one, 1, MenuSprites.Emblem(1), "ARMOURED VEHICLES",
@@ -81,7 +82,8 @@ public static partial class MenuScene
 
         var two = page2.GameObject;
         MenuWidgets.Back(two, help.BackButtonP2ClickEvent);
-        MenuWidgets.Title(two, "STARS & UPGRADES");
+        MenuWidgets.Title(two, "PROGRESS");
+        MenuWidgets.LiveStarsPill(two);
         HelpRow(two, 0, Sprite.Icon(IconKind.Star, UiStyle.Gold), "STARS",
             "Destroyed enemies drop stars. Fly over them or click them; a won level adds them to your balance.");
         HelpRow(two, 1, Sprite.Icon(IconKind.Heart, Rgba.FromBytes(240, 90, 90)), "LIFE AND SPEED",

@@ -25,7 +25,8 @@ public static partial class MenuScene
     private static ReminderCard ReminderCardOverlay(Scene scene, LevelsMenu levels)
     {
         var canvas = Canvas(scene, "Reminders", 20);
-        var cardGo = Element(canvas, "ReminderCard", TopCenter, new Vec2(0, -84), new Vec2(452, 136));
+        // Below the top bar, so the balance stays in view while the card is up.
+        var cardGo = Element(canvas, "ReminderCard", TopCenter, new Vec2(0, -154), new Vec2(452, 136));
         var group = UiBuild.Panel(cardGo, 0f, false);
         var face = cardGo.AddComponent<Image>();
         face.Sprite = Sprite.RoundedPanel(Rgba.FromBytes(236, 240, 248, 250), Rgba.FromBytes(255, 255, 255), 0.14f);

@@ -15,10 +15,10 @@ public static class MenuWidgets
         return group;
     }
 
-    /// <summary>A panel's title bar: the title in the middle, room for a back button on the left and the balance on the right.</summary>
+    /// <summary>A panel's title bar: the title centred between the back button on the left and the balance on the right.</summary>
     public static Text Title(GameObject panel, string title, float y = -44)
     {
-        return Label(panel, "Title", title, TopCenter, new Vec2(0, y), new Vec2(320, 50), UiStyle.Heading + 4, UiStyle.Ink, bold: true);
+        return Label(panel, "Title", title, TopCenter, new Vec2(-34, y), new Vec2(260, 50), UiStyle.Heading + 4, UiStyle.Ink, bold: true);
     }
 
     /// <summary>The star balance: a dark pill with a star and the number, at the top right.</summary>
@@ -104,7 +104,7 @@ public static class MenuWidgets
         var box = Box(go, "Box", Center, new Vec2(0, 20), new Vec2(380, 270), UiStyle.PanelDeep);
         Picture(box, "Icon", Sprite.Icon(icon, UiStyle.Gold), TopCenter, new Vec2(0, -44), new Vec2(48, 48));
         Label(box, "Title", title, TopCenter, new Vec2(0, -98), new Vec2(350, 40), UiStyle.Heading, UiStyle.Ink, bold: true);
-        Label(box, "Message", message, Center, new Vec2(0, -8), new Vec2(330, 64), UiStyle.Label, UiStyle.Muted);
+        Label(box, "Message", message, Center, new Vec2(0, -8), new Vec2(330, 64), UiStyle.Label, UiStyle.Muted).WordWrap = true;
         Button(box, "OkButton", "OK", BottomCenter, new Vec2(0, 48), new Vec2(160, 56), UiStyle.ButtonGreen, () => onOk(group));
         return group;
     }
