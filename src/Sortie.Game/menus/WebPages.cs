@@ -1,16 +1,16 @@
 namespace Sortie.Game;
 
 /// <summary>
-/// The game's pages on the web (the maker's website, the store page), opened by the name of their deployment
-/// setting. Opening goes through the engine's URL service, which accepts only the configured http(s) addresses;
-/// until that service is part of the engine a request is only written to the log.
+/// The maker's website, opened from the settings by the name of its deployment setting. Opening a web address
+/// belongs to the engine's URL service, which accepts only configured http(s) addresses; this build has none yet,
+/// so a request is written to the log and nothing is opened.
 /// </summary>
 public sealed class WebPages : Behaviour
 {
-    public const string WEBSITE = "website";
-    public const string STORE_PAGE = "store_page";
+    /// <summary>The deployment setting that holds the website's address.</summary>
+    public const string WebsiteSetting = "website";
 
-    public void OpenWebsite() => Open(WEBSITE);
+    public void OpenWebsite() => Open(WebsiteSetting);
 
     /// <summary>Asks for the page of a deployment setting; false when it could not be opened.</summary>
     public bool Open(string page)
