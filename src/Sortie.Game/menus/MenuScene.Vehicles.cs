@@ -77,16 +77,7 @@ public static partial class MenuScene
         button.OnClick.AddListener(onClick);
         go.AddComponent<HoverScale>().HoverSize = 1.03f;
 
-        var viewGo = Element(go, "Model", TopCenter, new Vec2(0, -98), new Vec2(CardWidth - 14, 172));
-        var view = viewGo.AddComponent<ModelView>();
-        view.Yaw = 215f;
-        view.Pitch = 32f;
-        view.SpinSpeed = 24f;
-        view.FieldOfView = 28f;
-        view.Margin = 0.9f;
-        var picture = go.AddComponent<VehiclePicture>();
-        picture.models = p.Models;
-        picture.view = view;
+        var picture = ModelPicture(p, go, new Vec2(0, -98), new Vec2(CardWidth - 14, 172), pitch: 32f, spin: 24f);
         picture.button = button;
         picture.nameLabel = Label(go, "Name", "", TopCenter, new Vec2(0, -204), new Vec2(200, 30), UiStyle.Heading - 4, UiStyle.Ink, bold: true);
         picture.kindLabel = Label(go, "Kind", "", TopCenter, new Vec2(0, -230), new Vec2(200, 20), UiStyle.Caption, UiStyle.Muted, bold: true);
@@ -148,16 +139,7 @@ public static partial class MenuScene
         var vehicle = Element(panel, "VehicleImage", TopCenter, new Vec2(0, -180), new Vec2(300, 190));
         menu.vehicleImage = vehicle.AddComponent<Image>();
         menu.vehicleImage.RaycastTarget = false;
-        var viewGo = Element(vehicle, "Model", TopCenter, new Vec2(0, -70), new Vec2(280, 130));
-        var view = viewGo.AddComponent<ModelView>();
-        view.Yaw = 215f;
-        view.Pitch = 30f;
-        view.SpinSpeed = 20f;
-        view.FieldOfView = 28f;
-        view.Margin = 0.9f;
-        var picture = vehicle.AddComponent<VehiclePicture>();
-        picture.models = p.Models;
-        picture.view = view;
+        var picture = ModelPicture(p, vehicle, new Vec2(0, -70), new Vec2(280, 130), pitch: 30f, spin: 20f);
         picture.nameLabel = Label(vehicle, "Name", "", BottomCenter, new Vec2(0, 40), new Vec2(280, 30), UiStyle.Heading - 4, UiStyle.Ink, bold: true);
         picture.kindLabel = Label(vehicle, "Kind", "", BottomCenter, new Vec2(0, 18), new Vec2(280, 20), UiStyle.Caption, UiStyle.Muted, bold: true);
         menu.vehiclePicture = picture;
@@ -202,5 +184,20 @@ public static partial class MenuScene
         icon.RaycastTarget = false;
         Label(cost, "Price", UpgradeMenu.getUpgradePrice(upgrade).ToString(CultureInfo.InvariantCulture), new Vec2(1, 0.5f), new Vec2(40, 0), new Vec2(70, 30), UiStyle.Body, UiStyle.Ink, TextAlign.MiddleRight, bold: true);
         return button;
+    }
+
+    // A turning picture of a vehicle's model in the top middle of its host, which the picture fills in by vehicle number.
+    private static VehiclePicture ModelPicture(Parts p, GameObject host, Vec2 position, Vec2 size, float pitch, float spin)
+    {
+        var view = Element(host, "Model", TopCenter, position, size).AddComponent<ModelView>();
+        view.Yaw = 215f;
+        view.Pitch = pitch;
+        view.SpinSpeed = spin;
+        view.FieldOfView = 28f;
+        view.Margin = 0.9f;
+        var picture = host.AddComponent<VehiclePicture>();
+        picture.models = p.Models;
+        picture.view = view;
+        return picture;
     }
 }
