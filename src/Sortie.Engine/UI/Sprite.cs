@@ -182,8 +182,8 @@ public sealed class Sprite
             IconKind.Speaker => new Sprite("speaker",
                 Box(0.1f, 0.36f, 0.2f, 0.28f, color, 0.1f),
                 Tris(new[] { P(0.26f, 0.36f), P(0.54f, 0.12f), P(0.54f, 0.88f), P(0.26f, 0.36f), P(0.54f, 0.88f), P(0.26f, 0.64f) }, color),
-                Tris(ThickArc(0.56f, 0.5f, 0.16f, 0.16f, -50f, 50f, 0.04f), color),
-                Tris(ThickArc(0.56f, 0.5f, 0.3f, 0.3f, -50f, 50f, 0.04f), color)),
+                Tris(ThickArc(0.56f, 0.5f, 0.16f, 0.16f, 45f, 135f, 0.04f), color),
+                Tris(ThickArc(0.56f, 0.5f, 0.3f, 0.3f, 45f, 135f, 0.04f), color)),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
     }
