@@ -45,7 +45,7 @@ public sealed partial class LevelsMenu : BaseMenu
         }
         settingsPanel = Scene.FindObjectOfType<SettingsMenu>()?.GetComponent<PanelGroup>();
         vehiclesPanel = Scene.FindObjectOfType<VehiclesMenu>()?.GetComponent<PanelGroup>();
-        levelLockedNotificationPanel = MenuLook.Child(GameObject, "LevelLockedNotificationPanel")?.GetComponent<PanelGroup>();
+        levelLockedNotificationPanel = MenuLook.Child(GameObject, ObjectNames.LevelLockedNotificationPanel)?.GetComponent<PanelGroup>();
         Prefs.SetInt(PrefKeys.SelectedLevel, 1);
         setSelectedButton();
         NextButton?.GameObject.SetActive(PrefKeys.GetCompleted() != 0 && s != 2);

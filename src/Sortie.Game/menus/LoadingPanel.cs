@@ -9,11 +9,9 @@ using static UiBuild;
 /// </summary>
 public static class LoadingPanel
 {
-    public const string Name = "LoadingPanel";
-
     public static PanelGroup Build(GameObject canvas)
     {
-        var group = MenuWidgets.Panel(canvas, Name, shown: false);
+        var group = MenuWidgets.Panel(canvas, ObjectNames.LoadingPanel, shown: false);
         var panel = group.GameObject;
         var sky = Stretched(panel, "Sky").AddComponent<Image>();
         sky.Sprite = Sprite.Gradient(UiStyle.NightHigh, UiStyle.Night);

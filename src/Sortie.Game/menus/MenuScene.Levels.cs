@@ -17,7 +17,7 @@ public static partial class MenuScene
 
     private static LevelsMenu BuildLevels(Parts p)
     {
-        var group = MenuWidgets.Panel(p.Canvas, "LevelsPanel", shown: true);
+        var group = MenuWidgets.Panel(p.Canvas, ObjectNames.LevelsPanel, shown: true);
         var panel = group.GameObject;
         var menu = panel.AddComponent<LevelsMenu>();
         menu.unlockedImage = MenuSprites.LevelUnlocked;
@@ -72,7 +72,7 @@ public static partial class MenuScene
         MenuWidgets.Round(panel, "ExitButton", IconKind.Power, BottomLeft, new Vec2(46, 46), UiStyle.ButtonRed, menu.ExitButtonEvent, 50);
         Label(panel, "Hint", "Click a level to fly it  ·  Esc to quit", BottomCenter, new Vec2(24, 46), new Vec2(320, 30), UiStyle.Caption, UiStyle.Muted);
 
-        MenuWidgets.Popup(panel, "LevelLockedNotificationPanel", "LEVEL LOCKED", "Win the level before it to open this one.", menu.NotificationOkButtonClickEvent);
+        MenuWidgets.Popup(panel, ObjectNames.LevelLockedNotificationPanel, "LEVEL LOCKED", "Win the level before it to open this one.", menu.NotificationOkButtonClickEvent);
         return menu;
     }
 

@@ -10,7 +10,7 @@ public static partial class MenuScene
 {
     private static VehiclesMenu BuildVehicles(Parts p)
     {
-        var group = MenuWidgets.Panel(p.Canvas, "VehiclesPanel", shown: false);
+        var group = MenuWidgets.Panel(p.Canvas, ObjectNames.VehiclesPanel, shown: false);
         var panel = group.GameObject;
         var menu = panel.AddComponent<VehiclesMenu>();
         MenuWidgets.Back(panel, menu.BackButtonClickEvent);
@@ -48,8 +48,8 @@ public static partial class MenuScene
         (menu.vehicle1Button, menu.vehicle1UpgradeImages, menu.vehicle1Picture, menu.vehicle1WeaponsText) = (b1, pips1, pic1, words1);
         (menu.vehicle2Button, menu.vehicle2UpgradeImages, menu.vehicle2Picture, menu.vehicle2WeaponsText) = (b2, pips2, pic2, words2);
 
-        UpgradeBar(panel, VehiclesMenu.UPGRADE_BUTTON_V1, -113, menu.UpgradeVehicle1ButtonClickEvent, menu.upgrateButtonSprites, withPrice: false);
-        menu.upgradeV2Button = UpgradeBar(panel, VehiclesMenu.UPGRADE_BUTTON_V2, 113, menu.UpgradeVehicle2ButtonClickEvent, menu.upgrateButtonSprites, withPrice: true);
+        UpgradeBar(panel, ObjectNames.UpgradeButtonV1, -113, menu.UpgradeVehicle1ButtonClickEvent, menu.upgrateButtonSprites, withPrice: false);
+        menu.upgradeV2Button = UpgradeBar(panel, ObjectNames.UpgradeButtonV2, 113, menu.UpgradeVehicle2ButtonClickEvent, menu.upgrateButtonSprites, withPrice: true);
 
         var tip = Element(panel, "Tip", BottomCenter, new Vec2(0, 170), new Vec2(440, 64));
         var tipPlate = tip.AddComponent<Image>();
@@ -60,7 +60,7 @@ public static partial class MenuScene
         menu.tipText = Label(tip, "TipText", "", new Vec2(0, 0.5f), new Vec2(244, 0), new Vec2(360, 56), UiStyle.Caption, UiStyle.Ink, TextAlign.MiddleLeft);
         menu.tipText.WordWrap = true;
         MenuWidgets.Button(panel, "StartButton", "START", BottomCenter, new Vec2(0, 70), new Vec2(300, 70), UiStyle.ButtonGreen, menu.StartButtonClickEvent, UiStyle.Title);
-        MenuWidgets.Popup(panel, "NoStarsNotificationPanel", "NOT ENOUGH STARS", "Win levels and collect stars to buy this.", menu.NotificationOkButtonClickEvent, IconKind.Star);
+        MenuWidgets.Popup(panel, ObjectNames.NoStarsNotificationPanel, "NOT ENOUGH STARS", "Win levels and collect stars to buy this.", menu.NotificationOkButtonClickEvent, IconKind.Star);
         return menu;
     }
 
@@ -129,7 +129,7 @@ public static partial class MenuScene
 
     private static UpgradeMenu BuildUpgrades(Parts p)
     {
-        var group = MenuWidgets.Panel(p.Canvas, "UpgradePanel", shown: false);
+        var group = MenuWidgets.Panel(p.Canvas, ObjectNames.UpgradePanel, shown: false);
         var panel = group.GameObject;
         var menu = panel.AddComponent<UpgradeMenu>();
         MenuWidgets.Back(panel, menu.BackButtonClickEvent);
@@ -161,8 +161,8 @@ public static partial class MenuScene
         for (int i = 0; i < 4; i++) buttons[i] = UpgradeRow(panel, menu, i + 1, menu.upgradeAirNormalImages[i]);
         menu.upgradeButtons = buttons;
 
-        MenuWidgets.Popup(panel, "NoStarsNotificationPanel", "NOT ENOUGH STARS", "Win levels and collect stars to buy this upgrade.", menu.NotificationOkButtonClickEvent, IconKind.Star);
-        MenuWidgets.Popup(panel, "NoPreviousUpgradeNotificationPanel", "ONE AT A TIME", "Upgrades are bought in order: buy the one before this first.", menu.NotificationOkButtonClickEvent, IconKind.Lock);
+        MenuWidgets.Popup(panel, ObjectNames.NoStarsNotificationPanel, "NOT ENOUGH STARS", "Win levels and collect stars to buy this upgrade.", menu.NotificationOkButtonClickEvent, IconKind.Star);
+        MenuWidgets.Popup(panel, ObjectNames.NoPreviousUpgradeNotificationPanel, "ONE AT A TIME", "Upgrades are bought in order: buy the one before this first.", menu.NotificationOkButtonClickEvent, IconKind.Lock);
         return menu;
     }
 
@@ -178,7 +178,7 @@ public static partial class MenuScene
         go.AddComponent<HoverScale>().HoverSize = 1.02f;
         Label(go, "Text", $"UPGRADE {upgrade}", new Vec2(0, 0.5f), new Vec2(196, 12), new Vec2(220, 28), UiStyle.Body, UiStyle.Ink, TextAlign.MiddleLeft, bold: true);
         Label(go, "Effect", UpgradeText.Effect(upgrade), new Vec2(0, 0.5f), new Vec2(196, -14), new Vec2(220, 24), UiStyle.Caption, UiStyle.Muted, TextAlign.MiddleLeft);
-        var cost = Element(go, UpgradeMenu.COST_IMAGE, new Vec2(1, 0.5f), new Vec2(-100, 2), new Vec2(26, 26));
+        var cost = Element(go, ObjectNames.CostImage, new Vec2(1, 0.5f), new Vec2(-100, 2), new Vec2(26, 26));
         var icon = cost.AddComponent<Image>();
         icon.Sprite = MenuSprites.CostIcon(false);
         icon.RaycastTarget = false;

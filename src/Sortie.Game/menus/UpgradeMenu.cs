@@ -9,8 +9,6 @@ namespace Sortie.Game;
 /// </summary>
 public sealed class UpgradeMenu : BaseMenu
 {
-    public const string COST_IMAGE = "CostImage";
-
     public Text? starsLabel;
     public Image? vehicleImage;
     public Button[] upgradeButtons = Array.Empty<Button>();
@@ -38,8 +36,8 @@ public sealed class UpgradeMenu : BaseMenu
     public override void Awake()
     {
         vehiclesPanel = Scene.FindObjectOfType<VehiclesMenu>()?.GetComponent<PanelGroup>();
-        noStarsNotificationPanel = MenuLook.Child(GameObject, "NoStarsNotificationPanel")?.GetComponent<PanelGroup>();
-        noPreviousUpgradeNotificationPanel = MenuLook.Child(GameObject, "NoPreviousUpgradeNotificationPanel")?.GetComponent<PanelGroup>();
+        noStarsNotificationPanel = MenuLook.Child(GameObject, ObjectNames.NoStarsNotificationPanel)?.GetComponent<PanelGroup>();
+        noPreviousUpgradeNotificationPanel = MenuLook.Child(GameObject, ObjectNames.NoPreviousUpgradeNotificationPanel)?.GetComponent<PanelGroup>();
         mainMenu = Scene.FindObjectOfType<MainMenu>();
     }
 
@@ -93,7 +91,7 @@ public sealed class UpgradeMenu : BaseMenu
         }
         var color = isActive ? highlightTextColor : normalTextColor;
         if (MenuLook.LabelOf(button) is { } label) label.Color = color;
-        if (MenuLook.Child(button.GameObject, COST_IMAGE) is { } cost)
+        if (MenuLook.Child(button.GameObject, ObjectNames.CostImage) is { } cost)
         {
             if (cost.GetComponent<Image>() is { } icon) icon.Sprite = starsImages[isActive ? 1 : 0];
             if (MenuLook.LabelOf(cost) is { } price) price.Color = color;

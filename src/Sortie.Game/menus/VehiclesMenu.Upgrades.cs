@@ -6,9 +6,6 @@ namespace Sortie.Game;
 // affordable and open the upgrade panel; slot 2's buys the vehicle first while it is not owned.
 public sealed partial class VehiclesMenu
 {
-    public const string UPGRADE_BUTTON_V1 = "UpgradeButtonV1";
-    public const string UPGRADE_BUTTON_V2 = "UpgradeButtonV2";
-
     /// <summary>The next upgrade of the slot's vehicle costs no more than the balance (false when all four are bought).</summary>
     public bool canUpgrdeWeapon(bool isFirst)
     {
@@ -23,7 +20,7 @@ public sealed partial class VehiclesMenu
 
     public void checkVeicleUpgradeAvailable(bool isFirst)
     {
-        var button = Scene.Find(isFirst ? UPGRADE_BUTTON_V1 : UPGRADE_BUTTON_V2)?.GetComponent<Button>();
+        var button = Scene.Find(isFirst ? ObjectNames.UpgradeButtonV1 : ObjectNames.UpgradeButtonV2)?.GetComponent<Button>();
         if (button == null) return;
         if (canUpgrdeWeapon(isFirst)) StartCoroutine(Blinkcolor(button));
         else if (button.TargetImage != null) button.TargetImage.Color = Rgba.White;
@@ -39,7 +36,7 @@ public sealed partial class VehiclesMenu
         int id = getVehicleID(selected_level, true);
         upgradePanel?.GetComponent<UpgradeMenu>()?.Init(id, vehicleNormalSprites[id - 1], canUpgrdeWeapon(true));
         AnimateSwitchMenu(false);
-        WhitenButton(UPGRADE_BUTTON_V1);
+        WhitenButton(ObjectNames.UpgradeButtonV1);
     }
 
     public void UpgradeVehicle2ButtonClickEvent()
@@ -56,7 +53,7 @@ public sealed partial class VehiclesMenu
         {
             PurchaseVehicle(PrefKeys.Vehicle(id), vehiclePrices[id / 2 - 1]);
         }
-        WhitenButton(UPGRADE_BUTTON_V2);
+        WhitenButton(ObjectNames.UpgradeButtonV2);
     }
 
     private void WhitenButton(string name)

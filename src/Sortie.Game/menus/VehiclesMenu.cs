@@ -41,9 +41,9 @@ public sealed partial class VehiclesMenu : BaseMenu
 
     public override void Awake()
     {
-        levelsPanel = Scene.Find("LevelsPanel")?.GetComponent<PanelGroup>();
-        upgradePanel = Scene.Find("UpgradePanel")?.GetComponent<PanelGroup>();
-        noStarsNotificationPanel = MenuLook.Child(GameObject, "NoStarsNotificationPanel")?.GetComponent<PanelGroup>();
+        levelsPanel = Scene.Find(ObjectNames.LevelsPanel)?.GetComponent<PanelGroup>();
+        upgradePanel = Scene.Find(ObjectNames.UpgradePanel)?.GetComponent<PanelGroup>();
+        noStarsNotificationPanel = MenuLook.Child(GameObject, ObjectNames.NoStarsNotificationPanel)?.GetComponent<PanelGroup>();
         mainMenu = Scene.FindObjectOfType<MainMenu>();
     }
 

@@ -68,8 +68,8 @@ public sealed class MenuEndToEndTests : IDisposable
         Store("{\"Stars\": 20500}");
         string input = Input(
             (0.5, "LevelsPanel/Level1"),
-            (1.2, $"VehiclesPanel/{VehiclesMenu.UPGRADE_BUTTON_V2}"),
-            (1.9, $"VehiclesPanel/{VehiclesMenu.UPGRADE_BUTTON_V2}"),
+            (1.2, $"VehiclesPanel/{ObjectNames.UpgradeButtonV2}"),
+            (1.9, $"VehiclesPanel/{ObjectNames.UpgradeButtonV2}"),
             (2.6, "UpgradePanel/Upgrade1"));
         var (summary, prefs, _) = Run(3.5, "--scene", "0", "--input", input);
         Assert.Equal(20500 - 15000 - 2000, prefs.GetProperty("Stars").GetInt32());

@@ -71,7 +71,7 @@ public sealed class PanelTests
     public void The_loading_panel_shows_the_emblem_of_the_levels_group_at_its_height(int level, int? emblem, float y)
     {
         using var m = MenuFixture.Open();
-        var loading = m.Find(LoadingPanel.Name).GetComponent<LoadingMenu>()!;
+        var loading = m.Find(ObjectNames.LoadingPanel).GetComponent<LoadingMenu>()!;
         var before = loading.logoImage!.Sprite;
         loading.InitLogo(level);
         var expected = emblem is int e ? loading.logoSprites[e] : before;
@@ -130,7 +130,7 @@ public sealed class PanelTests
             p.SetInt("Stars", 5);
         });
         m.ClickLevel(2);
-        m.Click($"VehiclesPanel/{VehiclesMenu.UPGRADE_BUTTON_V1}");
+        m.Click($"VehiclesPanel/{ObjectNames.UpgradeButtonV1}");
         m.Click("UpgradePanel/Upgrade1");
         Assert.Equal("NoStarsNotificationPanel", m.Navigator.PopupName);
         string[] expected = { "UpgradePanel", "VehiclesPanel", "LevelsPanel", "LevelsPanel" };

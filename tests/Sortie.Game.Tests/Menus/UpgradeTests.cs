@@ -13,7 +13,7 @@ public sealed class UpgradeTests
             setup?.Invoke(p);
         });
         m.ClickLevel(6);
-        m.Click($"VehiclesPanel/{VehiclesMenu.UPGRADE_BUTTON_V1}");
+        m.Click($"VehiclesPanel/{ObjectNames.UpgradeButtonV1}");
         m.H.Seconds(0.4);
         return m;
     }
@@ -95,7 +95,7 @@ public sealed class UpgradeTests
             p.SetInt("Stars", 2000);
         });
         m.ClickLevel(1);
-        var image = m.Find(VehiclesMenu.UPGRADE_BUTTON_V1).GetComponent<Image>()!;
+        var image = m.Find(ObjectNames.UpgradeButtonV1).GetComponent<Image>()!;
         var seen = new List<Rgba>();
         for (int i = 0; i < 200; i++)
         {
@@ -105,9 +105,9 @@ public sealed class UpgradeTests
         var green = BlinkRoutine.Green;
         Assert.Equal(new[] { green, Rgba.White, green, Rgba.White, green, Rgba.White }, seen);
         // Slot 2 is not owned: its button never blinks.
-        Assert.Equal(Rgba.White, m.Find(VehiclesMenu.UPGRADE_BUTTON_V2).GetComponent<Image>()!.Color);
+        Assert.Equal(Rgba.White, m.Find(ObjectNames.UpgradeButtonV2).GetComponent<Image>()!.Color);
 
-        m.Click($"VehiclesPanel/{VehiclesMenu.UPGRADE_BUTTON_V1}");
+        m.Click($"VehiclesPanel/{ObjectNames.UpgradeButtonV1}");
         Assert.Equal(green, m.Find("UpgradePanel/Upgrade1").GetComponent<Image>()!.Color);
         Assert.Equal(Rgba.White, m.Find("UpgradePanel/Upgrade2").GetComponent<Image>()!.Color);
         m.H.Seconds(3.2);
@@ -124,7 +124,7 @@ public sealed class UpgradeTests
             for (int u = 1; u <= 4; u++) p.SetInt($"Vehicle1Upgrade{u}", 1);
         });
         m.ClickLevel(1);
-        var image = m.Find(VehiclesMenu.UPGRADE_BUTTON_V1).GetComponent<Image>()!;
+        var image = m.Find(ObjectNames.UpgradeButtonV1).GetComponent<Image>()!;
         for (int i = 0; i < 90; i++)
         {
             Assert.Equal(Rgba.White, image.Color);

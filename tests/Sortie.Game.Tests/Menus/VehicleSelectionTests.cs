@@ -56,7 +56,7 @@ public sealed class VehicleSelectionTests
     public void Buying_at_exactly_the_price_leaves_nothing_and_opens_slot_2_while_slot_1_stays_chosen()
     {
         using var m = OpenLevel(12, p => p.SetInt("Stars", 27000));
-        m.Click($"VehiclesPanel/{VehiclesMenu.UPGRADE_BUTTON_V2}");
+        m.Click($"VehiclesPanel/{ObjectNames.UpgradeButtonV2}");
         Assert.Equal(0, m.Prefs.GetInt("Stars", -1));
         Assert.Equal(1, m.Prefs.GetInt("Vehicle6", 0));
         Assert.Equal("0", m.Vehicles.starsLabel!.Value);
@@ -73,7 +73,7 @@ public sealed class VehicleSelectionTests
     public void Too_few_stars_for_a_vehicle_show_the_pop_up_with_the_locked_sound_and_change_nothing()
     {
         using var m = OpenLevel(1, p => p.SetInt("Stars", 14999));
-        m.Click($"VehiclesPanel/{VehiclesMenu.UPGRADE_BUTTON_V2}");
+        m.Click($"VehiclesPanel/{ObjectNames.UpgradeButtonV2}");
         Assert.Equal(14999, m.Prefs.GetInt("Stars", -1));
         Assert.False(m.Prefs.HasKey("Vehicle2"));
         Assert.True(m.Main.lockedSound!.IsPlaying);
@@ -102,7 +102,7 @@ public sealed class VehicleSelectionTests
     {
         using var m = OpenLevel(7);
         m.Click("VehiclesPanel/StartButton");
-        var loading = m.Panel(LoadingPanel.Name);
+        var loading = m.Panel(ObjectNames.LoadingPanel);
         Assert.True(loading.GameObject.ActiveSelf);
         Assert.Same(loading.GetComponent<LoadingMenu>()!.logoSprites[1], loading.GetComponent<LoadingMenu>()!.logoImage!.Sprite);
         Assert.False(m.Panel("VehiclesPanel").BlocksInput);
