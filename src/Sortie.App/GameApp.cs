@@ -74,6 +74,7 @@ public static class GameApp
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
         using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log });
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
+        var stats = cl.StatsFile != null ? new RunStats(cl.Headless ? "headless" : "window") : null;
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
 
         try
@@ -83,7 +84,9 @@ public static class GameApp
             if (cl.Slot is int slot) Prefs.SetInt("selected_vehicle", slot);
             if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
             beforeRun?.Invoke(runtime);
+            long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
             runtime.Scenes.LoadScene(cl.Scene ?? 0);
+            if (stats != null) stats.StartSceneBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalSeconds;
         }
         catch (ContentException e)
         {
@@ -97,7 +100,7 @@ public static class GameApp
         {
             if (cl.Headless)
             {
-                frames = HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds);
+                frames = HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, probe: stats);
             }
             else
             {
@@ -108,6 +111,8 @@ public static class GameApp
                     Windowed = cl.Windowed,
                     ScreenshotPath = cl.ScreenshotFile,
                     Seconds = cl.Seconds,
+                    TargetFps = cl.Fps ?? 60,
+                    Probe = stats,
                     // Multisampling is chosen when the window opens, from the stored quality choice (0, 1, 2 → levels 6, 7, 8).
                     AntiAliasing = Quality.AntiAliasing(6 + Math.Clamp(Prefs.GetInt(PrefKeys.QUALITY, 2), 0, 2)) > 0,
                     // The scene was built for the reference screen; once the window's playfield is known, build it
@@ -132,19 +137,23 @@ public static class GameApp
             return 2;
         }
 
-        if (cl.SummaryFile != null)
-        {
-            try
-            {
-                RunSummary.Write(cl.SummaryFile, RunSummary.Collect(runtime, frames));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"sortie: --summary: cannot write {cl.SummaryFile}: {e.Message}");
-                return 2;
-            }
-        }
+        if (stats != null && !TryWrite("--stats", cl.StatsFile!, stats.Collect(runtime), stderr)) return 2;
+        if (cl.SummaryFile != null && !TryWrite("--summary", cl.SummaryFile, RunSummary.Collect(runtime, frames), stderr)) return 2;
         log.Write($"Sortie stopping after {frames} frames");
         return 0;
+    }
+
+    private static bool TryWrite(string option, string path, Dictionary<string, object?> figures, TextWriter stderr)
+    {
+        try
+        {
+            RunSummary.Write(path, figures);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"sortie: {option}: cannot write {path}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -58,7 +58,9 @@ public static class DesktopHost
             runtime.Audio = audio;
             // A scripted input source (replays) keeps driving the game in the window.
             if (runtime.InputSource == null) runtime.InputSource = input;
+            using var probe = options.Probe != null ? new ProbeScope(runtime, options.Probe) : null;
             Loop(runtime, options, renderer, input, audio);
+            options.Probe?.RunEnding(runtime);
         }
         finally
         {
@@ -108,7 +110,9 @@ public static class DesktopHost
             bool lastFrame = (options.MaxFrames is int max && frames + 1 >= max) ||
                              (options.Seconds is double s && now - start + dt >= s);
             if (lastFrame && wantShot) renderer.CaptureNextFrame(options.ScreenshotPath);
+            options.Probe?.FrameStarting(runtime);
             runtime.Frame(dt);
+            options.Probe?.FrameEnded(runtime);
             frames++;
             options.OnFrameTime?.Invoke(GetTime() - now);
             options.OnFrame?.Invoke(runtime, frames);

@@ -47,6 +47,9 @@ public sealed class DesktopOptions
     /// <summary>Called right after each frame has been drawn, with its duration in seconds (benchmarks).</summary>
     public Action<double>? OnFrameTime { get; set; }
 
+    /// <summary>Told where each frame stands (the executable's run statistics).</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>The pixels of the last frame, when <see cref="CaptureLastFrame"/> was set.</summary>
     public FrameCapture? LastFrame { get; internal set; }
 
