@@ -42,7 +42,7 @@ public static class GameApp
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
         using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log });
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
-        var stats = cl.StatsFile != null ? new RunStats(cl.Headless ? "headless" : "window") : null;
+        var stats = cl.StatsFile != null ? RunStats.ForGame(runtime, cl.Headless ? "headless" : "window") : null;
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
 
         int frames;

@@ -1,13 +1,15 @@
 using System.Diagnostics;
 using Sortie.Engine;
+using Sortie.Game;
 
 namespace Sortie.App;
 
 /// <summary>
 /// The figures of a run that --stats writes at exit: per-frame times (input, simulation, drawing, whole frame) as
 /// percentiles, CPU time per frame of the process and of its threads, managed allocation and collections, memory,
-/// the start-up time to the first frame on screen and the build time of the first scene. Frames of the first
-/// <see cref="WarmUpSeconds"/> (code being compiled, pools filling) are not measured.
+/// the start-up time to the first frame on screen and the build time of the first scene. Measured are the frames
+/// of the first stretch of play (a menu, or a level from the tap that starts it until it ends), less the first
+/// <see cref="WarmUpSeconds"/> of it (code being compiled, pools filling).
 /// </summary>
 public sealed class RunStats : IFrameProbe
 {
@@ -20,6 +22,9 @@ public sealed class RunStats : IFrameProbe
     private readonly int[] _collectionsStart = new int[3];
     private readonly int[] _collectionsEnd = new int[3];
     private readonly int _mainThread = ProcessCpu.CurrentThreadId();
+    private readonly Func<bool> _inPlay;
+    private double _playStart = -1;
+    private bool _closed;
     private long _frameStart, _inputRead, _simulated, _lastStart = -1;
     private long _windowStart, _windowEnd;
     private bool _measuring;
@@ -32,7 +37,20 @@ public sealed class RunStats : IFrameProbe
     private long _firstFrameClock;
     private int _startScene = -1;
 
-    public RunStats(string mode) => Mode = mode;
+    public RunStats(string mode, Func<bool> inPlay)
+    {
+        Mode = mode;
+        _inPlay = inPlay;
+    }
+
+    /// <summary>Statistics of the game's run: in a level, play is the game's playing state.</summary>
+    public static RunStats ForGame(Runtime runtime, string mode)
+    {
+        GamePlay? play = null;
+        // Looked up once a scene, not every frame: the look-up walks the scene.
+        runtime.Scenes.SceneLoaded += scene => play = scene.FindObjectOfType<GamePlay>();
+        return new RunStats(mode, () => play == null || play.isPlaying());
+    }
 
     public string Mode { get; }
 
@@ -41,7 +59,10 @@ public sealed class RunStats : IFrameProbe
 
     public void FrameStarting(Runtime runtime)
     {
-        if (!_measuring && runtime.Time.RealTime >= WarmUpSeconds) BeginWindow();
+        bool inPlay = !_closed && _inPlay();
+        if (inPlay && _playStart < 0) _playStart = runtime.Time.RealTime;
+        if (_measuring && !inPlay) EndWindow();
+        else if (!_measuring && inPlay && runtime.Time.RealTime - _playStart >= WarmUpSeconds) BeginWindow();
         long now = Stopwatch.GetTimestamp();
         if (_measuring && _lastStart >= 0) _frame.Add(Stopwatch.GetElapsedTime(_lastStart, now).TotalSeconds);
         _lastStart = _measuring ? now : -1;
@@ -83,6 +104,13 @@ public sealed class RunStats : IFrameProbe
         _measuring = true;
     }
 
+    private void EndWindow()
+    {
+        _measuring = false;
+        _closed = true;
+        if (_cpuStart != null) _cpu = ProcessCpu.Read(Environment.ProcessId).Since(_cpuStart, _mainThread);
+    }
+
     private static double SinceProcessStart()
     {
         using var self = Process.GetCurrentProcess();
@@ -92,7 +120,7 @@ public sealed class RunStats : IFrameProbe
     // The CPU count ends here, before the window closes and the rasteriser's threads with it.
     public void RunEnding(Runtime runtime)
     {
-        if (_cpuStart != null) _cpu = ProcessCpu.Read(Environment.ProcessId).Since(_cpuStart, _mainThread);
+        if (_measuring) EndWindow();
         using var self = Process.GetCurrentProcess();
         _workingSetMB = self.WorkingSet64 / 1048576.0;
         _peakWorkingSetMB = self.PeakWorkingSet64 / 1048576.0;

@@ -38,7 +38,7 @@ public sealed class CombatBenchmark : IBenchmark
         return ok ? 0 : 1;
     }
 
-    private static (int, int, double, double, double, int, int) Measure(int enemyCount, int shotCount)
+    internal static (int, int, double, double, double, int, int) Measure(int enemyCount, int shotCount)
     {
         using var fight = new Fight(enemyCount, shotCount);
         // Warm up: pools, removal queues and lists grow to their working size.
