@@ -25,7 +25,13 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         public Matrix4x4[] Transparent = new Matrix4x4[256];
         public int TransparentCount;
         public bool Listed;
+        // The depth along the view of this frame's nearest opaque instance.
+        public float NearestDepth;
     }
+
+    // Opaque meshes go front to back, so the depth test spares the shading of what nearer things hide
+    // (the ground under the vehicles and enemies).
+    private static readonly Comparison<GpuMesh> FrontToBack = (a, b) => a.NearestDepth.CompareTo(b.NearestDepth);
 
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuMesh> _frameMeshes = new();
@@ -162,7 +168,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(0);
 
         SetLights(view, cam, pos);
-        CollectMeshes(view);
+        CollectMeshes(view, pos, fwd);
+        _frameMeshes.Sort(FrontToBack);
         for (int i = 0; i < _frameMeshes.Count; i++)
         {
             var m = _frameMeshes[i];
@@ -224,7 +231,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         SetShaderValue(_shader, _locViewPos, &camPos, ShaderUniformDataType.Vec3);
     }
 
-    private void CollectMeshes(SceneRenderView view)
+    private void CollectMeshes(SceneRenderView view, Vector3 eye, Vector3 forward)
     {
         foreach (var r in view.Renderers)
         {
@@ -233,6 +240,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             if (!gm.Listed)
             {
                 gm.Listed = true;
+                gm.NearestDepth = float.MaxValue;
                 _frameMeshes.Add(gm);
             }
             var c = r.FinalColor;
@@ -252,8 +260,16 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             {
                 if (gm.OpaqueCount == gm.Opaque.Length) Array.Resize(ref gm.Opaque, gm.Opaque.Length * 2);
                 gm.Opaque[gm.OpaqueCount++] = m;
+                gm.NearestDepth = MathF.Min(gm.NearestDepth, NearestDepth(r, eye, forward));
             }
         }
+    }
+
+    // The depth of the nearest corner of the renderer's world bounds along the view direction.
+    private static float NearestDepth(MeshRenderer r, Vector3 eye, Vector3 forward)
+    {
+        var b = r.WorldBounds;
+        return Vector3.Dot(b.Center - eye, forward) - Vector3.Dot(b.Extents, Vector3.Abs(forward));
     }
 
     private GpuMesh Upload(Mesh mesh)
