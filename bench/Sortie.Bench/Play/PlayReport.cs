@@ -33,13 +33,15 @@ public static class PlayReport
     private static void PrintHeadless(PlayResults r, PlayOptions o)
     {
         Console.WriteLine($"headless, autopilot, up to {o.HeadlessSeconds:0} s a level (play ends with the level); times in ms, simulation without the pilot's input");
-        Console.WriteLine($"{"",-8} {"play s",7} | {"sim p50",7} {"p95",6} {"p99",6} {"max",6} | {"pilot p50",9} {"p99",6} | {"frame p99",9} | {"B/frame",7} {"gen0/1/2",8} | {"build ms",8}");
+        // The game's frames run on the main thread; "all" adds the worker threads, which render the music once at start.
+        Console.WriteLine("bytes allocated per frame: on the main thread (the frames), and in the whole process (with the music rendered at start)");
+        Console.WriteLine($"{"",-8} {"play s",7} | {"sim p50",7} {"p95",6} {"p99",6} {"max",6} | {"pilot p50",9} {"p99",6} | {"frame p99",9} | {"B/frame main",12} {"all",7} {"gen0/1/2",8} | {"build ms",8}");
         var rows = r.Headless.Select(h => ($"level {h.level.Number}", h.figures)).ToList();
         if (r.HeadlessMenu != null) rows.Add(("menu", r.HeadlessMenu));
         foreach (var (name, f) in rows)
         {
             string gcs = $"{f["collections.gen0"]}/{f["collections.gen1"]}/{f["collections.gen2"]}";
-            Console.WriteLine($"{name,-8} {F(f["measuredFrames"] / 60.0, "0.0"),7} | {F(f["simulationMs.p50"], "0.000"),7} {F(f["simulationMs.p95"], "0.000"),6} {F(f["simulationMs.p99"], "0.000"),6} {F(f["simulationMs.max"], "0.0"),6} | {F(f["inputMs.p50"], "0.000"),9} {F(f["inputMs.p99"], "0.000"),6} | {F(f["frameMs.p99"], "0.000"),9} | {F(f["managedBytesPerFrame"], "0.0"),7} {gcs,8} | {F(f["startSceneBuildMs"], "0"),8}");
+            Console.WriteLine($"{name,-8} {F(f["measuredFrames"] / 60.0, "0.0"),7} | {F(f["simulationMs.p50"], "0.000"),7} {F(f["simulationMs.p95"], "0.000"),6} {F(f["simulationMs.p99"], "0.000"),6} {F(f["simulationMs.max"], "0.0"),6} | {F(f["inputMs.p50"], "0.000"),9} {F(f["inputMs.p99"], "0.000"),6} | {F(f["frameMs.p99"], "0.000"),9} | {F(f["mainThreadBytesPerFrame"], "0.0"),12} {F(f["managedBytesPerFrame"], "0.0"),7} {gcs,8} | {F(f["startSceneBuildMs"], "0"),8}");
         }
         Console.WriteLine();
     }
@@ -127,11 +129,11 @@ public static class PlayReport
         if (r.Headless.Count > 0)
         {
             checks.Add(("headless simulation p99 ms without the pilot (busiest level)", r.Headless.Max(h => h.figures["simulationMs.p99"]), 0.3, false));
-            checks.Add(("headless managed bytes per frame in play", r.Headless.Max(h => h.figures["managedBytesPerFrame"]), 0, false));
+            checks.Add(("headless managed bytes per frame in play (main thread)", r.Headless.Max(h => h.figures["mainThreadBytesPerFrame"]), 0, false));
             double playSeconds = r.Headless.Sum(h => h.figures["measuredFrames"]) / 60.0;
             checks.Add(($"gen-0 collections in {playSeconds:0} s of headless play", r.Headless.Sum(h => h.figures["collections.gen0"]), 0, false));
         }
-        if (r.HeadlessMenu != null) checks.Add(("headless managed bytes per frame in the menu", r.HeadlessMenu["managedBytesPerFrame"], 0, false));
+        if (r.HeadlessMenu != null) checks.Add(("headless managed bytes per frame in the menu (main thread)", r.HeadlessMenu["mainThreadBytesPerFrame"], 0, false));
         if (r.Combat.Count >= 2) checks.Add(("combat cost at 4x the objects", r.Combat[^1].meanMs / r.Combat[0].meanMs, 4.5, false));
 
         Console.WriteLine($"targets ({string.Join(", ", levels.Select(l => $"level {l.Number}"))})");
