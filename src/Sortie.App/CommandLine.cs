@@ -27,6 +27,7 @@ public sealed class CommandLine
     public bool Windowed { get; private set; }
     public int? Slot { get; private set; }
     public bool Autopilot { get; private set; }
+    public bool AutopilotKeyboard { get; private set; }
 
     public const string HelpText = """
         Sortie - a top-down arcade shooter.
@@ -41,6 +42,7 @@ public sealed class CommandLine
           --seed N            seed of the game's random source, so a run repeats exactly
           --input FILE        replay timed touches and keys from FILE (see the README)
           --autopilot         let the built-in pilot play the level
+          --autopilot-keys    let the built-in pilot play with the keyboard and mouse instead of drags
           --summary FILE      on exit, write a JSON summary of the run to FILE
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window; use with --seconds)
           --fullscreen        borderless full-screen window
@@ -63,6 +65,7 @@ public sealed class CommandLine
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Windowed = true; break;
                 case "--autopilot": c.Autopilot = true; break;
+                case "--autopilot-keys": c.Autopilot = c.AutopilotKeyboard = true; break;
                 case "--scene":
                     c.Scene = Int(a, Value(args, ref i), 0, 31);
                     break;

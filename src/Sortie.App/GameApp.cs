@@ -109,7 +109,7 @@ public static class GameApp
         SortieGame.Install(runtime);
         Analytics.Configure(dataDir);
         if (cl.Slot is int slot) Prefs.SetInt(PrefKeys.SelectedVehicle, slot);
-        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
+        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime, cl.AutopilotKeyboard);
         beforeRun?.Invoke(runtime);
         runtime.Scenes.LoadScene(cl.Scene ?? 0);
     }

@@ -54,11 +54,12 @@ public static class DesktopHost
             renderer = new DesktopRenderer(fonts);
             audio = new RaylibAudioBackend();
             var input = new RaylibInput();
+            var devices = new RaylibDevices(input);
             runtime.Renderer = renderer;
             runtime.Audio = audio;
             // A scripted input source (replays) keeps driving the game in the window.
-            if (runtime.InputSource == null) runtime.InputSource = input;
-            Loop(runtime, options, renderer, input, audio);
+            if (runtime.InputSource == null) runtime.InputSource = devices;
+            Loop(runtime, options, renderer, input, devices, audio);
         }
         finally
         {
@@ -73,7 +74,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void Loop(Runtime runtime, DesktopOptions options, DesktopRenderer renderer, RaylibInput input, RaylibAudioBackend audio)
+    private static void Loop(Runtime runtime, DesktopOptions options, DesktopRenderer renderer, RaylibInput input, RaylibDevices devices, RaylibAudioBackend audio)
     {
         double start = GetTime();
         double last = start;
@@ -100,6 +101,7 @@ public static class DesktopHost
             runtime.Screen.Height = pf.Height;
             renderer.Playfield = pf;
             input.Playfield = pf;
+            devices.Playfield = pf;
             options.LastPlayfield = pf;
 
             double now = GetTime();

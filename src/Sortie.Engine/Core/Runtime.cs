@@ -18,6 +18,7 @@ public sealed partial class Runtime : IDisposable
         InputSource = options.InputSource;
         Time = new Clock();
         Input = new InputState();
+        Controls = new PlayerControls(Log);
         Scenes = new SceneManager(this);
         Tweens = new TweenSystem(this);
         Screen = new ScreenInfo();
@@ -26,6 +27,9 @@ public sealed partial class Runtime : IDisposable
 
     public Clock Time { get; }
     public InputState Input { get; }
+
+    /// <summary>The frame's keys and pad read as actions and movement, through the player's bindings.</summary>
+    public PlayerControls Controls { get; }
     public SceneManager Scenes { get; }
     public TweenSystem Tweens { get; }
     public IPrefs Prefs { get; }
@@ -65,6 +69,7 @@ public sealed partial class Runtime : IDisposable
             Time.BeginFrame(realDelta);
             Input.BeginFrame();
             InputSource?.Poll(Input, Time.RealTime);
+            Controls.Update(Input);
             var scene = Scenes.Current;
             if (scene != null) OnInputRead(scene);
             if (scene != null) RunScene(scene);
