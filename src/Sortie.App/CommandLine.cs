@@ -16,6 +16,7 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Scene { get; private set; }
     public string? DataDir { get; private set; }
+    public string? ConfigDir { get; private set; }
     public double? Seconds { get; private set; }
     public int? Seed { get; private set; }
     public string? InputFile { get; private set; }
@@ -38,6 +39,8 @@ public sealed class CommandLine
           --scene N           start in scene N: 0 = levels 1-15, 1..30 = that level, 31 = levels 16-30
           --slot 1|2          play the first or second vehicle of the level's group (writes "selected_vehicle")
           --data-dir DIR      keep the player's files (progress, log) in DIR instead of the usual data folder
+          --config-dir DIR    keep settings.json in DIR (default: the --data-dir folder when given, else the
+                              usual configuration folder)
           --seconds S         stop after S seconds of (simulated, when headless) real time
           --seed N            seed of the game's random source, so a run repeats exactly
           --input FILE        replay timed touches and keys from FILE (see the README)
@@ -82,6 +85,7 @@ public sealed class CommandLine
                     c.Seconds = sec;
                     break;
                 case "--data-dir": c.DataDir = Value(args, ref i); break;
+                case "--config-dir": c.ConfigDir = Value(args, ref i); break;
                 case "--input": c.InputFile = Value(args, ref i); break;
                 case "--summary": c.SummaryFile = Value(args, ref i); break;
                 case "--screenshot": c.ScreenshotFile = Value(args, ref i); break;

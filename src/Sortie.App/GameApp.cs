@@ -38,9 +38,14 @@ public static class GameApp
             return 2;
         }
         log.AttachFile(Path.Combine(dataDir, "sortie.log"));
+        if (OpenSettings(cl, log, stderr) is not { } settings)
+        {
+            store.Dispose();
+            return 2;
+        }
 
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
-        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log, PlayerSettings = settings.Settings });
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
 
@@ -48,7 +53,7 @@ public static class GameApp
         try
         {
             StartGame(runtime, cl, dataDir, beforeRun);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds) : RunWindow(runtime, cl);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds) : RunWindow(runtime, cl, settings);
         }
         catch (ContentException e)
         {
@@ -57,6 +62,7 @@ public static class GameApp
             return 2;
         }
 
+        settings.SaveIfChanged();
         if (cl.SummaryFile != null && !TryWriteSummary(cl.SummaryFile, runtime, frames, stderr)) return 2;
         log.Write($"Sortie stopping after {frames} frames");
         return 0;
@@ -88,6 +94,23 @@ public static class GameApp
         }
     }
 
+    private static SettingsStore? OpenSettings(CommandLine cl, DebugLog log, TextWriter stderr)
+    {
+        try
+        {
+            string folder = SettingsStore.ChooseFolder(cl.ConfigDir ?? cl.DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+            var settings = SettingsStore.Open(folder, log);
+            if (settings.Notice != null) stderr.WriteLine($"sortie: {settings.Notice}");
+            return settings;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Write($"Settings: {e.Message}");
+            stderr.WriteLine("sortie: the configuration folder cannot be used; choose another one with --config-dir DIR.");
+            return null;
+        }
+    }
+
     private static bool TryLoadScript(CommandLine cl, TextWriter stderr, out List<ScriptedEvent>? script)
     {
         script = null;
@@ -114,7 +137,7 @@ public static class GameApp
         runtime.Scenes.LoadScene(cl.Scene ?? 0);
     }
 
-    private static int RunWindow(Runtime runtime, CommandLine cl)
+    private static int RunWindow(Runtime runtime, CommandLine cl, SettingsStore settings)
     {
         int firstScene = runtime.Scenes.ActiveSceneIndex;
         var options = new DesktopOptions
@@ -129,6 +152,7 @@ public static class GameApp
             // again if the playfield differs, so the camera fits it.
             OnFrame = (rt, frame) =>
             {
+                settings.SaveIfChanged();
                 if (frame == 1 && (rt.Screen.Width != ScreenInfo.ReferenceWidth || rt.Screen.Height != ScreenInfo.ReferenceHeight)
                     && rt.Scenes.ActiveSceneIndex == firstScene)
                 {

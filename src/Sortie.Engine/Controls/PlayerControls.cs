@@ -18,18 +18,18 @@ public sealed class PlayerControls
     private readonly bool[] _held = new bool[InputBindings.ActionCount];
     private readonly bool[] _pressed = new bool[InputBindings.ActionCount];
     private readonly bool[] _stickHeld = new bool[InputBindings.ActionCount];
+    private readonly PlayerSettings _settings;
     private readonly DebugLog? _log;
     private bool _padConnected;
 
-    public PlayerControls(DebugLog? log = null) => _log = log;
+    /// <summary>Controls that read the bindings, the dead zone and the sensitivity of <paramref name="settings"/>.</summary>
+    public PlayerControls(PlayerSettings settings, DebugLog? log = null)
+    {
+        _settings = settings;
+        _log = log;
+    }
 
-    public InputBindings Bindings { get; } = new();
-
-    /// <summary>Stick tilt below which a stick reads as centred, 0..0.9.</summary>
-    public float DeadZone { get; set; } = DefaultDeadZone;
-
-    /// <summary>Factor on stick tilt past the dead zone, 0.25..3.</summary>
-    public float Sensitivity { get; set; } = DefaultSensitivity;
+    public InputBindings Bindings => _settings.Bindings;
 
     /// <summary>Where the player steers: x to the right, y up the screen, length at most 1.</summary>
     public Vector2 Move { get; private set; }
@@ -75,9 +75,9 @@ public sealed class PlayerControls
     public Vector2 Shape(Vector2 stick)
     {
         float len = stick.Length();
-        float dz = Math.Clamp(DeadZone, 0f, 0.9f);
+        float dz = _settings.StickDeadZone;
         if (len <= dz || len == 0f) return Vector2.Zero;
-        float tilt = (MathF.Min(len, 1f) - dz) / (1f - dz) * Math.Clamp(Sensitivity, 0.25f, 3f);
+        float tilt = (MathF.Min(len, 1f) - dz) / (1f - dz) * _settings.StickSensitivity;
         return stick / len * MathF.Min(tilt, 1f);
     }
 

@@ -23,9 +23,8 @@ public sealed class PrefsStore : IPrefs, IDisposable
     public const string FileName = "prefs.json";
     public const string LockFileName = "sortie.lock";
 
-    private const string BackupSuffix = ".bak";
-    private const string TempSuffix = ".tmp";
-    private const string DamagedInfix = ".damaged-";
+    private const string BackupSuffix = SafeFile.BackupSuffix;
+    private const string TempSuffix = SafeFile.TempSuffix;
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
@@ -118,29 +117,15 @@ public sealed class PrefsStore : IPrefs, IDisposable
 
     // ---- writing ----
 
-    private void Write()
+    private void Write() => SafeFile.Replace(FilePath, fs =>
     {
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var json = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-            {
-                json.WriteStartObject();
-                var keys = new List<string>(_values.Keys);
-                keys.Sort(StringComparer.Ordinal);
-                foreach (var k in keys) json.WriteNumber(k, _values[k]);
-                json.WriteEndObject();
-            }
-            fs.Flush(flushToDisk: true);
-        }
-        if (File.Exists(FilePath))
-        {
-            // The backup goes through its own temporary file, so prefs.json is never missing and the backup
-            // is never half-written.
-            File.Copy(FilePath, BackupTempPath, overwrite: true);
-            File.Move(BackupTempPath, BackupPath, overwrite: true);
-        }
-        File.Move(TempPath, FilePath, overwrite: true);
-    }
+        using var json = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        var keys = new List<string>(_values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        foreach (var k in keys) json.WriteNumber(k, _values[k]);
+        json.WriteEndObject();
+    });
 
     // ---- loading ----
 
@@ -167,7 +152,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
         {
             what = $"Prefs: {FilePath} is missing";
         }
-        else if (TryMoveAside(FilePath, out var aside, out var moveError))
+        else if (SafeFile.TryMoveAside(FilePath, out var aside, out var moveError))
         {
             what = $"Prefs: {FilePath} is damaged ({mainError}); moved aside as {Path.GetFileName(aside)}";
         }
@@ -188,7 +173,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
                 return;
             }
             string backupFate;
-            if (TryMoveAside(BackupPath, out var backupAside, out var backupMoveError))
+            if (SafeFile.TryMoveAside(BackupPath, out var backupAside, out var backupMoveError))
             {
                 backupFate = "moved aside as " + Path.GetFileName(backupAside);
             }
@@ -208,7 +193,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
     private void CheckBackup()
     {
         if (!File.Exists(BackupPath) || TryRead(BackupPath, out _, out var error)) return;
-        if (TryMoveAside(BackupPath, out var aside, out var moveError))
+        if (SafeFile.TryMoveAside(BackupPath, out var aside, out var moveError))
         {
             _log.Write($"Prefs: the backup {BackupPath} is damaged ({error}); moved aside as {Path.GetFileName(aside)}");
         }
@@ -236,25 +221,6 @@ public sealed class PrefsStore : IPrefs, IDisposable
             {
                 _log.Write($"Prefs: cannot remove the leftover {path}: {e.Message}");
             }
-        }
-    }
-
-    /// <summary>Renames a damaged file to a timestamped name beside it.</summary>
-    private static bool TryMoveAside(string path, out string target, out string? error)
-    {
-        string stamp = WallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        target = path + DamagedInfix + stamp;
-        for (int n = 2; File.Exists(target); n++) target = path + DamagedInfix + stamp + "-" + n;
-        try
-        {
-            File.Move(path, target);
-            error = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
         }
     }
 

@@ -60,7 +60,8 @@ public class BindingsTests
 
 public class PlayerControlsTests
 {
-    private static (PlayerControls controls, InputState input) Make() => (new PlayerControls(), new InputState());
+    private static (PlayerControls controls, InputState input) Make(PlayerSettings? settings = null) =>
+        (new PlayerControls(settings ?? new PlayerSettings()), new InputState());
 
     private static void Frame(PlayerControls c, InputState input, Action<InputState> feed)
     {
@@ -93,9 +94,7 @@ public class PlayerControlsTests
     [InlineData(0.5f, 0f, 1f, 0.5f)]
     public void Sticks_go_through_the_dead_zone_and_the_sensitivity_and_never_pass_full_tilt(float tilt, float deadZone, float sensitivity, float expected)
     {
-        var (c, input) = Make();
-        c.DeadZone = deadZone;
-        c.Sensitivity = sensitivity;
+        var (c, input) = Make(new PlayerSettings { StickDeadZone = deadZone, StickSensitivity = sensitivity });
         input.Pad.SetConnected(true, "test pad");
         Frame(c, input, i => i.Pad.SetSticks(new Vector2(tilt, 0), new Vector2(0, -tilt)));
         Assert.Equal(expected, c.Move.X, 4);

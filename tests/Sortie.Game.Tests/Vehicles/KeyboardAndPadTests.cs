@@ -94,7 +94,7 @@ public sealed class KeyboardAndPadTests
     {
         using var h = LevelHarness.LoadSkeleton(6);
         var pad = Pad(h);
-        h.Runtime.Controls.DeadZone = 0f;
+        h.Runtime.PlayerSettings.StickDeadZone = 0f;
         h.StartPlay();
         var land = (LandController)h.Vehicle;
         var body = h.Player.GetComponent<Rigidbody>()!;
