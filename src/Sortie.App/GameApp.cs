@@ -19,7 +19,7 @@ public static class GameApp
         }
         if (!cl.Headless && !DesktopHost.DisplayAvailable())
         {
-            stderr.WriteLine("sortie: no display to open a window on (DISPLAY is not set). Run with --headless to play without a window.");
+            stderr.WriteLine("sortie: there is no display to open a window on (DISPLAY is not set), so run with --headless to play without one.");
             return 2;
         }
         if (ResolveDataFolder(cl, stderr) is not { } dataDir) return 2;
@@ -89,7 +89,7 @@ public static class GameApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"sortie: --data-dir: cannot use the data folder: {e.Message}");
+            stderr.WriteLine(e is IOException ? $"sortie: {e.Message}" : $"sortie: the data folder cannot be used because {PlainReason.Of(e)}; choose another one with --data-dir DIR.");
             return null;
         }
     }
@@ -106,7 +106,7 @@ public static class GameApp
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Write($"Settings: {e.Message}");
-            stderr.WriteLine("sortie: the configuration folder cannot be used; choose another one with --config-dir DIR.");
+            stderr.WriteLine(e is IOException ? $"sortie: {e.Message}" : "sortie: the configuration folder cannot be used; choose another one with --config-dir DIR.");
             return null;
         }
     }
@@ -173,7 +173,7 @@ public static class GameApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"sortie: --summary: cannot write {path}: {e.Message}");
+            stderr.WriteLine($"sortie: the summary file {path} cannot be written because {PlainReason.Of(e)}.");
             return false;
         }
     }

@@ -56,7 +56,7 @@ public static class DesktopHost
         {
             fonts = new FontSet();
             renderer = new DesktopRenderer(fonts);
-            audio = new RaylibAudioBackend(runtime.PlayerSettings);
+            audio = new RaylibAudioBackend(runtime.PlayerSettings, runtime.Log);
             var input = new RaylibInput();
             var devices = new RaylibDevices(input);
             runtime.Renderer = renderer;

@@ -8,7 +8,8 @@ namespace Sortie.Desktop;
 /// Plays sources through raylib's audio device. Each clip is loaded once as a sound; each source gets its own
 /// alias of it, so several sources can play one clip at once. A looping source plays through a stream of its own
 /// that is refilled from the clip every frame and carries on from its end into its start, so a loop has no gap.
-/// Without a device every call is a no-op and the game runs silent. The master volume of the player's settings
+/// Without a device every call is a no-op and the game runs silent: that is said once, in the log and on the error
+/// output, and the audio stack's own reports of the failure are kept out of the terminal. The master volume of the player's settings
 /// is the device's, and each source's volume is scaled by its clip's channel (music or effects).
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
@@ -45,12 +46,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     private int _settingsRevision = -1;
     private bool _disposed;
 
-    public RaylibAudioBackend(PlayerSettings settings)
+    public RaylibAudioBackend(PlayerSettings settings, DebugLog log)
     {
         _settings = settings;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        InitAudioDevice();
-        _ready = IsAudioDeviceReady();
+        _ready = NativeOutput.Silenced(() =>
+        {
+            InitAudioDevice();
+            return IsAudioDeviceReady();
+        });
+        if (!_ready) log.Notice("no sound device could be opened, so the game runs without sound.");
     }
 
     public bool IsAudible => _ready && !_disposed;

@@ -43,7 +43,7 @@ public sealed class SettingsStore
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "sortie");
         string? home = env("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) throw new IOException("Neither XDG_CONFIG_HOME nor HOME is set, so there is no configuration folder; choose one with --config-dir DIR.");
+        if (string.IsNullOrEmpty(home)) throw new IOException("neither XDG_CONFIG_HOME nor HOME is set, so there is no configuration folder; choose one with --config-dir DIR.");
         return Path.Combine(home, ".config", "sortie");
     }
 

@@ -20,7 +20,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new IOException($"Cannot create the data folder {dir}: {e.Message}. Choose another one with --data-dir DIR.", e);
+            throw new IOException($"the data folder {dir} cannot be created because {PlainReason.Of(e)}; choose another one with --data-dir DIR.", e);
         }
         return dir;
     }
@@ -39,7 +39,7 @@ public static class DataFolder
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "sortie");
         string? home = env("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) throw new IOException("Cannot find the data folder: neither XDG_DATA_HOME nor HOME is set. Choose one with --data-dir DIR.");
+        if (string.IsNullOrEmpty(home)) throw new IOException("neither XDG_DATA_HOME nor HOME is set, so there is no data folder; choose one with --data-dir DIR.");
         return Path.Combine(home, ".local", "share", "sortie");
     }
 }

@@ -282,9 +282,9 @@ public sealed class PrefsStore : IPrefs, IDisposable
             // On Unix .NET takes flock(LOCK_EX) for FileShare.None; on Windows the share mode itself excludes.
             fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (IOException) when (File.Exists(path))
         {
-            throw InUse(dir, e);
+            throw InUse(dir);
         }
         if (!OperatingSystem.IsWindows())
         {
@@ -293,7 +293,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
             if (!TryFlock(fs))
             {
                 fs.Dispose();
-                throw InUse(dir, null);
+                throw InUse(dir);
             }
         }
         try
@@ -310,11 +310,8 @@ public sealed class PrefsStore : IPrefs, IDisposable
         return fs;
     }
 
-    private static StoreInUseException InUse(string dir, Exception? inner)
-    {
-        var msg = $"The data folder {dir} is in use by another running Sortie. Close that one first, or start this one with --data-dir DIR.";
-        return new StoreInUseException(inner == null ? msg : msg + " (" + inner.Message + ")");
-    }
+    private static StoreInUseException InUse(string dir) =>
+        new($"the data folder {dir} is in use by another running Sortie, so close that one first or start this one with --data-dir DIR.");
 
     private const int LOCK_EX = 2;
     private const int LOCK_NB = 4;

@@ -125,5 +125,55 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--fullscreen")]
     [InlineData("--windowed")]
     [InlineData("--autopilot")]
+    [InlineData("--autopilot-keys")]
+    [InlineData("--config-dir")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
+
+    /// <summary>What the player reads: one line, one sentence, no exception text.</summary>
+    private static void AssertOnePlainSentence(string err)
+    {
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("sortie: ", lines[0]);
+        Assert.DoesNotContain("Exception", lines[0]);
+        Assert.DoesNotContain(" at ", lines[0]);
+        Assert.EndsWith(".", lines[0].TrimEnd());
+        Assert.DoesNotContain(". ", lines[0]);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_stops_with_one_plain_sentence()
+    {
+        using var first = PrefsStore.Open(_dir, new DebugLog(null, verbose: false));
+        var (rc, err) = Run("--headless", "--seconds", "1", "--data-dir", _dir);
+        Assert.Equal(2, rc);
+        Assert.Contains("in use by another running Sortie", err);
+        AssertOnePlainSentence(err);
+    }
+
+    [Fact]
+    public void An_unwritable_summary_and_a_data_folder_that_cannot_be_made_are_said_in_plain_words()
+    {
+        string blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var (rc, err) = Run("--headless", "--seconds", "1", "--data-dir", Path.Combine(blocker, "sub"));
+        Assert.Equal(2, rc);
+        Assert.Contains("cannot be created because", err);
+        AssertOnePlainSentence(err);
+
+        (rc, err) = Run("--headless", "--seconds", "0.5", "--data-dir", _dir, "--summary", Path.Combine(blocker, "summary.json"));
+        Assert.Equal(2, rc);
+        Assert.Contains("cannot be written because", err);
+        AssertOnePlainSentence(err);
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_said_once_and_the_run_goes_on()
+    {
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ broken");
+        var (rc, err) = Run("--headless", "--seconds", "0.5", "--data-dir", _dir);
+        Assert.Equal(0, rc);
+        AssertOnePlainSentence(err);
+        Assert.Contains("settings", err);
+    }
 }
