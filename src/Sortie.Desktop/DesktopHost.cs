@@ -129,6 +129,11 @@ public static class DesktopHost
                 mode = settings.WindowMode;
                 if ((mode == WindowMode.BorderlessFullscreen) != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
             }
+            if (runtime.Screen.CursorHidden != IsCursorHidden())
+            {
+                if (runtime.Screen.CursorHidden) HideCursor();
+                else ShowCursor();
+            }
             var pf = Playfield.Fit(GetScreenWidth(), GetScreenHeight());
             runtime.Screen.Width = pf.Width;
             runtime.Screen.Height = pf.Height;

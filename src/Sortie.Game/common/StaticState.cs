@@ -22,5 +22,6 @@ public static class StaticState
         AppManager.ForgetInstance();
         CoolDownManager.ForgetInstance();
         Analytics.Configure(null);
+        ControlMarkers.handleHintShown = false;
     }
 }
