@@ -17,6 +17,7 @@ public sealed class CommandLine
     public int? Scene { get; private set; }
     public string? DataDir { get; private set; }
     public string? ConfigDir { get; private set; }
+    public string? IconFile { get; private set; }
     public double? Seconds { get; private set; }
     public int? Seed { get; private set; }
     public string? InputFile { get; private set; }
@@ -51,6 +52,7 @@ public sealed class CommandLine
           --fullscreen        borderless full-screen window
           --windowed          a normal window (the default)
           --verbose           copy the debug log to standard error
+          --write-icon FILE   write the game's icon (a 256 x 256 PNG drawn by the game) to FILE and stop
           --help              show this text
         """;
 
@@ -86,6 +88,7 @@ public sealed class CommandLine
                     break;
                 case "--data-dir": c.DataDir = Value(args, ref i); break;
                 case "--config-dir": c.ConfigDir = Value(args, ref i); break;
+                case "--write-icon": c.IconFile = Value(args, ref i); break;
                 case "--input": c.InputFile = Value(args, ref i); break;
                 case "--summary": c.SummaryFile = Value(args, ref i); break;
                 case "--screenshot": c.ScreenshotFile = Value(args, ref i); break;

@@ -17,6 +17,7 @@ public static class GameApp
             stdout.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        if (cl.IconFile != null) return WriteIcon(cl.IconFile, stderr);
         if (!cl.Headless && !DesktopHost.DisplayAvailable())
         {
             stderr.WriteLine("sortie: there is no display to open a window on (DISPLAY is not set), so run with --headless to play without one.");
@@ -162,6 +163,25 @@ public static class GameApp
         };
         DesktopHost.Run(runtime, options);
         return runtime.Time.FrameCount;
+    }
+
+    public const int IconSize = 256;
+
+    private static int WriteIcon(string path, TextWriter stderr)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write);
+            PngFile.Write(fs, IconSize, IconSize, SpriteRaster.Render(AppIcon.Sprite, IconSize));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"sortie: the icon file {path} cannot be written because {PlainReason.Of(e)}.");
+            return 2;
+        }
     }
 
     private static bool TryWriteSummary(string path, Runtime runtime, int frames, TextWriter stderr)

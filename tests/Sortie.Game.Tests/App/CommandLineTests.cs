@@ -127,6 +127,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--autopilot")]
     [InlineData("--autopilot-keys")]
     [InlineData("--config-dir")]
+    [InlineData("--write-icon")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 
     /// <summary>What the player reads: one line, one sentence, no exception text.</summary>
@@ -175,5 +176,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, rc);
         AssertOnePlainSentence(err);
         Assert.Contains("settings", err);
+    }
+
+    [Fact]
+    public void The_icon_is_written_as_a_png_the_game_draws_a_sky_tile_with_a_white_plane()
+    {
+        string icon = Path.Combine(_dir, "icons", "sortie.png");
+        var (rc, err) = Run("--write-icon", icon);
+        Assert.True(rc == 0, err);
+        var bytes = File.ReadAllBytes(icon);
+        Assert.Equal(new byte[] { 137, 80, 78, 71 }, bytes[..4]);
+        var pixels = SpriteRaster.Render(AppIcon.Sprite, GameApp.IconSize);
+        (byte r, byte g, byte b, byte a) At(int x, int y) { int i = (y * GameApp.IconSize + x) * 4; return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]); }
+        Assert.Equal(0, At(1, 1).a);
+        var centre = At(128, 110);
+        Assert.True(centre.r > 220 && centre.g > 220 && centre.b > 220, $"the plane's body is {centre}");
+        var sky = At(40, 40);
+        Assert.True(sky.b > sky.r + 60 && sky.a == 255, $"the sky is {sky}");
     }
 }
