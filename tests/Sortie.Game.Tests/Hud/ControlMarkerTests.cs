@@ -1,4 +1,4 @@
-namespace Sortie.Game.Tests.Vehicles;
+namespace Sortie.Game.Tests.Hud;
 
 [Collection("Statics")]
 public sealed class ControlMarkerTests
