@@ -3,8 +3,8 @@ namespace Sortie.Game;
 /// <summary>
 /// What makes mouse play clear: a ring on the ground around a land vehicle or boat while its touch handle can be
 /// grabbed, a marker where the turrets point while something aims them, on the first play of a run a short hint
-/// at the handle, and the mouse cursor hidden while a level is played (shown again in the intro, the pause and
-/// every other screen).
+/// at the handle, the start prompt in the words of the device used last, and the mouse cursor hidden while a level
+/// is played (shown again in the intro, the pause and every other screen).
 /// </summary>
 public sealed class ControlMarkers : Behaviour, ILateUpdatable
 {
@@ -32,6 +32,7 @@ public sealed class ControlMarkers : Behaviour, ILateUpdatable
     public Text? hint;
     private float hintTime;
     private bool hintRunning;
+    private InputDevice? promptDevice;
 
     /// <summary>
     /// Adds the markers to a level scene, on its controller's object; the ring, the aim marker and the hint only
@@ -55,6 +56,7 @@ public sealed class ControlMarkers : Behaviour, ILateUpdatable
     {
         bool playing = gamePlay != null && gamePlay.isPlaying();
         Runtime.Screen.CursorHidden = playing;
+        if (gamePlay != null && gamePlay.State == GamePlay.GameState.Intro) UpdatePrompt();
         var land = playing ? gamePlay!.getPlayer() as LandController : null;
         bool alive = land != null && land.IsAlive;
         bool grabbable = alive && land!.PlayerTouchId == -1;
@@ -67,6 +69,20 @@ public sealed class ControlMarkers : Behaviour, ILateUpdatable
     public override void OnDisable()
     {
         Runtime.Screen.CursorHidden = false;
+    }
+
+    private void UpdatePrompt()
+    {
+        var device = Runtime.Controls.LastDevice;
+        if (device == promptDevice || gamePlay!.Presentation.StartText?.GetComponent<Text>() is not { } prompt) return;
+        promptDevice = device;
+        var b = Runtime.Controls.Bindings;
+        prompt.Value = device switch
+        {
+            InputDevice.Keyboard => $"PRESS {b.GetKey(InputAction.Confirm, 0).ToString().ToUpperInvariant()} TO START",
+            InputDevice.Gamepad => $"PRESS {b.GetButton(InputAction.Confirm, 0).ToString().ToUpperInvariant()} TO START",
+            _ => "CLICK TO START",
+        };
     }
 
     private void UpdateHint(bool alive, LandController? land)

@@ -75,4 +75,16 @@ public sealed class ControlMarkerTests
         Assert.DoesNotContain(h.Scene.Objects, o => o.Name == "HandleRing");
         Assert.True(h.Runtime.Screen.CursorHidden);
     }
+
+    [Fact]
+    public void The_start_prompt_speaks_of_the_device_used_last()
+    {
+        using var h = LevelHarness.LoadSkeleton(6);
+        h.Frames(2);
+        var prompt = h.Scene.Find(ObjectNames.StartText)!.GetComponent<Text>()!;
+        Assert.Equal("CLICK TO START", prompt.Value);
+        h.PressKey(Key.Left);
+        Assert.Equal("PRESS SPACE TO START", prompt.Value);
+        Assert.Equal(GamePlay.GameState.Intro, h.GamePlay.State);
+    }
 }
