@@ -30,22 +30,8 @@ public sealed class SettingsStore
     /// The configuration folder: <paramref name="overrideDir"/> when given, else <c>$XDG_CONFIG_HOME/sortie</c>,
     /// else <c>~/.config/sortie</c> (<c>%APPDATA%\Sortie</c> on Windows).
     /// </summary>
-    public static string ChooseFolder(string? overrideDir, Func<string, string?> env, bool windows)
-    {
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        if (windows)
-        {
-            string? appData = env("APPDATA");
-            if (string.IsNullOrEmpty(appData)) appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-            return Path.Combine(appData, "Sortie");
-        }
-        string? xdg = env("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "sortie");
-        string? home = env("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) throw new IOException("neither XDG_CONFIG_HOME nor HOME is set, so there is no configuration folder; choose one with --config-dir DIR.");
-        return Path.Combine(home, ".config", "sortie");
-    }
+    public static string ChooseFolder(string? overrideDir, Func<string, string?> env, bool windows) =>
+        DataFolder.ChooseUserFolder(overrideDir, env, windows, "XDG_CONFIG_HOME", ".config", "configuration folder", "--config-dir");
 
     /// <summary>Loads the settings of <paramref name="folder"/> (created when first written).</summary>
     public static SettingsStore Open(string folder, DebugLog log)
@@ -89,16 +75,7 @@ public sealed class SettingsStore
 
     private bool TryLoad(string path, out string? error)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = "unreadable: " + e.Message;
-            return false;
-        }
+        if (!SafeFile.TryReadAll(path, out var bytes, out error)) return false;
         var loaded = new PlayerSettings();
         var problems = new List<string>();
         if (!SettingsFile.TryRead(bytes, loaded, problems, out error)) return false;

@@ -228,17 +228,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
     internal static bool TryRead(string path, out Dictionary<string, int> values, out string? error)
     {
         values = new Dictionary<string, int>(StringComparer.Ordinal);
-        error = null;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = "unreadable: " + e.Message;
-            return false;
-        }
+        if (!SafeFile.TryReadAll(path, out var bytes, out error)) return false;
         if (bytes.Length == 0)
         {
             error = "empty file";

@@ -29,6 +29,23 @@ public static class SafeFile
         File.Move(temp, path, overwrite: true);
     }
 
+    /// <summary>Reads a whole file; false with the reason (for the log) when it cannot be read.</summary>
+    public static bool TryReadAll(string path, out byte[] bytes, out string? error)
+    {
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            bytes = Array.Empty<byte>();
+            error = "unreadable: " + e.Message;
+            return false;
+        }
+    }
+
     /// <summary>Renames a damaged file to a timestamped name beside it; false with the reason when that fails.</summary>
     public static bool TryMoveAside(string path, out string target, out string? error)
     {
