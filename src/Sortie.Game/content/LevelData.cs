@@ -30,7 +30,7 @@ public sealed class LevelData
     public static readonly string[] FamilyNames = { "plane", "land", "boat" };
     public static readonly string[] GroundNames = { "land", "water" };
     public static readonly string[] ThemeNames = { "grass", "desert", "snow", "sea", "lagoon", "dusk" };
-    public static readonly string[] PropKinds = { "tree", "pine", "palm", "rock", "house", "hangar", "tank_trap", "crate", "road", "runway", "island", "reef", "buoy", "pier", "cloud" };
+    public static readonly string[] PropKinds = PropCatalog.Names;
     public static readonly string[] TriggerTags = { "danger", "boss_heli" };
 
     public string SourceName { get; private set; } = "";
@@ -52,6 +52,9 @@ public sealed class LevelData
     public List<PathData> Paths { get; } = new();
     public List<EnemyData> Enemies { get; } = new();
     public List<GroupData> Groups { get; } = new();
+
+    /// <summary>Roads, rivers, coasts and the switches of the generated scenery.</summary>
+    public SceneryFeatures Features { get; } = new();
 
     /// <summary>Checks enemy statements; the enemy kinds register it so the level format stays in one place.</summary>
     public static Action<LevelData, EnemyData>? EnemyValidator { get; set; }
@@ -157,6 +160,9 @@ public sealed class LevelData
                     if (!d.Paths.Exists(p => p.Name == groupPath)) throw st.Error("path", $"no path \"{groupPath}\" is written above");
                     d.Groups.Add(new GroupData(groupName, groupPath, st.Line));
                     break;
+                case "road" or "river" or "coast" or "scenery":
+                    d.Features.Read(st);
+                    break;
                 case "enemy":
                     var e = new EnemyData(st.Name("kind"), new Vec3(st.Number("x", -100f, 100f), st.Number("y", -10f, 50f, 0f), st.Number("z", -10000f, 10000f)), st.Number("yaw", -360f, 360f, 0f), st);
                     d.Enemies.Add(e);
@@ -175,6 +181,7 @@ public sealed class LevelData
         if (d.EndZ < d.StartZ + 40f) throw new ContentException($"{src}: field \"z\" of \"end\": the end must lie at least 40 units beyond the start ({d.StartZ})");
         if ((d.Family == Numbering.VehicleFamily.Boat) != (d.Ground == GroundKind.Water))
             throw new ContentException($"{src}: field \"kind\" of \"ground\": boats need water and the other vehicles land");
+        d.Features.Check(d);
         foreach (var e in d.Enemies)
         {
             if (EnemyValidator == null) throw e.Statement.Error("kind", $"unknown enemy kind \"{e.Kind}\"");
