@@ -32,6 +32,7 @@ public static class Scenery
         {
             Terrain.Ground(root, plan);
             Terrain.Fields(canvas, plan);
+            Terrain.Tracks(canvas, plan);
         }
         Seascape.Shores(canvas, plan);
         Terrain.Rivers(canvas, plan);

@@ -105,6 +105,23 @@ public static class Dressing
             if (c.Chance(0.06)) Wood(c, plan, at, kinds[0]);
             else Single(c, plan, kinds[c.Random.Next(kinds.Length)], at);
         }
+        if (plan.LaneIsDriven && !plan.WaterLevel) Lane(c, plan, density);
+    }
+
+    // In the lane land vehicles roam, only what they can roll over: scrub, stones, craters, low dunes and drifts.
+    private static void Lane(SceneryCanvas c, SceneryPlan plan, float density)
+    {
+        var t = c.Theme;
+        string[] kinds = t.IsDesert ? new[] { "dune", "bush", "rock", "crater", "dune" } : t.IsSnow ? new[] { "dune", "rock", "bush", "crater" } : new[] { "bush", "bush", "rock", "crater" };
+        for (float z = plan.Data.StartZ + 6f; z < plan.Z1; z += 2.4f / density * c.Range(0.6f, 1.4f))
+        {
+            var at = new Vec2(c.Range(-SceneryPlan.LaneHalfWidth, SceneryPlan.LaneHalfWidth), z);
+            string kind = kinds[c.Random.Next(kinds.Length)];
+            var k = PropCatalog.Get(kind);
+            float scale = kind == "dune" ? c.Range(0.45f, 0.7f) : kind == "rock" ? c.Range(0.3f, 0.45f) : c.Range(0.6f, 0.9f);
+            if (kind is "dune" or "crater" ? !plan.FlatFits(at, k.Radius * scale) || !plan.IsClear(at, k.Radius * scale * 0.5f) : !plan.TryTake(at, k.Radius * scale, inLane: true)) continue;
+            k.Draw(c, plan, new Vec3(at.X, 0, at.Y), c.Range(0, 360), scale);
+        }
     }
 
     // Across the whole ground under planes; beside the lane on the driven and sailed levels, thinning with distance.

@@ -91,12 +91,59 @@ public static class NatureProps
         c.Part(Cyl12, Sprite.Shade(Hay, 0.92f), new Vec3(0.5f, 0.17f, 0.1f), new Vec3(0.42f, 0.34f, 0.42f), new Vec3(90, 20, 0));
     }
 
+    /// <summary>A shell hole: a rim of thrown-up earth round a dark hollow.</summary>
+    public static void Crater(SceneryCanvas c, SceneryPlan plan, Vec3 at, float yaw, float scale)
+    {
+        c.Place(at, yaw, scale);
+        var earth = c.Theme.IsSnow ? Rgba.FromBytes(150, 146, 140) : c.Theme.IsDesert ? Sprite.Shade(c.Theme.GroundDark, 0.9f) : Rgba.FromBytes(118, 96, 70);
+        var rim = c.Blob(9, 0.62f, 0.56f, 0.25f);
+        c.Flat(earth, rim, 0.026f);
+        for (int i = 0; i < rim.Length; i++) rim[i] *= 0.6f;
+        c.Flat(Sprite.Shade(earth, 0.6f), rim, 0.03f);
+    }
+
+    /// <summary>A crescent dune: a long gentle windward slope up to a sharp crest and a short steep lee.</summary>
     public static void Dune(SceneryCanvas c, SceneryPlan plan, Vec3 at, float yaw, float scale)
     {
         c.Place(at, yaw, scale);
-        var sand = c.Theme.IsSnow ? c.Theme.GroundDark : Sprite.Shade(c.Theme.Ground, c.Range(0.94f, 1.04f));
-        var outline = c.Blob(9, 2.4f, 0.9f, 0.35f);
-        c.Mound(Sprite.Shade(sand, 1.05f), Sprite.Shade(sand, 0.9f), outline, 0f, c.Range(0.22f, 0.4f), 0.45f);
+        var sand = c.Theme.IsSnow ? Rgba.FromBytes(226, 234, 242) : Sprite.Shade(c.Theme.Ground, c.Range(0.96f, 1.03f));
+        var windward = Sprite.Shade(sand, 1.04f);
+        var lee = Sprite.Shade(sand, c.Theme.IsSnow ? 0.9f : 0.84f);
+        float half = c.Range(1.8f, 2.4f), height = c.Range(0.22f, 0.36f);
+        const int n = 8;
+        Vec3 Crest(int i)
+        {
+            float u = -1f + 2f * i / n;
+            float k = 1f - u * u;
+            return new Vec3(u * half, height * k, -0.45f * u * u);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = Crest(i);
+            var b = Crest(i + 1);
+            float ka = 1f - MathF.Pow(-1f + 2f * i / n, 2), kb = 1f - MathF.Pow(-1f + 2f * (i + 1) / n, 2);
+            // Windward reaches far back (−z), the lee falls short and steep to the front.
+            var aw = new Vec3(a.X, 0.005f, a.Z - 0.25f - 1.1f * ka);
+            var bw = new Vec3(b.X, 0.005f, b.Z - 0.25f - 1.1f * kb);
+            var al = new Vec3(a.X, 0.005f, a.Z + 0.1f + 0.35f * ka);
+            var bl = new Vec3(b.X, 0.005f, b.Z + 0.1f + 0.35f * kb);
+            Face(c, windward, c.World(aw), c.World(bw), c.World(b), c.World(a));
+            Face(c, lee, c.World(a), c.World(b), c.World(bl), c.World(al));
+        }
+        c.Batch.Lift(at.Y + height * scale);
+    }
+
+    // Two triangles of a four-cornered face, each lit from its upper side.
+    private static void Face(SceneryCanvas c, Rgba colour, Vec3 a, Vec3 b, Vec3 d, Vec3 e)
+    {
+        Up(c, colour, a, b, d);
+        Up(c, colour, a, d, e);
+    }
+
+    private static void Up(SceneryCanvas c, Rgba colour, Vec3 a, Vec3 b, Vec3 d)
+    {
+        if (Vec3.Cross(b - a, d - a).Y < 0) (b, d) = (d, b);
+        c.Batch.Triangle(colour, a, b, d);
     }
 
     public static void Mesa(SceneryCanvas c, SceneryPlan plan, Vec3 at, float yaw, float scale)

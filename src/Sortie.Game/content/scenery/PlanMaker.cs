@@ -30,7 +30,7 @@ public static class PlanMaker
 
     private static void KeepForPlay(SceneryPlan plan, LevelData data)
     {
-        plan.Keep(new Vec2(0, data.StartZ + 3f), StartRadius);
+        plan.Keep(new Vec2(0, data.StartZ + 3f), StartRadius, roadsMayCross: true);
         foreach (var e in data.Enemies)
         {
             var info = LevelEnemies.Find(e.Kind);
@@ -44,7 +44,7 @@ public static class PlanMaker
                 var a = new Vec2(path.Points[i].X, path.Points[i].Z);
                 var b = new Vec2(path.Points[i + 1].X, path.Points[i + 1].Z);
                 int steps = Math.Max(1, (int)(Vec2.Distance(a, b) / 0.6f));
-                for (int k = 0; k <= steps; k++) plan.Keep(Vec2.Lerp(a, b, k / (float)steps), 0.85f);
+                for (int k = 0; k <= steps; k++) plan.Keep(Vec2.Lerp(a, b, k / (float)steps), 0.85f, roadsMayCross: true);
             }
         }
     }
@@ -84,8 +84,8 @@ public static class PlanMaker
     private static void GenerateCoasts(SceneryPlan plan, Random r)
     {
         int sides = plan.Data.ScenerySeed % 3;
-        if (sides != 1) plan.Shores.Add(new PlannedShore(-1, -Next(r, 6.6f, 7.6f), 1.1f, Next(r, 0, 6.28f), null));
-        if (sides != 2) plan.Shores.Add(new PlannedShore(1, Next(r, 6.6f, 7.6f), 1.1f, Next(r, 0, 6.28f), null));
+        if (sides != 1) plan.Shores.Add(new PlannedShore(-1, -Next(r, 5.9f, 6.8f), 0.9f, Next(r, 0, 6.28f), null));
+        if (sides != 2) plan.Shores.Add(new PlannedShore(1, Next(r, 5.9f, 6.8f), 0.9f, Next(r, 0, 6.28f), null));
     }
 
     // Flown levels: a river winding along the level. Driven levels: fords across the valley.
@@ -93,10 +93,22 @@ public static class PlanMaker
     {
         if (plan.Flown)
         {
-            float phase = Next(r, 0, 6.28f), offset = Next(r, -3f, -1f);
-            var pts = new List<Vec2>();
-            for (float z = plan.Z0; z <= plan.Z1 + 0.1f; z += 3f) pts.Add(new Vec2(offset + 1.7f * MathF.Sin(z * 0.045f + phase), z));
-            plan.Rivers.Add(new PlannedRiver(pts, 1.7f));
+            // Of a few courses, the one that passes fewest guns, buildings and the airfield.
+            List<Vec2>? best = null;
+            int bestCost = int.MaxValue;
+            for (int tries = 0; tries < 10; tries++)
+            {
+                float phase = Next(r, 0, 6.28f), offset = Next(r, -4f, 4f);
+                var pts = new List<Vec2>();
+                for (float z = plan.Z0; z <= plan.Z1 + 0.1f; z += 3f) pts.Add(new Vec2(offset + 1.7f * MathF.Sin(z * 0.045f + phase), z));
+                int cost = Blocked(plan, pts, 1.4f, keptToo: true);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    best = pts;
+                }
+            }
+            plan.Rivers.Add(new PlannedRiver(best!, 1.7f));
             return;
         }
         float length = plan.Data.EndZ - plan.Data.StartZ;
@@ -117,6 +129,20 @@ public static class PlanMaker
             if (MathF.Abs(p.X) < 6f && !plan.IsClear(p, 0.9f)) return true;
         }
         return false;
+    }
+
+    // How many points of a line run into something solid (or, with keptToo, into any kept ground) or along a river.
+    private static int Blocked(SceneryPlan plan, List<Vec2> line, float halfWidth, bool keptToo)
+    {
+        int cost = 0;
+        for (int i = 0; i < line.Count; i++)
+        {
+            var p = line[i];
+            if (MathF.Abs(p.X) > 12f) continue;
+            if (keptToo ? !plan.IsClear(p, halfWidth) : plan.BlocksRoad(p, halfWidth)) cost += 5;
+            if (plan.InRiver(p, halfWidth)) cost++;
+        }
+        return cost;
     }
 
     private static void GenerateRoads(SceneryPlan plan, Random r)
@@ -140,31 +166,33 @@ public static class PlanMaker
                 float slope = Next(r, -0.25f, 0.25f);
                 var pts = new List<Vec2> { new(x0, z) };
                 for (float x = 4f; x <= SceneryPlan.HalfWidth + 2f; x += 4f) pts.Add(new Vec2(x0 + side * x, z + slope * x));
+                if (SideRoadBlocked(plan, pts)) continue;
                 plan.Roads.Add(new PlannedRoad(pts, 1.05f, r.NextDouble() < 0.35));
             }
             z += Next(r, 45f, 80f);
         }
     }
 
-    // The main road winds along the whole level and off both its ends.
+    // The main road winds along the whole level and off both its ends, round the guns and beside the river.
     private static List<Vec2> MainRoad(SceneryPlan plan, Random r)
     {
-        float phase = Next(r, 0, 6.28f);
-        float centre, swing;
-        if (plan.Flown)
+        List<Vec2>? best = null;
+        int bestCost = int.MaxValue;
+        for (int tries = 0; tries < 12; tries++)
         {
-            // Keep to the other side of the river where one winds.
-            centre = plan.Rivers.Count > 0 ? Next(r, 2.6f, 3.6f) : Next(r, -2f, 2f);
-            swing = 1.4f;
+            float phase = Next(r, 0, 6.28f);
+            float centre = plan.Flown ? Next(r, -5f, 5f) : Next(r, -1.5f, 1.5f);
+            float swing = plan.Flown ? Next(r, 0.8f, 1.8f) : Next(r, 1f, 2f);
+            var pts = new List<Vec2>();
+            for (float z = plan.Z0 - 2f; z <= plan.Z1 + 2.1f; z += 3f) pts.Add(new Vec2(centre + swing * MathF.Sin(z * 0.03f + phase), z));
+            int cost = Blocked(plan, pts, 1.1f, keptToo: false);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = pts;
+            }
         }
-        else
-        {
-            centre = Next(r, -1.2f, 1.2f);
-            swing = 1.8f;
-        }
-        var pts = new List<Vec2>();
-        for (float z = plan.Z0 - 2f; z <= plan.Z1 + 2.1f; z += 3f) pts.Add(new Vec2(centre + swing * MathF.Sin(z * 0.03f + phase), z));
-        return pts;
+        return best!;
     }
 
     // Sailed levels: a road along each coast behind the beach, with lanes off into the hills.
@@ -183,6 +211,15 @@ public static class PlanMaker
                 plan.Roads.Add(new PlannedRoad(lane, 0.9f, true));
             }
         }
+    }
+
+    private static bool SideRoadBlocked(SceneryPlan plan, List<Vec2> pts)
+    {
+        for (float s = 0; s < 14f; s += 0.7f)
+        {
+            if (plan.BlocksRoad(Polyline.At(pts, s, out _), 0.8f)) return true;
+        }
+        return false;
     }
 
     private static void FindBridges(SceneryPlan plan)

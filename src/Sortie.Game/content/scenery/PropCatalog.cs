@@ -29,6 +29,7 @@ public static class PropCatalog
         new("bush", 0.3f, PropGround.Land, false, NatureProps.Bush),
         new("rock", 0.45f, PropGround.Any, false, NatureProps.Rock),
         new("haystack", 0.35f, PropGround.Land, false, NatureProps.Haystack),
+        new("crater", 0.6f, PropGround.Land, false, NatureProps.Crater),
         new("dune", 2.2f, PropGround.Land, false, NatureProps.Dune),
         new("mesa", 2.0f, PropGround.Land, false, NatureProps.Mesa),
         new("lake", 2.6f, PropGround.Land, false, NatureProps.Lake),
@@ -64,6 +65,7 @@ public static class PropCatalog
         new("lighthouse", 0.5f, PropGround.Any, false, SeaProps.Lighthouse),
         new("wreck", 1.2f, PropGround.Water, false, SeaProps.Wreck),
         new("boat", 0.5f, PropGround.Water, false, SeaProps.Boat),
+        new("flotsam", 0.2f, PropGround.Water, false, SeaProps.Flotsam),
         new("ship", 1.5f, PropGround.Water, false, SeaProps.Ship),
         new("battery", 0.9f, PropGround.Any, false, SeaProps.Battery),
         // The sky and the roads.

@@ -62,7 +62,7 @@ public sealed class SceneryPlan
     /// <summary>Half the width of the lane land vehicles and boats can reach (the side walls stand just beyond).</summary>
     public const float LaneHalfWidth = 4.7f;
 
-    private readonly List<(Vec2 at, float radius)> _kept = new();
+    private readonly List<(Vec2 at, float radius, bool roadsMayCross)> _kept = new();
 
     public SceneryPlan(LevelData data, SceneryTheme theme)
     {
@@ -95,17 +95,30 @@ public sealed class SceneryPlan
     /// <summary>Places roads lead to (villages, farms, airfields, harbours).</summary>
     public List<Vec2> Destinations { get; } = new();
 
-    /// <summary>Keeps a round area free of anything the dressing would put there.</summary>
-    public void Keep(Vec2 at, float radius) => _kept.Add((at, radius));
+    /// <summary>
+    /// Keeps a round area free of anything the dressing would put there; where <paramref name="roadsMayCross"/>
+    /// (the ways of ground enemies, the vehicle's start), a road may still run through it.
+    /// </summary>
+    public void Keep(Vec2 at, float radius, bool roadsMayCross = false) => _kept.Add((at, radius, roadsMayCross));
 
     /// <summary>Nothing placed and nothing kept within <paramref name="radius"/> of the point.</summary>
     public bool IsClear(Vec2 p, float radius)
     {
-        foreach (var (at, r) in _kept)
+        foreach (var (at, r, _) in _kept)
         {
             if (Vec2.DistanceSquared(at, p) < (r + radius) * (r + radius)) return false;
         }
         return true;
+    }
+
+    /// <summary>Something solid (a gun, a building) kept within <paramref name="radius"/> of the point: no road goes there.</summary>
+    public bool BlocksRoad(Vec2 p, float radius)
+    {
+        foreach (var (at, r, mayCross) in _kept)
+        {
+            if (!mayCross && Vec2.DistanceSquared(at, p) < (r + radius) * (r + radius)) return true;
+        }
+        return false;
     }
 
     /// <summary>Open water at the point, at least <paramref name="margin"/> from any shore (frozen lakes are ground).</summary>

@@ -33,6 +33,32 @@ public static class SeaDressing
         }
         Islands(c, plan);
         Markers(c, plan);
+        if (plan.WaterLevel) LaneLife(c, plan);
+    }
+
+    // The channel itself: pale sandbanks and dark weed under the surface, drifting flotsam, gulls wheeling.
+    private static void LaneLife(SceneryCanvas c, SceneryPlan plan)
+    {
+        var t = c.Theme;
+        for (float z = plan.Data.StartZ + 4f; z < plan.Z1; z += c.Range(3f, 7f))
+        {
+            var at = new Vec2(c.Range(-6f, 6f), z);
+            if (!plan.IsWater(at, 1.5f) || !plan.IsClear(at, 1f)) continue;
+            c.Place(new Vec3(at.X, 0, at.Y), c.Range(0, 360), c.Range(0.8f, 1.6f));
+            double roll = c.Random.NextDouble();
+            if (roll < 0.4) c.Flat(t.Shallows with { A = 0.32f }, c.Blob(9, 1.6f, 1f, 0.35f), 0.01f);
+            else if (roll < 0.75) c.Flat(t.WaterDeep with { A = 0.35f }, c.Blob(9, 2.2f, 1.4f, 0.4f), 0.008f);
+            else c.Flat(Rgba.FromBytes(30, 90, 70, 90), c.Blob(7, 0.9f, 0.6f, 0.4f), 0.011f);
+        }
+        for (float z = plan.Data.StartZ + 20f; z < plan.Z1; z += c.Range(22f, 40f))
+        {
+            var at = new Vec2(c.Range(-4f, 4f), z);
+            if (plan.IsWater(at, 0.6f) && plan.IsClear(at, 0.5f)) SeaProps.Flotsam(c, plan, new Vec3(at.X, 0, at.Y), c.Range(0, 360), 1f);
+        }
+        for (float z = plan.Data.StartZ + c.Range(15f, 30f); z < plan.Z1; z += c.Range(35f, 60f))
+        {
+            SkyProps.Gulls(c, plan, new Vec3(c.Range(-6f, 6f), c.Range(1.2f, 1.6f), z), 0, 1f);
+        }
     }
 
     private static void Islands(SceneryCanvas c, SceneryPlan plan)

@@ -164,6 +164,18 @@ public static class SeaProps
         bob.roll = 6f;
     }
 
+    /// <summary>A crate or a drum adrift, rocking on the swell.</summary>
+    public static void Flotsam(SceneryCanvas c, SceneryPlan plan, Vec3 at, float yaw, float scale)
+    {
+        c.Place(at, yaw, scale);
+        var drift = c.Live("Flotsam", Vec3.Zero);
+        if (c.Chance(0.5)) Box(drift, "Crate", Plank, new Vec3(0, 0.02f, 0), new Vec3(0.28f, 0.16f, 0.28f), new Vec3(0, 0, 8));
+        else Tube(drift, "Drum", Rgba.FromBytes(60, 110, 150), new Vec3(0, 0.03f, 0), 0.16f, 0.3f);
+        var bob = drift.AddComponent<Bobbing>();
+        bob.roll = 10f;
+        bob.amplitude = 0.025f;
+    }
+
     /// <summary>A freighter far out, steaming slowly along the coast.</summary>
     public static void Ship(SceneryCanvas c, SceneryPlan plan, Vec3 at, float yaw, float scale)
     {

@@ -14,23 +14,42 @@ public static class Seascape
     private static readonly Rgba Crest = new(0.86f, 0.94f, 1f, 0.55f);
     private static readonly Rgba Foam = new(1f, 1f, 1f, 0.72f);
 
+    /// <summary>Half the width of the finely faceted water in the middle; beyond it the swell is coarse.</summary>
+    private const float FineHalfWidth = 14f;
+
     /// <summary>Builds the water of a water level; returns the simple water, switched off.</summary>
     public static GameObject Water(GameObject root, SceneryPlan plan)
     {
         var t = plan.Theme;
         float length = plan.Z1 - plan.Z0, mid = (plan.Z0 + plan.Z1) / 2f;
         float width = SceneryPlan.HalfWidth * 2f;
-        // Gentle swells in a coarse grid: each facet catches the sun a little differently.
-        int cellsX = 32;
-        int cellsZ = Math.Clamp((int)(length / 2f), 1, 64000 / (cellsX * 6));
-        var swell = Mesh.Grid(width, length, cellsX, cellsZ, (x, z) =>
-            0.03f * MathF.Sin(x * 0.9f + (z + mid) * 0.35f) + 0.02f * MathF.Sin((z + mid) * 0.8f - x * 0.6f + 1.3f));
-        var water = Part(root, "Water", swell, t.Water, new Vec3(0, -0.06f, mid), Vec3.One);
+        // Swells in a grid of small facets, each catching the sun a little differently; one piece per stretch,
+        // so what is out of view is not drawn.
+        var water = Node(root, "Water", new Vec3(0, -0.11f, 0));
+        for (float z = plan.Z0; z < plan.Z1; z += StaticBatch.ChunkLength)
+        {
+            float depth = MathF.Min(StaticBatch.ChunkLength, plan.Z1 - z);
+            float cz = z + depth * 0.5f;
+            Swell(water, t.Water, 0, cz, FineHalfWidth * 2f, depth, 0.8f);
+            float sideWidth = SceneryPlan.HalfWidth - FineHalfWidth;
+            foreach (float side in new[] { -1f, 1f }) Swell(water, t.Water, side * (FineHalfWidth + sideWidth * 0.5f), cz, sideWidth, depth, 2.6f);
+        }
         water.AddComponent<WaterSurface>();
         var simple = Part(root, "WaterSimple", Mesh.Grid(1, 1, 4, Math.Max(1, (int)(length / 10f))), t.WaterDeep, new Vec3(0, 0, mid), new Vec3(width, 1, length));
         simple.SetActive(false);
         return simple;
     }
+
+    private static void Swell(GameObject water, Rgba colour, float cx, float cz, float width, float depth, float cell)
+    {
+        int cellsX = Math.Max(1, (int)MathF.Round(width / cell)), cellsZ = Math.Max(1, (int)MathF.Round(depth / cell));
+        var mesh = Mesh.Grid(width, depth, cellsX, cellsZ, (x, z) => Height(x + cx, z + cz));
+        Part(water, "Swell", mesh, colour, new Vec3(cx, 0, cz), Vec3.One);
+    }
+
+    // Two crossing trains of waves; the height matches at the seams between pieces.
+    private static float Height(float x, float z) =>
+        0.06f * MathF.Sin(x * 1.3f + z * 0.55f) + 0.045f * MathF.Sin(z * 1.1f - x * 0.7f + 1.3f);
 
     /// <summary>Wave crests in two drifting sets under "Ripple_water", kept off the land.</summary>
     public static void Ripples(GameObject root, SceneryPlan plan, Random r)
@@ -42,12 +61,12 @@ public static class Seascape
             var batch = new StaticBatch();
             for (float z = plan.Z0; z < plan.Z1; z += set == 0 ? 1.6f : 2.3f)
             {
-                for (int k = 0; k < 4; k++)
+                for (int k = 0; k < 5; k++)
                 {
                     float x = (float)(r.NextDouble() * 30 - 15);
                     float zz = z + (float)r.NextDouble() * 1.5f;
                     if (!plan.IsWater(new Vec2(x, zz), 1.0f)) continue;
-                    float len = 0.4f + (float)r.NextDouble() * (set == 0 ? 1.0f : 0.5f);
+                    float len = 0.4f + (float)r.NextDouble() * (set == 0 ? 1.2f : 0.6f);
                     float tilt = (float)(r.NextDouble() - 0.5) * 0.12f;
                     var a = new Vec3(x - len * 0.5f, 0, zz - tilt);
                     var b = new Vec3(x + len * 0.5f, 0, zz + tilt);
@@ -97,23 +116,23 @@ public static class Seascape
     }
 }
 
-/// <summary>Lets the water surface breathe: a slow shimmer of its colour.</summary>
+/// <summary>Lets the water surface breathe: a slow shimmer of the colour of all its pieces.</summary>
 public sealed class WaterSurface : Behaviour, IUpdatable
 {
-    private MeshRenderer? _renderer;
+    private readonly List<MeshRenderer> _renderers = new();
     private Rgba _base;
 
     public override void Start()
     {
-        _renderer = GetComponent<MeshRenderer>();
-        if (_renderer != null) _base = _renderer.Color;
+        GameObject.GetComponentsInChildren(_renderers);
+        if (_renderers.Count > 0) _base = _renderers[0].Color;
     }
 
     public void Update()
     {
-        if (_renderer == null) return;
         float k = 1f + 0.04f * MathF.Sin((float)Time.GameTime * 0.9f);
-        _renderer.Color = new Rgba(MathX.Clamp01(_base.R * k), MathX.Clamp01(_base.G * k), MathX.Clamp01(_base.B * k), _base.A);
+        var colour = new Rgba(MathX.Clamp01(_base.R * k), MathX.Clamp01(_base.G * k), MathX.Clamp01(_base.B * k), _base.A);
+        for (int i = 0; i < _renderers.Count; i++) _renderers[i].Color = colour;
     }
 }
 

@@ -53,6 +53,35 @@ public static class SkyProps
         cloud.AddComponent<TravelLoop>().length = 24f;
     }
 
+    private static readonly Mesh GullShape = StaticBatch.Merge("Gull",
+        (Models.Cube, Matrix4x4.CreateScale(0.05f, 0.04f, 0.16f)),
+        (Models.Cube, Matrix4x4.CreateScale(0.2f, 0.01f, 0.06f) * Matrix4x4.CreateRotationZ(0.35f) * Matrix4x4.CreateTranslation(-0.1f, 0.03f, 0)),
+        (Models.Cube, Matrix4x4.CreateScale(0.2f, 0.01f, 0.06f) * Matrix4x4.CreateRotationZ(-0.35f) * Matrix4x4.CreateTranslation(0.1f, 0.03f, 0)));
+
+    /// <summary>Two or three gulls wheeling round a point low over the water.</summary>
+    public static void Gulls(SceneryCanvas c, SceneryPlan plan, Vec3 at, float yaw, float scale)
+    {
+        c.Place(at with { Y = 0 }, yaw, scale);
+        var centre = c.Live("Gulls", new Vec3(0, at.Y, 0));
+        var ring = centre.CreateChild("Ring");
+        int count = c.Random.Next(2, 4);
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.Tau * i / count;
+            var gull = ring.CreateChild("Gull");
+            gull.Transform.LocalPosition = new Vec3(MathF.Cos(a) * 1.1f, i * 0.12f, MathF.Sin(a) * 1.1f);
+            // Each flies round the ring, its head along the way.
+            gull.Transform.LocalRotation = MathX.Euler(0, -a * MathX.Rad2Deg, 0);
+            var r = gull.AddComponent<MeshRenderer>();
+            r.Mesh = GullShape;
+            r.Color = Rgba.FromBytes(246, 246, 242);
+        }
+        var wheel = centre.AddComponent<RotateAnimation>();
+        wheel.objects = new[] { ring };
+        wheel.time = 45f;
+        wheel.direction = RotateAnimation.Direction.Left;
+    }
+
     public static void Car(SceneryCanvas c, SceneryPlan plan, Vec3 at, float yaw, float scale) => Vehicle(c, at, yaw, scale, truck: false);
 
     public static void Truck(SceneryCanvas c, SceneryPlan plan, Vec3 at, float yaw, float scale) => Vehicle(c, at, yaw, scale, truck: true);

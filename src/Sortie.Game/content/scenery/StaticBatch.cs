@@ -12,8 +12,8 @@ public sealed class StaticBatch
     /// <summary>Length of one stretch along the level, about the depth of the view.</summary>
     public const float ChunkLength = 18f;
 
-    // The renderer draws flat colours; nearby shades would only multiply the meshes, so colours are kept at 5 bits.
-    private const int ColorBits = 5;
+    // The renderer draws flat colours; nearby shades would only multiply the meshes, so colours are kept at 4 bits.
+    private const int ColorBits = 4;
     private const int MaxVertices = 60000;
 
     private sealed class Piece
@@ -137,9 +137,7 @@ public sealed class StaticBatch
                 normals.Add(MathX.SafeNormalize(Vector3.TransformNormal(mesh.Normals[k], normalMatrix)));
             }
         }
-        var indices = new int[positions.Count];
-        for (int i = 0; i < indices.Length; i++) indices[i] = i;
-        return Mesh.Custom(positions.ToArray(), indices, normals.ToArray(), name);
+        return MeshCache.Get(name, positions, normals);
     }
 
     /// <summary>Makes one object per stretch and colour under <paramref name="parent"/>, named <paramref name="name"/>.</summary>
@@ -151,9 +149,7 @@ public sealed class StaticBatch
         foreach (var key in keys)
         {
             var piece = _pieces[key];
-            var indices = new int[piece.Positions.Count];
-            for (int i = 0; i < indices.Length; i++) indices[i] = i;
-            var mesh = Mesh.Custom(piece.Positions.ToArray(), indices, piece.Normals.ToArray(), name);
+            var mesh = MeshCache.Get(name, piece.Positions, piece.Normals);
             var go = parent.CreateChild(name);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
@@ -164,5 +160,56 @@ public sealed class StaticBatch
         _pieces.Clear();
         _parts.Clear();
         return made;
+    }
+}
+
+/// <summary>
+/// Merged meshes by their content. A level played again builds the same scenery, and gets the very meshes it had,
+/// so the renderer, which keeps what it has uploaded, holds one copy of each level's scenery however often it is
+/// replayed.
+/// </summary>
+public static class MeshCache
+{
+    private static readonly Dictionary<(ulong hash, int count), Mesh> Meshes = new();
+
+    static MeshCache()
+    {
+        StaticState.Register(() =>
+        {
+            lock (Meshes) Meshes.Clear();
+        });
+    }
+
+    /// <summary>The mesh of unshared triangles with these corners and normals, made once.</summary>
+    public static Mesh Get(string name, List<Vector3> positions, List<Vector3> normals)
+    {
+        var key = (Hash(positions, normals), positions.Count);
+        lock (Meshes)
+        {
+            if (Meshes.TryGetValue(key, out var known)) return known;
+            var indices = new int[positions.Count];
+            for (int i = 0; i < indices.Length; i++) indices[i] = i;
+            var mesh = Mesh.Custom(positions.ToArray(), indices, normals.ToArray(), name);
+            Meshes[key] = mesh;
+            return mesh;
+        }
+    }
+
+    private static ulong Hash(List<Vector3> positions, List<Vector3> normals)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(float v)
+        {
+            h ^= BitConverter.SingleToUInt32Bits(v);
+            h *= 1099511628211UL;
+        }
+        for (int i = 0; i < positions.Count; i++)
+        {
+            Mix(positions[i].X);
+            Mix(positions[i].Y);
+            Mix(positions[i].Z);
+            Mix(normals[i].Y);
+        }
+        return h;
     }
 }

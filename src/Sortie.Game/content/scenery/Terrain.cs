@@ -33,31 +33,62 @@ public static class Terrain
                 ? new[] { t.GroundDark, t.Patch, Rgba.FromBytes(170, 186, 170) }
                 : new[] { t.Patch, t.GroundDark, Rgba.FromBytes(196, 176, 96), Rgba.FromBytes(150, 116, 80), Sprite.Shade(t.Ground, 1.08f) };
         c.Place(Vec3.Zero, 0, 1f);
-        for (float z = plan.Z0; z < plan.Z1; z += c.Range(4f, 7f))
+        // Rows of fields with gaps between them: fields that overlapped would flicker.
+        for (float z = plan.Z0; z < plan.Z1;)
         {
-            float depth = c.Range(3f, 6f);
-            for (float x = -24f; x < 24f; x += c.Range(3f, 6f))
+            float rowDepth = c.Range(4f, 7f);
+            float depth = rowDepth - c.Range(0.6f, 1.2f);
+            for (float x = -24f; x < 24f;)
             {
-                if (!c.Chance(t.IsDesert || t.IsSnow ? 0.3 : 0.6)) continue;
                 float w = c.Range(2.6f, 5.5f);
+                float skew = c.Range(-0.25f, 0.25f);
                 var centre = new Vec2(x + w * 0.5f, z + depth * 0.5f);
-                if (!plan.IsLand(centre, 0.5f)) continue;
-                var colour = colours[c.Random.Next(colours.Length)];
-                float skew = c.Range(-0.4f, 0.4f);
-                var a = new Vec3(x, FieldY, z);
-                var b = new Vec3(x + w, FieldY, z + skew);
-                var d = new Vec3(x + skew, FieldY, z + depth);
-                var e = new Vec3(x + w + skew, FieldY, z + depth + skew);
-                c.Batch.FlatQuad(colour, a, b, e, d);
-                // Ploughed land shows its furrows.
-                if (!t.IsDesert && !t.IsSnow && colour.R > colour.G)
-                {
-                    for (float k = 0.4f; k < w - 0.2f; k += 0.45f)
-                    {
-                        c.Batch.FlatQuad(Sprite.Shade(colour, 0.86f), new Vec3(x + k, FieldY + 0.003f, z + 0.2f), new Vec3(x + k + 0.12f, FieldY + 0.003f, z + 0.2f),
-                            new Vec3(x + k + 0.12f + skew, FieldY + 0.003f, z + depth - 0.2f), new Vec3(x + k + skew, FieldY + 0.003f, z + depth - 0.2f));
-                    }
-                }
+                if (c.Chance(t.IsDesert || t.IsSnow ? 0.45 : 0.6) && plan.IsLand(centre, 0.5f)) Field(c, colours[c.Random.Next(colours.Length)], x, z, w, depth, skew);
+                x += w + c.Range(0.6f, 1.6f);
+            }
+            z += rowDepth;
+        }
+    }
+
+    private static void Field(SceneryCanvas c, Rgba colour, float x, float z, float w, float depth, float skew)
+    {
+        var t = c.Theme;
+        var a = new Vec3(x, FieldY, z);
+        var b = new Vec3(x + w, FieldY, z + skew);
+        var d = new Vec3(x + skew, FieldY, z + depth);
+        var e = new Vec3(x + w + skew, FieldY, z + depth + skew);
+        c.Batch.FlatQuad(colour, a, b, e, d);
+        // Ploughed land shows its furrows.
+        if (t.IsDesert || t.IsSnow || colour.R <= colour.G) return;
+        for (float k = 0.4f; k < w - 0.2f; k += 0.45f)
+        {
+            float y = FieldY + 0.004f;
+            c.Batch.FlatQuad(Sprite.Shade(colour, 0.86f), new Vec3(x + k, y, z + 0.2f), new Vec3(x + k + 0.12f, y, z + 0.2f),
+                new Vec3(x + k + 0.12f + skew, y, z + depth - 0.2f), new Vec3(x + k + skew, y, z + depth - 0.2f));
+        }
+    }
+
+    /// <summary>Tyre and track marks winding across the sand or snow of the driven levels.</summary>
+    public static void Tracks(SceneryCanvas c, SceneryPlan plan)
+    {
+        if (plan.Flown || plan.WaterLevel || !(c.Theme.IsDesert || c.Theme.IsSnow)) return;
+        var mark = Sprite.Shade(c.Theme.Ground, 0.9f);
+        for (float z = plan.Data.StartZ + 10f; z < plan.Z1; z += c.Range(14f, 26f))
+        {
+            float x = c.Range(-5f, 5f), heading = c.Range(-0.6f, 0.6f), bend = c.Range(-0.05f, 0.05f);
+            var line = new List<Vec2>();
+            for (int i = 0; i < 10; i++)
+            {
+                line.Add(new Vec2(x, z));
+                x += MathF.Sin(heading) * 1.5f;
+                z += MathF.Cos(heading) * 1.5f;
+                heading += bend;
+            }
+            foreach (float side in new[] { -0.32f, 0.32f })
+            {
+                var offset = new List<Vec2>(line.Count);
+                foreach (var p in line) offset.Add(p + new Vec2(side, 0));
+                Ribbon(c.Batch, offset, 0.16f, FieldY + 0.004f, mark);
             }
         }
     }
@@ -101,8 +132,10 @@ public static class Terrain
         foreach (var road in plan.Roads)
         {
             var surface = road.Dirt ? t.Track : t.IsSnow ? Rgba.FromBytes(120, 122, 130) : t.Road;
-            Ribbon(c.Batch, road.Points, road.Width + 0.3f, VergeY, verge);
-            Ribbon(c.Batch, road.Points, road.Width, RoadY, surface);
+            // Dirt tracks lie a hair lower, so where one meets a paved road the paved one shows clean.
+            float low = road.Dirt ? 0.004f : 0f;
+            Ribbon(c.Batch, road.Points, road.Width + 0.3f, VergeY - low, verge);
+            Ribbon(c.Batch, road.Points, road.Width, RoadY - low, surface);
             if (road.Dirt) Ruts(c.Batch, road, Sprite.Shade(surface, 0.85f));
             else Dashes(c.Batch, plan, road);
         }
