@@ -28,7 +28,7 @@ public sealed class EnemySetup
 /// the "Enemy" tag on the root, its colliders on the layer "Enemy" (a flyer's two levels below the root), a main
 /// renderer, flash parts, explosion, sparks and explosion sound.
 /// </summary>
-public static class Enemies
+public static partial class Enemies
 {
     public static class Palette
     {
@@ -62,6 +62,7 @@ public static class Enemies
         Bomber,
         BossPlane,
         Gunship,
+        BossDrone,
     }
 
     public static Template Create(Kind kind, EnemySetup s) => new($"Enemy_{kind}", root => Build(root, kind, s));
@@ -81,6 +82,7 @@ public static class Enemies
             case Kind.Bomber: BuildBomber(root, s); break;
             case Kind.BossPlane: BuildBossPlane(root, s); break;
             case Kind.Gunship: BuildHelicopter(root, s, boss: true); break;
+            case Kind.BossDrone: BuildBossDrone(root, s); break;
         }
     }
 

@@ -23,6 +23,7 @@ public static class LevelEnemies
         new("bomber", Enemies.Kind.Bomber, true, false, true, null, 10, 20, 2.5f, 0, false, false),
         new("boss_plane", Enemies.Kind.BossPlane, true, true, true, null, 60, 100, 2f, 0.9f, true, true),
         new("gunship", Enemies.Kind.Gunship, true, true, true, null, 70, 100, 1.5f, 0.9f, true, true),
+        new("boss_drone", Enemies.Kind.BossDrone, true, true, true, null, 80, 100, 1.8f, 0.8f, true, true),
     };
 
     public static readonly string[] FireNames = { "visible", "delayed" };

@@ -66,6 +66,7 @@ public static class LevelScene
         var waterSimple = Scenery.Build(scene, data);
         LevelContent.Build?.Invoke(scene, data);
 
+        scene.CreateObject("PlayClock").AddComponent<PlayClock>();
         var horn = scene.CreateObject("horn_s").AddComponent<AudioSource>();
         horn.Clip = Sounds.Horn;
 
