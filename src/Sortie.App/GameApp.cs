@@ -11,16 +11,7 @@ public static class GameApp
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<Runtime>? beforeRun = null)
     {
-        CommandLine cl;
-        try
-        {
-            cl = CommandLine.Parse(args);
-        }
-        catch (UsageException e)
-        {
-            stderr.WriteLine($"sortie: {e.Message}");
-            return 2;
-        }
+        if (ReadCommandLine(args, stderr) is not { } cl) return 2;
         if (cl.Help)
         {
             stdout.WriteLine(CommandLine.HelpText);
@@ -31,31 +22,8 @@ public static class GameApp
             stderr.WriteLine("sortie: no display to open a window on (DISPLAY is not set). Run with --headless to play without a window.");
             return 2;
         }
-
-        string dataDir;
-        try
-        {
-            dataDir = DataFolder.Resolve(cl.DataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"sortie: --data-dir: cannot use the data folder: {e.Message}");
-            return 2;
-        }
-
-        List<ScriptedEvent>? script = null;
-        if (cl.InputFile != null)
-        {
-            try
-            {
-                script = InputScript.Load(cl.InputFile);
-            }
-            catch (InputScriptException e)
-            {
-                stderr.WriteLine($"sortie: --input: {e.Message}");
-                return 2;
-            }
-        }
+        if (ResolveDataFolder(cl, stderr) is not { } dataDir) return 2;
+        if (!TryLoadScript(cl, stderr, out var script)) return 2;
 
         // The log file is opened only once the store holds the folder: a second instance stops before touching it.
         using var log = DebugLog.Deferred(cl.Verbose, stderr);
@@ -76,54 +44,11 @@ public static class GameApp
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
 
-        try
-        {
-            SortieGame.Install(runtime);
-            Analytics.Configure(dataDir);
-            if (cl.Slot is int slot) Prefs.SetInt("selected_vehicle", slot);
-            if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
-            beforeRun?.Invoke(runtime);
-            runtime.Scenes.LoadScene(cl.Scene ?? 0);
-        }
-        catch (ContentException e)
-        {
-            stderr.WriteLine($"sortie: {e.Message}");
-            log.Write(e.Message);
-            return 2;
-        }
-
         int frames;
         try
         {
-            if (cl.Headless)
-            {
-                frames = HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds);
-            }
-            else
-            {
-                int firstScene = runtime.Scenes.ActiveSceneIndex;
-                var options = new DesktopOptions
-                {
-                    Fullscreen = cl.Fullscreen,
-                    Windowed = cl.Windowed,
-                    ScreenshotPath = cl.ScreenshotFile,
-                    Seconds = cl.Seconds,
-                    // Multisampling is chosen when the window opens, from the stored quality choice (0, 1, 2 → levels 6, 7, 8).
-                    AntiAliasing = Quality.AntiAliasing(6 + Math.Clamp(Prefs.GetInt(PrefKeys.QUALITY, 2), 0, 2)) > 0,
-                    // The scene was built for the reference screen; once the window's playfield is known, build it
-                    // again if the playfield differs, so the camera fits it.
-                    OnFrame = (rt, frame) =>
-                    {
-                        if (frame == 1 && (rt.Screen.Width != ScreenInfo.ReferenceWidth || rt.Screen.Height != ScreenInfo.ReferenceHeight)
-                            && rt.Scenes.ActiveSceneIndex == firstScene)
-                        {
-                            rt.Scenes.LoadScene(firstScene);
-                        }
-                    },
-                };
-                DesktopHost.Run(runtime, options);
-                frames = runtime.Time.FrameCount;
-            }
+            StartGame(runtime, cl, dataDir, beforeRun);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds) : RunWindow(runtime, cl);
         }
         catch (ContentException e)
         {
@@ -132,19 +57,100 @@ public static class GameApp
             return 2;
         }
 
-        if (cl.SummaryFile != null)
-        {
-            try
-            {
-                RunSummary.Write(cl.SummaryFile, RunSummary.Collect(runtime, frames));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"sortie: --summary: cannot write {cl.SummaryFile}: {e.Message}");
-                return 2;
-            }
-        }
+        if (cl.SummaryFile != null && !TryWriteSummary(cl.SummaryFile, runtime, frames, stderr)) return 2;
         log.Write($"Sortie stopping after {frames} frames");
         return 0;
+    }
+
+    private static CommandLine? ReadCommandLine(string[] args, TextWriter stderr)
+    {
+        try
+        {
+            return CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            stderr.WriteLine($"sortie: {e.Message}");
+            return null;
+        }
+    }
+
+    private static string? ResolveDataFolder(CommandLine cl, TextWriter stderr)
+    {
+        try
+        {
+            return DataFolder.Resolve(cl.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"sortie: --data-dir: cannot use the data folder: {e.Message}");
+            return null;
+        }
+    }
+
+    private static bool TryLoadScript(CommandLine cl, TextWriter stderr, out List<ScriptedEvent>? script)
+    {
+        script = null;
+        if (cl.InputFile == null) return true;
+        try
+        {
+            script = InputScript.Load(cl.InputFile);
+            return true;
+        }
+        catch (InputScriptException e)
+        {
+            stderr.WriteLine($"sortie: --input: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void StartGame(Runtime runtime, CommandLine cl, string dataDir, Action<Runtime>? beforeRun)
+    {
+        SortieGame.Install(runtime);
+        Analytics.Configure(dataDir);
+        if (cl.Slot is int slot) Prefs.SetInt(PrefKeys.SelectedVehicle, slot);
+        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
+        beforeRun?.Invoke(runtime);
+        runtime.Scenes.LoadScene(cl.Scene ?? 0);
+    }
+
+    private static int RunWindow(Runtime runtime, CommandLine cl)
+    {
+        int firstScene = runtime.Scenes.ActiveSceneIndex;
+        var options = new DesktopOptions
+        {
+            Fullscreen = cl.Fullscreen,
+            Windowed = cl.Windowed,
+            ScreenshotPath = cl.ScreenshotFile,
+            Seconds = cl.Seconds,
+            // Multisampling is chosen when the window opens, from the stored quality choice.
+            AntiAliasing = Quality.AntiAliasing(QualityChoice.EngineLevel(QualityChoice.Stored()) ?? runtime.QualityLevel) > 0,
+            // The scene was built for the reference screen; once the window's playfield is known, build it
+            // again if the playfield differs, so the camera fits it.
+            OnFrame = (rt, frame) =>
+            {
+                if (frame == 1 && (rt.Screen.Width != ScreenInfo.ReferenceWidth || rt.Screen.Height != ScreenInfo.ReferenceHeight)
+                    && rt.Scenes.ActiveSceneIndex == firstScene)
+                {
+                    rt.Scenes.LoadScene(firstScene);
+                }
+            },
+        };
+        DesktopHost.Run(runtime, options);
+        return runtime.Time.FrameCount;
+    }
+
+    private static bool TryWriteSummary(string path, Runtime runtime, int frames, TextWriter stderr)
+    {
+        try
+        {
+            RunSummary.Write(path, RunSummary.Collect(runtime, frames));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"sortie: --summary: cannot write {path}: {e.Message}");
+            return false;
+        }
     }
 }

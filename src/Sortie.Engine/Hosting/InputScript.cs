@@ -25,15 +25,9 @@ public static class InputScript
     public static List<ScriptedEvent> Parse(string text, string sourceName)
     {
         var events = new List<ScriptedEvent>();
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        foreach (var (lineNumber, parts) in TextLines.Words(text))
         {
-            string line = lines[i];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
-            string where = $"{sourceName}:{i + 1}";
+            string where = $"{sourceName}:{lineNumber}";
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || double.IsNaN(t) || double.IsInfinity(t))
                 throw new InputScriptException($"{where}: the time \"{parts[0]}\" is not a number of seconds");
             if (parts.Length >= 2 && parts[1] == "key")
@@ -71,19 +65,8 @@ public static class InputScript
         return events.Select((e, idx) => (e, idx)).OrderBy(p => p.e.Time).ThenBy(p => p.idx).Select(p => p.e).ToList();
     }
 
-    public static List<ScriptedEvent> Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InputScriptException($"{path}: cannot be read: {e.Message}");
-        }
-        return Parse(text, path);
-    }
+    public static List<ScriptedEvent> Load(string path) =>
+        Parse(TextLines.Read(path, reason => new InputScriptException($"{path}: cannot be read: {reason}")), path);
 
     private static bool TryKey(string name, out Key key)
     {

@@ -13,8 +13,8 @@ public static class Pickups
 
     private static void Build(GameObject root, Bonus.BonusType type)
     {
-        root.Tag = "Bonus";
-        root.Layer = Layers.Bonus;
+        root.Tag = Tags.Bonus;
+        root.Layer = GameLayers.Bonus;
         var model = Node(root, "Model", Vec3.Zero, new Vec3(0, 0, 0));
         switch (type)
         {
@@ -48,7 +48,12 @@ public static class Pickups
             _ => Rgba.FromBytes(255, 160, 160),
         };
         var sound = root.AddComponent<AudioSource>();
-        sound.Clip = Sounds.Pickup;
+        sound.Clip = type switch
+        {
+            Bonus.BonusType.Star => Sounds.StarPickup,
+            Bonus.BonusType.Speed => Sounds.SpeedPickup,
+            _ => Sounds.LifePickup,
+        };
         root.AddComponent<Bonus>().type = type;
     }
 

@@ -16,15 +16,8 @@ public static class Weapons
     private static readonly Rgba EnemyShellRed = Rgba.FromBytes(255, 96, 60);
 
     /// <summary>The player's straight shell: small, bright, unlit and elongated; it hurts enemies.</summary>
-    public static readonly Template PlayerShell = new("PlayerShell", root =>
-    {
-        var b = root.AddComponent<StraightBullet>();
-        b.speed = PlayerShellSpeed;
-        b.target = BaseBullet.Target.Enemy;
-        AddFreeBody(root);
-        var model = Part(root, "Model", Ball, ShellYellow, Vec3.Zero, new Vec3(0.09f, 0.09f, 0.38f));
-        Unlit(model);
-    }) { Pooled = true };
+    public static readonly Template PlayerShell = new("PlayerShell",
+        root => Shell(root, PlayerShellSpeed, BaseBullet.Target.Enemy, ShellYellow, new Vec3(0.09f, 0.09f, 0.38f))) { Pooled = true };
 
     /// <summary>The player's homing missile: a body with a nose and a smoke trail.</summary>
     public static readonly Template Missile = new("Missile", root =>
@@ -35,31 +28,12 @@ public static class Weapons
         AddFreeBody(root).FreezeRotation = true;
         var model = Tube(root, "Model", Palette.White, Vec3.Zero, 0.08f, 0.34f);
         Part(model, "Nose", ConeMesh, Palette.Red, new Vec3(0, 0.62f, 0), new Vec3(1f, 0.3f, 1f));
-        var trailAt = Node(root, "Trail", new Vec3(0, 0, -0.2f), new Vec3(0, 180, 0));
-        var trail = trailAt.AddComponent<ParticleSystem>();
-        trail.EmissionRate = 45;
-        trail.StartLifetime = 0.6f;
-        trail.LifetimeRandomness = 0.3f;
-        trail.StartSpeed = 0.3f;
-        trail.StartSize = 0.12f;
-        trail.EndSize = 0.4f;
-        trail.ConeAngle = 10;
-        trail.StartColor = Rgba.FromBytes(230, 230, 230, 170);
-        trail.EndColor = Rgba.FromBytes(160, 160, 160, 0);
-        trail.Additive = false;
-        trail.MaxParticles = 40;
+        Effects.AddMissileTrail(Node(root, "Trail", new Vec3(0, 0, -0.2f), new Vec3(0, 180, 0)));
     }) { Pooled = true };
 
     /// <summary>The straight shell that enemy cannons fire (it hurts the player).</summary>
-    public static readonly Template EnemyShell = new("EnemyShell", root =>
-    {
-        var b = root.AddComponent<StraightBullet>();
-        b.speed = EnemyShellSpeed;
-        b.target = BaseBullet.Target.Player;
-        AddFreeBody(root);
-        var model = Part(root, "Model", Ball, EnemyShellRed, Vec3.Zero, new Vec3(0.16f, 0.16f, 0.24f));
-        Unlit(model);
-    }) { Pooled = true };
+    public static readonly Template EnemyShell = new("EnemyShell",
+        root => Shell(root, EnemyShellSpeed, BaseBullet.Target.Player, EnemyShellRed, new Vec3(0.16f, 0.16f, 0.24f))) { Pooled = true };
 
     /// <summary>The bomb a bomber drops: it falls under gravity and explodes on the first non-enemy contact.</summary>
     public static readonly Template BombTemplate = new("Bomb", root =>
@@ -74,9 +48,18 @@ public static class Weapons
         var model = Part(root, "Model", Ball, Palette.Dark, Vec3.Zero, new Vec3(0.26f, 0.26f, 0.4f), new Vec3(90, 0, 0));
         Part(model, "Fins", Cube, Palette.Metal, new Vec3(0, 0, -0.5f), new Vec3(0.9f, 0.9f, 0.1f));
         var sound = root.AddComponent<AudioSource>();
-        sound.Clip = Sounds.EnemyExplosion;
+        sound.Clip = Sounds.BombBlast;
         sound.PlayOnAwake = false;
     }) { Pooled = true };
+
+    private static void Shell(GameObject root, float speed, BaseBullet.Target target, Rgba color, Vec3 size)
+    {
+        var b = root.AddComponent<StraightBullet>();
+        b.speed = speed;
+        b.target = target;
+        AddFreeBody(root);
+        Unlit(Part(root, "Model", Ball, color, Vec3.Zero, size));
+    }
 
     private static Rigidbody AddFreeBody(GameObject root)
     {
@@ -97,7 +80,8 @@ public static class Weapons
 
     /// <summary>
     /// Puts an enemy cannon on <paramref name="on"/> that fires enemy shells from the given shot positions (each shot
-    /// position must sit under the aimed part of the turret).
+    /// position must sit under the aimed part of the turret). The cannons of one object share its shot sound, the
+    /// common enemy cannon until the enemy's kind picks its own.
     /// </summary>
     public static Cannon AddEnemyCannon(GameObject on, GameObject[] bulletPositions, int power = 1, float fireRate = 1.5f, float startFireDelay = 0.5f,
         int bulletsInRow = 1, float rowFireDelay = 0.1f)
@@ -111,13 +95,7 @@ public static class Weapons
         c.startFireDelay = startFireDelay;
         c.bulletsInRow = bulletsInRow;
         c.rowFireDelay = rowFireDelay;
-        if (on.GetComponent<AudioSource>() == null)
-        {
-            var sound = on.AddComponent<AudioSource>();
-            sound.Clip = Sounds.Shot;
-            sound.PlayOnAwake = false;
-            sound.Volume = 0.5f;
-        }
+        if (on.GetComponent<AudioSource>() == null) AddShotSound(on, Sounds.EnemyCannon);
         return c;
     }
 
@@ -153,8 +131,13 @@ public static class Weapons
         guns.fireRate = set.FireRate;
         guns.bulletsInRow = set.Rows;
         guns.rowFireDelay = set.RowDelay;
-        AddShotSound(gunsObject, 0.35f);
+        AddShotSound(gunsObject, set.Barrels > 1 || set.Rows > 1 ? Sounds.TwinGuns : Sounds.PlayerCannon);
+        guns.bulletPositions = GunPositions(holder, set, level, spread, turreted ? turrets : null);
+        holder.cannons = set.Missiles ? new[] { guns, MissileRails(holder, set, spread) } : new[] { guns };
+    }
 
+    private static GameObject[] GunPositions(CannonHolder holder, GunSet set, int level, float spread, Transform[]? turrets)
+    {
         var positions = new GameObject[set.Barrels];
         for (int i = 0; i < set.Barrels; i++)
         {
@@ -162,10 +145,10 @@ public static class Weapons
             float yaw = offset * set.Yaw;
             GameObject parent;
             Vec3 local;
-            if (turreted)
+            if (turrets != null)
             {
                 // Spread the barrels over the turrets; the turret's barrel tip is ahead of its centre.
-                var turret = turrets![i % turrets.Length];
+                var turret = turrets[i % turrets.Length];
                 int onTurret = (set.Barrels + turrets.Length - 1 - (i % turrets.Length)) / turrets.Length;
                 int slot = i / turrets.Length;
                 float across = onTurret == 1 ? 0 : (slot - (onTurret - 1) / 2f) * spread * 0.5f;
@@ -182,13 +165,11 @@ public static class Weapons
             shot.Transform.LocalRotation = MathX.Euler(0, yaw, 0);
             positions[i] = shot;
         }
-        guns.bulletPositions = positions;
+        return positions;
+    }
 
-        if (!set.Missiles)
-        {
-            holder.cannons = new[] { guns };
-            return;
-        }
+    private static Cannon MissileRails(CannonHolder holder, GunSet set, float spread)
+    {
         var railsObject = holder.GameObject.CreateChild("Missiles");
         var rails = railsObject.AddComponent<Cannon>();
         rails.bulletTemplate = Missile;
@@ -197,7 +178,7 @@ public static class Weapons
         rails.startFireDelay = 0.4f;
         rails.bulletsInRow = set.MissileRows;
         rails.rowFireDelay = 0.2f;
-        AddShotSound(railsObject, 0.5f);
+        AddShotSound(railsObject, Sounds.MissileLaunch);
         var railPositions = new GameObject[2];
         for (int side = 0; side < 2; side++)
         {
@@ -209,14 +190,13 @@ public static class Weapons
             railPositions[side] = rail;
         }
         rails.bulletPositions = railPositions;
-        holder.cannons = new[] { guns, rails };
+        return rails;
     }
 
-    private static void AddShotSound(GameObject on, float volume)
+    private static void AddShotSound(GameObject on, AudioClip clip)
     {
         var sound = on.AddComponent<AudioSource>();
-        sound.Clip = Sounds.Shot;
+        sound.Clip = clip;
         sound.PlayOnAwake = false;
-        sound.Volume = volume;
     }
 }

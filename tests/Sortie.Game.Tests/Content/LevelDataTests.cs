@@ -38,6 +38,7 @@ public sealed class LevelDataTests
     [InlineData("prop kind=house", "prop colour=red kind=house", ":7:", "\"colour\"")]                    // unknown field
     [InlineData("trigger tag=danger z=90", "launch tag=danger z=90", ":8:", "\"launch\"")]                // unknown statement
     [InlineData("level number=6 family=land music=1", "level number=6 family=boat music=1", ":2:", "\"family\"")] // wrong group
+    [InlineData("level number=6 family=land music=1", "level number=6 family=land music=7", ":2:", "\"music\"")] // no such tune
     [InlineData("end z=120", "end z=10", "level06.txt", "\"end\"")]                                       // end before the start
     [InlineData("start z=0", "", "level06.txt", "\"start\" is missing")]                                  // a required statement
     [InlineData("prop kind=house", "prop kind=house kind=tree", ":7:", "\"kind\" is given twice")]
@@ -62,7 +63,7 @@ public sealed class LevelDataTests
             File.WriteAllText(Path.Combine(dir, "level06.txt"), Good.Replace("speed=90", "speed=ninety"));
             var err = new StringWriter();
             int rc = GameApp.Run(["--headless", "--scene", "6", "--seconds", "1", "--data-dir", dir], new StringWriter(), err,
-                beforeRun: _ => LevelData.LevelsFolder = dir);
+                beforeRun: rt => SortieGame.RegisterScenes(rt, new LevelLibrary(dir)));
             Assert.Equal(2, rc);
             Assert.Contains("level06.txt:3", err.ToString());
             Assert.Contains("\"speed\"", err.ToString());
@@ -82,7 +83,7 @@ public sealed class LevelDataTests
     {
         StaticState.ResetAll();
         using var h = LevelHarness.Load(level);
-        var d = LevelData.Load(LevelData.PathOf(level));
+        var d = LevelLibrary.Shipped.Load(level);
         Assert.Equal(level, d.Level);
         Assert.NotEmpty(d.Enemies);
     }

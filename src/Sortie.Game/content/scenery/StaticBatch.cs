@@ -166,19 +166,11 @@ public sealed class StaticBatch
 /// <summary>
 /// Merged meshes by their content. A level played again builds the same scenery, and gets the very meshes it had,
 /// so the renderer, which keeps what it has uploaded, holds one copy of each level's scenery however often it is
-/// replayed.
+/// replayed. Keyed by content, it never serves a stale mesh, so a new run has no need to clear it.
 /// </summary>
 public static class MeshCache
 {
     private static readonly Dictionary<(ulong hash, int count), Mesh> Meshes = new();
-
-    static MeshCache()
-    {
-        StaticState.Register(() =>
-        {
-            lock (Meshes) Meshes.Clear();
-        });
-    }
 
     /// <summary>The mesh of unshared triangles with these corners and normals, made once.</summary>
     public static Mesh Get(string name, List<Vector3> positions, List<Vector3> normals)
