@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Xunit.Abstractions;
 
@@ -50,22 +49,8 @@ public sealed record AutopilotRun(int Level, bool Won, float Life, float PlaySec
         double seconds = Math.Ceiling(scroll + 70);
         string dataDir = Path.Combine(folder, $"level{level:00}");
         string summary = dataDir + ".json";
-        string app = Path.Combine(AppContext.BaseDirectory, "Sortie.App.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { app, "--headless", "--autopilot", "--until-end", "--scene", $"{level}", "--seconds", $"{seconds}", "--data-dir", dataDir, "--summary", summary })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var err = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(4));
-        await process.WaitForExitAsync(timeout.Token);
-        await output;
-        if (process.ExitCode != 0) return new AutopilotRun(level, false, 0, 0, 0, 0, $"exit {process.ExitCode}: {await err}");
+        var (exitCode, error) = await AppProcess.Run(new[] { "--headless", "--autopilot", "--until-end", "--scene", $"{level}", "--seconds", $"{seconds}", "--data-dir", dataDir, "--summary", summary }, TimeSpan.FromMinutes(4));
+        if (exitCode != 0) return new AutopilotRun(level, false, 0, 0, 0, 0, $"exit {exitCode}: {error}");
         using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
         var s = doc.RootElement;
         // Stopped before the limit: the level ended.

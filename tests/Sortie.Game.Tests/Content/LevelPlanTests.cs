@@ -6,10 +6,8 @@ namespace Sortie.Game.Tests.Content;
 /// </summary>
 public sealed class LevelPlanTests
 {
-    public static IEnumerable<object[]> Levels() => ShippedLevels.Numbers().Select(n => new object[] { n });
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void The_level_keeps_to_the_plan(int level)
     {
         var data = LevelLibrary.Shipped.Load(level);

@@ -18,10 +18,8 @@ public sealed class SceneContractTests
         ObjectNames.LeftBound, ObjectNames.RightBound,
     };
 
-    public static IEnumerable<object[]> Levels() => ShippedLevels.Numbers().Select(n => new object[] { n });
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void The_scene_carries_the_names_tags_and_layers_the_game_looks_up(int level)
     {
         using var h = LevelHarness.Load(level);
@@ -59,7 +57,7 @@ public sealed class SceneContractTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void Every_enemy_is_built_for_the_shots_and_the_planes_contact_test(int level)
     {
         using var h = LevelHarness.Load(level);
@@ -85,7 +83,7 @@ public sealed class SceneContractTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void The_end_trigger_lies_inside_the_walls_where_the_camera_halts(int level)
     {
         using var h = LevelHarness.Load(level);
@@ -116,7 +114,7 @@ public sealed class SceneContractTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void Travellers_come_in_from_outside_the_view_and_nothing_stands_on_the_vehicle(int level)
     {
         using var h = LevelHarness.Load(level);

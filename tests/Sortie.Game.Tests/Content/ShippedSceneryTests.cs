@@ -10,8 +10,6 @@ public sealed class ShippedSceneryTests
     // The edge of the ground across the level, where a road may run out of sight.
     private const float SideEdge = 30f;
 
-    public static IEnumerable<object[]> Levels() => ShippedLevels.Numbers().Select(n => new object[] { n });
-
     private static SceneryPlan PlanOf(int level, out LevelData data)
     {
         data = LevelLibrary.Shipped.Load(level);
@@ -19,7 +17,7 @@ public sealed class ShippedSceneryTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void Every_road_end_runs_off_the_ground_into_another_road_or_into_a_place(int level)
     {
         var plan = PlanOf(level, out var data);
@@ -37,7 +35,7 @@ public sealed class ShippedSceneryTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void Every_place_a_road_meets_a_river_has_a_bridge(int level)
     {
         var plan = PlanOf(level, out _);
@@ -58,7 +56,7 @@ public sealed class ShippedSceneryTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void Flyers_pass_over_all_the_still_scenery(int level)
     {
         using var h = LevelHarness.Load(level);
@@ -76,7 +74,7 @@ public sealed class ShippedSceneryTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void Enemy_vehicles_keep_to_their_ground_and_boats_to_the_water(int level)
     {
         var plan = PlanOf(level, out var data);

@@ -4,4 +4,7 @@ namespace Sortie.Game.Tests;
 public static class ShippedLevels
 {
     public static IEnumerable<int> Numbers() => Enumerable.Range(1, Numbering.LevelCount).Where(LevelLibrary.Shipped.Exists);
+
+    /// <summary>The level numbers as theory rows: <c>[MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]</c>.</summary>
+    public static IEnumerable<object[]> Rows() => Numbers().Select(n => new object[] { n });
 }
