@@ -34,7 +34,7 @@ public static class StartScreen
         var canvas = Canvas(scene, "Canvas", 0);
         Label(canvas, "Title", "SORTIE", TopCenter, new Vec2(0, -110), new Vec2(460, 100), 80, Gold, bold: true);
         Label(canvas, "Subtitle", index == Numbering.LEVEL_SET_TWO_SCENE ? "LEVELS 16 - 30" : "LEVELS 1 - 15", TopCenter, new Vec2(0, -175), new Vec2(460, 40), 24, Rgba.White);
-        var panel = Element(canvas, "Levels", BottomCenter, new Vec2(0, 210), new Vec2(420, 300));
+        var panel = Element(canvas, "Levels", BottomCenter, new Vec2(0, 250), new Vec2(440, 400));
         panel.AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder);
         int shown = 0;
         for (int level = first; level < first + Numbering.LevelsPerSet; level++)
@@ -43,8 +43,10 @@ public static class StartScreen
             int n = level;
             var family = Numbering.FamilyOfLevel(level);
             string kind = family switch { Numbering.VehicleFamily.Plane => "AIR", Numbering.VehicleFamily.Land => "LAND", _ => "SEA" };
-            TextButton(panel, $"Level{level}", $"LEVEL {level}  -  {kind}", TopCenter, new Vec2(0, -60 - shown * 78), new Vec2(340, 62),
-                shown % 2 == 0 ? ButtonGreen : ButtonBlue, () => Play(scene, n), 26);
+            // Three columns, one row a group of levels.
+            int column = shown % 3, row = shown / 3;
+            TextButton(panel, $"Level{level}", $"{level}  {kind}", TopCenter, new Vec2((column - 1) * 136, -48 - row * 74), new Vec2(126, 62),
+                (row + column) % 2 == 0 ? ButtonGreen : ButtonBlue, () => Play(scene, n), 24);
             shown++;
         }
         if (shown == 0) Label(panel, "None", "No level of this set is built yet.", Center, Vec2.Zero, new Vec2(380, 60), 22, Rgba.White);

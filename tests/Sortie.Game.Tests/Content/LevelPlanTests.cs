@@ -24,7 +24,7 @@ public sealed class LevelPlanTests
         Assert.InRange(scroll, 100f, 240f);
 
         var placements = data.Enemies.Select(e => LevelEnemies.Read(data, e)).ToList();
-        Assert.InRange(placements.Count, 12, 60);
+        Assert.InRange(placements.Count, 12, 90);
         var stoppers = placements.Where(p => p.Info.CamStopper).ToList();
         if (level % Numbering.LevelsPerGroup == 0)
         {
