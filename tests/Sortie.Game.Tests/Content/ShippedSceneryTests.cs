@@ -21,7 +21,8 @@ public sealed class ShippedSceneryTests
     public void Every_road_end_runs_off_the_ground_into_another_road_or_into_a_place(int level)
     {
         var plan = PlanOf(level, out var data);
-        Assert.NotEmpty(plan.Roads);
+        // Every level with land has roads; a lagoon is all water and islands.
+        if (!plan.WaterLevel || plan.Shores.Count > 0) Assert.NotEmpty(plan.Roads);
         foreach (var road in plan.Roads)
         {
             foreach (var end in new[] { road.Points[0], road.Points[^1] })

@@ -43,3 +43,46 @@ public sealed class TravelLoop : Behaviour, IUpdatable
         if (Vec3.DistanceSquared(Transform.Position, _origin) > length * length) Transform.Position = _origin;
     }
 }
+
+/// <summary>
+/// Leaps a swimmer (a dolphin) out of the water now and then: a short arc above the surface, nose up on the way
+/// up and down on the way down, then a dive under it until the next leap, in game time.
+/// </summary>
+public sealed class Leaping : Behaviour, IUpdatable
+{
+    public float height = 0.45f;
+    public float period = 3.2f;
+
+    /// <summary>The part of each period spent in the air.</summary>
+    public float airShare = 0.35f;
+
+    /// <summary>Where the swimmer waits between leaps, under the surface.</summary>
+    public float depth = -0.35f;
+
+    /// <summary>Where in its period the swimmer starts, 0 to 1, so a pod does not leap as one.</summary>
+    public float offset;
+
+    private Vec3 _origin;
+
+    public override void Start() => _origin = Transform.LocalPosition;
+
+    /// <summary>How far through the current leap the swimmer is, 0 to 1, or −1 while it is under water.</summary>
+    public float LeapProgress
+    {
+        get
+        {
+            float u = (float)(Time.GameTime / period + offset);
+            u -= MathF.Floor(u);
+            return u < airShare ? u / airShare : -1f;
+        }
+    }
+
+    public void Update()
+    {
+        float u = LeapProgress;
+        float y = u < 0 ? depth : depth + (height - depth) * MathF.Sin(MathF.PI * u);
+        Transform.LocalPosition = _origin with { Y = _origin.Y + y };
+        float pitch = u < 0 ? 0f : -40f + 80f * u;
+        Transform.LocalRotation = MathX.Euler(pitch, 0, 0);
+    }
+}

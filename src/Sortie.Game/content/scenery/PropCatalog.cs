@@ -68,6 +68,9 @@ public static class PropCatalog
         new("flotsam", 0.2f, PropGround.Water, false, SeaProps.Flotsam),
         new("ship", 1.5f, PropGround.Water, false, SeaProps.Ship),
         new("battery", 0.9f, PropGround.Any, false, SeaProps.Battery),
+        new("dolphins", 0.6f, PropGround.Water, false, SeaLife.Dolphins),
+        new("stack", 1.0f, PropGround.Water, false, SeaLife.Stack),
+        new("nets", 1.7f, PropGround.Water, false, SeaLife.Nets),
         // The sky and the roads.
         new("cloud", 1.5f, PropGround.Any, false, SkyProps.Cloud),
         new("car", 0.3f, PropGround.Land, false, SkyProps.Car),
