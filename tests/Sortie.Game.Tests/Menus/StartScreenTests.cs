@@ -20,7 +20,11 @@ public sealed class StartScreenTests
     {
         using var h = LevelHarness.Load(31);
         h.Frames(2);
-        Assert.Null(h.Scene.Find("Level16"));
-        Assert.NotNull(h.Scene.Find("None"));
+        Assert.NotNull(h.Scene.Find("Level16"));
+        for (int level = 16; level <= 30; level++)
+        {
+            Assert.Equal(LevelLibrary.Shipped.Exists(level), h.Scene.Find($"Level{level}") != null);
+        }
+        Assert.Null(h.Scene.Find("None"));
     }
 }
