@@ -27,6 +27,7 @@ public sealed class CommandLine
     public bool Windowed { get; private set; }
     public int? Slot { get; private set; }
     public bool Autopilot { get; private set; }
+    public bool UntilEnd { get; private set; }
 
     public const string HelpText = """
         Sortie - a top-down arcade shooter.
@@ -41,6 +42,7 @@ public sealed class CommandLine
           --seed N            seed of the game's random source, so a run repeats exactly
           --input FILE        replay timed touches and keys from FILE (see the README)
           --autopilot         let the built-in pilot play the level
+          --until-end         headless: stop as soon as the level has ended, won or lost (--seconds stays the limit)
           --summary FILE      on exit, write a JSON summary of the run to FILE
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window; use with --seconds)
           --fullscreen        borderless full-screen window
@@ -63,6 +65,7 @@ public sealed class CommandLine
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Windowed = true; break;
                 case "--autopilot": c.Autopilot = true; break;
+                case "--until-end": c.UntilEnd = true; break;
                 case "--scene":
                     c.Scene = Int(a, Value(args, ref i), 0, 31);
                     break;
@@ -87,6 +90,7 @@ public sealed class CommandLine
             }
         }
         if (c.Fullscreen && c.Windowed) throw new UsageException("--fullscreen and --windowed cannot be used together");
+        if (c.UntilEnd && !c.Headless) throw new UsageException("--until-end is for headless runs; add --headless");
         if (c.Headless && c.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; drop --headless");
         return c;
     }

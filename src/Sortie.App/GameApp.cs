@@ -48,7 +48,7 @@ public static class GameApp
         try
         {
             StartGame(runtime, cl, dataDir, beforeRun);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds) : RunWindow(runtime, cl);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, cl.UntilEnd ? LevelEnded : null) : RunWindow(runtime, cl);
         }
         catch (ContentException e)
         {
@@ -113,6 +113,10 @@ public static class GameApp
         beforeRun?.Invoke(runtime);
         runtime.Scenes.LoadScene(cl.Scene ?? 0);
     }
+
+    // A headless run with --until-end stops once the level's play is over.
+    private static bool LevelEnded(Runtime runtime) =>
+        runtime.Scene?.FindObjectOfType<GamePlay>() is { State: GamePlay.GameState.GameOver };
 
     private static int RunWindow(Runtime runtime, CommandLine cl)
     {

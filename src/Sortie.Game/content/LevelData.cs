@@ -158,7 +158,7 @@ public sealed class LevelData
             if (!seen.Contains(keyword)) throw new ContentException($"{src}: the statement \"{keyword}\" is missing");
         }
         if (EndZ < StartZ + 40f) throw new ContentException($"{src}: field \"z\" of \"end\": the end must lie at least 40 units beyond the start ({StartZ})");
-        // Planes fly over either; boats need the sea and land vehicles the land.
+        // Planes fly over either; boats need water and land vehicles land.
         if (Family != Numbering.VehicleFamily.Plane && (Family == Numbering.VehicleFamily.Boat) != (Ground == GroundKind.Water))
             throw new ContentException($"{src}: field \"kind\" of \"ground\": boats need water and land vehicles land");
     }

@@ -125,5 +125,6 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--fullscreen")]
     [InlineData("--windowed")]
     [InlineData("--autopilot")]
+    [InlineData("--until-end")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 }

@@ -86,19 +86,7 @@ public sealed class LevelDataTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(6)]
-    [InlineData(11)]
-    [InlineData(16)]
-    [InlineData(17)]
-    [InlineData(18)]
-    [InlineData(19)]
-    [InlineData(20)]
-    [InlineData(21)]
-    [InlineData(22)]
-    [InlineData(23)]
-    [InlineData(24)]
-    [InlineData(25)]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void The_shipped_levels_read_cleanly(int level)
     {
         StaticState.ResetAll();

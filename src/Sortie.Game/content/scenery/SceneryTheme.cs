@@ -25,6 +25,12 @@ public sealed record SceneryTheme(
     /// <summary>A second, darker green (or dry scrub) for variety among the plants.</summary>
     public Rgba FoliageDark => Sprite.Shade(Foliage, 0.8f);
 
+    /// <summary>The sunlight of the world: warm and low at dusk, near white elsewhere.</summary>
+    public (Rgba Color, float Intensity) Sun => Name == "dusk" ? (Rgba.FromBytes(255, 170, 118), 0.9f) : (Rgba.FromBytes(255, 248, 232), 0.95f);
+
+    /// <summary>The light of the sky that fills the shadows: blue-violet at dusk.</summary>
+    public (Rgba Color, float Intensity) SkyLight => Name == "dusk" ? (Rgba.FromBytes(176, 160, 210), 0.42f) : (Rgba.FromBytes(226, 228, 232), 0.45f);
+
     /// <summary>Shallow water over sand, around islands and along beaches.</summary>
     public Rgba Shallows => Rgba.Lerp(Water, Rgba.FromBytes(120, 220, 220), 0.45f);
 
