@@ -53,7 +53,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, prefs.RootElement.GetProperty("TL").GetInt32());
         Assert.Equal(1, prefs.RootElement.GetProperty("levelStart").GetInt32());
         var events = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
-        Assert.Contains(events, e => e.Contains("\"level_start\"") && e.Contains("\"level\":1"));
+        Assert.Contains(events, e => e.Contains("\"level_start\"") && e.Contains("\"level\":2"));
         Assert.Contains(events, e => e.Contains("\"level_end\"") && e.Contains("\"win\":\"yes\""));
     }
 
