@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sortie.Engine;
 
 namespace Sortie.App;
 
@@ -28,6 +29,9 @@ public sealed class CommandLine
     public int? Slot { get; private set; }
     public bool Autopilot { get; private set; }
 
+    /// <summary>How often ads fill, from <c>--ads</c>; null leaves the defaults (videos always, interstitials never).</summary>
+    public AdFill? Ads { get; private set; }
+
     public const string HelpText = """
         Sortie - a top-down arcade shooter.
 
@@ -41,6 +45,8 @@ public sealed class CommandLine
           --seed N            seed of the game's random source, so a run repeats exactly
           --input FILE        replay timed touches and keys from FILE (see the README)
           --autopilot         let the built-in pilot play the level
+          --ads always|never|N  how often the local ads fill: always, never or N percent of requests
+                              (default: rewarded videos always, interstitials never)
           --summary FILE      on exit, write a JSON summary of the run to FILE
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window; use with --seconds)
           --fullscreen        borderless full-screen window
@@ -77,6 +83,10 @@ public sealed class CommandLine
                     if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double sec) || !double.IsFinite(sec) || sec <= 0 || sec > 1e6)
                         throw new UsageException($"--seconds: \"{s}\" is not a positive number of seconds");
                     c.Seconds = sec;
+                    break;
+                case "--ads":
+                    string fill = Value(args, ref i);
+                    c.Ads = AdFill.Parse(fill) ?? throw new UsageException($"--ads: \"{fill}\" is not always, never or a percentage from 0 to 100");
                     break;
                 case "--data-dir": c.DataDir = Value(args, ref i); break;
                 case "--input": c.InputFile = Value(args, ref i); break;

@@ -40,7 +40,14 @@ public static class GameApp
         log.AttachFile(Path.Combine(dataDir, "sortie.log"));
 
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
-        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log });
+        var deployment = DeploymentFile.Load(DeploymentFile.DefaultPath, stderr);
+        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log, Settings = deployment });
+        runtime.Ads = new LocalAdService(runtime, new AdSettings
+        {
+            RewardedFill = cl.Ads ?? AdFill.Always,
+            InterstitialFill = cl.Ads ?? AdFill.Never,
+            Seed = seed,
+        });
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
 
