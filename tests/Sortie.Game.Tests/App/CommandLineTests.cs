@@ -93,6 +93,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--slot 3", "--slot")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--ads sometimes", "--ads")]
+    [InlineData("--ads 120", "--ads")]
     public void Bad_options_exit_2_naming_the_option(string args, string named)
     {
         var (rc, err) = Run(["--headless", .. args.Split(' ')]);
@@ -125,5 +127,6 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--fullscreen")]
     [InlineData("--windowed")]
     [InlineData("--autopilot")]
+    [InlineData("--ads")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 }
