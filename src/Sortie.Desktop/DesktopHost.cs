@@ -48,12 +48,13 @@ public static class DesktopHost
         FontSet? fonts = null;
         DesktopRenderer? renderer = null;
         RaylibAudioBackend? audio = null;
+        RaylibInput? input = null;
         try
         {
             fonts = new FontSet();
             renderer = new DesktopRenderer(fonts);
             audio = new RaylibAudioBackend();
-            var input = new RaylibInput();
+            input = new RaylibInput();
             runtime.Renderer = renderer;
             runtime.Audio = audio;
             // A scripted input source (replays) keeps driving the game in the window.
@@ -66,6 +67,7 @@ public static class DesktopHost
             runtime.InputSource = previousInput;
             runtime.Audio = previousAudio;
             audio?.Dispose();
+            input?.Dispose();
             renderer?.Dispose();
             fonts?.Dispose();
             CloseWindow();
