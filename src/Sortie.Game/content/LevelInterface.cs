@@ -57,7 +57,8 @@ public static class LevelInterface
         Label(bar, ObjectNames.ShieldText, "", new Vec2(0, 0.5f), new Vec2(166, 0), new Vec2(56, 40), 22, Rgba.FromBytes(170, 220, 255), TextAlign.MiddleLeft, bold: true);
         hud.AddComponent<ShieldBar>().image = shieldImage;
         Picture(bar, "EnemyIcon", Sprite.Icon(IconKind.Medal, Rgba.White), new Vec2(0.5f, 0.5f), new Vec2(-8, 0), new Vec2(26, 26), Gold);
-        Label(bar, ObjectNames.DestroyedText, "0%", new Vec2(0.5f, 0.5f), new Vec2(40, 0), new Vec2(70, 40), 22, Gold, TextAlign.MiddleLeft, bold: true);
+        Label(bar, ObjectNames.DestroyedText, "0%", new Vec2(0.5f, 0.5f), new Vec2(40, 7), new Vec2(70, 30), 22, Gold, TextAlign.MiddleLeft, bold: true);
+        Label(bar, "DestroyedLabel", "enemies destroyed", new Vec2(0.5f, 0.5f), new Vec2(28, -15), new Vec2(120, 16), 12, HintText);
         hud.AddComponent<DestroyedBar>();
         gp.Presentation.ProgressBar = ProgressBar(bar);
         IconButton(bar, ObjectNames.PauseButton, IconKind.Pause, new Vec2(1, 0.5f), new Vec2(-30, 0), new Vec2(46, 46), ButtonBlue, gp.PauseButtonEvent);

@@ -32,7 +32,8 @@ public static class OfferDialogs
 
     private static PanelGroup RatePanel(GameObject canvas, GamePlay gp)
     {
-        var panel = Element(canvas, "RateUs", Center, new Vec2(0, -40), new Vec2(400, 250));
+        // Above the level's title and its click-to-start prompt, which stay readable under it.
+        var panel = Element(canvas, "RateUs", Center, new Vec2(0, 200), new Vec2(400, 250));
         var group = Panel(panel, 0f, false);
         panel.AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder);
         Label(panel, "Title", "ENJOYING SORTIE?", TopCenter, new Vec2(0, -42), new Vec2(380, 50), 32, Gold, bold: true);
