@@ -63,6 +63,11 @@ public static class LevelInterface
         gp.Presentation.ProgressBar = ProgressBar(bar);
         IconButton(bar, ObjectNames.PauseButton, IconKind.Pause, new Vec2(1, 0.5f), new Vec2(-30, 0), new Vec2(46, 46), ButtonBlue, gp.PauseButtonEvent);
 
+        var slow = TextButton(hud, "SlowMotionButton", "SLOW", BottomRight, new Vec2(-48, 48), new Vec2(76, 52), ButtonBlue, gp.showSlowMotionEffect, 18);
+        var slowButton = slow.GameObject.AddComponent<SlowMotionButton>();
+        slowButton.gamePlay = gp;
+        slowButton.label = slow.GameObject.GetComponentInChildren<Text>();
+        gp.SpeedIndicator = Label(hud, "SpeedIndicator", "", TopCenter, new Vec2(0, -90), new Vec2(300, 30), 22, Rgba.White, bold: true);
         gp.Presentation.WarningTitle = Label(hud, ObjectNames.WarningTitle, "", Center, new Vec2(0, 150), new Vec2(460, 70), 52, Rgba.FromBytes(255, 70, 50), bold: true);
         gp.Presentation.WarningBody = Label(hud, ObjectNames.WarningBody, "", Center, new Vec2(0, 96), new Vec2(460, 40), 24, Rgba.White, bold: true);
         gp.Presentation.RespawnTitle = Label(hud, ObjectNames.RespawnTitle, "", Center, new Vec2(0, 60), new Vec2(460, 60), 40, Gold, bold: true);
