@@ -37,6 +37,9 @@ public static class DesktopHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // raylib adds configuration flags to those of an earlier window of the process: a window shown after a
+        // hidden one would stay hidden.
+        if (!options.HiddenWindow && IsWindowHidden()) ClearWindowState(ConfigFlags.HiddenWindow);
         SetWindowMinSize(240, 400);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Math.Max(0, options.TargetFps));
