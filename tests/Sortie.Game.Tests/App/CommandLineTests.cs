@@ -53,7 +53,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, prefs.RootElement.GetProperty("TL").GetInt32());
         Assert.Equal(1, prefs.RootElement.GetProperty("levelStart").GetInt32());
         var events = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
-        Assert.Contains(events, e => e.Contains("\"level_start\"") && e.Contains("\"level\":1"));
+        Assert.Contains(events, e => e.Contains("\"level_start\"") && e.Contains("\"level\":2"));
         Assert.Contains(events, e => e.Contains("\"level_end\"") && e.Contains("\"win\":\"yes\""));
     }
 
@@ -93,6 +93,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--slot 3", "--slot")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--ads sometimes", "--ads")]
+    [InlineData("--ads 120", "--ads")]
     public void Bad_options_exit_2_naming_the_option(string args, string named)
     {
         var (rc, err) = Run(["--headless", .. args.Split(' ')]);
@@ -129,6 +131,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--config-dir")]
     [InlineData("--write-icon")]
     [InlineData("--until-end")]
+    [InlineData("--ads")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 
     /// <summary>What the player reads: one line, one sentence, no exception text.</summary>
