@@ -32,6 +32,12 @@ internal sealed unsafe class UiPainter : IDisposable
 
     public void Draw(Scene scene)
     {
+        DrawInterface(scene);
+        if (scene.Runtime.Notice is { } notice) DrawNotice(notice, scene.Runtime.Screen);
+    }
+
+    private void DrawInterface(Scene scene)
+    {
         var list = scene.Graphics.UiDrawList;
         if (list.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -162,6 +168,37 @@ internal sealed unsafe class UiPainter : IDisposable
                 DrawTextEx(font, (sbyte*)p, pos + new Vector2(o * 0.5f, o), px, spacing, new Color(0, 0, 0, (int)(alpha * 110)));
             }
             DrawTextEx(font, (sbyte*)p, pos, px, spacing, DesktopRenderer.ToColor(color.WithAlpha(alpha)));
+        }
+    }
+
+    private string? _noticeText;
+    private byte[] _noticeUtf8 = Array.Empty<byte>();
+
+    // The engine's notice (progress not being saved) over everything, small, at the foot of the playfield.
+    private void DrawNotice(string notice, ScreenInfo screen)
+    {
+        if (!ReferenceEquals(notice, _noticeText))
+        {
+            _noticeText = notice;
+            _noticeUtf8 = Encoding.UTF8.GetBytes(notice + "\0");
+        }
+        float scale = screen.Height / (float)ScreenInfo.ReferenceHeight;
+        float margin = 8f * scale;
+        float px = MathF.Max(10f, 14f * scale);
+        var font = _fonts.Regular;
+        fixed (byte* p = _noticeUtf8)
+        {
+            var m = MeasureTextEx(font, (sbyte*)p, px, px * 0.02f);
+            float room = screen.Width - 4 * margin;
+            if (m.X > room && m.X > 0)
+            {
+                px = MathF.Max(6f, px * room / m.X);
+                m = MeasureTextEx(font, (sbyte*)p, px, px * 0.02f);
+            }
+            var box = new Rectangle((screen.Width - m.X) * 0.5f - margin, screen.Height - m.Y - 3 * margin, m.X + 2 * margin, m.Y + margin);
+            DrawRectangleRounded(box, 0.4f, 6, new Color(20, 12, 8, 215));
+            DrawRectangleRoundedLinesEx(box, 0.4f, 6, MathF.Max(1f, scale), new Color(240, 170, 60, 255));
+            DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(box.X + margin), MathF.Round(box.Y + margin * 0.5f)), px, px * 0.02f, new Color(255, 214, 140, 255));
         }
     }
 

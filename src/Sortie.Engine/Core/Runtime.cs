@@ -35,6 +35,12 @@ public sealed partial class Runtime : IDisposable
     public IRenderBackend Renderer { get; set; }
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>
+    /// A short line the player must see over any scene while it holds: today only that progress is not being
+    /// saved (the store's <see cref="IPrefs.SaveProblem"/>). Null when there is nothing to say.
+    /// </summary>
+    public string? Notice => Prefs.SaveProblem;
+
     /// <summary>Deployment settings (ad unit identifiers, addresses), by name.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; }
 
