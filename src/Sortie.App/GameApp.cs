@@ -1,13 +1,27 @@
+using System.Reflection;
 using Sortie.Desktop;
 using Sortie.Engine;
 using Sortie.Game;
 
 namespace Sortie.App;
 
-/// <summary>The executable's whole run: command line, data folder, store, game, headless or window, summary.</summary>
+/// <summary>
+/// The executable's whole run: command line, data folder, store, game, headless or window, summary. Exit status 0
+/// for a run that ended normally, 2 for a refused command line, data folder or level file, and
+/// <see cref="CrashReporter.ExitCode"/> (70) for an internal error, which leaves a crash report.
+/// </summary>
 public static class GameApp
 {
     public const double DefaultHeadlessSeconds = 30;
+
+    public const int UsageExitCode = 2;
+
+    // The one run of this process, for exceptions on threads the game does not own (see Program).
+    private static CrashReporter? _running;
+
+    /// <summary>The build's version, as the crash report gives it.</summary>
+    public static string Version =>
+        typeof(GameApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<Runtime>? beforeRun = null)
     {
@@ -18,8 +32,7 @@ public static class GameApp
         }
         catch (UsageException e)
         {
-            stderr.WriteLine($"sortie: {e.Message}");
-            return 2;
+            return Refuse(stderr, e.Message);
         }
         if (cl.Help)
         {
@@ -27,22 +40,8 @@ public static class GameApp
             return 0;
         }
         if (!cl.Headless && !DesktopHost.DisplayAvailable())
-        {
-            stderr.WriteLine("sortie: no display to open a window on (DISPLAY is not set). Run with --headless to play without a window.");
-            return 2;
-        }
-
-        string dataDir;
-        try
-        {
-            dataDir = DataFolder.Resolve(cl.DataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"sortie: --data-dir: cannot use the data folder: {e.Message}");
-            return 2;
-        }
-
+            return Refuse(stderr, "no display to open a window on (DISPLAY is not set). Run with --headless to play without a window.");
+        if (!TryDataFolder(cl, out string dataDir, out string? refusal)) return Refuse(stderr, refusal!);
         List<ScriptedEvent>? script = null;
         if (cl.InputFile != null)
         {
@@ -52,10 +51,11 @@ public static class GameApp
             }
             catch (InputScriptException e)
             {
-                stderr.WriteLine($"sortie: --input: {e.Message}");
-                return 2;
+                return Refuse(stderr, "--input: " + e.Message);
             }
         }
+        if (cl.SummaryFile != null && Directory.Exists(cl.SummaryFile))
+            return Refuse(stderr, $"--summary: {CommandLine.Shown(cl.SummaryFile)} is a folder; name a file");
 
         // The log file is opened only once the store holds the folder: a second instance stops before touching it.
         using var log = DebugLog.Deferred(cl.Verbose, stderr);
@@ -66,85 +66,148 @@ public static class GameApp
         }
         catch (StoreInUseException e)
         {
-            stderr.WriteLine($"sortie: {e.Message}");
-            return 2;
+            return Refuse(stderr, e.Message);
+        }
+        catch (Exception e) when (FileFaults.IsFileFault(e))
+        {
+            return Refuse(stderr, $"cannot use the data folder {PlainText.Escape(dataDir, 300)}: {PlainText.Escape(e.Message, 300)}");
         }
         log.AttachFile(Path.Combine(dataDir, "sortie.log"));
+        return RunGuarded(cl, dataDir, script, store, log, stderr, beforeRun);
+    }
 
+    private static int RunGuarded(CommandLine cl, string dataDir, List<ScriptedEvent>? script, PrefsStore store, DebugLog log,
+        TextWriter stderr, Action<Runtime>? beforeRun)
+    {
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
-        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log });
-        if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
-        log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
-
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log });
+        store.Clock = runtime.Time;
+        var crash = new CrashReporter(dataDir, Version, seed, runtime);
+        _running = crash;
         try
         {
+            int rc = Play(cl, runtime, script, dataDir, stderr, beforeRun);
+            runtime.Dispose();
+            return rc;
+        }
+        catch (Exception e)
+        {
+            crash.Report(e, stderr);
+            // The failing frame may have left its writes half done; the last whole state on disk stays.
+            store.Abandon();
+            try
+            {
+                runtime.Dispose();
+            }
+            catch (Exception again)
+            {
+                log.Write($"Crash: while closing: {again.GetType().Name}: {again.Message}");
+            }
+            return CrashReporter.ExitCode;
+        }
+        finally
+        {
+            _running = null;
+        }
+    }
+
+    /// <summary>An exception on a thread the game does not own ends the process: report it first, then exit 70.</summary>
+    public static void OnUnhandledException(object error, TextWriter stderr)
+    {
+        var exception = error as Exception ?? new InvalidOperationException(error?.ToString());
+        if (_running != null) _running.Report(exception, stderr);
+        else stderr.WriteLine(PlainText.Escape("sortie: the game stopped on an internal error: " + exception, 4000));
+    }
+
+    private static int Play(CommandLine cl, Runtime runtime, List<ScriptedEvent>? script, string dataDir, TextWriter stderr, Action<Runtime>? beforeRun)
+    {
+        var log = runtime.Log;
+        if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
+        log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, version {Version}, seed {runtime.Random.Seed}, data folder {dataDir}");
+        int frames;
+        try
+        {
+            LevelData.CheckBuiltLevels();
             SortieGame.Install(runtime);
             Analytics.Configure(dataDir);
             if (cl.Slot is int slot) Prefs.SetInt("selected_vehicle", slot);
             if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
             beforeRun?.Invoke(runtime);
             runtime.Scenes.LoadScene(cl.Scene ?? 0);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds) : RunWindow(cl, runtime);
         }
         catch (ContentException e)
         {
-            stderr.WriteLine($"sortie: {e.Message}");
             log.Write(e.Message);
-            return 2;
+            return Refuse(stderr, e.Message);
         }
-
-        int frames;
-        try
-        {
-            if (cl.Headless)
-            {
-                frames = HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds);
-            }
-            else
-            {
-                int firstScene = runtime.Scenes.ActiveSceneIndex;
-                var options = new DesktopOptions
-                {
-                    Fullscreen = cl.Fullscreen,
-                    Windowed = cl.Windowed,
-                    ScreenshotPath = cl.ScreenshotFile,
-                    Seconds = cl.Seconds,
-                    // Multisampling is chosen when the window opens, from the stored quality choice (0, 1, 2 → levels 6, 7, 8).
-                    AntiAliasing = Quality.AntiAliasing(6 + Math.Clamp(Prefs.GetInt(PrefKeys.QUALITY, 2), 0, 2)) > 0,
-                    // The scene was built for the reference screen; once the window's playfield is known, build it
-                    // again if the playfield differs, so the camera fits it.
-                    OnFrame = (rt, frame) =>
-                    {
-                        if (frame == 1 && (rt.Screen.Width != ScreenInfo.ReferenceWidth || rt.Screen.Height != ScreenInfo.ReferenceHeight)
-                            && rt.Scenes.ActiveSceneIndex == firstScene)
-                        {
-                            rt.Scenes.LoadScene(firstScene);
-                        }
-                    },
-                };
-                DesktopHost.Run(runtime, options);
-                frames = runtime.Time.FrameCount;
-            }
-        }
-        catch (ContentException e)
-        {
-            stderr.WriteLine($"sortie: {e.Message}");
-            log.Write(e.Message);
-            return 2;
-        }
-
         if (cl.SummaryFile != null)
         {
             try
             {
                 RunSummary.Write(cl.SummaryFile, RunSummary.Collect(runtime, frames));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (FileFaults.IsFileFault(e))
             {
-                stderr.WriteLine($"sortie: --summary: cannot write {cl.SummaryFile}: {e.Message}");
-                return 2;
+                return Refuse(stderr, $"--summary: cannot write {CommandLine.Shown(cl.SummaryFile)}: {PlainText.Escape(e.Message, 300)}");
             }
         }
         log.Write($"Sortie stopping after {frames} frames");
         return 0;
+    }
+
+    private static int RunWindow(CommandLine cl, Runtime runtime)
+    {
+        int firstScene = runtime.Scenes.ActiveSceneIndex;
+        var options = new DesktopOptions
+        {
+            Fullscreen = cl.Fullscreen,
+            Windowed = cl.Windowed,
+            ScreenshotPath = cl.ScreenshotFile,
+            Seconds = cl.Seconds,
+            // Multisampling is chosen when the window opens, from the stored quality choice (0, 1, 2 → levels 6, 7, 8).
+            AntiAliasing = Quality.AntiAliasing(6 + Math.Clamp(Prefs.GetInt(PrefKeys.QUALITY, 2), 0, 2)) > 0,
+            // The scene was built for the reference screen; once the window's playfield is known, build it
+            // again if the playfield differs, so the camera fits it.
+            OnFrame = (rt, frame) =>
+            {
+                if (frame == 1 && (rt.Screen.Width != ScreenInfo.ReferenceWidth || rt.Screen.Height != ScreenInfo.ReferenceHeight)
+                    && rt.Scenes.ActiveSceneIndex == firstScene)
+                {
+                    rt.Scenes.LoadScene(firstScene);
+                }
+            },
+        };
+        DesktopHost.Run(runtime, options);
+        return runtime.Time.FrameCount;
+    }
+
+    // An explicit --data-dir must be usable as it is: a folder that exists or can be made, and can be written.
+    // The default folder only has to exist: a read-only one is played from with the notice that nothing is saved.
+    private static bool TryDataFolder(CommandLine cl, out string dataDir, out string? refusal)
+    {
+        refusal = null;
+        try
+        {
+            dataDir = DataFolder.Resolve(cl.DataDir);
+        }
+        catch (IOException e)
+        {
+            dataDir = "";
+            refusal = (cl.DataDir != null ? "--data-dir: " : "") + e.Message;
+            return false;
+        }
+        if (cl.DataDir != null && DataFolder.WriteProblem(dataDir) is { } problem)
+        {
+            refusal = $"--data-dir: the folder {PlainText.Escape(dataDir, 300)} cannot be used: {problem}. Name a folder you can write to.";
+            return false;
+        }
+        return true;
+    }
+
+    private static int Refuse(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("sortie: " + PlainText.Escape(message, 1000));
+        return UsageExitCode;
     }
 }

@@ -33,7 +33,8 @@ public static class GameScenes
     {
         var info = scene.CreateObject("SceneInfo");
         info.AddComponent<SceneInfo>().kind = Numbering.IsLevelScene(index) ? "level" : "menu";
-        if (Numbering.IsLevelScene(index) && LevelData.Exists(index))
+        // A level of the build must have its file (loading it says which is missing); a file beyond them is played too.
+        if (Numbering.IsLevelScene(index) && (LevelData.IsBuilt(index) || LevelData.Exists(index)))
         {
             var data = LevelData.Load(LevelData.PathOf(index));
             if (data.Level != index) throw new ContentException($"{data.SourceName}: field \"number\" of \"level\": the file of level {index} says {data.Level}");

@@ -17,10 +17,10 @@ public sealed partial class Runtime : IDisposable
         Renderer = options.Renderer ?? new HeadlessRenderBackend();
         InputSource = options.InputSource;
         Time = new Clock();
-        Input = new InputState();
+        Screen = new ScreenInfo();
+        Input = new InputState(Screen);
         Scenes = new SceneManager(this);
         Tweens = new TweenSystem(this);
-        Screen = new ScreenInfo();
         Settings = options.Settings ?? new Dictionary<string, string>();
     }
 
@@ -66,7 +66,7 @@ public sealed partial class Runtime : IDisposable
         try
         {
             Time.BeginFrame(realDelta);
-            Input.BeginFrame();
+            Input.BeginFrame(Time.FrameCount, Time.RealTime);
             InputSource?.Poll(Input, Time.RealTime);
             var scene = Scenes.Current;
             if (scene != null) OnInputRead(scene);

@@ -14,20 +14,47 @@ public static class DataFolder
     internal static string Resolve(string? overrideDir, Func<string, string?> env, bool windows)
     {
         string dir = Choose(overrideDir, env, windows);
+        string shown = PlainText.Escape(dir, 300);
+        if (File.Exists(dir)) throw new IOException($"The data folder {shown} is a file, not a folder. Choose another one with --data-dir DIR.");
         try
         {
             Directory.CreateDirectory(dir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (FileFaults.IsFileFault(e) || e is ArgumentException)
         {
-            throw new IOException($"Cannot create the data folder {dir}: {e.Message}. Choose another one with --data-dir DIR.", e);
+            throw new IOException($"Cannot create the data folder {shown}: {PlainText.Escape(e.Message, 300)}. Choose another one with --data-dir DIR.", e);
         }
         return dir;
     }
 
+    /// <summary>
+    /// Why nothing can be created in the folder (read-only, full of entries, no permission), or null when a file
+    /// can be made there. The probe file is gone when this returns.
+    /// </summary>
+    public static string? WriteProblem(string dir)
+    {
+        string probe = Path.Combine(dir, $".sortie-probe-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (FileFaults.IsFileFault(e))
+        {
+            return FileFaults.IsReadOnly(e) ? "it cannot be written" : PlainText.Escape(e.Message, 300);
+        }
+    }
+
     internal static string Choose(string? overrideDir, Func<string, string?> env, bool windows)
     {
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        if (overrideDir != null)
+        {
+            // The command line refuses an empty name; a caller that passes one anyway gets no silent default.
+            if (string.IsNullOrWhiteSpace(overrideDir)) throw new IOException("The data folder name is empty.");
+            return Path.GetFullPath(overrideDir);
+        }
         if (windows)
         {
             string? appData = env("APPDATA");

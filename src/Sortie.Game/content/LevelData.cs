@@ -64,6 +64,7 @@ public sealed class LevelData
     public static LevelData Load(string path)
     {
         string text;
+        if (Directory.Exists(path)) throw new ContentException($"{path}: the level file is a folder, not a file");
         try
         {
             text = File.ReadAllText(path);
@@ -86,9 +87,32 @@ public sealed class LevelData
     }
 
     /// <summary>The data file of a level in the levels folder.</summary>
-    public static string PathOf(int level) => Path.Combine(LevelsFolder, $"level{level:00}.txt");
+    public static string PathOf(int level) => Path.Combine(LevelsFolder, FileName(level));
 
     public static bool Exists(int level) => File.Exists(PathOf(level));
+
+    /// <summary>True for the levels whose files this build ships: their scene cannot be played without the file.</summary>
+    public static bool IsBuilt(int level) => Array.IndexOf(BuiltLevels.FileNames, FileName(level)) >= 0;
+
+    /// <summary>Throws a <see cref="ContentException"/> naming the first level file of the build that is missing, a folder or unreadable.</summary>
+    public static void CheckBuiltLevels()
+    {
+        foreach (var name in BuiltLevels.FileNames)
+        {
+            string path = Path.Combine(LevelsFolder, name);
+            if (Directory.Exists(path)) throw new ContentException($"{path}: the level file is a folder, not a file");
+            try
+            {
+                using var file = File.OpenRead(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ContentException($"{path}: the level file cannot be read: {e.Message}");
+            }
+        }
+    }
+
+    private static string FileName(int level) => $"level{level:00}.txt";
 
     public static LevelData Read(LevelFile file)
     {

@@ -64,7 +64,7 @@ public sealed class AppManager
     public void incrementLaunch()
     {
         if (isAppLaunchCounted) return;
-        Prefs.SetInt(PrefKeys.TL, Prefs.GetInt(PrefKeys.TL, PrefKeys.TL_DEFAULT) + 1);
+        Prefs.Add(PrefKeys.TL, PrefKeys.TL_DEFAULT, 1);
         isAppLaunchCounted = true;
     }
 
@@ -77,8 +77,7 @@ public sealed class AppManager
         return 1.05f;
     }
 
-    public void incrementLevelStart() =>
-        Prefs.SetInt(PrefKeys.LEVEL_START, Prefs.GetInt(PrefKeys.LEVEL_START, PrefKeys.LEVEL_START_DEFAULT) + 1);
+    public void incrementLevelStart() => Prefs.Add(PrefKeys.LEVEL_START, PrefKeys.LEVEL_START_DEFAULT, 1);
 
     public int getLevelStart() => Prefs.GetInt(PrefKeys.LEVEL_START, PrefKeys.LEVEL_START_DEFAULT);
 
@@ -101,14 +100,14 @@ public sealed class AppManager
 
     public void levelLost()
     {
-        Prefs.SetInt(PrefKeys.LOSE_STREAK, Prefs.GetInt(PrefKeys.LOSE_STREAK, PrefKeys.LOSE_STREAK_DEFAULT) + 1);
+        Prefs.Add(PrefKeys.LOSE_STREAK, PrefKeys.LOSE_STREAK_DEFAULT, 1);
         Prefs.SetInt(PrefKeys.WIN_STREAK, 0);
     }
 
     public void levelWon()
     {
         Prefs.SetInt(PrefKeys.LOSE_STREAK, 0);
-        Prefs.SetInt(PrefKeys.WIN_STREAK, Prefs.GetInt(PrefKeys.WIN_STREAK, PrefKeys.WIN_STREAK_DEFAULT) + 1);
+        Prefs.Add(PrefKeys.WIN_STREAK, PrefKeys.WIN_STREAK_DEFAULT, 1);
     }
 
     public int getLoseStreak() => Prefs.GetInt(PrefKeys.LOSE_STREAK, PrefKeys.LOSE_STREAK_DEFAULT);
