@@ -3,6 +3,10 @@ namespace Sortie.Engine;
 public sealed partial class Runtime
 {
     private IAudioBackend _audio = new SilentAudioBackend();
+    private UrlService? _urls;
+
+    /// <summary>Opens the configured web addresses (the store page, the website) in the player's browser.</summary>
+    public UrlService Urls => _urls ??= new UrlService(Settings, Log);
 
     /// <summary>Where audio sources play; silent unless a host installs a device backend.</summary>
     public IAudioBackend Audio
