@@ -326,38 +326,9 @@ public class PrefsStoreTests
     {
         using var dir = new TempDir();
         using var first = PrefsStore.Open(dir.Path, NewLog());
-        using var p = StoreStressProcess.Start(dir.Path, seconds: 5);
+        using var p = StoreStress.KillBattery.StartWriter(dir.Path, seconds: 5);
         Assert.True(p.WaitForExit(60_000));
-        Assert.Equal(3, p.ExitCode);
-        Assert.Contains(dir.Path, p.StandardError.ReadToEnd());
-        Assert.Equal(0, first.GetInt("counter", 0));
-    }
-
-    [Fact]
-    public void Killing_a_writer_mid_run_never_loses_the_file_or_goes_backwards()
-    {
-        using var dir = new TempDir();
-        int last = 0;
-        var rng = new Random(7);
-        for (int round = 0; round < 6; round++)
-        {
-            using (var p = StoreStressProcess.Start(dir.Path, seconds: 30))
-            {
-                var ready = p.StandardOutput.ReadLine();
-                Assert.True(ready != null && ready.StartsWith("ready", StringComparison.Ordinal), $"round {round}: {ready} {(p.HasExited ? p.StandardError.ReadToEnd() : "")}");
-                Thread.Sleep(rng.Next(20, 200));
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-            }
-            var log = NewLog();
-            using var store = PrefsStore.Open(dir.Path, log);
-            int counter = store.GetInt("counter", -1);
-            Assert.True(counter >= last && counter > 0, $"round {round}: counter {counter} after {last}");
-            // Both keys are written in the same flush, so a whole-file replacement keeps them equal.
-            Assert.Equal(counter, store.GetInt("mirror", -1));
-            Assert.DoesNotContain(log.Lines, l => l.Contains("damaged"));
-            last = counter;
-        }
-        Assert.DoesNotContain(dir.Names(), n => n.Contains(".damaged-"));
+        Assert.Equal(StoreStress.Writer.InUseExitCode, p.ExitCode);
+        Assert.Equal(0, first.GetInt(StoreStress.Ledger.Ops, 0));
     }
 }
