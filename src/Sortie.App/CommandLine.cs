@@ -104,7 +104,11 @@ public sealed class CommandLine
         string option = args[i];
         string value = Value(args, ref i);
         if (string.IsNullOrWhiteSpace(value)) throw new UsageException($"{option}: the name is empty");
-        if (value.Contains('\0', StringComparison.Ordinal)) throw new UsageException($"{option}: \"{Shown(value)}\" is not a usable name");
+        // Control characters in a file name are a trick, not a choice: they would follow the name into every message.
+        foreach (char ch in value)
+        {
+            if (char.IsControl(ch)) throw new UsageException($"{option}: \"{Shown(value)}\" has control characters; name a plain file or folder");
+        }
         return value;
     }
 

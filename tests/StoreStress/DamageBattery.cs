@@ -16,9 +16,15 @@ public static class DamageBattery
 {
     private const int MaxBytes = 64 * 1024;
 
-    private sealed class Tally
+    public sealed class Tally
     {
-        public int Crashes, Wrong, StillValid, FromBackup, Fresh, TooLarge, BackupDamaged;
+        public int Crashes { get; set; }
+        public int Wrong { get; set; }
+        public int StillValid { get; set; }
+        public int FromBackup { get; set; }
+        public int Fresh { get; set; }
+        public int TooLarge { get; set; }
+        public int BackupDamaged { get; set; }
     }
 
     public static int Run(int cases, int seed, TextWriter output)
@@ -56,7 +62,11 @@ public static class DamageBattery
         return t.Wrong == 0 ? 0 : 1;
     }
 
-    private static string? Check(string dir, byte[] damaged, byte[]? bak, Dictionary<string, int> goodBackup, Tally t)
+    /// <summary>
+    /// One case in a fresh folder: writes the damaged file (and the backup, if any), opens the store and checks the
+    /// outcome; null when it is right, else what is wrong. The folder is left for the caller to remove.
+    /// </summary>
+    public static string? Check(string dir, byte[] damaged, byte[]? bak, Dictionary<string, int> goodBackup, Tally t)
     {
         File.WriteAllBytes(Path.Combine(dir, "prefs.json"), damaged);
         if (bak != null) File.WriteAllBytes(Path.Combine(dir, "prefs.json.bak"), bak);

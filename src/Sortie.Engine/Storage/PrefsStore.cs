@@ -92,9 +92,28 @@ public sealed class PrefsStore : IPrefs, IDisposable
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old == value) return;
+        if (_values.TryGetValue(key, out var old))
+        {
+            if (old == value) return;
+        }
+        else if (!IsWellFormed(key))
+        {
+            // Refused here, where the caller is, rather than at every save: the file is UTF-8.
+            throw new ArgumentException("A store key must be well-formed text (no broken surrogate pair).", nameof(key));
+        }
         _values[key] = value;
         _dirty = true;
+    }
+
+    private static bool IsWellFormed(string key)
+    {
+        for (int i = 0; i < key.Length; i++)
+        {
+            if (!char.IsSurrogate(key[i])) continue;
+            if (!char.IsHighSurrogate(key[i]) || i + 1 == key.Length || !char.IsLowSurrogate(key[i + 1])) return false;
+            i++;
+        }
+        return true;
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);

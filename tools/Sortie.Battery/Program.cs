@@ -1,0 +1,26 @@
+using Sortie.Battery;
+
+// The battery against the built game; tools/battery builds it and runs every part with its full counts.
+//   cli  [APP_DLL]    hostile command lines: refused with exit 2 and one sentence, no process started
+//   disk [APP_DLL]    a full disk and a data folder that cannot be written (root)
+if (args.Length < 1 || args[0] is not ("cli" or "disk"))
+{
+    Console.Error.WriteLine("usage: Sortie.Battery cli|disk [path/to/Sortie.App.dll]");
+    return 2;
+}
+string app = args.Length > 1 ? Path.GetFullPath(args[1]) : DefaultApp();
+if (!File.Exists(app))
+{
+    Console.Error.WriteLine($"the game is not built: {app} (dotnet build src/Sortie.App -c Release)");
+    return 2;
+}
+var runner = new AppRunner(app);
+return args[0] == "cli" ? HostileCommandLines.Run(runner, Console.Out) : new DiskBattery(runner, Console.Out).Run();
+
+// src/Sortie.App/bin/Release/net10.0/Sortie.App.dll of the repository this tool sits in.
+static string DefaultApp()
+{
+    var dir = new DirectoryInfo(AppContext.BaseDirectory);
+    while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Sortie.sln"))) dir = dir.Parent;
+    return Path.Combine(dir?.FullName ?? ".", "src", "Sortie.App", "bin", "Release", "net10.0", "Sortie.App.dll");
+}
