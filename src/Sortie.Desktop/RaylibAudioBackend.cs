@@ -6,26 +6,39 @@ namespace Sortie.Desktop;
 
 /// <summary>
 /// Plays sources through raylib's audio device. Each clip is loaded once as a sound; each source gets its own
-/// alias of it, so several sources can play one clip at once. Without a device every call is a no-op and the
-/// game runs silent.
+/// alias of it, so several sources can play one clip at once. A looping source plays through a stream of its own
+/// that is refilled from the clip every frame and carries on from its end into its start, so a loop has no gap.
+/// Without a device every call is a no-op and the game runs silent.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
 {
+    // Frames per stream buffer: about 0.19 s, which rides out a slow frame; raylib keeps two of them queued.
+    private const int StreamFrames = 4096;
+
     private sealed class ClipData
     {
         public Sound Sound;
+        public bool HasSound;
         public AudioClip? Clip;
+        public short[] Pcm = Array.Empty<short>();
     }
 
     private sealed class Voice
     {
         public AudioClip? Clip;
         public Sound Alias;
+        public bool HasAlias;
+        public AudioStream Stream;
+        public bool HasStream;
+        public ClipData? Data;
+        public int Cursor;
         public AudioSource? Source;
     }
 
     private readonly List<ClipData> _clips = new();
     private readonly List<Voice> _voices = new();
+    private readonly List<AudioSource> _waiting = new();
+    private readonly short[] _streamBuffer = new short[StreamFrames];
     private readonly bool _ready;
     private bool _disposed;
 
@@ -41,8 +54,24 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public void Play(AudioSource source)
     {
         if (!IsAudible || source.Clip == null) return;
+        if (!source.Clip.IsReady)
+        {
+            // Music still being rendered: it starts when its samples are there instead of holding up the frame.
+            if (!_waiting.Contains(source)) _waiting.Add(source);
+            return;
+        }
         var v = VoiceFor(source);
         if (v == null) return;
+        if (v.HasStream)
+        {
+            StopAudioStream(v.Stream);
+            v.Cursor = 0;
+            Refill(v);
+            SetAudioStreamVolume(v.Stream, source.Volume);
+            SetAudioStreamPitch(v.Stream, Math.Clamp(source.Pitch, 0.1f, 4f));
+            PlayAudioStream(v.Stream);
+            return;
+        }
         SetSoundVolume(v.Alias, source.Volume);
         SetSoundPitch(v.Alias, Math.Clamp(source.Pitch, 0.1f, 4f));
         PlaySound(v.Alias);
@@ -50,34 +79,64 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public void Pause(AudioSource source)
     {
-        if (IsAudible && source.BackendData is Voice v) PauseSound(v.Alias);
+        if (!IsAudible || source.BackendData is not Voice v) return;
+        if (v.HasStream) PauseAudioStream(v.Stream);
+        else if (v.HasAlias) PauseSound(v.Alias);
     }
 
     public void Resume(AudioSource source)
     {
-        if (IsAudible && source.BackendData is Voice v) ResumeSound(v.Alias);
+        if (!IsAudible) return;
+        if (source.BackendData is not Voice v)
+        {
+            // Paused before it ever sounded.
+            Play(source);
+            return;
+        }
+        if (v.HasStream) ResumeAudioStream(v.Stream);
+        else if (v.HasAlias) ResumeSound(v.Alias);
     }
 
     public void Stop(AudioSource source)
     {
-        if (IsAudible && source.BackendData is Voice v) StopSound(v.Alias);
+        if (!IsAudible || source.BackendData is not Voice v) return;
+        if (v.HasStream) StopAudioStream(v.Stream);
+        else if (v.HasAlias) StopSound(v.Alias);
     }
 
     public void SetVolume(AudioSource source, float volume)
     {
-        if (IsAudible && source.BackendData is Voice v) SetSoundVolume(v.Alias, volume);
+        if (!IsAudible || source.BackendData is not Voice v) return;
+        if (v.HasStream) SetAudioStreamVolume(v.Stream, volume);
+        else if (v.HasAlias) SetSoundVolume(v.Alias, volume);
     }
 
     public void Update()
     {
         if (!IsAudible) return;
-        // raylib sounds do not loop by themselves: restart a looping source whose sound ran out.
-        for (int i = 0; i < _voices.Count; i++)
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var w = _waiting[i];
+            if (w.IsDestroyed || !w.IsPlaying || w.Clip == null) _waiting.RemoveAt(i);
+            else if (w.Clip.IsReady)
+            {
+                _waiting.RemoveAt(i);
+                Play(w);
+            }
+        }
+        for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
             var s = v.Source;
-            if (s == null || s.IsDestroyed || !s.Loop || !s.IsPlaying || s.Clip != v.Clip) continue;
-            if (!IsSoundPlaying(v.Alias)) PlaySound(v.Alias);
+            if (s == null || s.IsDestroyed)
+            {
+                // The scene that held the source is gone: its voice goes too, so voices do not pile up level by level.
+                Release(v);
+                if (s != null) s.BackendData = null;
+                _voices.RemoveAt(i);
+                continue;
+            }
+            if (v.HasStream && s.IsPlaying && s.Clip == v.Clip) Refill(v);
         }
     }
 
@@ -87,46 +146,105 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         foreach (var v in _voices)
         {
             if (v.Source == null || !v.Source.IsPlaying) continue;
-            if (paused) PauseSound(v.Alias);
-            else ResumeSound(v.Alias);
+            if (v.HasStream)
+            {
+                if (paused) PauseAudioStream(v.Stream);
+                else ResumeAudioStream(v.Stream);
+            }
+            else if (v.HasAlias)
+            {
+                if (paused) PauseSound(v.Alias);
+                else ResumeSound(v.Alias);
+            }
         }
     }
 
     private Voice? VoiceFor(AudioSource source)
     {
         var clip = source.Clip!;
-        if (source.BackendData is Voice v && v.Clip == clip) return v;
+        if (source.BackendData is Voice v && v.Clip == clip && v.HasStream == source.Loop) return v;
         var data = ClipFor(clip);
-        if (data == null) return null;
-        if (source.BackendData is Voice old)
+        if (source.BackendData is not Voice voice)
         {
-            StopSound(old.Alias);
-            UnloadSoundAlias(old.Alias);
-            old.Alias = LoadSoundAlias(data.Sound);
-            old.Clip = clip;
-            return old;
+            voice = new Voice { Source = source };
+            _voices.Add(voice);
+            source.BackendData = voice;
         }
-        var nv = new Voice { Clip = clip, Alias = LoadSoundAlias(data.Sound), Source = source };
-        _voices.Add(nv);
-        source.BackendData = nv;
-        return nv;
+        Release(voice);
+        if (source.Loop && data.Pcm.Length > 0)
+        {
+            SetAudioStreamBufferSizeDefault(StreamFrames);
+            voice.Stream = LoadAudioStream(AudioClip.SampleRate, 16, 1);
+            voice.HasStream = IsAudioStreamValid(voice.Stream);
+        }
+        if (!voice.HasStream && EnsureSound(data))
+        {
+            voice.Alias = LoadSoundAlias(data.Sound);
+            voice.HasAlias = true;
+        }
+        if (!voice.HasStream && !voice.HasAlias) return null;
+        voice.Clip = clip;
+        voice.Data = data;
+        return voice;
     }
 
-    private unsafe ClipData? ClipFor(AudioClip clip)
+    // Hands the stream every buffer it has used up, reading the clip round and round.
+    private unsafe void Refill(Voice v)
+    {
+        var pcm = v.Data!.Pcm;
+        while (IsAudioStreamProcessed(v.Stream))
+        {
+            for (int i = 0; i < StreamFrames; i++)
+            {
+                _streamBuffer[i] = pcm[v.Cursor];
+                if (++v.Cursor == pcm.Length) v.Cursor = 0;
+            }
+            fixed (short* p = _streamBuffer) UpdateAudioStream(v.Stream, p, StreamFrames);
+        }
+    }
+
+    private static void Release(Voice v)
+    {
+        if (v.HasAlias)
+        {
+            StopSound(v.Alias);
+            UnloadSoundAlias(v.Alias);
+            v.HasAlias = false;
+        }
+        if (v.HasStream)
+        {
+            StopAudioStream(v.Stream);
+            UnloadAudioStream(v.Stream);
+            v.HasStream = false;
+        }
+        v.Clip = null;
+    }
+
+    private ClipData ClipFor(AudioClip clip)
     {
         if (clip.BackendData is ClipData d) return d;
-        var pcm = clip.ToPcm16();
+        d = new ClipData { Clip = clip, Pcm = clip.ToPcm16() };
+        _clips.Add(d);
+        clip.BackendData = d;
+        return d;
+    }
+
+    // A clip becomes a sound only when it plays once through: a looping clip is only ever streamed.
+    private static unsafe bool EnsureSound(ClipData d)
+    {
+        if (d.HasSound) return true;
+        var pcm = d.Pcm;
+        if (pcm.Length == 0) return false;
         var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = AudioClip.SampleRate, SampleSize = 16, Channels = 1 };
         uint bytes = (uint)(pcm.Length * 2);
         wave.Data = MemAlloc(bytes);
         fixed (short* p = pcm) Buffer.MemoryCopy(p, wave.Data, bytes, bytes);
         var sound = LoadSoundFromWave(wave);
         UnloadWave(wave);
-        if (!IsSoundValid(sound)) return null;
-        d = new ClipData { Sound = sound, Clip = clip };
-        _clips.Add(d);
-        clip.BackendData = d;
-        return d;
+        if (!IsSoundValid(sound)) return false;
+        d.Sound = sound;
+        d.HasSound = true;
+        return true;
     }
 
     /// <summary>Releases every voice and sound, then the device; must run before the window closes.</summary>
@@ -138,13 +256,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         {
             foreach (var v in _voices)
             {
-                StopSound(v.Alias);
-                UnloadSoundAlias(v.Alias);
+                Release(v);
                 if (v.Source != null) v.Source.BackendData = null;
             }
             foreach (var c in _clips)
             {
-                UnloadSound(c.Sound);
+                if (c.HasSound) UnloadSound(c.Sound);
                 if (c.Clip != null) c.Clip.BackendData = null;
             }
             CloseAudioDevice();

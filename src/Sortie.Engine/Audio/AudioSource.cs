@@ -133,7 +133,8 @@ public sealed class AudioSource : Component
 
     internal void Advance(float realDelta)
     {
-        if (!IsPlaying || Clip == null) return;
+        // A clip still being made holds its source at the start, as the backend does until it can play it.
+        if (!IsPlaying || Clip == null || !Clip.IsReady) return;
         PlaybackTime += realDelta * MathF.Max(0f, Pitch);
         float len = Clip.Length;
         if (PlaybackTime < len) return;

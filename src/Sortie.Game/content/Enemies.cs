@@ -82,7 +82,26 @@ public static class Enemies
             case Kind.BossPlane: BuildBossPlane(root, s); break;
             case Kind.Gunship: BuildHelicopter(root, s, boss: true); break;
         }
+        root.GetComponent<AudioSource>()!.Clip = ExplosionSound(kind);
+        var guns = root.GetComponentInChildren<CannonHolder>(includeInactive: true)?.GetComponent<AudioSource>();
+        if (guns != null) guns.Clip = GunSound(kind);
     }
+
+    /// <summary>Small aircraft burst, bosses blow up at length, everything else goes with a heavy blast.</summary>
+    public static AudioClip ExplosionSound(Kind kind) => kind switch
+    {
+        Kind.Drone or Kind.Fighter or Kind.Helicopter => Sounds.SmallExplosion,
+        Kind.BossPlane or Kind.Gunship => Sounds.BossExplosion,
+        _ => Sounds.LargeExplosion,
+    };
+
+    /// <summary>Emplacements knock, bosses boom, the rest fire the common enemy cannon.</summary>
+    public static AudioClip GunSound(Kind kind) => kind switch
+    {
+        Kind.Turret => Sounds.TurretGun,
+        Kind.BossPlane or Kind.Gunship => Sounds.BossGun,
+        _ => Sounds.EnemyCannon,
+    };
 
     // ---- shared pieces ----
 
@@ -97,9 +116,7 @@ public static class Enemies
         e.giveStars = s.GiveStars;
         e.explosionTemplate = Effects.Explosion;
         e.sparklesTemplate = Effects.Sparks;
-        var boom = root.AddComponent<AudioSource>();
-        boom.Clip = Sounds.EnemyExplosion;
-        boom.PlayOnAwake = false;
+        root.AddComponent<AudioSource>().PlayOnAwake = false;
         if (s.Path != null)
         {
             var f = root.AddComponent<SplineFollower>();

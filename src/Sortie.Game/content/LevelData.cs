@@ -130,7 +130,7 @@ public sealed class LevelData
                     d.Family = (Numbering.VehicleFamily)Array.IndexOf(FamilyNames, family);
                     if (d.Family != Numbering.FamilyOfLevel(d.Level))
                         throw st.Error("family", $"level {d.Level} belongs to the {FamilyNames[(int)Numbering.FamilyOfLevel(d.Level)]} group, not {family}");
-                    d.Tune = st.WholeNumber("music", 0, 7, 0);
+                    d.Tune = st.WholeNumber("music", 0, MusicPieces.Count - 1, MusicPieces.TuneOfLevel(d.Level));
                     break;
                 case "camera":
                     if (haveCamera) throw st.Error("is given twice");

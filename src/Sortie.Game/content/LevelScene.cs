@@ -76,6 +76,11 @@ public static class LevelScene
         music.Volume = 0.6f;
         var click = gpGo.CreateChild("ClickSound").AddComponent<AudioSource>();
         click.Clip = Sounds.Click;
+        var counter = gpGo.CreateChild("ScoreCounterSound").AddComponent<AudioSource>();
+        counter.Clip = Sounds.Counter;
+        counter.Loop = true;
+        var counterEnd = gpGo.CreateChild("ScoreCounterEndSound").AddComponent<AudioSource>();
+        counterEnd.Clip = Sounds.CounterEnd;
         var gp = gpGo.AddComponent<GamePlay>();
         // The vehicle waits in view during the intro; play then moves it two units above the lower edge.
         var spawn = new Vec3(0, 0, data.StartZ + 3f);
@@ -90,6 +95,8 @@ public static class LevelScene
         gp.waterSimple = waterSimple;
         gp.endTrigger = endTrigger;
         gp.clickSound = click;
+        gp.scoreCounterSound = counter;
+        gp.scorecounterEndSound = counterEnd;
 
         BuildInterface(scene, gp, level);
     }

@@ -48,7 +48,12 @@ public static class Pickups
             _ => Rgba.FromBytes(255, 160, 160),
         };
         var sound = root.AddComponent<AudioSource>();
-        sound.Clip = Sounds.Pickup;
+        sound.Clip = type switch
+        {
+            Bonus.BonusType.Star => Sounds.StarPickup,
+            Bonus.BonusType.Speed => Sounds.SpeedPickup,
+            _ => Sounds.LifePickup,
+        };
         root.AddComponent<Bonus>().type = type;
     }
 

@@ -48,6 +48,11 @@ public static class StartScreen
             shown++;
         }
         if (shown == 0) Label(panel, "None", "No level of this set is built yet.", Center, Vec2.Zero, new Vec2(380, 60), 22, Rgba.White);
+        var music = scene.CreateObject("MenuMusic").AddComponent<AudioSource>();
+        music.Clip = Sounds.Music(MusicPieces.MenuTune);
+        music.Loop = true;
+        music.Volume = 0.6f;
+        music.PlayOnAwake = PrefKeys.IsMusicOn();
         Label(canvas, "Hint", "Drag to steer. Second finger (right button) aims turrets. Esc pauses.", BottomCenter, new Vec2(0, 34), new Vec2(460, 40), 16, Rgba.FromBytes(200, 210, 230));
     }
 

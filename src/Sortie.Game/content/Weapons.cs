@@ -74,7 +74,7 @@ public static class Weapons
         var model = Part(root, "Model", Ball, Palette.Dark, Vec3.Zero, new Vec3(0.26f, 0.26f, 0.4f), new Vec3(90, 0, 0));
         Part(model, "Fins", Cube, Palette.Metal, new Vec3(0, 0, -0.5f), new Vec3(0.9f, 0.9f, 0.1f));
         var sound = root.AddComponent<AudioSource>();
-        sound.Clip = Sounds.EnemyExplosion;
+        sound.Clip = Sounds.BombBlast;
         sound.PlayOnAwake = false;
     }) { Pooled = true };
 
@@ -97,7 +97,8 @@ public static class Weapons
 
     /// <summary>
     /// Puts an enemy cannon on <paramref name="on"/> that fires enemy shells from the given shot positions (each shot
-    /// position must sit under the aimed part of the turret).
+    /// position must sit under the aimed part of the turret). The cannons of one object share its shot sound, the
+    /// common enemy cannon until the enemy's kind picks its own.
     /// </summary>
     public static Cannon AddEnemyCannon(GameObject on, GameObject[] bulletPositions, int power = 1, float fireRate = 1.5f, float startFireDelay = 0.5f,
         int bulletsInRow = 1, float rowFireDelay = 0.1f)
@@ -114,9 +115,8 @@ public static class Weapons
         if (on.GetComponent<AudioSource>() == null)
         {
             var sound = on.AddComponent<AudioSource>();
-            sound.Clip = Sounds.Shot;
+            sound.Clip = Sounds.EnemyCannon;
             sound.PlayOnAwake = false;
-            sound.Volume = 0.5f;
         }
         return c;
     }
@@ -153,7 +153,7 @@ public static class Weapons
         guns.fireRate = set.FireRate;
         guns.bulletsInRow = set.Rows;
         guns.rowFireDelay = set.RowDelay;
-        AddShotSound(gunsObject, 0.35f);
+        AddShotSound(gunsObject, set.Barrels > 1 || set.Rows > 1 ? Sounds.TwinGuns : Sounds.PlayerCannon);
 
         var positions = new GameObject[set.Barrels];
         for (int i = 0; i < set.Barrels; i++)
@@ -197,7 +197,7 @@ public static class Weapons
         rails.startFireDelay = 0.4f;
         rails.bulletsInRow = set.MissileRows;
         rails.rowFireDelay = 0.2f;
-        AddShotSound(railsObject, 0.5f);
+        AddShotSound(railsObject, Sounds.MissileLaunch);
         var railPositions = new GameObject[2];
         for (int side = 0; side < 2; side++)
         {
@@ -212,11 +212,10 @@ public static class Weapons
         holder.cannons = new[] { guns, rails };
     }
 
-    private static void AddShotSound(GameObject on, float volume)
+    private static void AddShotSound(GameObject on, AudioClip clip)
     {
         var sound = on.AddComponent<AudioSource>();
-        sound.Clip = Sounds.Shot;
+        sound.Clip = clip;
         sound.PlayOnAwake = false;
-        sound.Volume = volume;
     }
 }

@@ -9,7 +9,7 @@ public class AudioTests
     {
         AudioSource src = null!;
         using var w = new TestWorld(s => src = s.CreateObject("Sfx").AddComponent<AudioSource>());
-        src.Clip = AudioClip.Tone("beep", 880, 0.5f);
+        src.Clip = new AudioClip("beep", new float[AudioClip.SampleRate / 2]);
         Assert.Equal(0.5f, src.Clip.Length, 3);
         w.Runtime.Time.TimeScale = 0;
         src.Play();
@@ -26,7 +26,7 @@ public class AudioTests
         using var w = new TestWorld(s =>
         {
             src = s.CreateObject("Music").AddComponent<AudioSource>();
-            src.Clip = AudioClip.Sequence("tune", 240, Waveform.Triangle, 0.3f, new Note(0, 1), new Note(4, 1), Note.Pause(1), new Note(7, 1));
+            src.Clip = new AudioClip("tune", new float[AudioClip.SampleRate]);
             src.Loop = true;
             src.PlayOnAwake = true;
         });
@@ -46,14 +46,24 @@ public class AudioTests
     }
 
     [Fact]
-    public void Synthesised_clips_stay_within_range_and_mix_softly()
+    public void A_source_whose_clip_is_still_being_made_waits_at_the_start()
     {
-        var boom = AudioClip.Noise("boom", 0.8f, volume: 0.9f, brightness: 0.3f);
-        var zap = AudioClip.Tone("zap", 1200, 0.2f, Waveform.Saw, 0.8f, endFrequency: 200);
-        var mix = AudioClip.Mix("hit", boom, zap, zap);
-        Assert.Equal(boom.Samples.Length, mix.Samples.Length);
-        Assert.All(mix.Samples, v => Assert.InRange(v, -1f, 1f));
-        Assert.Contains(zap.Samples, v => MathF.Abs(v) > 0.3f);
-        Assert.Equal(mix.Samples.Length, mix.ToPcm16().Length);
+        using var gate = new ManualResetEventSlim();
+        var clip = AudioClip.Deferred("slow", () =>
+        {
+            gate.Wait();
+            return new float[AudioClip.SampleRate];
+        });
+        AudioSource src = null!;
+        using var w = new TestWorld(s => src = s.CreateObject("Music").AddComponent<AudioSource>());
+        src.Clip = clip;
+        src.Play();
+        w.Frame(10);
+        Assert.True(src.IsPlaying);
+        Assert.Equal(0f, src.PlaybackTime);
+        gate.Set();
+        Assert.Equal(1f, clip.Length);
+        w.Frame(10);
+        Assert.InRange(src.PlaybackTime, 0.1f, 0.2f);
     }
 }

@@ -38,6 +38,7 @@ public sealed class LevelDataTests
     [InlineData("prop kind=house", "prop colour=red kind=house", ":7:", "\"colour\"")]                    // unknown field
     [InlineData("trigger tag=danger z=90", "launch tag=danger z=90", ":8:", "\"launch\"")]                // unknown statement
     [InlineData("level number=6 family=land music=1", "level number=6 family=boat music=1", ":2:", "\"family\"")] // wrong group
+    [InlineData("level number=6 family=land music=1", "level number=6 family=land music=7", ":2:", "\"music\"")] // no such tune
     [InlineData("end z=120", "end z=10", "level06.txt", "\"end\"")]                                       // end before the start
     [InlineData("start z=0", "", "level06.txt", "\"start\" is missing")]                                  // a required statement
     [InlineData("prop kind=house", "prop kind=house kind=tree", ":7:", "\"kind\" is given twice")]

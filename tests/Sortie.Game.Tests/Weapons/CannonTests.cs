@@ -29,7 +29,7 @@ public sealed class CannonTests
             holder = root.AddComponent<CannonHolder>();
             var weapon = root.CreateChild("weapon");
             cannon = weapon.AddComponent<Cannon>();
-            if (sound) weapon.AddComponent<AudioSource>().Clip = Sounds.Shot;
+            if (sound) weapon.AddComponent<AudioSource>().Clip = Sounds.PlayerCannon;
             for (int i = 0; i < positions; i++)
             {
                 var turret = root.CreateChild($"turret{i}");
