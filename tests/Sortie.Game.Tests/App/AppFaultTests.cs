@@ -120,22 +120,25 @@ public sealed class AppFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_data_dir_that_cannot_be_written_is_refused_and_a_default_one_is_played_with_the_notice()
+    public void A_data_dir_that_cannot_be_written_is_refused_in_one_sentence()
     {
-        if (!Environment.IsPrivilegedProcess) return; // needs chattr; the engine's fault tests say so when skipped
         string ro = Path.Combine(_dir, "ro");
         Directory.CreateDirectory(ro);
         File.WriteAllText(Path.Combine(ro, "prefs.json"), "{\"Stars\": 12}");
-        RunTool("chattr", "+i", ro);
+        // Root writes through permission bits, so it needs the immutable attribute; anyone else, the bits.
+        if (Environment.IsPrivilegedProcess) RunTool("chattr", "+i", ro);
+        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(ro, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
             var (rc, err) = Run(["--headless", "--scene", "0", "--seconds", "1", "--data-dir", ro]);
             Assert.Equal(2, rc);
             Assert.Equal($"sortie: --data-dir: the folder {ro} cannot be used: it cannot be written. Name a folder you can write to.", err.Trim());
+            Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(ro).Select(Path.GetFileName));
         }
         finally
         {
-            RunTool("chattr", "-i", ro);
+            if (Environment.IsPrivilegedProcess) RunTool("chattr", "-i", ro);
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(ro, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
     }
 
