@@ -25,15 +25,7 @@ public static class GameApp
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<Runtime>? beforeRun = null)
     {
-        CommandLine cl;
-        try
-        {
-            cl = CommandLine.Parse(args);
-        }
-        catch (UsageException e)
-        {
-            return Refuse(stderr, e.Message);
-        }
+        if (ReadCommandLine(args, stderr) is not { } cl) return UsageExitCode;
         if (cl.Help)
         {
             stdout.WriteLine(CommandLine.HelpText);
@@ -42,18 +34,7 @@ public static class GameApp
         if (!cl.Headless && !DesktopHost.DisplayAvailable())
             return Refuse(stderr, "no display to open a window on (DISPLAY is not set). Run with --headless to play without a window.");
         if (!TryDataFolder(cl, out string dataDir, out string? refusal)) return Refuse(stderr, refusal!);
-        List<ScriptedEvent>? script = null;
-        if (cl.InputFile != null)
-        {
-            try
-            {
-                script = InputScript.Load(cl.InputFile);
-            }
-            catch (InputScriptException e)
-            {
-                return Refuse(stderr, "--input: " + e.Message);
-            }
-        }
+        if (!TryLoadScript(cl, stderr, out var script)) return UsageExitCode;
         if (cl.SummaryFile != null && Directory.Exists(cl.SummaryFile))
             return Refuse(stderr, $"--summary: {CommandLine.Shown(cl.SummaryFile)} is a folder; name a file");
 
@@ -127,36 +108,59 @@ public static class GameApp
         int frames;
         try
         {
-            LevelData.CheckBuiltLevels();
-            SortieGame.Install(runtime);
-            Analytics.Configure(dataDir);
-            if (cl.Slot is int slot) Prefs.SetInt("selected_vehicle", slot);
-            if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
-            beforeRun?.Invoke(runtime);
-            runtime.Scenes.LoadScene(cl.Scene ?? 0);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds) : RunWindow(cl, runtime);
+            StartGame(runtime, cl, dataDir, beforeRun);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds) : RunWindow(runtime, cl);
         }
         catch (ContentException e)
         {
             log.Write(e.Message);
             return Refuse(stderr, e.Message);
         }
-        if (cl.SummaryFile != null)
-        {
-            try
-            {
-                RunSummary.Write(cl.SummaryFile, RunSummary.Collect(runtime, frames));
-            }
-            catch (Exception e) when (FileFaults.IsFileFault(e))
-            {
-                return Refuse(stderr, $"--summary: cannot write {CommandLine.Shown(cl.SummaryFile)}: {PlainText.Escape(e.Message, 300)}");
-            }
-        }
+        if (cl.SummaryFile != null && !TryWriteSummary(cl.SummaryFile, runtime, frames, stderr)) return UsageExitCode;
         log.Write($"Sortie stopping after {frames} frames");
         return 0;
     }
 
-    private static int RunWindow(CommandLine cl, Runtime runtime)
+    private static CommandLine? ReadCommandLine(string[] args, TextWriter stderr)
+    {
+        try
+        {
+            return CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Refuse(stderr, e.Message);
+            return null;
+        }
+    }
+
+    private static bool TryLoadScript(CommandLine cl, TextWriter stderr, out List<ScriptedEvent>? script)
+    {
+        script = null;
+        if (cl.InputFile == null) return true;
+        try
+        {
+            script = InputScript.Load(cl.InputFile);
+            return true;
+        }
+        catch (InputScriptException e)
+        {
+            Refuse(stderr, "--input: " + e.Message);
+            return false;
+        }
+    }
+
+    private static void StartGame(Runtime runtime, CommandLine cl, string dataDir, Action<Runtime>? beforeRun)
+    {
+        SortieGame.Install(runtime);
+        Analytics.Configure(dataDir);
+        if (cl.Slot is int slot) Prefs.SetInt(PrefKeys.SelectedVehicle, slot);
+        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
+        beforeRun?.Invoke(runtime);
+        runtime.Scenes.LoadScene(cl.Scene ?? 0);
+    }
+
+    private static int RunWindow(Runtime runtime, CommandLine cl)
     {
         int firstScene = runtime.Scenes.ActiveSceneIndex;
         var options = new DesktopOptions
@@ -165,8 +169,8 @@ public static class GameApp
             Windowed = cl.Windowed,
             ScreenshotPath = cl.ScreenshotFile,
             Seconds = cl.Seconds,
-            // Multisampling is chosen when the window opens, from the stored quality choice (0, 1, 2 → levels 6, 7, 8).
-            AntiAliasing = Quality.AntiAliasing(6 + Math.Clamp(Prefs.GetInt(PrefKeys.QUALITY, 2), 0, 2)) > 0,
+            // Multisampling is chosen when the window opens, from the stored quality choice.
+            AntiAliasing = Quality.AntiAliasing(QualityChoice.EngineLevel(QualityChoice.Stored()) ?? runtime.QualityLevel) > 0,
             // The scene was built for the reference screen; once the window's playfield is known, build it
             // again if the playfield differs, so the camera fits it.
             OnFrame = (rt, frame) =>
@@ -203,6 +207,20 @@ public static class GameApp
             return false;
         }
         return true;
+    }
+
+    private static bool TryWriteSummary(string path, Runtime runtime, int frames, TextWriter stderr)
+    {
+        try
+        {
+            RunSummary.Write(path, RunSummary.Collect(runtime, frames));
+            return true;
+        }
+        catch (Exception e) when (FileFaults.IsFileFault(e))
+        {
+            Refuse(stderr, $"--summary: cannot write {CommandLine.Shown(path)}: {PlainText.Escape(e.Message, 300)}");
+            return false;
+        }
     }
 
     private static int Refuse(TextWriter stderr, string message)

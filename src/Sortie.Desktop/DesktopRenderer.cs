@@ -77,17 +77,18 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         var pf = Playfield;
         ClearBackground(new Color(12, 16, 26, 255));
         DrawSurround(pf);
-        var scene = runtime.Scene;
-        var cam = scene == null ? null : SceneCameras.Main(scene);
-        if (scene != null && cam != null) Draw3D(runtime, scene, cam, pf);
+        var view = runtime.Scene?.RenderView;
+        var cam = view?.Camera;
+        if (view != null && cam != null) Draw3D(view, cam, pf);
         else DrawRectangle(pf.X, pf.Y, pf.Width, pf.Height, new Color(20, 26, 40, 255));
-        if (scene != null)
+        if (view != null)
         {
             Rlgl.PushMatrix();
             Rlgl.Translatef(pf.X, pf.Y, 0);
             BeginScissorMode(pf.X, pf.Y, pf.Width, pf.Height);
-            if (cam != null) DrawFlares(scene, cam);
-            _ui.Draw(scene);
+            if (cam != null) DrawFlares(view, cam);
+            _ui.Draw(view);
+            if (runtime.Notice is { } notice) _ui.DrawNotice(notice, runtime.Screen);
             EndScissorMode();
             Rlgl.PopMatrix();
         }
@@ -139,7 +140,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private void Draw3D(Runtime runtime, Scene scene, Engine.Camera cam, Playfield pf)
+    private void Draw3D(SceneRenderView view, Engine.Camera cam, Playfield pf)
     {
         var r = cam.Rect;
         int vx = pf.X + (int)MathF.Round(r.X * pf.Width);
@@ -161,8 +162,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
         Rlgl.SetCullFace(0);
 
-        SetLights(scene, cam, pos);
-        CollectMeshes(scene);
+        SetLights(view, cam, pos);
+        CollectMeshes(view);
         for (int i = 0; i < _frameMeshes.Count; i++)
         {
             var m = _frameMeshes[i];
@@ -190,7 +191,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         }
         _frameMeshes.Clear();
 
-        DrawParticles(scene, rlCam);
+        DrawParticles(view, rlCam);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -204,10 +205,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         fixed (Matrix4x4* p = transforms) DrawMeshInstanced(mesh, _material, p, count);
     }
 
-    private void SetLights(Scene scene, Engine.Camera cam, Vector3 camPos)
+    private void SetLights(SceneRenderView view, Engine.Camera cam, Vector3 camPos)
     {
-        var sun = Light.Find(scene, LightType.Directional);
-        var amb = Light.Find(scene, LightType.Ambient);
+        var sun = view.FirstLight(LightType.Directional);
+        var amb = view.FirstLight(LightType.Ambient);
         var dir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
         var sunColor = sun == null ? new Vector3(0.75f) : Rgb(sun.Color) * sun.Intensity;
         var ambColor = amb == null ? new Vector3(0.22f, 0.24f, 0.28f) : Rgb(amb.Color) * amb.Intensity * 0.75f;
@@ -224,12 +225,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         SetShaderValue(_shader, _locViewPos, &camPos, ShaderUniformDataType.Vec3);
     }
 
-    private void CollectMeshes(Scene scene)
+    private void CollectMeshes(SceneRenderView view)
     {
-        var list = scene.Graphics.Renderers;
-        for (int i = 0; i < list.Count; i++)
+        foreach (var r in view.Renderers)
         {
-            var r = list[i];
             if (!r.IsVisible || r.Mesh == null) continue;
             var gm = Upload(r.Mesh);
             if (!gm.Listed)
@@ -281,10 +280,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         return g;
     }
 
-    private void DrawParticles(Scene scene, RlCamera rlCam)
+    private void DrawParticles(SceneRenderView view, RlCamera rlCam)
     {
-        var list = scene.Graphics.Particles;
-        if (list.Count == 0) return;
+        var list = view.Particles;
+        if (list.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -294,9 +293,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         {
             bool additive = pass == 1;
             bool begun = false;
-            for (int i = 0; i < list.Count; i++)
+            foreach (var ps in list)
             {
-                var ps = list[i];
                 if (ps.Additive != additive || ps.AliveCount == 0) continue;
                 if (!begun)
                 {
@@ -319,17 +317,16 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawFlares(Scene scene, Engine.Camera cam)
+    private void DrawFlares(SceneRenderView view, Engine.Camera cam)
     {
-        var list = scene.Graphics.Flares;
-        if (list.Count == 0) return;
+        var list = view.Flares;
+        if (list.Length == 0) return;
         BeginBlendMode(BlendMode.Additive);
         float w = cam.PixelWidth, h = cam.PixelHeight;
         float scale = MathF.Min(w / ScreenInfo.ReferenceWidth, h / ScreenInfo.ReferenceHeight);
         var centre = new Vector2(w * 0.5f, h * 0.5f);
-        for (int i = 0; i < list.Count; i++)
+        foreach (var f in list)
         {
-            var f = list[i];
             if (!f.IsActiveAndEnabled || f.Brightness <= 0) continue;
             var sp = cam.WorldToScreenPoint(f.Transform.Position);
             if (sp.Z <= cam.NearClip) continue;

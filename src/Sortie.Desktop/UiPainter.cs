@@ -30,25 +30,18 @@ internal sealed unsafe class UiPainter : IDisposable
         _glow = glow;
     }
 
-    public void Draw(Scene scene)
+    public void Draw(SceneRenderView view)
     {
-        DrawInterface(scene);
-        if (scene.Runtime.Notice is { } notice) DrawNotice(notice, scene.Runtime.Screen);
-    }
-
-    private void DrawInterface(Scene scene)
-    {
-        var list = scene.Graphics.UiDrawList;
-        if (list.Count == 0) return;
+        var list = view.Interface;
+        if (list.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
         // Sprite triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < list.Count; i++)
+        foreach (var rt in list)
         {
-            var rt = list[i];
             if (rt.IsDestroyed || rt.EffectiveAlpha <= 0.001f) continue;
-            if (rt.CachedImage is { } img && img.IsActiveAndEnabled) DrawImage(img, rt);
-            if (rt.CachedText is { } txt && txt.IsActiveAndEnabled) DrawText(txt, rt);
+            if (rt.Image is { } img && img.IsActiveAndEnabled) DrawImage(img, rt);
+            if (rt.Text is { } txt && txt.IsActiveAndEnabled) DrawText(txt, rt);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -133,11 +126,10 @@ internal sealed unsafe class UiPainter : IDisposable
         float px = MathF.Max(4f, txt.FontSize * rt.PixelScale);
         var font = txt.Bold ? _fonts.Bold : _fonts.Regular;
         float spacing = _fonts.IsTrueType ? px * 0.01f : px / 10f;
-        var cache = txt.RenderCache as TextCache;
-        if (cache == null)
+        if (txt.BackendData is not TextCache cache)
         {
             cache = new TextCache();
-            txt.RenderCache = cache;
+            txt.BackendData = cache;
         }
         if (cache.Version != txt.Version)
         {
@@ -175,7 +167,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private byte[] _noticeUtf8 = Array.Empty<byte>();
 
     // The engine's notice (progress not being saved) over everything, small, at the foot of the playfield.
-    private void DrawNotice(string notice, ScreenInfo screen)
+    public void DrawNotice(string notice, ScreenInfo screen)
     {
         if (!ReferenceEquals(notice, _noticeText))
         {

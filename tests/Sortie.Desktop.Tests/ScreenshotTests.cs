@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sortie.Engine;
+using Sortie.Showcase;
 
 namespace Sortie.Desktop.Tests;
 
@@ -134,7 +135,7 @@ public class ScreenshotTests
         string path = WindowRun.ArtifactPath("showcase.png");
         if (File.Exists(path)) File.Delete(path);
         // As the game's --screenshot with --seconds does it: the shot is taken of the last frame of the run.
-        var (runtime, shot) = WindowRun.Run(s => Showcase.Build(s), screenshot: path, seconds: 0.5);
+        var (runtime, shot) = WindowRun.Run(s => ShowcaseScene.Build(s), screenshot: path, seconds: 0.5);
         Assert.InRange(runtime.Time.RealTime, 0.45, 0.6);
         Assert.True(File.Exists(path));
         Assert.True(new FileInfo(path).Length > 10_000);
@@ -152,7 +153,7 @@ public class ScreenshotTests
         Assert.True(seen.Count > 40, $"{seen.Count} colours");
 
         string wide = WindowRun.ArtifactPath("showcase-wide.png");
-        var (wideRuntime, _) = WindowRun.Run(s => Showcase.Build(s), frames: 20, width: 1100, height: 700, screenshot: wide);
+        var (wideRuntime, _) = WindowRun.Run(s => ShowcaseScene.Build(s), frames: 20, width: 1100, height: 700, screenshot: wide);
         Assert.Equal((420, 700), (wideRuntime.Screen.Width, wideRuntime.Screen.Height));
         Assert.True(File.Exists(wide));
     }

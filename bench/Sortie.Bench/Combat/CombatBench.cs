@@ -40,80 +40,100 @@ public sealed class CombatBenchmark : IBenchmark
 
     private static (int, int, double, double, double, int, int) Measure(int enemyCount, int shotCount)
     {
-        StaticState.ResetAll();
-        var prefs = new MemoryPrefs();
-        var runtime = new Runtime(new RuntimeOptions { Prefs = prefs, Seed = 7 });
-        var input = new ScriptedInput(new List<ScriptedEvent>(), runtime.Screen);
-        runtime.InputSource = input;
-        SortieGame.Install(runtime);
-        var data = LevelData.Parse(Level, "bench-level");
-        var enemyTemplate = Enemies.Create(Enemies.Kind.Turret, new EnemySetup { Life = 1_000_000, Stars = 5, FireRate = 1.2f, StartDelay = 0.2f });
-        runtime.Scenes.Register(6, scene => LevelScene.Build(scene, data));
-        runtime.Scenes.LoadScene(6);
-        // Start play, then hold the camera so the fight stays in view.
-        input.Add(new ScriptedEvent(0.05, 0, TouchPhase.Began, new Vec2(240, 300), Key.None, false, false));
-        input.Add(new ScriptedEvent(0.1, 0, TouchPhase.Ended, new Vec2(240, 300), Key.None, false, false));
-        for (int i = 0; i < 12; i++) runtime.Frame(1.0 / 60);
-        GameCamera.stopCamera = true;
-        var scene = runtime.Scene!;
-        var gp = scene.FindObjectOfType<GamePlay>()!;
-        var vehicle = gp.getPlayer()!;
-        var cam = scene.FindObjectOfType<GameCamera>()!;
-        float low = cam.getLowerBound(vehicle.Transform.Position);
-        var rng = new Random(3);
-        for (int i = 0; i < enemyCount; i++)
+        using var fight = new Fight(enemyCount, shotCount);
+        // Warm up: pools, removal queues and lists grow to their working size.
+        for (int i = 0; i < 900; i++) fight.Frame();
+        const int frames = 1200;
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) times[i] = fight.Frame(sw);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (active, inFlight) = fight.Count();
+        Array.Sort(times);
+        double mean = times.Average();
+        double p99 = times[(int)(frames * 0.99)];
+        return (enemyCount, shotCount, mean, p99, bytes / (double)frames, active, inFlight);
+    }
+
+    // A level held still with turrets in view; each frame the player is healed and the shots in flight topped up.
+    private sealed class Fight : IDisposable
+    {
+        private readonly Runtime _runtime;
+        private readonly Scene _scene;
+        private readonly BaseController _vehicle;
+        private readonly float _low;
+        private readonly int _shotCount;
+        private readonly List<BaseBullet> _bullets = new(1024);
+        private readonly Template _shell = Weapons.PlayerShell;
+
+        public Fight(int enemyCount, int shotCount)
         {
-            var p = new Vec3((float)(rng.NextDouble() * 8 - 4), 0, low + 6 + (float)rng.NextDouble() * 12);
-            scene.Instantiate(enemyTemplate, p, System.Numerics.Quaternion.Identity);
+            _shotCount = shotCount;
+            StaticState.ResetAll();
+            _runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs(), Seed = 7 });
+            var input = new ScriptedInput(new List<ScriptedEvent>(), _runtime.Screen);
+            _runtime.InputSource = input;
+            SortieGame.Install(_runtime);
+            var data = LevelData.Parse(Level, "bench-level");
+            var enemyTemplate = Enemies.Create(Enemies.Kind.Turret, new EnemySetup { Life = 1_000_000, Stars = 5, FireRate = 1.2f, StartDelay = 0.2f });
+            _runtime.Scenes.Register(6, scene => LevelScene.Build(scene, data));
+            _runtime.Scenes.LoadScene(6);
+            // Start play, then hold the camera so the fight stays in view.
+            input.Add(new ScriptedEvent(0.05, 0, TouchPhase.Began, new Vec2(240, 300), Key.None, false, false));
+            input.Add(new ScriptedEvent(0.1, 0, TouchPhase.Ended, new Vec2(240, 300), Key.None, false, false));
+            for (int i = 0; i < 12; i++) _runtime.Frame(1.0 / 60);
+            GameCamera.stopCamera = true;
+            _scene = _runtime.Scene!;
+            _vehicle = _scene.FindObjectOfType<GamePlay>()!.getPlayer()!;
+            _low = _scene.FindObjectOfType<GameCamera>()!.getLowerBound(_vehicle.Transform.Position);
+            var rng = new Random(3);
+            for (int i = 0; i < enemyCount; i++)
+            {
+                var p = new Vec3((float)(rng.NextDouble() * 8 - 4), 0, _low + 6 + (float)rng.NextDouble() * 12);
+                _scene.Instantiate(enemyTemplate, p, System.Numerics.Quaternion.Identity);
+            }
         }
-        var bullets = new List<BaseBullet>(1024);
-        var shell = Weapons.PlayerShell;
-        void TopUp()
+
+        /// <summary>One frame; with a stopwatch, the milliseconds the frame itself took.</summary>
+        public double Frame(Stopwatch? sw = null)
         {
-            bullets.Clear();
-            scene.FindObjectsOfType(bullets);
+            _vehicle.life = _vehicle.MAX_LIFE;
+            TopUp();
+            sw?.Restart();
+            _runtime.Frame(1.0 / 60);
+            return sw?.Elapsed.TotalMilliseconds ?? 0;
+        }
+
+        private int Flying()
+        {
+            _bullets.Clear();
+            _scene.FindObjectsOfType(_bullets);
             int flying = 0;
-            foreach (var b in bullets) if (b.IsFlying) flying++;
-            for (int k = flying; k < shotCount; k++)
+            foreach (var b in _bullets) if (b.IsFlying) flying++;
+            return flying;
+        }
+
+        private void TopUp()
+        {
+            for (int k = Flying(); k < _shotCount; k++)
             {
                 // Sideways shots across the lower view: they fly, trace and leave without hitting the turrets above.
-                var at = new Vec3(-3.4f + (k % 7) * 0.2f, Vehicles.PlaneHeight, low + 1.5f + (k % 20) * 0.15f);
-                var go = scene.Instantiate(shell, at, MathX.Euler(0, 90, 0));
+                var at = new Vec3(-3.4f + (k % 7) * 0.2f, Vehicles.PlaneHeight, _low + 1.5f + (k % 20) * 0.15f);
+                var go = _scene.Instantiate(_shell, at, MathX.Euler(0, 90, 0));
                 var bullet = go.GetComponent<BaseBullet>()!;
                 bullet.SetPower(0);
                 bullet.Move();
             }
         }
-        // Warm up: pools, removal queues and lists grow to their working size.
-        for (int i = 0; i < 900; i++)
+
+        public (int active, int flying) Count()
         {
-            vehicle.life = vehicle.MAX_LIFE;
-            TopUp();
-            runtime.Frame(1.0 / 60);
+            int active = 0;
+            foreach (var e in _scene.FindObjectsOfType<BaseEnemy>()) if (e.isAlive) active++;
+            return (active, Flying());
         }
-        const int frames = 1200;
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            vehicle.life = vehicle.MAX_LIFE;
-            TopUp();
-            sw.Restart();
-            runtime.Frame(1.0 / 60);
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        int active = 0;
-        foreach (var e in scene.FindObjectsOfType<BaseEnemy>()) if (e.isAlive) active++;
-        bullets.Clear();
-        scene.FindObjectsOfType(bullets);
-        int inFlight = 0;
-        foreach (var b in bullets) if (b.IsFlying) inFlight++;
-        Array.Sort(times);
-        double mean = times.Average();
-        double p99 = times[(int)(frames * 0.99)];
-        runtime.Dispose();
-        return (enemyCount, shotCount, mean, p99, bytes / (double)frames, active, inFlight);
+
+        public void Dispose() => _runtime.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Sortie.Engine;
+using Sortie.Game;
 
 namespace Sortie.Bench.Physics;
 
@@ -32,6 +33,8 @@ public sealed class PhysicsBench : IBenchmark
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 2000;
         using var runtime = new Runtime(new RuntimeOptions { Seed = 7 });
+        // The game's layers, so that the filters and masks do the work they do in play.
+        GameLayers.Install(runtime.Layers);
         runtime.Scenes.Register(0, BuildWorld);
         runtime.Scenes.LoadScene(0);
         var physics = runtime.Scene!.Physics;
@@ -97,7 +100,7 @@ public sealed class PhysicsBench : IBenchmark
         return c[c.Length / 2];
     }
 
-    private static readonly int[] LayerPool = { Layers.Default, Layers.Player, Layers.Enemy, Layers.Enemy, Layers.Bonus, Layers.IgnoreRaycast };
+    private static readonly int[] LayerPool = { Layers.Default, GameLayers.Player, GameLayers.Enemy, GameLayers.Enemy, GameLayers.Bonus, GameLayers.IgnoreRaycast };
 
     private static void BuildWorld(Scene s)
     {
@@ -133,7 +136,7 @@ public sealed class PhysicsBench : IBenchmark
 
     private void MakeQueries(Random rnd)
     {
-        int[] masks = { Layers.DefaultRaycastLayers, Layers.Mask("Enemy"), Layers.Mask("Player"), Layers.Mask("Controls", "Bonus"), Layers.AllLayers };
+        int[] masks = { GameLayers.DefaultRaycastLayers, 1 << GameLayers.Enemy, 1 << GameLayers.Player, (1 << GameLayers.Controls) | (1 << GameLayers.Bonus), Layers.AllLayers };
         for (int i = 0; i < Lines; i++)
         {
             // Vertical hit segments like the projectiles' and aslant traces.

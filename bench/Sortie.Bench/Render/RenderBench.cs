@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Sortie.Desktop;
 using Sortie.Engine;
+using Sortie.Showcase;
 
 namespace Sortie.Bench.Render;
 
@@ -30,7 +31,7 @@ public sealed class RenderBench : IBenchmark
         using var rt = new Runtime();
         rt.Scenes.Register(0, s =>
         {
-            Showcase.Build(s, busy: true);
+            ShowcaseScene.Build(s, busy: true);
             s.Find("Main Camera")!.AddComponent<Scroller>();
         });
         rt.Scenes.LoadScene(0);
@@ -38,6 +39,57 @@ public sealed class RenderBench : IBenchmark
         long start = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) rt.Frame(1.0 / 60.0);
         return (GC.GetAllocatedBytesForCurrentThread() - start) / 600.0;
+    }
+
+    // What the window frames measure once warmed up: frame times, allocation, and samples of what is drawn.
+    private sealed class FrameSampler
+    {
+        private const int Warmup = 120;
+        private readonly Stopwatch _sw = new();
+        private readonly double _seconds;
+        private double _last;
+        private long _allocStart, _allocEnd;
+
+        public FrameSampler(double seconds) => _seconds = seconds;
+
+        public List<double> Times { get; } = new(100_000);
+        public int AllocFrames { get; private set; }
+        public int ParticlesSum { get; private set; }
+        public int VisibleSum { get; private set; }
+        public int Samples { get; private set; }
+        public double BytesPerFrame => AllocFrames > 0 ? (_allocEnd - _allocStart) / (double)AllocFrames : 0;
+
+        public void Start() => _sw.Start();
+
+        public void OnFrame(Runtime rt, int n)
+        {
+            double now = _sw.Elapsed.TotalSeconds;
+            if (n == Warmup)
+            {
+                _allocStart = GC.GetAllocatedBytesForCurrentThread();
+                AllocFrames = 0;
+                _sw.Restart();
+                now = 0;
+            }
+            else if (n > Warmup)
+            {
+                Times.Add(now - _last);
+                AllocFrames++;
+                _allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                if ((n & 15) == 0) Sample(rt.Scene!);
+                if (now >= _seconds) rt.Quit();
+            }
+            _last = now;
+        }
+
+        private void Sample(Scene scene)
+        {
+            int alive = 0;
+            foreach (var ps in scene.RenderView.Particles) alive += ps.AliveCount;
+            ParticlesSum += alive;
+            VisibleSum += RenderSystems.VisibleCount(scene);
+            Samples++;
+        }
     }
 
     public int Run(string[] args)
@@ -59,70 +111,37 @@ public sealed class RenderBench : IBenchmark
         using var runtime = new Runtime();
         runtime.Scenes.Register(0, s =>
         {
-            Showcase.Build(s, busy: true);
+            ShowcaseScene.Build(s, busy: true);
             s.Find("Main Camera")!.AddComponent<Scroller>();
             s.Find("Player")!.AddComponent<Scroller>();
         });
         runtime.Scenes.LoadScene(0);
-        var (renderers, elements) = Showcase.Count(runtime.Scene!);
+        var (renderers, elements) = ShowcaseScene.Count(runtime.Scene!);
 
-        const int warmup = 120;
-        var times = new List<double>(100_000);
-        int particlesSum = 0, visibleSum = 0, samples = 0;
-        long allocStart = 0, allocEnd = 0;
-        int allocFrames = 0;
-        var sw = new Stopwatch();
-        double last = 0;
-        var options = new DesktopOptions
-        {
-            TargetFps = 0,
-            HiddenWindow = hidden,
-            Seconds = seconds + 2,
-            OnFrame = (rt, n) =>
-            {
-                double now = sw.Elapsed.TotalSeconds;
-                if (n == warmup)
-                {
-                    allocStart = GC.GetAllocatedBytesForCurrentThread();
-                    allocFrames = 0;
-                    sw.Restart();
-                    now = 0;
-                }
-                else if (n > warmup)
-                {
-                    times.Add(now - last);
-                    allocFrames++;
-                    allocEnd = GC.GetAllocatedBytesForCurrentThread();
-                    if ((n & 15) == 0)
-                    {
-                        int alive = 0;
-                        var g = rt.Scene!.Graphics;
-                        for (int i = 0; i < g.Particles.Count; i++) alive += g.Particles[i].AliveCount;
-                        particlesSum += alive;
-                        visibleSum += g.VisibleCount;
-                        samples++;
-                    }
-                    if (now >= seconds) rt.Quit();
-                }
-                last = now;
-            },
-        };
-        sw.Start();
+        var sampler = new FrameSampler(seconds);
+        var options = new DesktopOptions { TargetFps = 0, HiddenWindow = hidden, Seconds = seconds + 2, OnFrame = sampler.OnFrame };
+        sampler.Start();
         DesktopHost.Run(runtime, options);
-        if (times.Count < 10)
+        if (sampler.Times.Count < 10)
         {
             Console.WriteLine("render: too few frames measured");
             return 1;
         }
+        Console.WriteLine($"scene: {renderers} mesh renderers ({sampler.VisibleSum / Math.Max(1, sampler.Samples)} visible on average), {sampler.ParticlesSum / Math.Max(1, sampler.Samples)} live particles on average, {elements} interface elements");
+        Console.WriteLine($"window {options.LastPlayfield.WindowWidth}x{options.LastPlayfield.WindowHeight}{(hidden ? " (hidden)" : "")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, {Environment.ProcessorCount} cores");
+        return Report(sampler, seconds, headlessBytes);
+    }
+
+    private static int Report(FrameSampler sampler, double seconds, double headlessBytes)
+    {
         // The sample list grows during the run; only the settled frames count for allocation.
+        var times = sampler.Times;
         times.Sort();
         double median = times[times.Count / 2];
         double p99 = times[(int)(times.Count * 0.99)];
-        double perFrame = allocFrames > 0 ? (allocEnd - allocStart) / (double)allocFrames : 0;
-        Console.WriteLine($"scene: {renderers} mesh renderers ({visibleSum / Math.Max(1, samples)} visible on average), {particlesSum / Math.Max(1, samples)} live particles on average, {elements} interface elements");
-        Console.WriteLine($"window {options.LastPlayfield.WindowWidth}x{options.LastPlayfield.WindowHeight}{(hidden ? " (hidden)" : "")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}, {Environment.ProcessorCount} cores");
+        double perFrame = sampler.BytesPerFrame;
         Console.WriteLine($"frames: {times.Count} in {seconds:0.#} s; median {median * 1000:0.00} ms ({1 / median:0} FPS), p99 {p99 * 1000:0.00} ms, worst {times[^1] * 1000:0.00} ms");
-        Console.WriteLine($"allocation: {perFrame:0.#} managed bytes per frame over {allocFrames} frames in the window, {headlessBytes:0.#} headless");
+        Console.WriteLine($"allocation: {perFrame:0.#} managed bytes per frame over {sampler.AllocFrames} frames in the window, {headlessBytes:0.#} headless");
         bool ok = 1 / median >= 90 && p99 <= 0.0167 && perFrame < 1 && headlessBytes < 1;
         Console.WriteLine(ok ? "render: within targets" : "render: OUTSIDE TARGETS (median >= 90 FPS, p99 <= 16.7 ms, 0 B/frame)");
         return ok ? 0 : 1;

@@ -43,8 +43,8 @@ public sealed class AudioClip
 
     public float Length => Samples.Length / (float)SampleRate;
 
-    /// <summary>The backend's loaded copy.</summary>
-    internal object? BackendData { get; set; }
+    /// <summary>Kept by the audio backend for its own use (its loaded copy of the clip); the engine never reads it.</summary>
+    public object? BackendData { get; set; }
 
     public override string ToString() => IsReady ? $"AudioClip {Name} ({Length:0.###} s)" : $"AudioClip {Name} (rendering)";
 

@@ -73,8 +73,8 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>The backend's voice for this source.</summary>
-    internal object? BackendData { get; set; }
+    /// <summary>Kept by the audio backend for its own use (its voice for this source); the engine never reads it.</summary>
+    public object? BackendData { get; set; }
 
     private IAudioBackend? Backend => IsDestroyed ? null : GameObject.Scene.Runtime.Audio;
 
@@ -85,13 +85,6 @@ public sealed class AudioSource : Component
         IsPlaying = true;
         _paused = false;
         Backend?.Play(this);
-    }
-
-    /// <summary>Plays a clip once without changing <see cref="Clip"/> (overlapping effects).</summary>
-    public void PlayOneShot(AudioClip clip)
-    {
-        Clip = clip;
-        Play();
     }
 
     public void Pause()

@@ -7,15 +7,7 @@ public interface IRenderBackend
     void RenderFrame(Runtime runtime);
 }
 
-/// <summary>A renderer that draws nothing.</summary>
-public sealed class NullRenderBackend : IRenderBackend
-{
-    public void RenderFrame(Runtime runtime)
-    {
-    }
-}
-
-/// <summary>The size of the playfield that the game calls the screen, in pixels.</summary>
+/// <summary>The size of the playfield, which game code sees as the screen, in pixels.</summary>
 public sealed class ScreenInfo
 {
     public const int ReferenceWidth = 480;

@@ -39,7 +39,7 @@ public sealed class Clock
     /// <summary>Real time since the run started, in seconds.</summary>
     public double RealTime { get; private set; }
 
-    /// <summary>Real time since the run started, as the game's float fields hold it.</summary>
+    /// <summary>Real time since the run started, as a float (what game code keeps in its fields).</summary>
     public float RealtimeSinceStartup => (float)RealTime;
 
     /// <summary>Game time since the current scene was loaded.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 
 namespace Sortie.Engine;
 
@@ -21,6 +20,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private GameObject? _gameObject;
+    private int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not on an object.");
     public Transform Transform => GameObject.Transform;
@@ -37,10 +37,18 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool Live { get; set; }
-    internal int UpdateSlot { get; set; } = -1;
-    internal int FixedSlot { get; set; } = -1;
-    internal int LateSlot { get; set; } = -1;
-    internal int StartQueued { get; set; }
+    internal bool StartQueued { get; set; }
+
+    /// <summary>The component's place in the scene's list of one kind of per-frame handler; -1 when not listed.</summary>
+    internal ref int HandlerSlot(FrameHandler kind)
+    {
+        switch (kind)
+        {
+            case FrameHandler.Update: return ref _updateSlot;
+            case FrameHandler.FixedUpdate: return ref _fixedSlot;
+            default: return ref _lateSlot;
+        }
+    }
 
     /// <summary>Enabled flag; a disabled component gets no handlers but stays on its object.</summary>
     public bool Enabled
@@ -91,14 +99,10 @@ public abstract class Component
 
     public void StopCoroutine(string name) => Scene.Routines.StopByName(this, name);
 
-    // Called on the component like the other routine calls, although a routine handle can stop itself.
-    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Part of the component's routine calls.")]
-    public void StopCoroutine(Routine? routine) => routine?.Stop();
-
     public void StopAllCoroutines() => Scene.Routines.StopAll(this);
 }
 
-/// <summary>The base of the game's behaviour components.</summary>
+/// <summary>The base of the behaviour components that game code writes.</summary>
 public abstract class Behaviour : Component
 {
 }

@@ -75,7 +75,6 @@ public sealed class InputState
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private readonly bool[] _keys = new bool[(int)Key.F12 + 1];
     private readonly bool[] _down = new bool[(int)Key.F12 + 1];
-    private readonly bool[] _up = new bool[(int)Key.F12 + 1];
     // An end that arrives in the frame its finger began is held back one frame, so "began" is always seen.
     private readonly Touch[] _deferred = new Touch[MaxTouches];
     private int _deferredCount;
@@ -88,10 +87,6 @@ public sealed class InputState
 
     /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _down[(int)key];
-
-    public bool GetKeyUp(Key key) => _up[(int)key];
-
-    public bool GetKey(Key key) => _keys[(int)key];
 
     /// <summary>True when a touch began in this frame.</summary>
     public bool AnyTouchBegan
@@ -122,7 +117,6 @@ public sealed class InputState
         }
         TouchCount = w;
         Array.Clear(_down);
-        Array.Clear(_up);
         for (int i = 0; i < _deferredCount; i++) SetBoundedTouch(IndexOf(_deferred[i].FingerId), _deferred[i].FingerId, _deferred[i].Phase, _deferred[i].Position);
         _deferredCount = 0;
     }
@@ -184,7 +178,6 @@ public sealed class InputState
         }
         if (down != _keys[k]) History.AddKey(key, down);
         if (down && !_keys[k]) _down[k] = true;
-        if (!down && _keys[k]) _up[k] = true;
         _keys[k] = down;
     }
 
@@ -204,6 +197,5 @@ public sealed class InputState
         _deferredCount = 0;
         Array.Clear(_keys);
         Array.Clear(_down);
-        Array.Clear(_up);
     }
 }

@@ -1,7 +1,7 @@
 namespace Sortie.Engine;
 
 /// <summary>
-/// The engine of one run: clock, input, scenes, tweens, store, random source and log, and the frame loop.
+/// The engine of one run: clock, input, scenes, tweens, store, random source, log and layer table, and the frame loop.
 /// One frame: read input → physics steps (each: step handlers, world step, contact and trigger handlers) →
 /// per-frame handlers → routines → late handlers → tweens → scheduled removals → store flush → pending
 /// scene load → render.
@@ -32,6 +32,9 @@ public sealed partial class Runtime : IDisposable
     public GameRandom Random { get; }
     public DebugLog Log { get; }
     public ScreenInfo Screen { get; }
+
+    /// <summary>The run's layer names, collision rules and default ray mask; the game installs its own at start-up.</summary>
+    public LayerTable Layers { get; } = new();
     public IRenderBackend Renderer { get; set; }
     public IInputSource? InputSource { get; set; }
 
@@ -44,7 +47,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Deployment settings (ad unit identifiers, addresses), by name.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; }
 
-    /// <summary>The engine's graphics quality level (6, 7 or 8 in this game).</summary>
+    /// <summary>The graphics quality level; <see cref="Quality"/> says what each level turns on.</summary>
     public int QualityLevel { get; set; } = 8;
 
     /// <summary>Most physics steps run in one frame; the backlog beyond them is dropped.</summary>

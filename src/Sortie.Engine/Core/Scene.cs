@@ -19,9 +19,9 @@ public sealed partial class Scene
     private bool _objectsDirty;
     private bool _building;
 
-    internal readonly TickList<IUpdatable> UpdateList = new(c => c.UpdateSlot, (c, s) => c.UpdateSlot = s);
-    internal readonly TickList<IFixedUpdatable> FixedList = new(c => c.FixedSlot, (c, s) => c.FixedSlot = s);
-    internal readonly TickList<ILateUpdatable> LateList = new(c => c.LateSlot, (c, s) => c.LateSlot = s);
+    private readonly TickList<IUpdatable> _updateList = new(FrameHandler.Update);
+    private readonly TickList<IFixedUpdatable> _fixedList = new(FrameHandler.FixedUpdate);
+    private readonly TickList<ILateUpdatable> _lateList = new(FrameHandler.LateUpdate);
 
     internal Scene(Runtime runtime, int buildIndex)
     {
@@ -192,12 +192,12 @@ public sealed partial class Scene
         c.OnEnable();
         if (!c.Live || c.IsDestroyed) return;
         // Each list takes only the components that implement its handler.
-        UpdateList.Add(c);
-        FixedList.Add(c);
-        LateList.Add(c);
-        if (!c.Started && c.StartQueued == 0)
+        _updateList.Add(c);
+        _fixedList.Add(c);
+        _lateList.Add(c);
+        if (!c.Started && !c.StartQueued)
         {
-            c.StartQueued = 1;
+            c.StartQueued = true;
             _startQueue.Add(c);
         }
     }
@@ -206,9 +206,9 @@ public sealed partial class Scene
     {
         if (!c.Live) return;
         c.Live = false;
-        UpdateList.Remove(c);
-        FixedList.Remove(c);
-        LateList.Remove(c);
+        _updateList.Remove(c);
+        _fixedList.Remove(c);
+        _lateList.Remove(c);
         c.OnDisable();
     }
 
@@ -258,7 +258,7 @@ public sealed partial class Scene
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
-            c.StartQueued = 0;
+            c.StartQueued = false;
             if (c.Started || !c.Live || c.IsDestroyed) continue;
             c.Started = true;
             c.Start();
@@ -266,9 +266,9 @@ public sealed partial class Scene
         _startQueue.Clear();
     }
 
-    internal void RunFixedUpdate() => FixedList.Run<FixedTick>();
-    internal void RunUpdate() => UpdateList.Run<UpdateTick>();
-    internal void RunLateUpdate() => LateList.Run<LateTick>();
+    internal void RunFixedUpdate() => _fixedList.Run<FixedTick>();
+    internal void RunUpdate() => _updateList.Run<UpdateTick>();
+    internal void RunLateUpdate() => _lateList.Run<LateTick>();
 
     internal void BroadcastApplicationPause(bool paused)
     {
@@ -298,9 +298,6 @@ public sealed partial class Scene
         if (component == null || component.IsDestroyed) return;
         _removals.Enqueue(component, (Runtime.Time.GameTime + Math.Max(0f, delay), _removalOrder++));
     }
-
-    /// <summary>Number of removals still waiting for their time.</summary>
-    public int PendingRemovals => _removals.Count;
 
     internal void ProcessRemovals()
     {
@@ -376,9 +373,9 @@ public sealed partial class Scene
             if (go.Transform.Parent == null) DestroyImmediate(go);
         }
         Routines.StopAll();
-        UpdateList.Clear();
-        FixedList.Clear();
-        LateList.Clear();
+        _updateList.Clear();
+        _fixedList.Clear();
+        _lateList.Clear();
         _startQueue.Clear();
         _removals.Clear();
         _objects.Clear();

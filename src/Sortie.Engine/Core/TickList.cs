@@ -1,9 +1,18 @@
 namespace Sortie.Engine;
 
+/// <summary>The kinds of per-frame handler a component may opt into; the scene keeps one list of each.</summary>
+internal enum FrameHandler
+{
+    Update,
+    FixedUpdate,
+    LateUpdate,
+}
+
 /// <summary>
-/// Components with one kind of per-frame handler, in registration order. Removal leaves a hole that is
-/// compacted once no iteration is running, so handlers may add and remove components while the list runs.
-/// Each entry keeps the handler beside its component, so a tick is one interface call without a cast.
+/// Components with one kind of per-frame handler, in registration order (the order they run in). Removal leaves a
+/// hole that is compacted once no iteration is running, so handlers may add and remove components while the list
+/// runs; each component keeps its place in the list of each kind. Each entry keeps the handler beside its
+/// component, so a tick is one interface call without a cast.
 /// </summary>
 internal sealed class TickList<THandler> where THandler : class
 {
@@ -17,32 +26,28 @@ internal sealed class TickList<THandler> where THandler : class
     private int _count;
     private int _holes;
     private int _iterating;
-    private readonly Func<Component, int> _getSlot;
-    private readonly Action<Component, int> _setSlot;
+    private readonly FrameHandler _kind;
 
-    public TickList(Func<Component, int> getSlot, Action<Component, int> setSlot)
-    {
-        _getSlot = getSlot;
-        _setSlot = setSlot;
-    }
+    public TickList(FrameHandler kind) => _kind = kind;
 
     public int Count => _count - _holes;
 
     /// <summary>Registers the component if it has this kind of handler; others are left out.</summary>
     public void Add(Component c)
     {
-        if (c is not THandler handler || _getSlot(c) >= 0) return;
+        ref int slot = ref c.HandlerSlot(_kind);
+        if (c is not THandler handler || slot >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _setSlot(c, _count);
+        slot = _count;
         _items[_count++] = new Entry { Owner = c, Handler = handler };
     }
 
     public void Remove(Component c)
     {
-        int slot = _getSlot(c);
+        ref int slot = ref c.HandlerSlot(_kind);
         if (slot < 0) return;
         _items[slot] = default;
-        _setSlot(c, -1);
+        slot = -1;
         _holes++;
     }
 
@@ -50,7 +55,7 @@ internal sealed class TickList<THandler> where THandler : class
     {
         for (int i = 0; i < _count; i++)
         {
-            if (_items[i].Owner is { } c) _setSlot(c, -1);
+            if (_items[i].Owner is { } c) c.HandlerSlot(_kind) = -1;
             _items[i] = default;
         }
         _count = 0;
@@ -91,7 +96,7 @@ internal sealed class TickList<THandler> where THandler : class
             var e = _items[r];
             if (e.Owner == null) continue;
             _items[w] = e;
-            _setSlot(e.Owner, w);
+            e.Owner.HandlerSlot(_kind) = w;
             w++;
         }
         for (int i = w; i < _count; i++) _items[i] = default;

@@ -24,21 +24,12 @@ public sealed class InputScriptException : Exception
 /// </summary>
 public static class InputScript
 {
-    /// <summary>Far more than a long replay takes; a bigger file (or a device that never ends) is refused.</summary>
-    public const int MaxBytes = 16 * 1024 * 1024;
-
     public static List<ScriptedEvent> Parse(string text, string sourceName)
     {
         var events = new List<ScriptedEvent>();
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        foreach (var (lineNumber, parts) in TextLines.Words(text))
         {
-            string line = lines[i];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
-            string where = $"{PlainText.Escape(sourceName, 300)}:{i + 1}";
+            string where = $"{PlainText.Escape(sourceName, 300)}:{lineNumber}";
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || double.IsNaN(t) || double.IsInfinity(t))
                 throw new InputScriptException($"{where}: the time \"{Quote(parts[0])}\" is not a number of seconds");
             if (parts.Length >= 2 && parts[1] == "key")
@@ -76,30 +67,8 @@ public static class InputScript
         return events.Select((e, idx) => (e, idx)).OrderBy(p => p.e.Time).ThenBy(p => p.idx).Select(p => p.e).ToList();
     }
 
-    public static List<ScriptedEvent> Load(string path)
-    {
-        string shown = PlainText.Escape(path, 300);
-        string text;
-        try
-        {
-            if (Directory.Exists(path)) throw new InputScriptException($"{shown}: is a folder, not a file");
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new MemoryStream();
-            var chunk = new byte[64 * 1024];
-            int n;
-            while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                buffer.Write(chunk, 0, n);
-                if (buffer.Length > MaxBytes) throw new InputScriptException($"{shown}: longer than {MaxBytes / (1024 * 1024)} MiB; not an input script");
-            }
-            text = System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-        }
-        catch (Exception e) when (FileFaults.IsFileFault(e))
-        {
-            throw new InputScriptException($"{shown}: cannot be read: {PlainText.Escape(e.Message, 300)}");
-        }
-        return Parse(text, path);
-    }
+    public static List<ScriptedEvent> Load(string path) =>
+        Parse(TextLines.Read(path, reason => new InputScriptException($"{PlainText.Escape(path, 300)}: cannot be read: {reason}")), path);
 
     private static string Quote(string token) => PlainText.Escape(token, 40);
 

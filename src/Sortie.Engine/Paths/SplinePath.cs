@@ -23,12 +23,6 @@ public sealed class SplinePath : Component
         _dirty = true;
     }
 
-    public void AddPoint(Vector3 localPoint)
-    {
-        _points.Add(localPoint);
-        _dirty = true;
-    }
-
     /// <summary>True while followers may travel it.</summary>
     public bool IsOn => !IsDestroyed && GameObject.ActiveInHierarchy;
 

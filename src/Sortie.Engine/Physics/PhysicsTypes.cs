@@ -10,7 +10,7 @@ namespace Sortie.Engine;
 /// <see cref="Rigidbody"/> on its object or an ancestor; without one it is static, and turns kinematic once its
 /// transform moves it, so path followers push and are reported.
 /// </summary>
-public abstract partial class Collider : Component
+public abstract class Collider : Component
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -170,27 +170,34 @@ public readonly struct ColliderBounds
     public Vector3 Extents => (Max - Min) * 0.5f;
 }
 
-/// <summary>What a contact handler learns about the other side.</summary>
-public sealed partial class Collision
+/// <summary>
+/// What a contact handler learns about the other side. The world hands the same object to every handler, so it is
+/// valid while the handler runs: copy what is to be kept.
+/// </summary>
+public sealed class Collision
 {
-    internal Collision(Collider other, Vector3 point, Vector3 normal)
+    internal Collision()
     {
-        Collider = other;
-        Point = point;
-        Normal = normal;
     }
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.GameObject.Transform;
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>A world point of the first contact.</summary>
-    public Vector3 Point { get; }
+    public Vector3 Point { get; private set; }
 
     /// <summary>Contact normal, pointing from the other collider towards the receiver.</summary>
-    public Vector3 Normal { get; }
+    public Vector3 Normal { get; private set; }
+
+    internal void Set(Collider other, Vector3 point, Vector3 normal)
+    {
+        Collider = other;
+        Point = point;
+        Normal = normal;
+    }
 }
 
 /// <summary>The first hit of a ray or line query.</summary>

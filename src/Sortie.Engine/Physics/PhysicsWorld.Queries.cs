@@ -4,7 +4,8 @@ using Jitter2.LinearMath;
 
 namespace Sortie.Engine;
 
-// Ray casts, line traces and capsule overlaps. Queries see trigger colliders too (pickups are tapped through them).
+// Ray casts, line traces and capsule overlaps. Queries see trigger colliders too, so a trigger can be picked by a ray.
+// Queries with a point or radius that is not finite find nothing.
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _preFilter;
@@ -17,12 +18,15 @@ public sealed partial class PhysicsWorld
     // A ray that starts inside a shape does not hit that shape; the search goes on behind it.
     private static bool PostFilter(DynamicTree.RayCastResult r) => r.Lambda > 0f;
 
+    /// <summary>The first collider on the ray within <paramref name="maxDistance"/> on a layer of <see cref="DefaultRaycastMask"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
+        Raycast(origin, direction, out hit, maxDistance, DefaultRaycastMask);
+
     /// <summary>The first collider on the ray within <paramref name="maxDistance"/> whose layer is in the mask.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit,
-        float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
     {
         hit = default;
-        if (_disposed || !(maxDistance > 0f)) return false;
+        if (_disposed || !(maxDistance > 0f) || !Usable(origin)) return false;
         float len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         var dir = direction / len;
@@ -43,8 +47,11 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>The first collider on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = Layers.DefaultRaycastLayers)
+    /// <summary>The first collider on the segment from <paramref name="from"/> to <paramref name="to"/> on a layer of <see cref="DefaultRaycastMask"/>.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit) => Linecast(from, to, out hit, DefaultRaycastMask);
+
+    /// <summary>The first collider on the segment from <paramref name="from"/> to <paramref name="to"/> whose layer is in the mask.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask)
     {
         var delta = to - from;
         float len = delta.Length();
@@ -56,8 +63,9 @@ public sealed partial class PhysicsWorld
         return Raycast(from, delta / len, out hit, len, layerMask);
     }
 
-    public bool Linecast(Vector3 from, Vector3 to, int layerMask = Layers.DefaultRaycastLayers) =>
-        Linecast(from, to, out _, layerMask);
+    public bool Linecast(Vector3 from, Vector3 to) => Linecast(from, to, out _, DefaultRaycastMask);
+
+    public bool Linecast(Vector3 from, Vector3 to, int layerMask) => Linecast(from, to, out _, layerMask);
 
     /// <summary>
     /// Clears <paramref name="results"/> and fills it with every collider in the mask that overlaps the capsule
@@ -66,7 +74,7 @@ public sealed partial class PhysicsWorld
     public int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, List<Collider> results, int layerMask = Layers.AllLayers)
     {
         results.Clear();
-        if (_disposed) return 0;
+        if (_disposed || !Usable(point0) || !Usable(point1) || !(MathF.Abs(radius) <= MaxMagnitude)) return 0;
         radius = MathF.Max(radius, 0f);
         var p0 = ToJ(point0);
         var p1 = ToJ(point1);

@@ -8,7 +8,8 @@ namespace Sortie.Engine;
 /// <summary>
 /// A rigid body on its object. Its colliders are those on the object and its children (down to the next body).
 /// The world writes the body's pose to the transform after each step; a transform set by game code between steps
-/// teleports a dynamic body and drives a kinematic one towards the new pose, so it pushes.
+/// teleports a dynamic body and drives a kinematic one towards the new pose, so it pushes. A velocity, force or pose
+/// that is not finite (or far beyond any playfield) is refused: the body keeps its last valid one.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -18,11 +19,13 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private bool _useGravity = true;
     private float _drag;
-    private float _angularDrag = 0.05f;
     private bool _freezeRotation;
     private bool _isKinematic;
     private bool _ccd;
     private bool _sleepRequested;
+
+    // Angular drag per second, applied like Drag: a little, so that spinning bodies settle.
+    private const float AngularDragPerSecond = 0.05f;
 
     internal JBody? Body;
     internal readonly List<Collider> Colliders = new();
@@ -39,6 +42,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? PhysicsWorld.ToNum(Body.Velocity) : _velocity;
         set
         {
+            if (!Accept(value, "velocity")) return;
             _velocity = value;
             if (Body == null) return;
             Body.Velocity = PhysicsWorld.ToJ(value);
@@ -53,6 +57,7 @@ public sealed class Rigidbody : Component
         get => Body != null ? PhysicsWorld.ToNum(Body.AngularVelocity) : _angularVelocity;
         set
         {
+            if (!Accept(value, "angular velocity")) return;
             _angularVelocity = value;
             if (Body != null) Body.AngularVelocity = PhysicsWorld.ToJ(value);
         }
@@ -89,17 +94,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Angular drag per second, applied like <see cref="Drag"/>.</summary>
-    public float AngularDrag
-    {
-        get => _angularDrag;
-        set
-        {
-            _angularDrag = MathF.Max(0f, value);
-            ApplyDamping();
-        }
-    }
-
     /// <summary>No rotation from contacts or forces; <see cref="MoveRotation"/> still turns the body.</summary>
     public bool FreezeRotation
     {
@@ -125,7 +119,7 @@ public sealed class Rigidbody : Component
     /// <summary>
     /// Continuous collision detection. Without it a body sinks up to one step's travel into what it hits (0.3 units
     /// at 15 units/s) and can pass thin walls; with it contacts begin slightly early and a landing body may report
-    /// its contact more than once, so it is for the player's vehicle rather than for everything.
+    /// its contact more than once, so it is for the few bodies that must never pass a wall rather than for everything.
     /// </summary>
     public bool ContinuousCollision
     {
@@ -182,6 +176,8 @@ public sealed class Rigidbody : Component
             ForceMode.Impulse => force / _mass,
             _ => force,
         };
+        var current = Body != null ? PhysicsWorld.ToNum(Body.Velocity) : _velocity + _pendingDv;
+        if (!Accept(current + dv, "velocity")) return;
         if (Body == null)
         {
             // Not in the world yet (the caller's enable handler ran first): apply when the body joins.
@@ -218,6 +214,8 @@ public sealed class Rigidbody : Component
         _sleepRequested = false;
         Body?.SetActivationState(true);
     }
+
+    private bool Accept(Vector3 v, string what) => PhysicsWorld.Usable(v) || Scene.Physics.Accept(false, GameObject, what);
 
     public override void OnEnable() => Scene.Physics.AddBody(this);
     public override void OnDisable() => Scene.Physics.RemoveBody(this);
@@ -284,6 +282,6 @@ public sealed class Rigidbody : Component
     {
         if (Body == null) return;
         const float dt = Clock.FixedDeltaTime;
-        Body.Damping = (1f - 1f / (1f + _drag * dt), 1f - 1f / (1f + _angularDrag * dt));
+        Body.Damping = (1f - 1f / (1f + _drag * dt), 1f - 1f / (1f + AngularDragPerSecond * dt));
     }
 }

@@ -10,8 +10,6 @@ namespace Sortie.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    internal int RegistryIndex = -1;
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 

@@ -35,8 +35,6 @@ public struct Bounds
     public readonly Vector3 Min => Center - Extents;
     public readonly Vector3 Max => Center + Extents;
 
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
-
     /// <summary>Grows the box to take in a point.</summary>
     public void Encapsulate(Vector3 point)
     {
@@ -119,8 +117,6 @@ public struct Rect
         Height = height;
     }
 
-    public readonly float XMax => X + Width;
-    public readonly float YMax => Y + Height;
     public readonly Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
     public readonly Vector2 Size => new(Width, Height);
 

@@ -28,8 +28,8 @@ public sealed class Mesh
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
-    /// <summary>The backend's handle for the uploaded copy of this mesh.</summary>
-    internal object? BackendData { get; set; }
+    /// <summary>Kept by the render backend for its own use (its uploaded copy of the mesh); the engine never reads it.</summary>
+    public object? BackendData { get; set; }
 
     public override string ToString() => $"Mesh {Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 

@@ -106,7 +106,7 @@ public sealed class LensFlare : Component
     public override void OnDisable() => Scene.Graphics.Flares.Remove(this);
 }
 
-/// <summary>What each numbered quality level (6, 7 or 8 in this game) turns on.</summary>
+/// <summary>What each numbered quality level turns on: 6 and below the least, 8 and above everything.</summary>
 public static class Quality
 {
     /// <summary>Multisample count to ask the window for: none below 8.</summary>
@@ -118,13 +118,5 @@ public static class Quality
         <= 6 => 0.5f,
         7 => 0.75f,
         _ => 1f,
-    };
-
-    /// <summary>Grid cells per 10 units of water surface.</summary>
-    public static int WaterDetail(int level) => level switch
-    {
-        <= 6 => 4,
-        7 => 8,
-        _ => 12,
     };
 }

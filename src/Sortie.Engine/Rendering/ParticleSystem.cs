@@ -71,7 +71,6 @@ public sealed class ParticleSystem : Component
     public bool Additive { get; set; } = true;
 
     public bool IsPlaying { get; private set; }
-    public bool IsEmitting => IsPlaying && _emitting;
     public int AliveCount { get; private set; }
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, AliveCount);
 

@@ -44,11 +44,11 @@ public static class RenderSystems
 
 /// <summary>
 /// The render backend without a window: the shared per-frame systems (visibility, interface layout, particles)
-/// run in the runtime's pre-render hook, so this backend only counts frames.
+/// run in the runtime's pre-render hook, so there is nothing left to draw.
 /// </summary>
 public sealed class HeadlessRenderBackend : IRenderBackend
 {
-    public long FramesRendered { get; private set; }
-
-    public void RenderFrame(Runtime runtime) => FramesRendered++;
+    public void RenderFrame(Runtime runtime)
+    {
+    }
 }

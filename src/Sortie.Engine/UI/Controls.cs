@@ -13,8 +13,6 @@ public sealed class ClickEvent
 
     public void RemoveListener(Action action) => _listeners.Remove(action);
 
-    public void RemoveAllListeners() => _listeners.Clear();
-
     public void Invoke()
     {
         // Handlers may add or remove handlers; run the ones present when the click happened.

@@ -57,8 +57,11 @@ public sealed class RectTransform : Component, IAnchoredTweenTarget
     /// <summary>Set by each layout pass on the elements it reached.</summary>
     internal int LayoutFrame { get; set; } = -1;
 
-    internal Image? CachedImage;
-    internal Text? CachedText;
+    /// <summary>The image on the element, as the last layout found it: what the renderer draws and hit tests see.</summary>
+    public Image? Image { get; internal set; }
+
+    /// <summary>The text on the element, as the last layout found it.</summary>
+    public Text? Text { get; internal set; }
 
     /// <summary>Stretches the element over its whole parent.</summary>
     public void Stretch()
@@ -87,8 +90,8 @@ public sealed class RectTransform : Component, IAnchoredTweenTarget
 
     public override void Awake()
     {
-        CachedImage = GetComponent<Image>();
-        CachedText = GetComponent<Text>();
+        Image = GetComponent<Image>();
+        Text = GetComponent<Text>();
     }
 }
 
@@ -164,8 +167,8 @@ public sealed class Text : Component, IColorTweenTarget, IAlphaTweenTarget
 
     public bool RaycastTarget { get; set; }
 
-    /// <summary>The backend's encoded copy of the string.</summary>
-    internal object? RenderCache { get; set; }
+    /// <summary>Kept by the render backend for its own use (its encoded copy of the string); the engine never reads it.</summary>
+    public object? BackendData { get; set; }
 
     Rgba IColorTweenTarget.TweenColor
     {

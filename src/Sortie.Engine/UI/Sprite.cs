@@ -93,8 +93,6 @@ public sealed class Sprite
 
     public static Sprite Solid(Rgba color) => new("solid", new SpriteLayer { Shape = SpriteShape.RoundedRect, Color = color });
 
-    public static Sprite Gradient(Rgba top, Rgba bottom) => new("gradient", new SpriteLayer { Shape = SpriteShape.VerticalGradient, Color = top, Color2 = bottom });
-
     /// <summary>A rounded panel with a soft drop shadow and an optional border.</summary>
     public static Sprite RoundedPanel(Rgba fill, Rgba? border = null, float roundness = 0.12f, bool shadow = true)
     {

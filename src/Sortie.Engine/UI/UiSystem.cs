@@ -79,8 +79,8 @@ public static class UiSystem
             rt.ChainBlocksInput = node.Blocks;
             rt.ChainInteractable = node.Interactable;
             rt.LayoutFrame = frame;
-            rt.CachedImage = go.GetComponent<Image>();
-            rt.CachedText = go.GetComponent<Text>();
+            rt.Image = go.GetComponent<Image>();
+            rt.Text = go.GetComponent<Text>();
             if (go.GetComponent<Slider>() is { } slider) slider.ApplyValue();
             if (go.GetComponent<Button>() is { } button) button.ApplyLook();
             drawList.Add(rt);
@@ -120,7 +120,7 @@ public static class UiSystem
         {
             var rt = list[i];
             if (!rt.ChainBlocksInput || rt.IsDestroyed || !rt.GameObject.ActiveInHierarchy) continue;
-            bool target = (rt.CachedImage is { } img && img.Enabled && img.RaycastTarget) || (rt.CachedText is { } txt && txt.Enabled && txt.RaycastTarget);
+            bool target = (rt.Image is { } img && img.Enabled && img.RaycastTarget) || (rt.Text is { } txt && txt.Enabled && txt.RaycastTarget);
             if (target && rt.ScreenRect.Contains(point)) return rt;
         }
         return null;
@@ -155,36 +155,36 @@ public static class UiSystem
         {
             case TouchPhase.Began:
                 f.Active = true;
-                SetHover(ref f, target, e);
+                SetHover(state, ref f, target, e);
                 f.Pressed = Events.Find<IPointerDownHandler>(target);
-                Events.Send<IPointerDownHandler>(f.Pressed, e, static (h, ev) => h.OnPointerDown(ev));
+                Events.Send<IPointerDownHandler>(state.Receivers, f.Pressed, e, static (h, ev) => h.OnPointerDown(ev));
                 f.ClickCandidate = Events.Find<IPointerClickHandler>(target);
                 f.Dragged = Events.Find<IDragHandler>(target);
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
                 if (!f.Active) return;
-                SetHover(ref f, target, e);
-                if (phase == TouchPhase.Moved) Events.Send<IDragHandler>(f.Dragged, e, static (h, ev) => h.OnDrag(ev));
+                SetHover(state, ref f, target, e);
+                if (phase == TouchPhase.Moved) Events.Send<IDragHandler>(state.Receivers, f.Dragged, e, static (h, ev) => h.OnDrag(ev));
                 break;
             default:
                 if (!f.Active) return;
-                Events.Send<IPointerUpHandler>(f.Pressed, e, static (h, ev) => h.OnPointerUp(ev));
+                Events.Send<IPointerUpHandler>(state.Receivers, f.Pressed, e, static (h, ev) => h.OnPointerUp(ev));
                 if (phase == TouchPhase.Ended && f.ClickCandidate != null && Events.Find<IPointerClickHandler>(target) == f.ClickCandidate)
-                    Events.Send<IPointerClickHandler>(f.ClickCandidate, e, static (h, ev) => h.OnPointerClick(ev));
-                SetHover(ref f, null, e);
+                    Events.Send<IPointerClickHandler>(state.Receivers, f.ClickCandidate, e, static (h, ev) => h.OnPointerClick(ev));
+                SetHover(state, ref f, null, e);
                 f = default;
                 break;
         }
     }
 
-    private static void SetHover(ref PointerState.Finger f, GameObject? target, PointerEvent e)
+    private static void SetHover(PointerState state, ref PointerState.Finger f, GameObject? target, PointerEvent e)
     {
         if (f.Hovered == target) return;
         var old = f.Hovered;
         f.Hovered = target;
-        if (old != null) Events.Send<IPointerExitHandler>(Events.Find<IPointerExitHandler>(old), e, static (h, ev) => h.OnPointerExit(ev));
-        if (target != null) Events.Send<IPointerEnterHandler>(Events.Find<IPointerEnterHandler>(target), e, static (h, ev) => h.OnPointerEnter(ev));
+        if (old != null) Events.Send<IPointerExitHandler>(state.Receivers, Events.Find<IPointerExitHandler>(old), e, static (h, ev) => h.OnPointerExit(ev));
+        if (target != null) Events.Send<IPointerEnterHandler>(state.Receivers, Events.Find<IPointerEnterHandler>(target), e, static (h, ev) => h.OnPointerEnter(ev));
     }
 
     /// <summary>Per-scene pointer bookkeeping: what each finger pressed, hovers and may click.</summary>
@@ -201,6 +201,9 @@ public static class UiSystem
         }
 
         private readonly Finger[] _fingers = new Finger[MaxFingers];
+
+        /// <summary>The components an event goes to, copied first: a handler may add or remove components.</summary>
+        public readonly List<Component> Receivers = new();
 
         public bool AnyActive
         {
@@ -243,8 +246,8 @@ public static class UiSystem
                 if (!found)
                 {
                     var e = new PointerEvent(_fingers[i].Id, Vector2.Zero, null);
-                    Events.Send<IPointerUpHandler>(_fingers[i].Pressed, e, static (h, ev) => h.OnPointerUp(ev));
-                    if (_fingers[i].Hovered != null) Events.Send<IPointerExitHandler>(Events.Find<IPointerExitHandler>(_fingers[i].Hovered), e, static (h, ev) => h.OnPointerExit(ev));
+                    Events.Send<IPointerUpHandler>(Receivers, _fingers[i].Pressed, e, static (h, ev) => h.OnPointerUp(ev));
+                    if (_fingers[i].Hovered != null) Events.Send<IPointerExitHandler>(Receivers, Events.Find<IPointerExitHandler>(_fingers[i].Hovered), e, static (h, ev) => h.OnPointerExit(ev));
                     _fingers[i] = default;
                 }
             }
@@ -258,8 +261,6 @@ public static class UiSystem
 /// <summary>Finds the object that handles an event (the hit object or its nearest ancestor with a handler) and calls it.</summary>
 internal static class Events
 {
-    [ThreadStatic] private static List<Component>? _scratch;
-
     public static GameObject? Find<T>(GameObject? from) where T : class
     {
         for (var t = from?.Transform; t != null; t = t.Parent)
@@ -274,10 +275,13 @@ internal static class Events
         return null;
     }
 
-    public static void Send<T>(GameObject? go, PointerEvent e, Action<T, PointerEvent> call) where T : class
+    /// <summary>
+    /// Calls the handlers of type <typeparamref name="T"/> on an object; <paramref name="list"/> holds the copy of its
+    /// components for the call (handlers may send further events, which stack their copies after it).
+    /// </summary>
+    public static void Send<T>(List<Component> list, GameObject? go, PointerEvent e, Action<T, PointerEvent> call) where T : class
     {
         if (go == null || go.IsDestroyed) return;
-        var list = _scratch ??= new List<Component>();
         int start = list.Count;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++) list.Add(comps[i]);

@@ -6,25 +6,25 @@ namespace Sortie.Game;
 /// </summary>
 public static class Numbering
 {
-    public const int LEVEL_COUNT = 30;
-    public const int LEVELS_PER_SET = 15;
-    public const int LEVELS_PER_GROUP = 5;
+    public const int LevelCount = 30;
+    public const int LevelsPerSet = 15;
+    public const int LevelsPerGroup = 5;
     public const int LEVEL_SET_ONE_SCENE = 0;
     public const int LEVEL_SET_TWO_SCENE = 31;
 
-    public static bool IsLevelScene(int sceneIndex) => sceneIndex >= 1 && sceneIndex <= LEVEL_COUNT;
+    public static bool IsLevelScene(int sceneIndex) => sceneIndex >= 1 && sceneIndex <= LevelCount;
 
     /// <summary>Level index of the task tables: level number − 1.</summary>
     public static int LevelIndex(int level) => level - 1;
 
     /// <summary>Level set index: 1 for levels 1 to 15, 2 for 16 to 30.</summary>
-    public static int LevelSet(int level) => level <= LEVELS_PER_SET ? 1 : 2;
+    public static int LevelSet(int level) => level <= LevelsPerSet ? 1 : 2;
 
     /// <summary>The level selection scene of a level's set.</summary>
     public static int LevelSetScene(int level) => LevelSet(level) == 1 ? LEVEL_SET_ONE_SCENE : LEVEL_SET_TWO_SCENE;
 
     /// <summary>Level group 0 to 5: five consecutive levels sharing one vehicle pair.</summary>
-    public static int LevelGroup(int level) => (Math.Clamp(level, 1, LEVEL_COUNT) - 1) / LEVELS_PER_GROUP;
+    public static int LevelGroup(int level) => (Math.Clamp(level, 1, LevelCount) - 1) / LevelsPerGroup;
 
     /// <summary>
     /// Vehicle number 1 to 6 of a level and slot. The three vehicle pairs (planes, land vehicles, boats) come

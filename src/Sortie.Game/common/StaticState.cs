@@ -1,22 +1,26 @@
 namespace Sortie.Game;
 
 /// <summary>
-/// The run-wide statics of the game (request flags, counters, singletons) register a reset here. A run never
-/// calls it: statics survive scene loads. Tests call it so that each test starts from a fresh run.
+/// The run-wide state of the game in one place: the request flags, the camera stop, the enemy counters, the bomb
+/// power, the respawn time, the watched-video flag, the singletons and the analytics file. A run never resets it:
+/// these values survive scene loads. Tests call <see cref="ResetAll"/> so that each test starts from a fresh run.
 /// </summary>
 public static class StaticState
 {
-    private static readonly List<Action> Resets = new();
-
-    public static void Register(Action reset)
-    {
-        lock (Resets) Resets.Add(reset);
-    }
-
     public static void ResetAll()
     {
-        Action[] all;
-        lock (Resets) all = Resets.ToArray();
-        foreach (var r in all) r();
+        GamePlay.isReachedEnd = false;
+        GamePlay.shouldReturnToNormalSpeed = false;
+        GamePlay.shouldPlayerStop = false;
+        GameCamera.stopCamera = false;
+        BaseEnemy.totalEnemies = 0;
+        BaseEnemy.totalKilled = 0;
+        Bomb.power = Bomb.DefaultPower;
+        BaseController.RESPAWN_TIME = BaseController.DefaultRespawnTime;
+        RewardedAdManager.isVideoWatched = false;
+        RewardedAdManager.ForgetInstance();
+        AppManager.ForgetInstance();
+        CoolDownManager.ForgetInstance();
+        Analytics.Configure(null);
     }
 }

@@ -1,102 +1,85 @@
 namespace Sortie.Game;
 
-/// <summary>Particle effects: explosions, hit sparks, engine flames, dust and wakes.</summary>
+/// <summary>Particle effects: explosions, hit sparks, engine flames, dust, wakes and missile trails.</summary>
 public static class Effects
 {
     public static readonly Template Explosion = new("Explosion", root =>
     {
-        var fire = root.AddComponent<ParticleSystem>();
-        fire.Looping = false;
-        fire.Duration = 0.3f;
-        fire.EmissionRate = 0;
-        fire.BurstCount = 40;
-        fire.StartLifetime = 0.7f;
-        fire.StartSpeed = 3.2f;
-        fire.StartSize = 0.55f;
-        fire.EndSize = 1.2f;
-        fire.StartColor = Rgba.FromBytes(255, 220, 120);
-        fire.EndColor = Rgba.FromBytes(230, 70, 20, 0);
-        fire.ConeAngle = 180;
+        var fire = Burst(root, count: 40, duration: 0.3f, lifetime: 0.7f, speed: 3.2f, size: 0.55f, endSize: 1.2f,
+            color: Rgba.FromBytes(255, 220, 120), endColor: Rgba.FromBytes(230, 70, 20, 0), cone: 180, max: 60);
         fire.Drag = 3f;
-        fire.MaxParticles = 60;
-        var smoke = root.CreateChild("Smoke").AddComponent<ParticleSystem>();
-        smoke.Looping = false;
-        smoke.Duration = 0.5f;
-        smoke.EmissionRate = 0;
-        smoke.BurstCount = 14;
-        smoke.StartLifetime = 1.4f;
-        smoke.StartSpeed = 1.0f;
-        smoke.StartSize = 0.6f;
-        smoke.EndSize = 1.6f;
-        smoke.StartColor = Rgba.FromBytes(70, 66, 62, 200);
-        smoke.EndColor = Rgba.FromBytes(120, 116, 110, 0);
-        smoke.Additive = false;
-        smoke.ConeAngle = 60;
+        var smoke = Burst(root.CreateChild("Smoke"), count: 14, duration: 0.5f, lifetime: 1.4f, speed: 1.0f, size: 0.6f, endSize: 1.6f,
+            color: Rgba.FromBytes(70, 66, 62, 200), endColor: Rgba.FromBytes(120, 116, 110, 0), cone: 60, max: 20, additive: false);
         smoke.Gravity = new Vec3(0, 0.6f, 0);
-        smoke.MaxParticles = 20;
     }) { Pooled = true };
 
     public static readonly Template Sparks = new("Sparks", root =>
-    {
-        var p = root.AddComponent<ParticleSystem>();
-        p.Looping = false;
-        p.Duration = 0.1f;
-        p.EmissionRate = 0;
-        p.BurstCount = 12;
-        p.StartLifetime = 0.35f;
-        p.StartSpeed = 4f;
-        p.StartSize = 0.12f;
-        p.EndSize = 0.02f;
-        p.StartColor = Rgba.FromBytes(255, 240, 160);
-        p.EndColor = Rgba.FromBytes(255, 120, 30, 0);
-        p.ConeAngle = 180;
-        p.MaxParticles = 16;
-    }) { Pooled = true };
+        Burst(root, count: 12, duration: 0.1f, lifetime: 0.35f, speed: 4f, size: 0.12f, endSize: 0.02f,
+            color: Rgba.FromBytes(255, 240, 160), endColor: Rgba.FromBytes(255, 120, 30, 0), cone: 180, max: 16)) { Pooled = true };
 
     public static void AddEngineFlame(GameObject at)
     {
         at.Transform.LocalRotation = MathX.Euler(0, 180, 0);
-        var p = at.AddComponent<ParticleSystem>();
-        p.EmissionRate = 40;
-        p.StartLifetime = 0.18f;
-        p.StartSpeed = 2.5f;
-        p.StartSize = 0.16f;
-        p.EndSize = 0.04f;
-        p.StartColor = Rgba.FromBytes(255, 210, 110);
-        p.EndColor = Rgba.FromBytes(255, 80, 20, 0);
-        p.ConeAngle = 8;
-        p.MaxParticles = 16;
+        Stream(at, rate: 40, lifetime: 0.18f, speed: 2.5f, size: 0.16f, endSize: 0.04f,
+            color: Rgba.FromBytes(255, 210, 110), endColor: Rgba.FromBytes(255, 80, 20, 0), cone: 8, max: 16);
     }
 
     public static void AddDust(GameObject at)
     {
         at.Transform.LocalRotation = MathX.Euler(-20, 180, 0);
-        var p = at.AddComponent<ParticleSystem>();
-        p.EmissionRate = 10;
-        p.StartLifetime = 0.9f;
-        p.StartSpeed = 0.6f;
-        p.StartSize = 0.2f;
-        p.EndSize = 0.5f;
-        p.StartColor = Rgba.FromBytes(170, 150, 120, 120);
-        p.EndColor = Rgba.FromBytes(170, 150, 120, 0);
-        p.Additive = false;
-        p.ConeAngle = 30;
-        p.MaxParticles = 16;
+        Stream(at, rate: 10, lifetime: 0.9f, speed: 0.6f, size: 0.2f, endSize: 0.5f,
+            color: Rgba.FromBytes(170, 150, 120, 120), endColor: Rgba.FromBytes(170, 150, 120, 0), cone: 30, max: 16, additive: false);
     }
 
     public static void AddWake(GameObject at)
     {
         at.Transform.LocalRotation = MathX.Euler(0, 180, 0);
-        var p = at.AddComponent<ParticleSystem>();
-        p.EmissionRate = 24;
-        p.StartLifetime = 1.2f;
-        p.StartSpeed = 0.5f;
-        p.StartSize = 0.18f;
-        p.EndSize = 0.6f;
-        p.StartColor = Rgba.FromBytes(255, 255, 255, 200);
-        p.EndColor = Rgba.FromBytes(220, 240, 255, 0);
-        p.Additive = false;
-        p.ConeAngle = 25;
-        p.MaxParticles = 32;
+        Stream(at, rate: 24, lifetime: 1.2f, speed: 0.5f, size: 0.18f, endSize: 0.6f,
+            color: Rgba.FromBytes(255, 255, 255, 200), endColor: Rgba.FromBytes(220, 240, 255, 0), cone: 25, max: 32, additive: false);
+    }
+
+    /// <summary>The smoke a missile leaves behind it; <paramref name="at"/> faces backwards.</summary>
+    public static void AddMissileTrail(GameObject at)
+    {
+        var trail = Stream(at, rate: 45, lifetime: 0.6f, speed: 0.3f, size: 0.12f, endSize: 0.4f,
+            color: Rgba.FromBytes(230, 230, 230, 170), endColor: Rgba.FromBytes(160, 160, 160, 0), cone: 10, max: 40, additive: false);
+        trail.LifetimeRandomness = 0.3f;
+    }
+
+    /// <summary>A continuous emitter: particles at a steady rate for as long as it plays.</summary>
+    private static ParticleSystem Stream(GameObject on, float rate, float lifetime, float speed, float size, float endSize,
+        Rgba color, Rgba endColor, float cone, int max, bool additive = true)
+    {
+        var p = Look(on, lifetime, speed, size, endSize, color, endColor, cone, max, additive);
+        p.EmissionRate = rate;
+        return p;
+    }
+
+    /// <summary>A one-off burst of <paramref name="count"/> particles.</summary>
+    private static ParticleSystem Burst(GameObject on, int count, float duration, float lifetime, float speed, float size, float endSize,
+        Rgba color, Rgba endColor, float cone, int max, bool additive = true)
+    {
+        var p = Look(on, lifetime, speed, size, endSize, color, endColor, cone, max, additive);
+        p.Looping = false;
+        p.Duration = duration;
+        p.EmissionRate = 0;
+        p.BurstCount = count;
+        return p;
+    }
+
+    private static ParticleSystem Look(GameObject on, float lifetime, float speed, float size, float endSize,
+        Rgba color, Rgba endColor, float cone, int max, bool additive)
+    {
+        var p = on.AddComponent<ParticleSystem>();
+        p.StartLifetime = lifetime;
+        p.StartSpeed = speed;
+        p.StartSize = size;
+        p.EndSize = endSize;
+        p.StartColor = color;
+        p.EndColor = endColor;
+        p.ConeAngle = cone;
+        p.MaxParticles = max;
+        p.Additive = additive;
+        return p;
     }
 }

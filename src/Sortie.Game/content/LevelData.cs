@@ -53,134 +53,32 @@ public sealed class LevelData
     public List<EnemyData> Enemies { get; } = new();
     public List<GroupData> Groups { get; } = new();
 
-    /// <summary>Checks enemy statements; the enemy kinds register it so the level format stays in one place.</summary>
-    public static Action<LevelData, EnemyData>? EnemyValidator { get; set; }
-
-    /// <summary>Checks the groups once all their members are read (a leader each, members of a flying kind).</summary>
-    public static Action<LevelData>? GroupValidator { get; set; }
-
     public static LevelData Parse(string text, string sourceName) => Read(LevelFile.Parse(text, sourceName));
 
-    public static LevelData Load(string path)
-    {
-        string text;
-        if (Directory.Exists(path)) throw new ContentException($"{path}: the level file is a folder, not a file");
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{path}: the level file cannot be read: {e.Message}");
-        }
-        return Parse(text, path);
-    }
+    public static LevelData Load(string path) =>
+        Parse(TextLines.Read(path, reason => new ContentException($"{path}: the level file cannot be read: {reason}")), path);
 
-    /// <summary>The folder of the level files; the game's own content folder unless a test points elsewhere.</summary>
-    public static string LevelsFolder { get; set; } = DefaultLevelsFolder;
-
-    private static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
-
-    static LevelData()
-    {
-        StaticState.Register(() => LevelsFolder = DefaultLevelsFolder);
-    }
-
-    /// <summary>The data file of a level in the levels folder.</summary>
-    public static string PathOf(int level) => Path.Combine(LevelsFolder, FileName(level));
-
-    public static bool Exists(int level) => File.Exists(PathOf(level));
-
-    /// <summary>True for the levels whose files this build ships: their scene cannot be played without the file.</summary>
-    public static bool IsBuilt(int level) => Array.IndexOf(BuiltLevels.FileNames, FileName(level)) >= 0;
-
-    /// <summary>Throws a <see cref="ContentException"/> naming the first level file of the build that is missing, a folder or unreadable.</summary>
-    public static void CheckBuiltLevels()
-    {
-        foreach (var name in BuiltLevels.FileNames)
-        {
-            string path = Path.Combine(LevelsFolder, name);
-            if (Directory.Exists(path)) throw new ContentException($"{path}: the level file is a folder, not a file");
-            try
-            {
-                using var file = File.OpenRead(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new ContentException($"{path}: the level file cannot be read: {e.Message}");
-            }
-        }
-    }
-
-    private static string FileName(int level) => $"level{level:00}.txt";
+    // The statements a level file has exactly once, in the order their absence is reported.
+    private static readonly string[] RequiredStatements = { "level", "camera", "start", "end", "ground" };
 
     public static LevelData Read(LevelFile file)
     {
         var d = new LevelData { SourceName = file.SourceName };
-        bool haveLevel = false, haveCamera = false, haveStart = false, haveEnd = false, haveGround = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var st in file.Statements)
         {
+            if (Array.IndexOf(RequiredStatements, st.Keyword) >= 0 && !seen.Add(st.Keyword)) throw st.Error("is given twice");
             switch (st.Keyword)
             {
-                case "level":
-                    if (haveLevel) throw st.Error("is given twice");
-                    haveLevel = true;
-                    d.Level = st.WholeNumber("number", 1, Numbering.LEVEL_COUNT);
-                    string family = st.Choice("family", FamilyNames);
-                    d.Family = (Numbering.VehicleFamily)Array.IndexOf(FamilyNames, family);
-                    if (d.Family != Numbering.FamilyOfLevel(d.Level))
-                        throw st.Error("family", $"level {d.Level} belongs to the {FamilyNames[(int)Numbering.FamilyOfLevel(d.Level)]} group, not {family}");
-                    d.Tune = st.WholeNumber("music", 0, MusicPieces.Count - 1, MusicPieces.TuneOfLevel(d.Level));
-                    break;
-                case "camera":
-                    if (haveCamera) throw st.Error("is given twice");
-                    haveCamera = true;
-                    d.CameraSpeed = st.Number("speed", 1f, 1000f);
-                    d.CameraHeight = st.Number("height", 3f, 60f, 11f);
-                    d.CameraPitch = st.Number("pitch", 20f, 89f, 58f);
-                    d.FieldOfView = st.Number("fov", 20f, 100f, 60f);
-                    break;
-                case "start":
-                    if (haveStart) throw st.Error("is given twice");
-                    haveStart = true;
-                    d.StartZ = st.Number("z", -10000f, 10000f);
-                    break;
-                case "end":
-                    if (haveEnd) throw st.Error("is given twice");
-                    haveEnd = true;
-                    d.EndZ = st.Number("z", -10000f, 10000f);
-                    break;
-                case "ground":
-                    if (haveGround) throw st.Error("is given twice");
-                    haveGround = true;
-                    d.Ground = st.Choice("kind", GroundNames) == "water" ? GroundKind.Water : GroundKind.Land;
-                    d.Theme = st.Choice("theme", ThemeNames, d.Ground == GroundKind.Water ? "sea" : "grass");
-                    d.ScenerySeed = st.WholeNumber("seed", 0, 1_000_000, 1);
-                    d.SceneryDensity = st.Number("density", 0f, 4f, 1f);
-                    break;
-                case "prop":
-                    d.Props.Add(new PropData(
-                        st.Choice("kind", PropKinds),
-                        new Vec3(st.Number("x", -100f, 100f), st.Number("y", -10f, 50f, 0f), st.Number("z", -10000f, 10000f)),
-                        st.Number("yaw", -360f, 360f, 0f),
-                        st.Number("scale", 0.05f, 20f, 1f),
-                        st.Line));
-                    break;
-                case "trigger":
-                    d.Triggers.Add(new TriggerData(st.Choice("tag", TriggerTags), st.Number("z", -10000f, 10000f), st.Number("depth", 0.5f, 50f, 2f), st.Line));
-                    break;
-                case "path":
-                    string name = st.Name("name");
-                    if (d.Paths.Exists(p => p.Name == name)) throw st.Error("name", $"a path \"{name}\" exists already");
-                    d.Paths.Add(new PathData(name, st.Points("points", st.Number("y", -10f, 50f, 0f), 2), st.Line));
-                    break;
-                case "group":
-                    string groupName = st.Name("name");
-                    if (d.Groups.Exists(g => g.Name == groupName)) throw st.Error("name", $"a group \"{groupName}\" exists already");
-                    string groupPath = st.Name("path");
-                    if (!d.Paths.Exists(p => p.Name == groupPath)) throw st.Error("path", $"no path \"{groupPath}\" is written above");
-                    d.Groups.Add(new GroupData(groupName, groupPath, st.Line));
-                    break;
+                case "level": d.ReadLevel(st); break;
+                case "camera": d.ReadCamera(st); break;
+                case "start": d.StartZ = st.Number("z", -10000f, 10000f); break;
+                case "end": d.EndZ = st.Number("z", -10000f, 10000f); break;
+                case "ground": d.ReadGround(st); break;
+                case "prop": d.Props.Add(ReadProp(st)); break;
+                case "trigger": d.Triggers.Add(new TriggerData(st.Choice("tag", TriggerTags), st.Number("z", -10000f, 10000f), st.Number("depth", 0.5f, 50f, 2f), st.Line)); break;
+                case "path": d.ReadPath(st); break;
+                case "group": d.ReadGroup(st); break;
                 case "enemy":
                     var e = new EnemyData(st.Name("kind"), new Vec3(st.Number("x", -100f, 100f), st.Number("y", -10f, 50f, 0f), st.Number("z", -10000f, 10000f)), st.Number("yaw", -360f, 360f, 0f), st);
                     d.Enemies.Add(e);
@@ -190,21 +88,72 @@ public sealed class LevelData
             }
             st.EnsureAllRead();
         }
-        string src = file.SourceName;
-        if (!haveLevel) throw new ContentException($"{src}: the statement \"level\" is missing");
-        if (!haveCamera) throw new ContentException($"{src}: the statement \"camera\" is missing");
-        if (!haveStart) throw new ContentException($"{src}: the statement \"start\" is missing");
-        if (!haveEnd) throw new ContentException($"{src}: the statement \"end\" is missing");
-        if (!haveGround) throw new ContentException($"{src}: the statement \"ground\" is missing");
-        if (d.EndZ < d.StartZ + 40f) throw new ContentException($"{src}: field \"z\" of \"end\": the end must lie at least 40 units beyond the start ({d.StartZ})");
-        if ((d.Family == Numbering.VehicleFamily.Boat) != (d.Ground == GroundKind.Water))
-            throw new ContentException($"{src}: field \"kind\" of \"ground\": boats need water and the other vehicles land");
-        foreach (var e in d.Enemies)
-        {
-            if (EnemyValidator == null) throw e.Statement.Error("kind", $"unknown enemy kind \"{e.Kind}\"");
-            EnemyValidator(d, e);
-        }
-        GroupValidator?.Invoke(d);
+        d.CheckWhole(seen);
+        // The enemy kinds read and check the rest of each enemy's fields, then the groups their members form.
+        foreach (var e in d.Enemies) LevelEnemies.Read(d, e);
+        LevelEnemies.CheckGroups(d);
         return d;
+    }
+
+    private void ReadLevel(LevelFile.Statement st)
+    {
+        Level = st.WholeNumber("number", 1, Numbering.LevelCount);
+        string family = st.Choice("family", FamilyNames);
+        Family = (Numbering.VehicleFamily)Array.IndexOf(FamilyNames, family);
+        if (Family != Numbering.FamilyOfLevel(Level))
+            throw st.Error("family", $"level {Level} belongs to the {FamilyNames[(int)Numbering.FamilyOfLevel(Level)]} group, not {family}");
+        Tune = st.WholeNumber("music", 0, MusicPieces.Count - 1, MusicPieces.TuneOfLevel(Level));
+    }
+
+    private void ReadCamera(LevelFile.Statement st)
+    {
+        CameraSpeed = st.Number("speed", 1f, 1000f);
+        CameraHeight = st.Number("height", 3f, 60f, 11f);
+        CameraPitch = st.Number("pitch", 20f, 89f, 58f);
+        FieldOfView = st.Number("fov", 20f, 100f, 60f);
+    }
+
+    private void ReadGround(LevelFile.Statement st)
+    {
+        Ground = st.Choice("kind", GroundNames) == "water" ? GroundKind.Water : GroundKind.Land;
+        Theme = st.Choice("theme", ThemeNames, Ground == GroundKind.Water ? "sea" : "grass");
+        ScenerySeed = st.WholeNumber("seed", 0, 1_000_000, 1);
+        SceneryDensity = st.Number("density", 0f, 4f, 1f);
+    }
+
+    private static PropData ReadProp(LevelFile.Statement st) => new(
+        st.Choice("kind", PropKinds),
+        new Vec3(st.Number("x", -100f, 100f), st.Number("y", -10f, 50f, 0f), st.Number("z", -10000f, 10000f)),
+        st.Number("yaw", -360f, 360f, 0f),
+        st.Number("scale", 0.05f, 20f, 1f),
+        st.Line);
+
+    private void ReadPath(LevelFile.Statement st)
+    {
+        string name = st.Name("name");
+        if (Paths.Exists(p => p.Name == name)) throw st.Error("name", $"a path \"{name}\" exists already");
+        Paths.Add(new PathData(name, st.Points("points", st.Number("y", -10f, 50f, 0f), 2), st.Line));
+    }
+
+    private void ReadGroup(LevelFile.Statement st)
+    {
+        string groupName = st.Name("name");
+        if (Groups.Exists(g => g.Name == groupName)) throw st.Error("name", $"a group \"{groupName}\" exists already");
+        string groupPath = st.Name("path");
+        if (!Paths.Exists(p => p.Name == groupPath)) throw st.Error("path", $"no path \"{groupPath}\" is written above");
+        Groups.Add(new GroupData(groupName, groupPath, st.Line));
+    }
+
+    // What only the whole file can show: every required statement, an end far enough ahead, the right ground.
+    private void CheckWhole(HashSet<string> seen)
+    {
+        string src = SourceName;
+        foreach (var keyword in RequiredStatements)
+        {
+            if (!seen.Contains(keyword)) throw new ContentException($"{src}: the statement \"{keyword}\" is missing");
+        }
+        if (EndZ < StartZ + 40f) throw new ContentException($"{src}: field \"z\" of \"end\": the end must lie at least 40 units beyond the start ({StartZ})");
+        if ((Family == Numbering.VehicleFamily.Boat) != (Ground == GroundKind.Water))
+            throw new ContentException($"{src}: field \"kind\" of \"ground\": boats need water and the other vehicles land");
     }
 }

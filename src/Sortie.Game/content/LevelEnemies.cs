@@ -6,41 +6,32 @@ namespace Sortie.Game;
 /// </summary>
 public static class LevelEnemies
 {
-    /// <summary>What a kind is: its template, its defaults, and where it may go.</summary>
-    public sealed record KindInfo(string Name, Enemies.Kind Kind, bool Flies, bool Armed, bool Moves, GroundKind? Surface,
-        float Life, int Stars, float Speed, float FireRate, bool CamStopper, bool IsFlyEnemy);
+    /// <summary>
+    /// What a kind is: its template, its defaults, and where it may go. A kind is armed and moves unless it says
+    /// otherwise; <c>Surface</c> is the ground it needs (none: anywhere); <c>IsFlyEnemy</c> marks the armed flyers.
+    /// </summary>
+    public sealed record KindInfo(string Name, Enemies.Kind Kind, float Life, int Stars, bool Flies = false, bool Armed = true, bool Moves = true,
+        GroundKind? Surface = null, float Speed = 0, float FireRate = 0, bool CamStopper = false, bool IsFlyEnemy = false);
 
     public static readonly KindInfo[] Kinds =
     {
-        new("turret", Enemies.Kind.Turret, false, true, false, null, 6, 10, 0, 1.8f, false, false),
-        new("tank", Enemies.Kind.Tank, false, true, true, GroundKind.Land, 10, 15, 1.2f, 2.0f, false, false),
-        new("armoured_car", Enemies.Kind.ArmouredCar, false, true, true, GroundKind.Land, 14, 20, 1.5f, 1.6f, false, false),
-        new("gunboat", Enemies.Kind.Gunboat, false, true, true, GroundKind.Water, 10, 15, 1.6f, 1.8f, false, false),
-        new("twin_boat", Enemies.Kind.TwinBoat, false, true, true, GroundKind.Water, 16, 25, 1.3f, 1.6f, false, false),
-        new("fighter", Enemies.Kind.Fighter, true, true, true, null, 4, 10, 5f, 1.4f, false, true),
-        new("helicopter", Enemies.Kind.Helicopter, true, true, true, null, 8, 15, 2.5f, 1.6f, false, true),
-        new("drone", Enemies.Kind.Drone, true, false, true, null, 2, 5, 4f, 0, false, false),
-        new("bomber", Enemies.Kind.Bomber, true, false, true, null, 10, 20, 2.5f, 0, false, false),
-        new("boss_plane", Enemies.Kind.BossPlane, true, true, true, null, 60, 100, 2f, 0.9f, true, true),
-        new("gunship", Enemies.Kind.Gunship, true, true, true, null, 70, 100, 1.5f, 0.9f, true, true),
+        new("turret", Enemies.Kind.Turret, Life: 6, Stars: 10, Moves: false, FireRate: 1.8f),
+        new("tank", Enemies.Kind.Tank, Life: 10, Stars: 15, Surface: GroundKind.Land, Speed: 1.2f, FireRate: 2.0f),
+        new("armoured_car", Enemies.Kind.ArmouredCar, Life: 14, Stars: 20, Surface: GroundKind.Land, Speed: 1.5f, FireRate: 1.6f),
+        new("gunboat", Enemies.Kind.Gunboat, Life: 10, Stars: 15, Surface: GroundKind.Water, Speed: 1.6f, FireRate: 1.8f),
+        new("twin_boat", Enemies.Kind.TwinBoat, Life: 16, Stars: 25, Surface: GroundKind.Water, Speed: 1.3f, FireRate: 1.6f),
+        new("fighter", Enemies.Kind.Fighter, Life: 4, Stars: 10, Flies: true, Speed: 5f, FireRate: 1.4f, IsFlyEnemy: true),
+        new("helicopter", Enemies.Kind.Helicopter, Life: 8, Stars: 15, Flies: true, Speed: 2.5f, FireRate: 1.6f, IsFlyEnemy: true),
+        new("drone", Enemies.Kind.Drone, Life: 2, Stars: 5, Flies: true, Armed: false, Speed: 4f),
+        new("bomber", Enemies.Kind.Bomber, Life: 10, Stars: 20, Flies: true, Armed: false, Speed: 2.5f),
+        new("boss_plane", Enemies.Kind.BossPlane, Life: 60, Stars: 100, Flies: true, Speed: 2f, FireRate: 0.9f, CamStopper: true, IsFlyEnemy: true),
+        new("gunship", Enemies.Kind.Gunship, Life: 70, Stars: 100, Flies: true, Speed: 1.5f, FireRate: 0.9f, CamStopper: true, IsFlyEnemy: true),
     };
 
     public static readonly string[] FireNames = { "visible", "delayed" };
 
     /// <summary>One enemy statement, read and checked.</summary>
     public sealed record Placement(KindInfo Info, EnemyData Data, EnemySetup Setup, string? PathName, string? GroupName, bool Leader, Vec3 Position);
-
-    private static bool _registered;
-
-    /// <summary>Hooks the enemy checks into the level reader and the enemy builder into the level scene.</summary>
-    public static void Register()
-    {
-        if (_registered) return;
-        _registered = true;
-        LevelData.EnemyValidator = (d, e) => Read(d, e);
-        LevelData.GroupValidator = CheckGroups;
-        LevelContent.Build = Build;
-    }
 
     public static KindInfo? Find(string name)
     {
@@ -63,6 +54,17 @@ public static class LevelEnemies
         }
         if (info.Surface is { } surface && surface != d.Ground)
             throw st.Error("kind", $"a {info.Name} needs {(surface == GroundKind.Water ? "water" : "land")}, and this level has {(d.Ground == GroundKind.Water ? "water" : "land")}");
+        var s = ReadSetup(st, info);
+        var pos = e.Position;
+        if (info.Flies && !st.Has("y")) pos.Y = Enemies.FlyHeight;
+        var (path, group, leader) = ReadRoute(d, st, info, s);
+        st.EnsureAllRead();
+        return new Placement(info, e, s, path, group, leader, pos);
+    }
+
+    // The tuning values a statement may give for its kind, each with the kind's default.
+    private static EnemySetup ReadSetup(LevelFile.Statement st, KindInfo info)
+    {
         var s = new EnemySetup
         {
             Life = st.Number("life", 1f, 10000f, info.Life),
@@ -71,8 +73,6 @@ public static class LevelEnemies
             GiveStars = st.Bool("give_stars", info.CamStopper),
             Speed = info.Moves ? st.Number("speed", 0.1f, 30f, info.Speed) : 0f,
         };
-        var pos = e.Position;
-        if (info.Flies && !st.Has("y")) pos.Y = Enemies.FlyHeight;
         if (info.Armed)
         {
             s.FireRate = st.Number("fire_rate", 0.2f, 20f, info.FireRate);
@@ -94,6 +94,12 @@ public static class LevelEnemies
             s.DropDistance = st.Number("drop_distance", 0.1f, 20f, 2.5f);
             s.DropRate = st.Number("drop_rate", 0.2f, 60f, 5f);
         }
+        return s;
+    }
+
+    // Where a moving enemy goes: its own path, or (a flyer) its group's, with its place in the formation.
+    private static (string? path, string? group, bool leader) ReadRoute(LevelData d, LevelFile.Statement st, KindInfo info, EnemySetup s)
+    {
         string? path = null, group = null;
         bool leader = false;
         if (info.Moves)
@@ -101,27 +107,25 @@ public static class LevelEnemies
             path = st.OptionalName("path");
             if (path != null && !d.Paths.Exists(p => p.Name == path)) throw st.Error("path", $"no path \"{path}\" is written above");
         }
-        if (info.Flies)
+        if (!info.Flies) return (path, group, leader);
+        group = st.OptionalName("group");
+        if (group != null)
         {
-            group = st.OptionalName("group");
-            if (group != null)
-            {
-                if (path != null) throw st.Error("path", "a group member flies its group's path");
-                if (!d.Groups.Exists(g => g.Name == group)) throw st.Error("group", $"no group \"{group}\" is written above");
-                leader = st.Bool("leader", false);
-                if (leader && info.Kind != Enemies.Kind.Drone) throw st.Error("leader", "only a drone can lead a group");
-                s.Offset = new Vec3(st.Number("dx", -20f, 20f, 0f), 0, st.Number("dz", -20f, 20f, 0f));
-            }
-            else if (path == null)
-            {
-                throw st.Error("path", "a flyer needs a path or a group");
-            }
+            if (path != null) throw st.Error("path", "a group member flies its group's path");
+            if (!d.Groups.Exists(g => g.Name == group)) throw st.Error("group", $"no group \"{group}\" is written above");
+            leader = st.Bool("leader", false);
+            if (leader && info.Kind != Enemies.Kind.Drone) throw st.Error("leader", "only a drone can lead a group");
+            s.Offset = new Vec3(st.Number("dx", -20f, 20f, 0f), 0, st.Number("dz", -20f, 20f, 0f));
         }
-        st.EnsureAllRead();
-        return new Placement(info, e, s, path, group, leader, pos);
+        else if (path == null)
+        {
+            throw st.Error("path", "a flyer needs a path or a group");
+        }
+        return (path, group, leader);
     }
 
-    private static void CheckGroups(LevelData d)
+    /// <summary>Checks the groups once all their members are read: one leader each, and at least one more member.</summary>
+    public static void CheckGroups(LevelData d)
     {
         foreach (var g in d.Groups)
         {
@@ -148,6 +152,7 @@ public static class LevelEnemies
             groups[g.Name] = (root, MakePath(scene, d, g.Path, $"Path_group_{g.Name}"), new List<BaseEnemy>(), new List<BaseEnemy>());
         }
         int n = 0;
+        var bosses = new List<BaseEnemy>();
         foreach (var e in d.Enemies)
         {
             var placement = Read(d, e);
@@ -174,6 +179,7 @@ public static class LevelEnemies
             }
             var go = scene.Instantiate(Enemies.Create(placement.Info.Kind, placement.Setup), placement.Position, MathX.Euler(0, yaw, 0), parent);
             go.Name = $"{placement.Info.Name}_{n}";
+            if (placement.Info.CamStopper) bosses.Add(go.GetComponent<BaseEnemy>()!);
             if (placement.GroupName != null)
             {
                 var g = groups[placement.GroupName];
@@ -184,6 +190,20 @@ public static class LevelEnemies
         foreach (var g in groups.Values)
         {
             foreach (var leader in g.leaders) leader.GameObject.AddComponent<EnableEnemyGroup>().enemiesToEnable = g.members.ToArray();
+        }
+        if (bosses.Count > 0) GiveUnitSound(scene, bosses);
+    }
+
+    // The bosses of a level share one unit sound: a siren when one comes into view, cut short when one explodes.
+    private static void GiveUnitSound(Scene scene, List<BaseEnemy> bosses)
+    {
+        var unit = scene.CreateObject(ObjectNames.UnitSound).AddComponent<AudioSource>();
+        unit.Clip = Sounds.Siren;
+        unit.PlayOnAwake = false;
+        foreach (var boss in bosses)
+        {
+            boss.UnitSound = unit;
+            boss.playUniqeSound = true;
         }
     }
 

@@ -21,23 +21,17 @@ public sealed class LevelFile
     public static LevelFile Parse(string text, string sourceName)
     {
         var list = new List<Statement>();
-        var lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        foreach (var (line, parts) in TextLines.Words(text))
         {
-            string line = lines[i];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
-            var st = new Statement(sourceName, i + 1, parts[0]);
+            var st = new Statement(sourceName, line, parts[0]);
             for (int p = 1; p < parts.Length; p++)
             {
                 int eq = parts[p].IndexOf('=');
                 if (eq <= 0 || eq == parts[p].Length - 1)
-                    throw new ContentException($"{sourceName}:{i + 1}: \"{parts[p]}\" is not a field (write name=value)");
+                    throw new ContentException($"{sourceName}:{line}: \"{parts[p]}\" is not a field (write name=value)");
                 string name = parts[p][..eq];
                 if (st.Fields.ContainsKey(name))
-                    throw new ContentException($"{sourceName}:{i + 1}: field \"{name}\" is given twice");
+                    throw new ContentException($"{sourceName}:{line}: field \"{name}\" is given twice");
                 st.Fields[name] = parts[p][(eq + 1)..];
             }
             list.Add(st);

@@ -70,7 +70,7 @@ public static class Models
 
     public static T WithCollider<T>(GameObject go, string layer) where T : Collider, new()
     {
-        go.Layer = Layers.NameToLayer(layer);
+        go.Layer = go.Scene.Runtime.Layers.NameToLayer(layer);
         return go.AddComponent<T>();
     }
 

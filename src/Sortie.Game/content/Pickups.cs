@@ -13,8 +13,8 @@ public static class Pickups
 
     private static void Build(GameObject root, Bonus.BonusType type)
     {
-        root.Tag = "Bonus";
-        root.Layer = Layers.Bonus;
+        root.Tag = Tags.Bonus;
+        root.Layer = GameLayers.Bonus;
         var model = Node(root, "Model", Vec3.Zero, new Vec3(0, 0, 0));
         switch (type)
         {

@@ -120,6 +120,14 @@ internal static class SoundVoices
         VibratoDepth = 0.3f, VibratoRate = 6f, VibratoDelay = 0f,
     };
 
+    /// <summary>Two detuned saws rising an octave: an air-raid siren.</summary>
+    public static Instrument Siren() => new()
+    {
+        Wave = Waveform.Saw, Unison = 2, Detune = 6f, Glide = 12f,
+        Envelope = new Adsr(0.2f, 1.6f, 0.9f, 0.5f),
+        Filter = FilterMode.LowPass, Cutoff = 2200f,
+    };
+
     /// <summary>A tiny click of a pulse.</summary>
     public static Instrument Tick(float decay) => new()
     {

@@ -13,7 +13,7 @@ public static class Sounds
     private static AudioClip? _smallExplosion, _largeExplosion, _bossExplosion, _playerExplosion;
     private static AudioClip? _playerHit, _enemyHit, _bombFall, _bombBlast;
     private static AudioClip? _starPickup, _lifePickup, _speedPickup;
-    private static AudioClip? _horn, _counter, _counterEnd, _click, _locked, _activation, _unlock;
+    private static AudioClip? _horn, _siren, _counter, _counterEnd, _click, _locked, _activation, _unlock;
 
     // ---- weapons ----
 
@@ -119,6 +119,10 @@ public static class Sounds
         new ClipNote(Klaxon(), 0f, 0.72f, 311f, 0.3f),
         new ClipNote(Klaxon(), 0f, 0.72f, 392f, 0.24f));
 
+    /// <summary>The rising siren a boss sounds when it comes into view.</summary>
+    public static AudioClip Siren => _siren ??= AudioClip.FromNotes("siren",
+        new ClipNote(SoundVoices.Siren(), 0f, 1.8f, 420f, 0.28f));
+
     /// <summary>The results counter: a loop of soft ticks, played for as long as a line counts.</summary>
     public static AudioClip Counter => _counter ??= Ticks("counter", 8, 0.05f);
 
@@ -151,7 +155,7 @@ public static class Sounds
         SmallExplosion, LargeExplosion, BossExplosion, PlayerExplosion,
         PlayerHit, EnemyHit, BombFall, BombBlast,
         StarPickup, LifePickup, SpeedPickup,
-        Horn, Counter, CounterEnd, Click, Locked, Activation, Unlock,
+        Horn, Siren, Counter, CounterEnd, Click, Locked, Activation, Unlock,
     };
 
     private static AudioClip Arpeggio(string name, Instrument voice, float step, float velocity, params int[] midi)

@@ -21,7 +21,7 @@ public static class UiBuild
     public static GameObject Canvas(Scene scene, string name, int sortOrder)
     {
         var go = scene.CreateObject(name);
-        go.Layer = Layers.UI;
+        go.Layer = GameLayers.UI;
         go.AddComponent<Canvas>().SortOrder = sortOrder;
         go.AddComponent<RectTransform>().Stretch();
         return go;
@@ -30,7 +30,7 @@ public static class UiBuild
     public static GameObject Element(GameObject parent, string name, Vec2 anchor, Vec2 position, Vec2 size)
     {
         var go = parent.CreateChild(name);
-        go.Layer = Layers.UI;
+        go.Layer = GameLayers.UI;
         go.AddComponent<RectTransform>().Place(anchor, position, size);
         return go;
     }
@@ -38,7 +38,7 @@ public static class UiBuild
     public static GameObject Stretched(GameObject parent, string name)
     {
         var go = parent.CreateChild(name);
-        go.Layer = Layers.UI;
+        go.Layer = GameLayers.UI;
         go.AddComponent<RectTransform>().Stretch();
         return go;
     }

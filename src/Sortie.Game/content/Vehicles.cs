@@ -30,8 +30,8 @@ public static class Vehicles
 
     private static void Common(GameObject root, BaseController controller)
     {
-        root.Tag = "Player";
-        root.Layer = Layers.Player;
+        root.Tag = Tags.Player;
+        root.Layer = GameLayers.Player;
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.FreezeRotation = true;
@@ -92,12 +92,12 @@ public static class Vehicles
         }
         model.Transform.LocalScale = new Vec3(1.2f);
         var shadow = root.AddComponent<GroundShadow>();
-        shadow.span = n == 1 ? 1.5f : 1.8f;
-        shadow.length = 1.3f;
+        shadow.Span = n == 1 ? 1.5f : 1.8f;
+        shadow.Length = 1.3f;
         var flame = Node(root, "EngineFlame", new Vec3(0, 0, n == 1 ? -0.6f : -0.5f));
         Effects.AddEngineFlame(flame);
         var hull = Node(root, "Hull", Vec3.Zero);
-        hull.Layer = Layers.Player;
+        hull.Layer = GameLayers.Player;
         var box = hull.AddComponent<BoxCollider>();
         box.Size = new Vec3(n == 1 ? 1.2f : 1.4f, 0.4f, 1.1f);
         c.cannonHolders = Holders(root, n, new Vec3(0, 0, 0.7f), n == 1 ? 0.22f : 0.3f);
@@ -196,12 +196,12 @@ public static class Vehicles
     private static void AddLandColliders(GameObject root, Vec3 size, Vec3 centre)
     {
         var hull = Node(root, "HullCollider", centre);
-        hull.Layer = Layers.Player;
+        hull.Layer = GameLayers.Player;
         hull.AddComponent<BoxCollider>().Size = size;
         // The touch handle: a larger volume the steering finger grabs.
         var handle = Node(root, "TouchHandle", centre);
-        handle.Tag = "Controls";
-        handle.Layer = Layers.Controls;
+        handle.Tag = Tags.Controls;
+        handle.Layer = GameLayers.Controls;
         var h = handle.AddComponent<BoxCollider>();
         h.Size = new Vec3(MathF.Max(size.X * 2.2f, 1.4f), 1.2f, size.Z * 1.6f);
         h.IsTrigger = true;

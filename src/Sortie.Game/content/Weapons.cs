@@ -16,15 +16,8 @@ public static class Weapons
     private static readonly Rgba EnemyShellRed = Rgba.FromBytes(255, 96, 60);
 
     /// <summary>The player's straight shell: small, bright, unlit and elongated; it hurts enemies.</summary>
-    public static readonly Template PlayerShell = new("PlayerShell", root =>
-    {
-        var b = root.AddComponent<StraightBullet>();
-        b.speed = PlayerShellSpeed;
-        b.target = BaseBullet.Target.Enemy;
-        AddFreeBody(root);
-        var model = Part(root, "Model", Ball, ShellYellow, Vec3.Zero, new Vec3(0.09f, 0.09f, 0.38f));
-        Unlit(model);
-    }) { Pooled = true };
+    public static readonly Template PlayerShell = new("PlayerShell",
+        root => Shell(root, PlayerShellSpeed, BaseBullet.Target.Enemy, ShellYellow, new Vec3(0.09f, 0.09f, 0.38f))) { Pooled = true };
 
     /// <summary>The player's homing missile: a body with a nose and a smoke trail.</summary>
     public static readonly Template Missile = new("Missile", root =>
@@ -35,31 +28,12 @@ public static class Weapons
         AddFreeBody(root).FreezeRotation = true;
         var model = Tube(root, "Model", Palette.White, Vec3.Zero, 0.08f, 0.34f);
         Part(model, "Nose", ConeMesh, Palette.Red, new Vec3(0, 0.62f, 0), new Vec3(1f, 0.3f, 1f));
-        var trailAt = Node(root, "Trail", new Vec3(0, 0, -0.2f), new Vec3(0, 180, 0));
-        var trail = trailAt.AddComponent<ParticleSystem>();
-        trail.EmissionRate = 45;
-        trail.StartLifetime = 0.6f;
-        trail.LifetimeRandomness = 0.3f;
-        trail.StartSpeed = 0.3f;
-        trail.StartSize = 0.12f;
-        trail.EndSize = 0.4f;
-        trail.ConeAngle = 10;
-        trail.StartColor = Rgba.FromBytes(230, 230, 230, 170);
-        trail.EndColor = Rgba.FromBytes(160, 160, 160, 0);
-        trail.Additive = false;
-        trail.MaxParticles = 40;
+        Effects.AddMissileTrail(Node(root, "Trail", new Vec3(0, 0, -0.2f), new Vec3(0, 180, 0)));
     }) { Pooled = true };
 
     /// <summary>The straight shell that enemy cannons fire (it hurts the player).</summary>
-    public static readonly Template EnemyShell = new("EnemyShell", root =>
-    {
-        var b = root.AddComponent<StraightBullet>();
-        b.speed = EnemyShellSpeed;
-        b.target = BaseBullet.Target.Player;
-        AddFreeBody(root);
-        var model = Part(root, "Model", Ball, EnemyShellRed, Vec3.Zero, new Vec3(0.16f, 0.16f, 0.24f));
-        Unlit(model);
-    }) { Pooled = true };
+    public static readonly Template EnemyShell = new("EnemyShell",
+        root => Shell(root, EnemyShellSpeed, BaseBullet.Target.Player, EnemyShellRed, new Vec3(0.16f, 0.16f, 0.24f))) { Pooled = true };
 
     /// <summary>The bomb a bomber drops: it falls under gravity and explodes on the first non-enemy contact.</summary>
     public static readonly Template BombTemplate = new("Bomb", root =>
@@ -77,6 +51,15 @@ public static class Weapons
         sound.Clip = Sounds.BombBlast;
         sound.PlayOnAwake = false;
     }) { Pooled = true };
+
+    private static void Shell(GameObject root, float speed, BaseBullet.Target target, Rgba color, Vec3 size)
+    {
+        var b = root.AddComponent<StraightBullet>();
+        b.speed = speed;
+        b.target = target;
+        AddFreeBody(root);
+        Unlit(Part(root, "Model", Ball, color, Vec3.Zero, size));
+    }
 
     private static Rigidbody AddFreeBody(GameObject root)
     {
@@ -112,12 +95,7 @@ public static class Weapons
         c.startFireDelay = startFireDelay;
         c.bulletsInRow = bulletsInRow;
         c.rowFireDelay = rowFireDelay;
-        if (on.GetComponent<AudioSource>() == null)
-        {
-            var sound = on.AddComponent<AudioSource>();
-            sound.Clip = Sounds.EnemyCannon;
-            sound.PlayOnAwake = false;
-        }
+        if (on.GetComponent<AudioSource>() == null) AddShotSound(on, Sounds.EnemyCannon);
         return c;
     }
 
@@ -154,7 +132,12 @@ public static class Weapons
         guns.bulletsInRow = set.Rows;
         guns.rowFireDelay = set.RowDelay;
         AddShotSound(gunsObject, set.Barrels > 1 || set.Rows > 1 ? Sounds.TwinGuns : Sounds.PlayerCannon);
+        guns.bulletPositions = GunPositions(holder, set, level, spread, turreted ? turrets : null);
+        holder.cannons = set.Missiles ? new[] { guns, MissileRails(holder, set, spread) } : new[] { guns };
+    }
 
+    private static GameObject[] GunPositions(CannonHolder holder, GunSet set, int level, float spread, Transform[]? turrets)
+    {
         var positions = new GameObject[set.Barrels];
         for (int i = 0; i < set.Barrels; i++)
         {
@@ -162,10 +145,10 @@ public static class Weapons
             float yaw = offset * set.Yaw;
             GameObject parent;
             Vec3 local;
-            if (turreted)
+            if (turrets != null)
             {
                 // Spread the barrels over the turrets; the turret's barrel tip is ahead of its centre.
-                var turret = turrets![i % turrets.Length];
+                var turret = turrets[i % turrets.Length];
                 int onTurret = (set.Barrels + turrets.Length - 1 - (i % turrets.Length)) / turrets.Length;
                 int slot = i / turrets.Length;
                 float across = onTurret == 1 ? 0 : (slot - (onTurret - 1) / 2f) * spread * 0.5f;
@@ -182,13 +165,11 @@ public static class Weapons
             shot.Transform.LocalRotation = MathX.Euler(0, yaw, 0);
             positions[i] = shot;
         }
-        guns.bulletPositions = positions;
+        return positions;
+    }
 
-        if (!set.Missiles)
-        {
-            holder.cannons = new[] { guns };
-            return;
-        }
+    private static Cannon MissileRails(CannonHolder holder, GunSet set, float spread)
+    {
         var railsObject = holder.GameObject.CreateChild("Missiles");
         var rails = railsObject.AddComponent<Cannon>();
         rails.bulletTemplate = Missile;
@@ -209,7 +190,7 @@ public static class Weapons
             railPositions[side] = rail;
         }
         rails.bulletPositions = railPositions;
-        holder.cannons = new[] { guns, rails };
+        return rails;
     }
 
     private static void AddShotSound(GameObject on, AudioClip clip)

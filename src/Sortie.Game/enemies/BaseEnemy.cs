@@ -23,18 +23,12 @@ public class BaseEnemy : Behaviour
     protected GamePlay? gamePlay;
 
     // Reused by the hide and explosion sweeps over the model's parts.
-    private static readonly List<MeshRenderer> Renderers = new();
-    private static readonly List<Collider> Colliders = new();
-    private static readonly List<ParticleSystem> Particles = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<ParticleSystem> _particles = new();
 
-    static BaseEnemy()
-    {
-        StaticState.Register(() =>
-        {
-            totalEnemies = 0;
-            totalKilled = 0;
-        });
-    }
+    /// <summary>The level's unit sound (its object is named "aSound"), which this enemy starts and stops when <see cref="playUniqeSound"/> is set.</summary>
+    public AudioSource? UnitSound { get; set; }
 
     public bool isAlive => isActivated && !isDead;
 
@@ -86,7 +80,7 @@ public class BaseEnemy : Behaviour
     {
         isDead = true;
         GameObject? boom = explosionTemplate != null ? Scene.Instantiate(explosionTemplate, Transform.Position, Rotation.Identity) : null;
-        if (playUniqeSound) UnitSound()?.Stop();
+        if (playUniqeSound) UnitSound?.Stop();
         if (boom != null) Scene.Destroy(boom, 2f);
         StopParticles();
         var sound = GetComponent<AudioSource>();
@@ -100,12 +94,12 @@ public class BaseEnemy : Behaviour
 
     protected virtual void HideEnemy(bool killed)
     {
-        Renderers.Clear();
-        GameObject.GetComponentsInChildren(Renderers, includeInactive: true);
-        foreach (var r in Renderers) r.Enabled = false;
-        Colliders.Clear();
-        GameObject.GetComponentsInChildren(Colliders, includeInactive: true);
-        foreach (var c in Colliders) c.Enabled = false;
+        _renderers.Clear();
+        GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var r in _renderers) r.Enabled = false;
+        _colliders.Clear();
+        GameObject.GetComponentsInChildren(_colliders, includeInactive: true);
+        foreach (var c in _colliders) c.Enabled = false;
         var follower = GetComponent<SplineFollower>();
         if (follower != null)
         {
@@ -122,7 +116,7 @@ public class BaseEnemy : Behaviour
     {
         isActivated = true;
         if (!playUniqeSound) return;
-        var unit = UnitSound();
+        var unit = UnitSound;
         if (unit != null && PrefKeys.IsMusicOn())
         {
             Runtime.Log.Write("playing unit sound!");
@@ -133,9 +127,9 @@ public class BaseEnemy : Behaviour
     /// <summary>Stops every particle effect of the enemy and its children (engine flames, smoke, wakes).</summary>
     protected void StopParticles()
     {
-        Particles.Clear();
-        GameObject.GetComponentsInChildren(Particles, includeInactive: true);
-        foreach (var p in Particles) p.Stop();
+        _particles.Clear();
+        GameObject.GetComponentsInChildren(_particles, includeInactive: true);
+        foreach (var p in _particles) p.Stop();
     }
 
     protected static void PlayAll(ParticleSystem[] effects)
@@ -148,5 +142,10 @@ public class BaseEnemy : Behaviour
         foreach (var p in effects) p?.Stop();
     }
 
-    private AudioSource? UnitSound() => Scene.Find("aSound")?.GetComponent<AudioSource>();
+    /// <summary>Switches the path object of a travelling enemy on or off; it is switched on only while the enemy travels.</summary>
+    protected static void SwitchPath(SplineFollower? follower, bool on)
+    {
+        var path = follower?.Path;
+        if (path != null && !path.IsDestroyed) path.GameObject.SetActive(on);
+    }
 }

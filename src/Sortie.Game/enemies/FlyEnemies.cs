@@ -69,7 +69,7 @@ public class SimpleFlyEnemy : BaseEnemy, IUpdatable
 
     protected void DisableJetParticles() => StopAll(jetParticles);
 
-    protected void SwitchPath(bool on) => LandEnemy.SwitchPath(followSpline, on);
+    protected void SwitchPath(bool on) => SwitchPath(followSpline, on);
 
     /// <summary>Switches the rotor spin on the root, where the model has one.</summary>
     protected void SwitchRotateAnimation(bool on)
@@ -97,7 +97,7 @@ public class FlyEnemy : SimpleFlyEnemy
     public float fireDelayWhenPlayerVisible = 1;
     private bool canFire = true;
 
-    public const float STOP_DELAY = 2f;
+    public const float StopDelay = 2f;
     private const string StopRoutine = "stopCam";
 
     public override void Start()
@@ -143,7 +143,7 @@ public class FlyEnemy : SimpleFlyEnemy
         if (isActivated)
         {
             if (fireMethod == FireMethod.WhenPlayerVisible && canFire &&
-                Scene.Physics.Raycast(Transform.Position, Transform.Forward, out _, 100f, 1 << Layers.Player))
+                Scene.Physics.Raycast(Transform.Position, Transform.Forward, out _, 100f, 1 << GameLayers.Player))
             {
                 cannonHolder?.FireAll();
                 StartCoroutine(Reload());
@@ -166,7 +166,7 @@ public class FlyEnemy : SimpleFlyEnemy
 
     private IEnumerator stopCam()
     {
-        yield return new WaitForSeconds(STOP_DELAY);
+        yield return new WaitForSeconds(StopDelay);
         if (isDead) yield break;
         GameCamera.stopCamera = true;
         GamePlay.shouldPlayerStop = true;
@@ -186,8 +186,6 @@ public class FlyEnemyBomb : SimpleFlyEnemy
     private GameObject? player;
     private bool canDropBomb = true;
 
-    internal int DropsForTests { get; private set; }
-
     public override void Start()
     {
         Init();
@@ -198,7 +196,7 @@ public class FlyEnemyBomb : SimpleFlyEnemy
     public override void ActivateEnemy()
     {
         base.ActivateEnemy();
-        player = Scene.FindWithTag("Player");
+        player = Scene.FindWithTag(Tags.Player);
         EnableRotateAnimation();
     }
 
@@ -214,7 +212,6 @@ public class FlyEnemyBomb : SimpleFlyEnemy
                     var bomb = Scene.Instantiate(bombTemplate, Transform.Position, Rotation.Identity);
                     Scene.Destroy(bomb, 4f);
                 }
-                DropsForTests++;
                 StartCoroutine(Reload());
             }
             if (!IsOnScreen && !PathStarted) HideEnemy(false);

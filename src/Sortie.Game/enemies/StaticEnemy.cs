@@ -15,7 +15,7 @@ public class StaticEnemy : BaseEnemy, IUpdatable
     public bool rotateCannon = true;
 
     /// <summary>Line of sight is tested from this level on; earlier levels fire through anything.</summary>
-    public const int FIRST_SIGHT_LEVEL = 6;
+    public const int FirstSightLevel = 6;
 
     public virtual void Update()
     {
@@ -40,7 +40,7 @@ public class StaticEnemy : BaseEnemy, IUpdatable
     {
         if (player != null && getDistanceToPlayer() >= minFireDistance && visible)
         {
-            RotateCannonToDirection(getDirectionToPlayer(), rotationSpeed);
+            AimAtPlayer();
             if (cannonHolder != null && !cannonHolder.isActivated()) cannonHolder.ActivateCannons();
         }
         else if (cannonHolder != null && cannonHolder.isActivated())
@@ -52,7 +52,7 @@ public class StaticEnemy : BaseEnemy, IUpdatable
     public override void ActivateEnemy()
     {
         base.ActivateEnemy();
-        player = Scene.FindWithTag("Player");
+        player = Scene.FindWithTag(Tags.Player);
     }
 
     protected override void HideEnemy(bool killed)
@@ -61,6 +61,9 @@ public class StaticEnemy : BaseEnemy, IUpdatable
         cannonHolder?.DeactivateCannons();
         StopParticles();
     }
+
+    /// <summary>The aim while firing: the turret towards the player.</summary>
+    protected virtual void AimAtPlayer() => RotateCannonToDirection(getDirectionToPlayer(), rotationSpeed);
 
     protected void RotateCannonToDirection(Vec3 direction, float rotationSpeed)
     {
@@ -87,7 +90,8 @@ public class StaticEnemy : BaseEnemy, IUpdatable
         }
     }
 
-    protected Vec3 getDirectionToPlayer()
+    /// <summary>From the turret to the player, height included; a kind may measure from elsewhere.</summary>
+    protected virtual Vec3 getDirectionToPlayer()
     {
         if (player == null) return Vec3.Zero;
         var from = cannonObject != null ? cannonObject.Transform.Position : Transform.Position;
@@ -102,46 +106,44 @@ public class StaticEnemy : BaseEnemy, IUpdatable
         return Vec3.Distance(me, new Vec3(p.X, me.Y, p.Z));
     }
 
-    private bool isPlayerVisible() => SeesPlayer(Transform.Position, getDirectionToPlayer(), out _);
+    /// <summary>The ray from the root along <see cref="getDirectionToPlayer"/> reaches the player; a kind may cast from elsewhere.</summary>
+    protected virtual bool isPlayerVisible() => SeesPlayer(Transform.Position, getDirectionToPlayer());
 
     /// <summary>
-    /// The line-of-sight test of the turret kinds: always true before <see cref="FIRST_SIGHT_LEVEL"/>; after it, an
+    /// The line-of-sight test of the turret kinds: always true before <see cref="FirstSightLevel"/>; after it, an
     /// unlimited ray must reach the player's vehicle first.
     /// </summary>
-    protected bool SeesPlayer(Vec3 origin, Vec3 direction, out Collider? blocker)
+    protected bool SeesPlayer(Vec3 origin, Vec3 direction)
     {
-        blocker = null;
-        if (Scene.BuildIndex < FIRST_SIGHT_LEVEL) return true;
+        if (Scene.BuildIndex < FirstSightLevel) return true;
         if (player == null) return false;
-        if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers)) return false;
-        if (hit.Collider.GameObject.Tag == "Player") return true;
+        if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, GameLayers.DefaultRaycastLayers)) return false;
+        if (hit.Collider.GameObject.Tag == Tags.Player) return true;
         for (var t = hit.Collider.Transform; t != null; t = t.Parent)
         {
             if (t.GameObject == player) return true;
         }
-        blocker = hit.Collider;
         return false;
     }
 }
 
 /// <summary>
-/// A ground vehicle or boat with one turret: it drives its path from the moment it wakes, fights like a turret,
-/// and is missed once the view's lower edge has passed it by more than 1.2 units.
+/// A ground vehicle or boat on a path: it drives from the moment it wakes, fights like a turret while it travels
+/// (on screen or not), and falls behind once the view's lower edge has passed it by more than
+/// <see cref="MissMargin"/>. What falling behind means is the kind's own.
 /// </summary>
-public class LandEnemy : StaticEnemy
+public abstract class TravellingEnemy : StaticEnemy
 {
     public ParticleSystem[] rippleEffects = Array.Empty<ParticleSystem>();
     private SplineFollower? followSpline;
     private GameCamera? cam;
-    public bool debugging = true;
 
-    public const float MISS_MARGIN = 1.2f;
+    public const float MissMargin = 1.2f;
 
     public override void Awake()
     {
         followSpline = GetComponent<SplineFollower>();
         cam = Scene.FindObjectOfType<GameCamera>();
-        if (debugging) Runtime.Log.Write($"LandEnemy {Name}: created");
     }
 
     public override void Start()
@@ -149,7 +151,6 @@ public class LandEnemy : StaticEnemy
         SwitchPath(followSpline, false);
         Init();
         DisableRippleEffects();
-        if (debugging) Runtime.Log.Write($"LandEnemy {Name}: started");
     }
 
     public override void Update()
@@ -158,112 +159,14 @@ public class LandEnemy : StaticEnemy
         if (isActivated)
         {
             AimOrHoldFire(isPlayerVisible());
-            if (isEnemyMissed())
-            {
-                if (debugging) Runtime.Log.Write($"LandEnemy {Name}: missed");
-                isActivated = false;
-                SwitchPath(followSpline, false);
-                HideEnemy(false);
-            }
-        }
-        else if (followSpline != null && !followSpline.IsStarted && IsOnScreen)
-        {
-            SwitchPath(followSpline, true);
-            followSpline.IsStarted = true;
-            ActivateEnemy();
-            EnableRippleEffects();
-        }
-        else if (followSpline == null && IsOnScreen)
-        {
-            // A vehicle without a path fights where it stands.
-            ActivateEnemy();
-            EnableRippleEffects();
-        }
-    }
-
-    protected override void HideEnemy(bool killed)
-    {
-        base.HideEnemy(killed);
-        SwitchPath(followSpline, false);
-    }
-
-    protected override void ExplodeEnemy()
-    {
-        base.ExplodeEnemy();
-        SwitchPath(followSpline, false);
-    }
-
-    protected void EnableRippleEffects() => PlayAll(rippleEffects);
-
-    protected void DisableRippleEffects() => StopAll(rippleEffects);
-
-    private bool isEnemyMissed() => cam != null && cam.getLowerBound() > Transform.Position.Z + MISS_MARGIN;
-
-    private bool isPlayerVisible()
-    {
-        var origin = cannonObject != null ? cannonObject.Transform.Position : Transform.Position;
-        bool seen = SeesPlayer(origin, getDirectionToPlayer(), out var blocker);
-        if (!seen && blocker != null && debugging) Runtime.Log.Write($"LandEnemy {Name}: view blocked by {blocker.GameObject.Name}");
-        return seen;
-    }
-
-    internal static void SwitchPath(SplineFollower? follower, bool on)
-    {
-        var path = follower?.Path;
-        if (path != null && !path.IsDestroyed) path.GameObject.SetActive(on);
-    }
-}
-
-/// <summary>
-/// A ground vehicle or boat with two turrets on one holder. Falling behind the view only silences it: it is not
-/// hidden and not counted.
-/// </summary>
-public class MultiCannonLandEnemy : StaticEnemy
-{
-    public GameObject? cannonObject2;
-    public GameObject? cannonEndPoint2;
-    public ParticleSystem[] rippleEffects = Array.Empty<ParticleSystem>();
-    private SplineFollower? followSpline;
-    private GameCamera? cam;
-
-    public override void Awake()
-    {
-        followSpline = GetComponent<SplineFollower>();
-        cam = Scene.FindObjectOfType<GameCamera>();
-    }
-
-    public override void Start()
-    {
-        Init();
-        LandEnemy.SwitchPath(followSpline, false);
-        DisableRippleEffects();
-    }
-
-    public override void Update()
-    {
-        if (isDead || !IsLevelPlaying) return;
-        if (isActivated)
-        {
-            if (player != null && getDistanceToPlayer() >= minFireDistance && isPlayerVisible())
-            {
-                RotateCannons(rotationSpeed);
-                if (cannonHolder != null && !cannonHolder.isActivated()) cannonHolder.ActivateCannons();
-            }
-            else if (cannonHolder != null && cannonHolder.isActivated())
-            {
-                cannonHolder.DeactivateCannons();
-            }
-            if (isEnemyMissed())
-            {
-                isActivated = false;
-                cannonHolder?.DeactivateCannons();
-            }
+            if (isEnemyMissed()) FallBehind();
         }
         else if ((followSpline == null || !followSpline.IsStarted) && IsOnScreen)
         {
+            // A vehicle without a path fights where it stands.
             if (followSpline != null)
             {
-                LandEnemy.SwitchPath(followSpline, true);
+                SwitchPath(followSpline, true);
                 followSpline.IsStarted = true;
             }
             ActivateEnemy();
@@ -271,21 +174,61 @@ public class MultiCannonLandEnemy : StaticEnemy
         }
     }
 
+    /// <summary>The view's lower edge has passed the enemy by more than <see cref="MissMargin"/>.</summary>
+    protected abstract void FallBehind();
+
     protected override void HideEnemy(bool killed)
     {
         base.HideEnemy(killed);
-        LandEnemy.SwitchPath(followSpline, false);
+        SwitchPath(followSpline, false);
     }
 
     protected override void ExplodeEnemy()
     {
         base.ExplodeEnemy();
-        LandEnemy.SwitchPath(followSpline, false);
+        SwitchPath(followSpline, false);
     }
 
     protected void EnableRippleEffects() => PlayAll(rippleEffects);
 
     protected void DisableRippleEffects() => StopAll(rippleEffects);
+
+    private bool isEnemyMissed() => cam != null && cam.getLowerBound() > Transform.Position.Z + MissMargin;
+}
+
+/// <summary>A ground vehicle or boat with one turret; falling behind the view, it is missed.</summary>
+public class LandEnemy : TravellingEnemy
+{
+    protected override void FallBehind()
+    {
+        isActivated = false;
+        HideEnemy(false);
+    }
+
+    /// <summary>The ray starts at the turret.</summary>
+    protected override bool isPlayerVisible()
+    {
+        var origin = cannonObject != null ? cannonObject.Transform.Position : Transform.Position;
+        return SeesPlayer(origin, getDirectionToPlayer());
+    }
+}
+
+/// <summary>
+/// A ground vehicle or boat with two turrets on one holder. It measures and casts towards the player from its
+/// root, both turrets always turn, and falling behind the view only silences it: it is not hidden and not counted.
+/// </summary>
+public class MultiCannonLandEnemy : TravellingEnemy
+{
+    public GameObject? cannonObject2;
+    public GameObject? cannonEndPoint2;
+
+    protected override void AimAtPlayer() => RotateCannons(rotationSpeed);
+
+    protected override void FallBehind()
+    {
+        isActivated = false;
+        cannonHolder?.DeactivateCannons();
+    }
 
     protected void RotateCannons(float rotationSpeed)
     {
@@ -297,10 +240,6 @@ public class MultiCannonLandEnemy : StaticEnemy
             AimTurret(cannonObject2, cannonEndPoint2, MathX.SafeNormalize(target - cannonObject2.Transform.Position), rotationSpeed, true, Time.DeltaTime);
     }
 
-    protected new Vec3 getDirectionToPlayer() =>
+    protected override Vec3 getDirectionToPlayer() =>
         player == null ? Vec3.Zero : MathX.SafeNormalize(player.Transform.Position - Transform.Position);
-
-    private bool isEnemyMissed() => cam != null && cam.getLowerBound() > Transform.Position.Z + LandEnemy.MISS_MARGIN;
-
-    private bool isPlayerVisible() => SeesPlayer(Transform.Position, getDirectionToPlayer(), out _);
 }

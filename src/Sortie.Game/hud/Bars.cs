@@ -45,8 +45,8 @@ public sealed class ShieldBar : Behaviour
 
     public override void Start()
     {
-        percentsText = Scene.Find("ShieldText")?.GetComponent<Text>();
-        image = Scene.Find("ShieldImage")?.GetComponent<Image>();
+        percentsText = Scene.Find(ObjectNames.ShieldText)?.GetComponent<Text>();
+        image = Scene.Find(ObjectNames.ShieldImage)?.GetComponent<Image>();
         if (image != null) image.Enabled = false;
         if (percentsText != null) percentsText.Value = "";
     }
@@ -70,18 +70,18 @@ public sealed class ShieldBar : Behaviour
 public sealed class DestroyedBar : Behaviour, IUpdatable
 {
     private Text? percentsText;
-    private int shown = -1;
+    private int _shown = -1;
     private static readonly string[] Texts = BuildTexts();
 
-    public override void Start() => percentsText = Scene.Find("DestroyedText")?.GetComponent<Text>();
+    public override void Start() => percentsText = Scene.Find(ObjectNames.DestroyedText)?.GetComponent<Text>();
 
     public void Update() => calculateKilledEnemies();
 
     private void calculateKilledEnemies()
     {
         int value = Value(BaseEnemy.totalKilled, BaseEnemy.totalEnemies);
-        if (percentsText == null || value == shown) return;
-        shown = value;
+        if (percentsText == null || value == _shown) return;
+        _shown = value;
         percentsText.Value = Texts[value];
     }
 

@@ -3,9 +3,11 @@ namespace Sortie.Game;
 /// <summary>
 /// The controller of one play of a level: it spawns the chosen vehicle, sets quality and time scale, waits for
 /// the first touch, starts play, pauses and resumes, tracks progress and the level's counters, reacts to the
-/// request flags of the camera and the bosses, and ends the level.
+/// request flags of the camera and the bosses, and ends the level. What it shows during play, how the level
+/// ends and the offers around play are its collaborators' (<see cref="Presentation"/>, <see cref="Drops"/>,
+/// <see cref="Ending"/>, <see cref="Offers"/>); the level scene builder wires their scene objects.
 /// </summary>
-public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
+public sealed class GamePlay : Behaviour, ISummaryReporter, IUpdatable
 {
     public enum GameState
     {
@@ -33,73 +35,90 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
     public PanelGroup? backgroundEnd;
     public PanelGroup? gameOverPanel;
     public PanelGroup? levelCompletedPanel;
-    public PanelGroup? backgroundLoading;
-    public PanelGroup? loadingPanel;
-    public PanelGroup? RVPanel;
     public GameObject? waterSimple;
-    public AudioSource? scoreCounterSound;
-    public AudioSource? scorecounterEndSound;
     public AudioSource? clickSound;
     private GameState gameState = GameState.Intro;
     private GameObject? player;
     private GameCamera? gameCamera;
-    private int earnedStars;
-    private int lostStars;
-    private int destroyedEnemies;
-    private int lifeBonus;
-    private int speedBonus;
     private Light[] lights = Array.Empty<Light>();
     private float[] lightsIntens = Array.Empty<float>();
-    public PanelGroup? RateUs;
     public Text? SpeedIndicator;
     public GameObject? endTrigger;
-    private Text? flashTextTitle;
-    private Text? flashTextBody;
-    private string ANDROID_INTERSTITIAL_ID = "";
-    // The results screen and the interstitial policy read these timings.
-#pragma warning disable CS0414
-    private float ads_cooldown = 30;
-    private readonly float SLOW_OTION_COOLDOWN = 160;
-    private readonly int MAX_LEVEL = 30;
     private float currTimeScale;
     private int startPos;
     private int progress;
     private int total_distance;
-    private RVPrompted currentRvState = RVPrompted.shield;
-    private bool isRevivePrompted;
+
+    // Scene data of the results screen, the loading panel and the offers that the level scenes do not build yet:
+    // until they do, these stay unset and the code that uses them passes over them.
+    public PanelGroup? backgroundLoading;
+    public PanelGroup? loadingPanel;
+    public PanelGroup? RVPanel;
+    public PanelGroup? RateUs;
+    public AudioSource? scoreCounterSound;
+    public AudioSource? scorecounterEndSound;
 
     public static bool isReachedEnd;
     public static bool shouldReturnToNormalSpeed;
     public static bool shouldPlayerStop;
     public static readonly int STARS_DIVIDER = 5;
 
-    private float longDelay = 0.5f;
-    private float appearSpeed = 0.6f;
-    private float slowCounterSpeed = 0.05f;
-    private float fastCounterSpeed = 0.01f;
-    private float scaleSpeed = 0.2f;
-#pragma warning restore CS0414
-
-    static GamePlay()
+    public GamePlay()
     {
-        StaticState.Register(() =>
-        {
-            isReachedEnd = false;
-            shouldReturnToNormalSpeed = false;
-            shouldPlayerStop = false;
-        });
+        Presentation = new LevelPresentation(this);
+        Drops = new PickupDrops(this);
+        Ending = new LevelEnding(this);
+        Offers = new LevelOffers(this);
     }
 
-    private int LevelNumber => Scene.BuildIndex;
+    /// <summary>What the level shows during play: progress, warnings, the respawn countdown, speed, slow motion, music.</summary>
+    internal LevelPresentation Presentation { get; }
 
-    /// <summary>The current state, for the presentation and for tests.</summary>
+    /// <summary>The pickups that destroyed enemies scatter.</summary>
+    internal PickupDrops Drops { get; }
+
+    /// <summary>The end of the level, its closing screen and the way to another scene.</summary>
+    internal LevelEnding Ending { get; }
+
+    /// <summary>The rewarded-video offers, the rating prompt and the interstitials.</summary>
+    internal LevelOffers Offers { get; }
+
+    /// <summary>The stars, enemies and bonuses of this play.</summary>
+    internal LevelCounters Counters { get; } = new();
+
+    internal int LevelNumber => Scene.BuildIndex;
+
+    /// <summary>The current state, for the presentation, the pilot and the tests.</summary>
     public GameState State => gameState;
 
     public GameObject? Player => player;
 
+    internal GameCamera? Camera => gameCamera;
+
+    /// <summary>The level music, on the controller's own object.</summary>
+    internal AudioSource? Music => GetComponent<AudioSource>();
+
+    /// <summary>The time scale play runs at, restored after a pause or a slow-motion effect.</summary>
+    internal float PlayTimeScale => currTimeScale;
+
+    /// <summary>The largest distance along the level the vehicle has covered, in whole units.</summary>
+    internal int Progress => progress;
+
+    internal void EnterState(GameState state) => gameState = state;
+
+    /// <summary>Runs the game at <paramref name="scale"/> and makes it the scale play returns to.</summary>
+    internal void PlayAt(float scale)
+    {
+        Time.TimeScale = scale;
+        currTimeScale = Time.TimeScale;
+    }
+
+    /// <summary>Runs the game at the level's own time scale.</summary>
+    internal void PlayAtLevelTimeScale() => PlayAt(AppManager.instance.getTimeScaleByLevel(LevelNumber));
+
     public override void Awake()
     {
-        int slot = Prefs.GetInt(PrefKeys.SELECTED_VEHICLE, 1);
+        int slot = PrefKeys.GetSelectedVehicle();
         vehicleID = slot - 1;
         if (vehicleID < 0 || vehicleID >= playerVehicles.Length)
         {
@@ -113,51 +132,33 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         lightsIntens = new float[lights.Length];
         for (int i = 0; i < lights.Length; i++) lightsIntens[i] = lights[i].Intensity;
 
-        int quality = Prefs.GetInt(PrefKeys.QUALITY, 2);
-        switch (quality)
+        int quality = QualityChoice.Stored();
+        if (QualityChoice.EngineLevel(quality) is int level)
         {
-            case 0:
-                Runtime.QualityLevel = 6;
-                SwitchWater();
-                break;
-            case 1:
-                Runtime.QualityLevel = 7;
-                SwitchWater();
-                break;
-            case 2:
-                Runtime.QualityLevel = 8;
-                break;
+            Runtime.QualityLevel = level;
+            if (QualityChoice.UsesSimpleWater(quality)) SwitchWater();
         }
     }
 
     private void SwitchWater()
     {
         if (waterSimple == null) return;
-        Scene.Find("Water")?.SetActive(false);
-        Scene.Find("Ripple_water")?.SetActive(false);
+        Scene.Find(ObjectNames.Water)?.SetActive(false);
+        Scene.Find(ObjectNames.RippleWater)?.SetActive(false);
         waterSimple.SetActive(true);
     }
 
     public override void Start()
     {
-        StartAdvertising();
-        for (int i = 0; i < lights.Length; i++) lights[i].Intensity = lightsIntens[i] - 0.1f;
-        Time.TimeScale = AppManager.instance.getTimeScaleByLevel(LevelNumber);
-        currTimeScale = Time.TimeScale;
+        Offers.StartAdvertising();
+        DimLights(true);
+        PlayAtLevelTimeScale();
         if (endTrigger != null && player != null)
         {
             total_distance = (int)(endTrigger.Transform.Position.Z - player.Transform.Position.Z);
             startPos = (int)player.Transform.Position.Z;
         }
-        if (RateUs != null && Prefs.GetInt(PrefKeys.RATE_SHOWED, 0) == 0)
-        {
-            ShowRateUsDialog();
-            return;
-        }
-        if (RewardedAdManager.instance.isRVReady() && AppManager.instance.getLaunchCount() >= 3 && AppManager.instance.getLoseStreak() >= 4)
-        {
-            ShowShieldDialog();
-        }
+        Offers.BeforeFirstFrame();
     }
 
     public void Update()
@@ -176,19 +177,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         if (RewardedAdManager.isVideoWatched)
         {
             RewardedAdManager.isVideoWatched = false;
-            var controller = getPlayer();
-            if (currentRvState == RVPrompted.revive)
-            {
-                controller?.revivePlayer();
-                gameState = GameState.Playing;
-                StartCoroutine(showRespawnTimer());
-            }
-            else
-            {
-                controller?.setUserShiled();
-                controller?.afterRVWatced();
-            }
-            HideRVDialog();
+            Offers.TakeReward();
         }
 
         if (player != null)
@@ -196,8 +185,13 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
             int d = (int)player.Transform.Position.Z - startPos;
             if (d > progress) progress = d;
         }
-        updateProgress(ProgressPercent());
+        Presentation.updateProgress(ProgressPercent());
+        ServeRequests();
+    }
 
+    // The mailboxes of the camera and the bosses, in this order: the stop comes last and wins.
+    private void ServeRequests()
+    {
         var vehicle = getPlayer();
         if (isReachedEnd)
         {
@@ -216,46 +210,44 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         }
     }
 
-    private int ProgressPercent() => total_distance == 0 ? 0 : MathX.RoundToEven(progress * 100.0 / total_distance);
+    internal int ProgressPercent() => total_distance == 0 ? 0 : MathX.RoundToEven(progress * 100.0 / total_distance);
 
     public bool isPlaying() => gameState == GameState.Playing;
 
     public BaseController? getPlayer() => player?.GetComponent<BaseController>();
 
-    public void AddEarnedStars(int value) => earnedStars += value;
+    public void AddEarnedStars(int value) => Counters.EarnedStars += value;
 
-    public void AddLostStars(int value) => lostStars += value;
+    public void AddLostStars(int value) => Counters.LostStars += value;
 
-    public void AddDestroyedEnemy() => destroyedEnemies += 1;
+    public void AddDestroyedEnemy() => Counters.DestroyedEnemies += 1;
 
-    public void IncreaseSpeedBonus() => speedBonus += 1;
+    public void IncreaseSpeedBonus() => Counters.SpeedBonus += 1;
 
-    public void IncreaseLifeBonus() => lifeBonus += 1;
+    public void IncreaseLifeBonus() => Counters.LifeBonus += 1;
 
     private void InitGame()
     {
-        Time.TimeScale = AppManager.instance.getTimeScaleByLevel(LevelNumber);
-        currTimeScale = Time.TimeScale;
-        for (int i = 0; i < lights.Length; i++) lights[i].Intensity = lightsIntens[i];
+        PlayAtLevelTimeScale();
+        DimLights(false);
         if (player != null) player.Transform.Position = getPlayerInitialPosition();
         getPlayer()?.InitVehicle(getUpgrade());
         gameCamera?.Move();
         gameState = GameState.Playing;
-        if (Prefs.GetInt(PrefKeys.MUSIC, 1) == 1) GetComponent<AudioSource>()?.Play();
-        Scene.Find("startText")?.SetActive(false);
+        if (PrefKeys.IsMusicOn()) Music?.Play();
+        Presentation.EndIntro();
         if (ingamePanel != null)
         {
             ingamePanel.BlocksInput = true;
-            ingamePanel.GetComponent<UiAnimation>()?.Play("show_panel");
+            ingamePanel.GetComponent<UiAnimation>()?.Play(UiClip.ShowPanelName);
         }
         LogLevelStart();
         AppManager.instance.incrementLevelStart();
         AppManager.instance.incrementLaunch();
         GameCamera.stopCamera = false;
-        Scene.Find("spPanel")?.SetActive(false);
     }
 
-    private void SetPaused(bool paused, bool withPauseDialog)
+    internal void SetPaused(bool paused, bool withPauseDialog)
     {
         if (gameState != GameState.Playing && gameState != GameState.Paused) return;
         if (ingamePanel != null)
@@ -271,15 +263,20 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
             pausePanel.Alpha = paused ? 1f : 0f;
             pausePanel.BlocksInput = paused;
         }
-        for (int i = 0; i < lights.Length; i++) lights[i].Intensity = paused ? lightsIntens[i] - 0.1f : lightsIntens[i];
+        DimLights(paused);
         gameState = paused ? GameState.Paused : GameState.Playing;
         Time.TimeScale = paused ? 0f : currTimeScale;
-        if (Prefs.GetInt(PrefKeys.MUSIC, 1) == 1)
+        if (PrefKeys.IsMusicOn())
         {
-            var music = GetComponent<AudioSource>();
-            if (paused) music?.Pause();
-            else music?.Play();
+            if (paused) Music?.Pause();
+            else Music?.Play();
         }
+    }
+
+    // Dimmed, every light shines 0.1 below the intensity it had when the level was built.
+    private void DimLights(bool dimmed)
+    {
+        for (int i = 0; i < lights.Length; i++) lights[i].Intensity = dimmed ? lightsIntens[i] - 0.1f : lightsIntens[i];
     }
 
     /// <summary>When the window goes to the background during play, the level pauses; the player resumes it.</summary>
@@ -300,12 +297,13 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         SetPaused(false, true);
     }
 
-    private void PlayClick()
+    internal void PlayClick()
     {
-        if (Prefs.GetInt(PrefKeys.SOUND, 1) == 1) clickSound?.Play();
+        if (PrefKeys.IsSoundOn()) clickSound?.Play();
     }
 
-    private int getUpgrade()
+    /// <summary>The upgrade level of the chosen vehicle: the highest upgrade flag stored as exactly 1, or 0.</summary>
+    internal int getUpgrade()
     {
         int level = LevelNumber;
         int vehicle = level switch
@@ -318,7 +316,7 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         int result = 0;
         for (int u = 1; u <= 5; u++)
         {
-            if (Prefs.GetInt(PrefKeys.VehicleUpgrade(vehicle, u), 0) == 1) result = u;
+            if (PrefKeys.GetVehicleUpgrade(vehicle, u) == 1) result = u;
         }
         return result;
     }
@@ -330,37 +328,39 @@ public sealed partial class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         return new Vec3(p.X, p.Y, z);
     }
 
-    private int calculateDestroyedPercent()
+    /// <summary>The share of the level's enemies destroyed, in whole percent, rounded half to even.</summary>
+    internal int calculateDestroyedPercent()
     {
         if (BaseEnemy.totalEnemies == 0) return 0;
         int p = MathX.RoundToEven(BaseEnemy.totalKilled * 100.0 / BaseEnemy.totalEnemies);
         return Math.Clamp(p, 0, 100);
     }
 
-    public void ReportSummary(IDictionary<string, object?> summary)
-    {
-        var vehicle = getPlayer();
-        summary["gameState"] = gameState.ToString();
-        summary["life"] = vehicle?.life ?? 0f;
-        summary["shiled"] = vehicle?.shiled ?? 0f;
-        summary["earnedStars"] = earnedStars;
-        summary["lostStars"] = lostStars;
-        summary["destroyedEnemies"] = destroyedEnemies;
-        summary["lifeBonus"] = lifeBonus;
-        summary["speedBonus"] = speedBonus;
-        summary["progressPercent"] = ProgressPercent();
-        summary["reachedEnd"] = gameCamera?.HasReachedEnd ?? false;
-        summary["vehicleZ"] = player?.Transform.Position.Z ?? 0f;
-        summary["cameraZ"] = gameCamera?.Transform.Position.Z ?? 0f;
-        summary["destroyedPercent"] = calculateDestroyedPercent();
-        summary["timeScale"] = Time.TimeScale;
-    }
+    public void showBlinkingText(string title, string text) => Presentation.showBlinkingText(title, text);
 
-    // Views of private state for the tests.
-    internal int ProgressForTests => progress;
-    internal int GetUpgradeForTests() => getUpgrade();
-    internal int DestroyedPercentForTests() => calculateDestroyedPercent();
-    internal float CurrTimeScaleForTests => currTimeScale;
-    internal void SetPausedForTests(bool paused, bool dialog) => SetPaused(paused, dialog);
-    internal (int earned, int lost, int destroyed, int life, int speed) CountersForTests => (earnedStars, lostStars, destroyedEnemies, lifeBonus, speedBonus);
+    public void speedUp() => Presentation.speedUp();
+
+    public void speedDown() => Presentation.speedDown();
+
+    public void showSlowMotionEffect() => Presentation.showSlowMotionEffect();
+
+    public void ShowStars(Vec3 enemyPosition, int starsAmount) => Drops.ShowStars(enemyPosition, starsAmount);
+
+    public void ShowBonus(Vec3 enemyPosition, int starsAmount) => Drops.ShowBonus(enemyPosition, starsAmount);
+
+    public void ShowGameOver(bool isWin) => Ending.ShowGameOver(isWin);
+
+    public void RestartButtonEvent() => Ending.RestartButtonEvent();
+
+    public void ExitButtonEvent() => Ending.ExitButtonEvent();
+
+    public bool canShowReviveRewarded() => Offers.canShowReviveRewarded();
+
+    public System.Collections.IEnumerator tryReviveCor() => Offers.tryReviveCor();
+
+    private void LogLevelStart() => Analytics.LevelStart(Runtime, LevelNumber);
+
+    public void LogLevelUp() => Analytics.LevelUp(Runtime, LevelNumber);
+
+    public void ReportSummary(IDictionary<string, object?> summary) => LevelReport.Write(this, summary);
 }

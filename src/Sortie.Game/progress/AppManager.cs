@@ -26,35 +26,25 @@ public sealed class AppManager
 
     private bool isAppLaunchCounted;
 
-    /// <summary>Index of the loaded scene, for the slow-motion table. Kept up to date by <see cref="Bind"/>.</summary>
-    public static int loadedSceneIndex;
-
-    /// <summary>Draws an integer in [min, maxExclusive). The app points it at the run's seeded source so headless runs repeat.</summary>
-    public static Func<int, int, int> randomRange = FallbackRange;
-
-    private static readonly GameRandom Fallback = new(0);
-
-    static AppManager()
-    {
-        // A run never resets these; tests start each case from a fresh run.
-        StaticState.Register(() =>
-        {
-            _instance = null;
-            loadedSceneIndex = 0;
-            Fallback.Reseed(0);
-            randomRange = FallbackRange;
-        });
-    }
+    // The run this manager serves: its scene manager says which scene is loaded, and its seeded random source
+    // draws the tips so that headless runs repeat. Until a run binds, scene 0 and a source of its own.
+    private SceneManager? _scenes;
+    private Func<int, int, int> _randomRange = new GameRandom(0).Range;
 
     public static AppManager instance => _instance ??= new AppManager();
 
-    /// <summary>Takes the run's random source and follows its scene loads.</summary>
-    public static void Bind(Runtime runtime)
+    /// <summary>Drops the run's instance; the next access makes a fresh one (a new run).</summary>
+    internal static void ForgetInstance() => _instance = null;
+
+    /// <summary>Serves this run: its loaded scene and its random source.</summary>
+    public void Bind(Runtime runtime)
     {
-        randomRange = runtime.Random.Range;
-        loadedSceneIndex = runtime.Scenes.ActiveSceneIndex < 0 ? 0 : runtime.Scenes.ActiveSceneIndex;
-        runtime.Scenes.SceneLoaded += scene => loadedSceneIndex = scene.BuildIndex;
+        _scenes = runtime.Scenes;
+        _randomRange = runtime.Random.Range;
     }
+
+    /// <summary>Draws the tips from <paramref name="range"/> (an integer in [min, maxExclusive)) instead of the run's source.</summary>
+    internal void UseRandomSource(Func<int, int, int> range) => _randomRange = range;
 
     public void setLevelIndex(int level) => levelSetIndex = level;
 
@@ -64,11 +54,11 @@ public sealed class AppManager
     public void incrementLaunch()
     {
         if (isAppLaunchCounted) return;
-        Prefs.Add(PrefKeys.TL, PrefKeys.TL_DEFAULT, 1);
+        Prefs.Add(PrefKeys.LaunchCount, PrefKeys.LaunchCountDefault, 1);
         isAppLaunchCounted = true;
     }
 
-    public int getLaunchCount() => Prefs.GetInt(PrefKeys.TL, PrefKeys.TL_DEFAULT);
+    public int getLaunchCount() => Prefs.GetInt(PrefKeys.LaunchCount, PrefKeys.LaunchCountDefault);
 
     /// <summary>The first group of each level set runs a little faster.</summary>
     public float getTimeScaleByLevel(int level)
@@ -77,13 +67,13 @@ public sealed class AppManager
         return 1.05f;
     }
 
-    public void incrementLevelStart() => Prefs.Add(PrefKeys.LEVEL_START, PrefKeys.LEVEL_START_DEFAULT, 1);
+    public void incrementLevelStart() => Prefs.Add(PrefKeys.LevelStart, PrefKeys.LevelStartDefault, 1);
 
-    public int getLevelStart() => Prefs.GetInt(PrefKeys.LEVEL_START, PrefKeys.LEVEL_START_DEFAULT);
+    public int getLevelStart() => Prefs.GetInt(PrefKeys.LevelStart, PrefKeys.LevelStartDefault);
 
     public int getEnemyNumForSlowMotions()
     {
-        int scene = loadedSceneIndex;
+        int scene = _scenes == null || _scenes.ActiveSceneIndex < 0 ? 0 : _scenes.ActiveSceneIndex;
         if (scene <= 10) return 5;
         if (scene <= 15) return 6;
         if (scene <= 30) return 7;
@@ -93,37 +83,35 @@ public sealed class AppManager
     /// <summary>The first level always shows the first tip; later levels draw any of the seven.</summary>
     public string getLevelStartTip()
     {
-        if (Prefs.GetInt(PrefKeys.SELECTED_LEVEL, PrefKeys.SELECTED_LEVEL_DEFAULT) == 1) return TIPS_ARRAY[0];
-        int i = randomRange(0, TIPS_ARRAY.Length);
+        if (Prefs.GetInt(PrefKeys.SelectedLevel, PrefKeys.SelectedLevelDefault) == 1) return TIPS_ARRAY[0];
+        int i = _randomRange(0, TIPS_ARRAY.Length);
         return TIPS_ARRAY[Math.Clamp(i, 0, TIPS_ARRAY.Length - 1)];
     }
 
     public void levelLost()
     {
-        Prefs.Add(PrefKeys.LOSE_STREAK, PrefKeys.LOSE_STREAK_DEFAULT, 1);
-        Prefs.SetInt(PrefKeys.WIN_STREAK, 0);
+        Prefs.Add(PrefKeys.LoseStreak, PrefKeys.LoseStreakDefault, 1);
+        Prefs.SetInt(PrefKeys.WinStreak, 0);
     }
 
     public void levelWon()
     {
-        Prefs.SetInt(PrefKeys.LOSE_STREAK, 0);
-        Prefs.Add(PrefKeys.WIN_STREAK, PrefKeys.WIN_STREAK_DEFAULT, 1);
+        Prefs.SetInt(PrefKeys.LoseStreak, 0);
+        Prefs.Add(PrefKeys.WinStreak, PrefKeys.WinStreakDefault, 1);
     }
 
-    public int getLoseStreak() => Prefs.GetInt(PrefKeys.LOSE_STREAK, PrefKeys.LOSE_STREAK_DEFAULT);
+    public int getLoseStreak() => Prefs.GetInt(PrefKeys.LoseStreak, PrefKeys.LoseStreakDefault);
 
-    public int getWinStreak() => Prefs.GetInt(PrefKeys.WIN_STREAK, PrefKeys.WIN_STREAK_DEFAULT);
+    public int getWinStreak() => Prefs.GetInt(PrefKeys.WinStreak, PrefKeys.WinStreakDefault);
 
     public int getStopCoordinateByLevel(int level) => level == 3 ? 35 : -1000;
 
     /// <summary>Body line of the boss warning; empty where the level has no boss to announce.</summary>
     public string getBossDescByLevel(int level) => level switch
     {
-        1 => "ENEMY FIGHTER ON ROUTH!",
+        1 => "ENEMY FIGHTER ON ROUTE!",
         3 => "ENEMY HELI IS APPROACHING!",
         5 => "ENEMY ZX2000 DRONE!",
         _ => "",
     };
-
-    private static int FallbackRange(int min, int maxExclusive) => Fallback.Range(min, maxExclusive);
 }

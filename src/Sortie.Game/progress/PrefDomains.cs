@@ -38,25 +38,25 @@ internal static class PrefDomains
     private static Dictionary<string, Domain> Build()
     {
         var counter = new Domain(Kind.Range, 0, int.MaxValue);
-        var level = new Domain(Kind.Range, 0, Numbering.LEVEL_COUNT);
+        var level = new Domain(Kind.Range, 0, Numbering.LevelCount);
         var onlyOne = new Domain(Kind.OnlyOneIsYes, 0, 1);
         var nonZero = new Domain(Kind.NonZeroIsYes, 0, 1);
         var d = new Dictionary<string, Domain>(StringComparer.Ordinal)
         {
-            [PrefKeys.STARS] = counter,
-            [PrefKeys.STARS_EARNED] = counter,
-            [PrefKeys.COMPLETED] = level,
-            [PrefKeys.SELECTED_LEVEL] = level,
-            [PrefKeys.SELECTED_VEHICLE] = new Domain(Kind.Range, 1, 2),
-            [PrefKeys.QUALITY] = new Domain(Kind.Range, 0, 2),
-            [PrefKeys.SOUND] = onlyOne,
-            [PrefKeys.MUSIC] = onlyOne,
-            [PrefKeys.RATE_SHOWED] = nonZero,
-            [PrefKeys.TL] = counter,
-            [PrefKeys.LEVEL_START] = counter,
-            [PrefKeys.LOSE_STREAK] = counter,
-            [PrefKeys.WIN_STREAK] = counter,
-            [PrefKeys.NOT_NUM] = counter,
+            [PrefKeys.Stars] = counter,
+            [PrefKeys.StarsEarned] = counter,
+            [PrefKeys.Completed] = level,
+            [PrefKeys.SelectedLevel] = level,
+            [PrefKeys.SelectedVehicle] = new Domain(Kind.Range, 1, 2),
+            [PrefKeys.Quality] = new Domain(Kind.Range, 0, 2),
+            [PrefKeys.Sound] = onlyOne,
+            [PrefKeys.Music] = onlyOne,
+            [PrefKeys.RateShowed] = nonZero,
+            [PrefKeys.LaunchCount] = counter,
+            [PrefKeys.LevelStart] = counter,
+            [PrefKeys.LoseStreak] = counter,
+            [PrefKeys.WinStreak] = counter,
+            [PrefKeys.NotificationGrants] = counter,
         };
         for (int n = 1; n <= VehicleCount; n++)
         {
@@ -64,7 +64,7 @@ internal static class PrefDomains
             // The upgrade lookup asks for one past the last upgrade.
             for (int u = 1; u <= 5; u++) d[PrefKeys.VehicleUpgrade(n, u)] = onlyOne;
         }
-        for (int i = 0; i < Numbering.LEVEL_COUNT; i++)
+        for (int i = 0; i < Numbering.LevelCount; i++)
         {
             d[PrefKeys.TaskLife(i)] = nonZero;
             d[PrefKeys.TaskEnemyOne(i)] = nonZero;

@@ -16,19 +16,18 @@ public sealed class TasksManager : Behaviour
         55, 20, 50, 55, 20, 50, 55, 20, 50, 55,
     };
 
-    private readonly int[] enemyReq1 =
+    // The two destruction tasks share one table (50 % in the first level, 70 % after it), so they are always
+    // completed together.
+    private static readonly int[] EnemyShareReq =
     {
         50, 70, 70, 70, 70, 70, 70, 70, 70, 70,
         70, 70, 70, 70, 70, 70, 70, 70, 70, 70,
         70, 70, 70, 70, 70, 70, 70, 70, 70, 70,
     };
 
-    private readonly int[] enemyReq2 =
-    {
-        50, 70, 70, 70, 70, 70, 70, 70, 70, 70,
-        70, 70, 70, 70, 70, 70, 70, 70, 70, 70,
-        70, 70, 70, 70, 70, 70, 70, 70, 70, 70,
-    };
+    private readonly int[] enemyReq1 = EnemyShareReq;
+
+    private readonly int[] enemyReq2 = EnemyShareReq;
 
     private readonly int[] medalsReq =
     {
@@ -37,9 +36,9 @@ public sealed class TasksManager : Behaviour
         40, 42, 44, 46, 48, 50, 52, 54, 56, 58,
     };
 
-    private const string SPPrefixLife = PrefKeys.TASK_LIFE_PREFIX;
-    private const string SPPrefixEnemy1 = PrefKeys.TASK_ENEMY_ONE_PREFIX;
-    private const string SPPrefixEnemy2 = PrefKeys.TASK_ENEMY_TWO_PREFIX;
+    private const string SPPrefixLife = PrefKeys.TaskLifePrefix;
+    private const string SPPrefixEnemy1 = PrefKeys.TaskEnemyOnePrefix;
+    private const string SPPrefixEnemy2 = PrefKeys.TaskEnemyTwoPrefix;
 
     public const int TYPE_LIFE = 1;
     public const int TYPE_ENEMY_ONE = 2;
@@ -56,7 +55,7 @@ public sealed class TasksManager : Behaviour
     public int isTaskCompleted(int level, int type)
     {
         string? key = TaskKey(level, type);
-        return key == null ? 0 : Prefs.GetInt(key, PrefKeys.TASK_DEFAULT);
+        return key == null ? 0 : Prefs.GetInt(key, PrefKeys.TaskDefault);
     }
 
     public void setTaskCompleted(int level, int type)
@@ -122,7 +121,7 @@ public sealed class TasksManager : Behaviour
         return new TaskCheck(lifePercent, destroyedAgain, won, missing);
     }
 
-    private static bool InTable(int level) => level >= 0 && level < Numbering.LEVEL_COUNT;
+    private static bool InTable(int level) => level >= 0 && level < Numbering.LevelCount;
 
     private static string? TaskKey(int level, int type) => type switch
     {
@@ -134,4 +133,4 @@ public sealed class TasksManager : Behaviour
 }
 
 /// <summary>What a task check measured and the medal counts after it.</summary>
-public readonly record struct TaskCheck(int lifePercent, int destroyedPercent, int medalsWon, int medalsMissing);
+public readonly record struct TaskCheck(int LifePercent, int DestroyedPercent, int MedalsWon, int MedalsMissing);

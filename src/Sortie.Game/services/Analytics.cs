@@ -9,11 +9,6 @@ public static class Analytics
 {
     private static string? _path;
 
-    static Analytics()
-    {
-        StaticState.Register(() => _path = null);
-    }
-
     public static void Configure(string? dataDir) => _path = dataDir == null ? null : Path.Combine(dataDir, "analytics.jsonl");
 
     public static void LevelStart(Runtime rt, int level) => Write(rt, "level_start", ("level", level));

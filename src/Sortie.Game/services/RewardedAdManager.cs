@@ -10,23 +10,17 @@ public sealed class RewardedAdManager
 
     public static bool isVideoWatched;
 
-    static RewardedAdManager()
-    {
-        StaticState.Register(() =>
-        {
-            _instance = null;
-            isVideoWatched = false;
-        });
-    }
-
     public static RewardedAdManager instance => _instance ??= new RewardedAdManager();
 
-    /// <summary>Tests and the settings can make a video available.</summary>
-    public bool videoReady;
+    /// <summary>Drops the run's instance; the next access makes a fresh one (a new run).</summary>
+    internal static void ForgetInstance() => _instance = null;
+
+    /// <summary>Whether a video can be shown now; tests and the settings can make one available.</summary>
+    public bool VideoReady { get; set; }
 
     public void init()
     {
     }
 
-    public bool isRVReady() => videoReady;
+    public bool isRVReady() => VideoReady;
 }

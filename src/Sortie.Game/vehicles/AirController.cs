@@ -87,7 +87,7 @@ public sealed class AirController : BaseController, IFixedUpdatable, IUpdatable
     public override void OnCollisionEnter(Collision collision)
     {
         var other = collision.Collider.GameObject;
-        if (other.Layer != Layers.Enemy) return;
+        if (other.Layer != GameLayers.Enemy) return;
         var grand = other.Transform.Parent?.Parent;
         if (grand == null) return;
         var go = grand.GameObject;

@@ -22,24 +22,34 @@ public class BaseController : Behaviour
     private Vec3 defualtSpeed;
     private Vec3 defualtScale;
     private float lastDestroyTime;
-    public static float RESPAWN_TIME = 4;
+    public static float RESPAWN_TIME = DefaultRespawnTime;
     public float life = 12;
     private bool isBlinkCalled;
     private float def_speed;
 
-    private readonly List<ParticleSystem> _particles = new();
+    /// <summary>The respawn time a run starts with, in seconds.</summary>
+    public const float DefaultRespawnTime = 4;
 
-    static BaseController()
-    {
-        StaticState.Register(() => RESPAWN_TIME = 4);
-    }
+    /// <summary>The life a revive brings the vehicle back with.</summary>
+    public const float ReviveLife = 6;
+
+    /// <summary>The shield points a watched shield video grants.</summary>
+    public const float ShieldPoints = 6;
+
+    /// <summary>The cruise speed once the camera has halted at the end of the level.</summary>
+    public const float FinishSpeed = 120;
+
+    /// <summary>The share of the bar's maximum a life pickup adds.</summary>
+    public const float LifePickupShare = 0.3f;
+
+    private readonly List<ParticleSystem> _particles = new();
 
     public bool IsAlive => isAlive;
     public float FreeSpeed => freeSpeed;
 
     public override void Awake()
     {
-        life = 12;
+        life = MAX_LIFE;
         gamePlay = Scene.FindObjectOfType<GamePlay>();
         lifeBar = Scene.FindObjectOfType<LifeBar>();
         lifeBar?.SetMaxLife(MAX_LIFE);
@@ -126,7 +136,7 @@ public class BaseController : Behaviour
             Scene.Destroy(boom, 2f);
         }
         var sound = GetComponent<AudioSource>();
-        if (sound != null && Prefs.GetInt(PrefKeys.SOUND, 1) == 1) sound.Play();
+        if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
         if (gamePlay == null || !gamePlay.canShowReviveRewarded())
         {
             continuePlayerDestroyed();
@@ -158,8 +168,8 @@ public class BaseController : Behaviour
     public void revivePlayer()
     {
         isAlive = true;
-        life = 6;
-        lifeBar?.ShowPercentage(6);
+        life = ReviveLife;
+        lifeBar?.ShowPercentage(ReviveLife);
         var body = GetComponent<Rigidbody>();
         if (body != null) body.Velocity = defualtSpeed;
         cannonHolder?.ActivateCannons();
@@ -171,10 +181,10 @@ public class BaseController : Behaviour
     public void setUserShiled()
     {
         shieldBar = Scene.FindObjectOfType<ShieldBar>();
-        shiled = 6;
-        shieldBar?.SetMaxLife(6);
+        shiled = ShieldPoints;
+        shieldBar?.SetMaxLife(ShieldPoints);
         shieldBar?.setVisibility(true);
-        shieldBar?.ShowPercentage(6);
+        shieldBar?.ShowPercentage(ShieldPoints);
         isShieldactive = true;
     }
 
@@ -184,7 +194,7 @@ public class BaseController : Behaviour
     {
         if (lifeBar == null) return;
         float max = lifeBar.GetMaxLife();
-        float bonus = 0.3f * max;
+        float bonus = LifePickupShare * max;
         if (life + bonus >= max) life = max;
         else life += bonus;
         lifeBar.ShowPercentage(life);
@@ -196,30 +206,30 @@ public class BaseController : Behaviour
 
     public void setDefualtSpeed() => freeSpeed = def_speed;
 
-    public void setFinishSpeed() => freeSpeed = 120;
+    public void setFinishSpeed() => freeSpeed = FinishSpeed;
 
     public CannonHolder? getCannonHolder() => cannonHolder;
 
     public override void OnTriggerEnter(Collider other)
     {
         string tag = other.GameObject.Tag;
-        if (tag == "danger" && !isBlinkCalled)
+        if (tag == Tags.Danger && !isBlinkCalled)
         {
             gamePlay?.showBlinkingText("DANGER!", AppManager.instance.getBossDescByLevel(Scene.BuildIndex));
             isBlinkCalled = true;
         }
-        if (tag == "boss_heli" && !isBlinkCalled)
+        if (tag == Tags.BossHeli && !isBlinkCalled)
         {
             gamePlay?.showBlinkingText("DANGER!", AppManager.instance.getBossDescByLevel(Scene.BuildIndex));
             isBlinkCalled = true;
         }
-        if (tag == "Bomb")
+        if (tag == Tags.Bomb)
         {
             other.Enabled = false;
             Hurt(Bomb.power);
             return;
         }
-        if (tag == "LevelEnd")
+        if (tag == Tags.LevelEnd)
         {
             gamePlay?.ShowGameOver(true);
             cannonHolder?.DeactivateCannons();

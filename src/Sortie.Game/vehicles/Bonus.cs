@@ -18,7 +18,7 @@ public sealed class Bonus : Behaviour, IUpdatable
 
     private readonly List<Collider> _overlaps = new();
     private MeshRenderer? _renderer;
-    private static readonly int PlayerMask = Layers.Mask("Player");
+    private const int PlayerMask = 1 << GameLayers.Player;
 
     public bool IsActive => isActive;
 
@@ -47,7 +47,7 @@ public sealed class Bonus : Behaviour, IUpdatable
         if (pos.Z < gameCamera.getLowerBound(pos) - 2f)
         {
             isActive = false;
-            if (type == BonusType.Star) gamePlay?.AddLostStars(5);
+            if (type == BonusType.Star) gamePlay?.AddLostStars(GamePlay.STARS_DIVIDER);
             Scene.Destroy(GameObject, 1f);
         }
     }
@@ -59,7 +59,7 @@ public sealed class Bonus : Behaviour, IUpdatable
         foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>()) r.Enabled = false;
         foreach (var f in GameObject.GetComponentsInChildren<LensFlare>()) f.Enabled = false;
         var sound = GetComponent<AudioSource>();
-        if (sound != null && Prefs.GetInt(PrefKeys.SOUND, 1) == 1) sound.Play();
+        if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
         AddBonusFeature();
         Scene.Destroy(GameObject, 1.5f);
     }
@@ -70,7 +70,7 @@ public sealed class Bonus : Behaviour, IUpdatable
         switch (type)
         {
             case BonusType.Star:
-                gamePlay.AddEarnedStars(5);
+                gamePlay.AddEarnedStars(GamePlay.STARS_DIVIDER);
                 break;
             case BonusType.Speed:
                 gamePlay.getPlayer()?.getCannonHolder()?.IncreaseFireRate();
@@ -89,12 +89,10 @@ public sealed class CoolDownManager
 {
     private static CoolDownManager? _instance;
 
-    static CoolDownManager()
-    {
-        StaticState.Register(() => _instance = null);
-    }
-
     public static CoolDownManager instance => _instance ??= new CoolDownManager();
+
+    /// <summary>Drops the run's instance; the next access makes a fresh one (a new run).</summary>
+    internal static void ForgetInstance() => _instance = null;
 
     public float last_ad_time;
 }

@@ -7,8 +7,8 @@ namespace Sortie.Game;
 /// </summary>
 public sealed class GameCamera : Behaviour, IFixedUpdatable
 {
-    public float targetWidth = 480;
-    public float targetHeight = 800;
+    public float targetWidth = ScreenInfo.ReferenceWidth;
+    public float targetHeight = ScreenInfo.ReferenceHeight;
     public Transform? levelStartPosition;
     public Transform? levelEndPosition;
     public float speed = 10;
@@ -16,11 +16,6 @@ public sealed class GameCamera : Behaviour, IFixedUpdatable
     public static bool stopCamera;
 
     private Camera? _camera;
-
-    static GameCamera()
-    {
-        StaticState.Register(() => stopCamera = false);
-    }
 
     /// <summary>True once the camera has halted at the end and raised the request flag.</summary>
     public bool HasReachedEnd { get; private set; }
@@ -84,19 +79,19 @@ public sealed class GameCamera : Behaviour, IFixedUpdatable
             b = Transform.Position.Y;
             c = 0.7f;
         }
-        var top = Transform.Find("TopBound");
+        var top = Transform.Find(ObjectNames.TopBound);
         if (top != null)
         {
             var p = top.Position;
             top.Position = new Vec3(p.X, p.Y, VP(0, 1, a).Z + 1.7f);
         }
-        var left = Transform.Find("LeftBound");
+        var left = Transform.Find(ObjectNames.LeftBound);
         if (left != null)
         {
             var p = left.Position;
             left.Position = new Vec3(VP(0, 0, b).X - c, p.Y, p.Z);
         }
-        var right = Transform.Find("RightBound");
+        var right = Transform.Find(ObjectNames.RightBound);
         if (right != null)
         {
             var p = right.Position;
@@ -104,7 +99,7 @@ public sealed class GameCamera : Behaviour, IFixedUpdatable
         }
         if (sceneIndex <= 5)
         {
-            var bottom = Transform.Find("BottomBound");
+            var bottom = Transform.Find(ObjectNames.BottomBound);
             if (bottom != null)
             {
                 var p = bottom.Position;

@@ -30,7 +30,7 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
     private Vec2 touchStartPoint;
     private GameCamera? cam;
 
-    private static readonly int TouchMask = Layers.Mask("Controls", "Bonus");
+    private const int TouchMask = (1 << GameLayers.Controls) | (1 << GameLayers.Bonus);
 
     public bool IsMoving => isMoving;
     public Vec3 MoveDirection => moveDirection;
@@ -126,7 +126,7 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
             }
             return;
         }
-        if (hit.Collider.GameObject.Tag == "Controls")
+        if (hit.Collider.GameObject.Tag == Tags.Controls)
         {
             if (playerTouchID == -1)
             {
@@ -134,7 +134,7 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
                 touchStartPoint = touch.Position;
             }
         }
-        else if (hit.Collider.GameObject.Tag == "Bonus")
+        else if (hit.Collider.GameObject.Tag == Tags.Bonus)
         {
             hit.Collider.GameObject.GetComponentInParent<Bonus>()?.GetBonus();
         }
@@ -218,6 +218,6 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.Layer == Layers.Enemy) DestroyVehicle();
+        if (collision.GameObject.Layer == GameLayers.Enemy) DestroyVehicle();
     }
 }

@@ -4,23 +4,21 @@ namespace Sortie.Game;
 /// A bomb dropped by a bomber. It deals no damage itself: on its first contact with anything but an enemy it leaves a
 /// growing trigger tagged "Bomb" that the player's vehicle takes <see cref="power"/> damage from.
 /// </summary>
-public class Bomb : Behaviour, IUpdatable
+public class Bomb : Behaviour
 {
     public Template? explosionTemplate;
     public float radius = 3;
-    public static int power = 5;
+    public static int power = DefaultPower;
 
-    private bool exploded;
+    /// <summary>The blast damage a run starts with.</summary>
+    public const int DefaultPower = 5;
 
-    static Bomb()
-    {
-        StaticState.Register(() => power = 5);
-    }
+    private bool _exploded;
 
     public override void OnEnable()
     {
         // A pooled copy comes back here visible, solid and awake again.
-        exploded = false;
+        _exploded = false;
         var renderer = GetComponentInChildren<MeshRenderer>(true);
         if (renderer != null) renderer.Enabled = true;
         var collider = GetComponent<Collider>();
@@ -28,22 +26,18 @@ public class Bomb : Behaviour, IUpdatable
         GetComponent<Rigidbody>()?.AddForce(Vec3.UnitY * -150f);
     }
 
-    public void Update()
-    {
-    }
-
     public override void OnCollisionEnter(Collision collision)
     {
-        if (exploded || collision.GameObject.Layer == Layers.Enemy) return;
-        exploded = true;
+        if (_exploded || collision.GameObject.Layer == GameLayers.Enemy) return;
+        _exploded = true;
         var pos = Transform.Position;
         if (explosionTemplate != null) Scene.Destroy(Scene.Instantiate(explosionTemplate, pos, Rotation.Identity), 3f);
         var sound = GetComponent<AudioSource>();
-        if (sound != null && Prefs.GetInt(PrefKeys.SOUND, 1) == 1) sound.Play();
+        if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
 
         var blast = Scene.CreateObject("BombBlast", pos);
-        blast.Tag = "Bomb";
-        blast.Layer = Layers.IgnoreRaycast;
+        blast.Tag = Tags.Bomb;
+        blast.Layer = GameLayers.IgnoreRaycast;
         blast.AddComponent<SphereCollider>().IsTrigger = true;
         Runtime.Tweens.Scale(blast, new Vec3(radius), 0.5f);
         Scene.Destroy(blast, 1f);

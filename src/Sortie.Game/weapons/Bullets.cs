@@ -18,9 +18,9 @@ public abstract class BaseBullet : Behaviour
     protected bool isActive;
     protected int power = 1;
 
-    private const int BoundMask = 1 << Layers.Bound;
-    private const int EnemyMask = 1 << Layers.Enemy;
-    private const int PlayerMask = 1 << Layers.Player;
+    private const int BoundMask = 1 << GameLayers.Bound;
+    private const int EnemyMask = 1 << GameLayers.Enemy;
+    private const int PlayerMask = 1 << GameLayers.Player;
 
     public virtual void Move()
     {
@@ -71,9 +71,9 @@ public abstract class BaseBullet : Behaviour
 /// <summary>A shell: one push at launch, then it flies on with its own momentum.</summary>
 public class StraightBullet : BaseBullet, IUpdatable
 {
-    private Rigidbody? body;
+    private Rigidbody? _body;
 
-    public override void Awake() => body = GetComponent<Rigidbody>();
+    public override void Awake() => _body = GetComponent<Rigidbody>();
 
     public void Update() => CheckTargetCollision();
 
@@ -81,7 +81,7 @@ public class StraightBullet : BaseBullet, IUpdatable
 
     public override void Move(Vec3 direction)
     {
-        body?.AddForce(MathX.SafeNormalize(direction) * speed);
+        _body?.AddForce(MathX.SafeNormalize(direction) * speed);
         isActive = true;
         Scene.Destroy(GameObject, 10f);
     }
@@ -100,26 +100,26 @@ public class HomingMissile : BaseBullet, IFixedUpdatable, IUpdatable
     private float turn = 5;
     private float maxDistance = 1000;
 
-    private Rigidbody? body;
-    private MeshRenderer? model;
-    private ParticleSystem? trail;
-    private float trailRate;
-    private readonly List<GameObject> candidates = new();
+    private Rigidbody? _body;
+    private MeshRenderer? _model;
+    private ParticleSystem? _trail;
+    private float _trailRate;
+    private readonly List<GameObject> _candidates = new();
 
     public override void Awake()
     {
-        body = GetComponent<Rigidbody>();
-        model = GetComponentInChildren<MeshRenderer>(true);
-        trail = GetComponentInChildren<ParticleSystem>(true);
-        trailRate = trail?.EmissionRate ?? 0;
+        _body = GetComponent<Rigidbody>();
+        _model = GetComponentInChildren<MeshRenderer>(true);
+        _trail = GetComponentInChildren<ParticleSystem>(true);
+        _trailRate = _trail?.EmissionRate ?? 0;
     }
 
     public override void OnEnable()
     {
         base.OnEnable();
         targetTransform = null;
-        if (model != null) model.Enabled = true;
-        if (trail != null) trail.EmissionRate = trailRate;
+        if (_model != null) _model.Enabled = true;
+        if (_trail != null) _trail.EmissionRate = _trailRate;
     }
 
     /// <summary>The target chosen at launch, if any.</summary>
@@ -137,31 +137,31 @@ public class HomingMissile : BaseBullet, IFixedUpdatable, IUpdatable
     public override void HideBullet()
     {
         base.HideBullet();
-        if (model != null) model.Enabled = false;
-        if (trail != null) trail.EmissionRate = 0;
+        if (_model != null) _model.Enabled = false;
+        if (_trail != null) _trail.EmissionRate = 0;
         // The trail fades where the missile stopped.
         Scene.Destroy(GameObject, 2f);
     }
 
     public void FixedUpdate()
     {
-        if (body == null) return;
+        if (_body == null) return;
         if (isActive)
         {
-            body.Velocity = Transform.Forward * speed * Clock.FixedDeltaTime;
+            _body.Velocity = Transform.Forward * speed * Clock.FixedDeltaTime;
             if (targetTransform != null && !targetTransform.IsDestroyed)
             {
                 var to = targetTransform.Transform.Position - Transform.Position;
                 if (to.LengthSquared() > 1e-12f)
                 {
                     var desired = MathX.LookRotation(to);
-                    body.MoveRotation(MathX.RotateTowards(Transform.Rotation, desired, turn));
+                    _body.MoveRotation(MathX.RotateTowards(Transform.Rotation, desired, turn));
                 }
             }
         }
-        else if (body.Velocity != Vec3.Zero)
+        else if (_body.Velocity != Vec3.Zero)
         {
-            body.Velocity = Vec3.Zero;
+            _body.Velocity = Vec3.Zero;
         }
     }
 
@@ -169,14 +169,14 @@ public class HomingMissile : BaseBullet, IFixedUpdatable, IUpdatable
     {
         var forward = Transform.Forward;
         var pos = Transform.Position;
-        candidates.Clear();
-        Scene.FindGameObjectsWithTag("Enemy", candidates);
+        _candidates.Clear();
+        Scene.FindGameObjectsWithTag(Tags.Enemy, _candidates);
 
         float best = maxDistance;
         GameObject? taken = null;
-        for (int i = 0; i < candidates.Count; i++)
+        for (int i = 0; i < _candidates.Count; i++)
         {
-            var go = candidates[i];
+            var go = _candidates[i];
             var d = go.Transform.Position - pos;
             float sq = d.LengthSquared();
             if (!(sq < best)) continue;
@@ -188,14 +188,14 @@ public class HomingMissile : BaseBullet, IFixedUpdatable, IUpdatable
         }
         if (taken != null)
         {
-            candidates.Clear();
+            _candidates.Clear();
             return taken;
         }
 
         best = maxDistance;
-        for (int i = 0; i < candidates.Count; i++)
+        for (int i = 0; i < _candidates.Count; i++)
         {
-            var go = candidates[i];
+            var go = _candidates[i];
             var enemy = go.GetComponent<BaseEnemy>();
             if (enemy == null || enemy.mainRenderer == null || !enemy.mainRenderer.IsVisible) continue;
             var d = go.Transform.Position - pos;
@@ -207,11 +207,11 @@ public class HomingMissile : BaseBullet, IFixedUpdatable, IUpdatable
             best = sq;
             taken = go;
         }
-        candidates.Clear();
+        _candidates.Clear();
         return taken;
     }
 
     private bool isTargetVisible(Vec3 directionToTarget) =>
-        Scene.Physics.Raycast(Transform.Position, directionToTarget, out var hit, float.PositiveInfinity, Layers.DefaultRaycastLayers)
-        && hit.Collider.GameObject.CompareTag("Enemy");
+        Scene.Physics.Raycast(Transform.Position, directionToTarget, out var hit, float.PositiveInfinity, GameLayers.DefaultRaycastLayers)
+        && hit.Collider.GameObject.CompareTag(Tags.Enemy);
 }

@@ -26,13 +26,13 @@ public class Cannon : Behaviour, IUpdatable
     // start order, so overlapping bursts behave as separate routines would without a new routine per burst.
     private struct Burst
     {
-        public int nextRow;
-        public double due;
+        public int NextRow;
+        public double Due;
     }
 
-    private Burst[] bursts = new Burst[4];
-    private int burstCount;
-    private Routine? burstRunner;
+    private Burst[] _bursts = new Burst[4];
+    private int _burstCount;
+    private Routine? _burstRunner;
 
     public void Activate()
     {
@@ -54,10 +54,10 @@ public class Cannon : Behaviour, IUpdatable
     public override void OnEnable()
     {
         // A deactivated object has lost its routines, and with them its running bursts.
-        if (burstRunner == null || burstRunner.IsDone)
+        if (_burstRunner == null || _burstRunner.IsDone)
         {
-            burstCount = 0;
-            burstRunner = StartCoroutine(RunBursts());
+            _burstCount = 0;
+            _burstRunner = StartCoroutine(RunBursts());
         }
     }
 
@@ -84,8 +84,8 @@ public class Cannon : Behaviour, IUpdatable
         int rows = bulletsInRow;
         if (rows <= 0) return;
         FireRow(0);
-        if (burstCount == bursts.Length) Array.Resize(ref bursts, bursts.Length * 2);
-        bursts[burstCount++] = new Burst { nextRow = 1, due = Time.GameTime + rowFireDelay };
+        if (_burstCount == _bursts.Length) Array.Resize(ref _bursts, _bursts.Length * 2);
+        _bursts[_burstCount++] = new Burst { NextRow = 1, Due = Time.GameTime + rowFireDelay };
     }
 
     private IEnumerator RunBursts()
@@ -99,23 +99,23 @@ public class Cannon : Behaviour, IUpdatable
 
     private void AdvanceBursts()
     {
-        if (burstCount == 0) return;
+        if (_burstCount == 0) return;
         double now = Time.GameTime + 1e-9;
         int kept = 0;
-        for (int b = 0; b < burstCount; b++)
+        for (int b = 0; b < _burstCount; b++)
         {
-            var burst = bursts[b];
-            if (burst.nextRow < bulletsInRow && now >= burst.due)
+            var burst = _bursts[b];
+            if (burst.NextRow < bulletsInRow && now >= burst.Due)
             {
-                FireRow(burst.nextRow);
-                burst.nextRow++;
-                burst.due = Time.GameTime + rowFireDelay;
+                FireRow(burst.NextRow);
+                burst.NextRow++;
+                burst.Due = Time.GameTime + rowFireDelay;
             }
             // The wait after the last row belongs to the burst too.
-            bool done = burst.nextRow >= bulletsInRow && now >= burst.due;
-            if (!done) bursts[kept++] = burst;
+            bool done = burst.NextRow >= bulletsInRow && now >= burst.Due;
+            if (!done) _bursts[kept++] = burst;
         }
-        burstCount = kept;
+        _burstCount = kept;
     }
 
     private void FireRow(int row)
@@ -131,7 +131,7 @@ public class Cannon : Behaviour, IUpdatable
             if (flashes.Length > 0 && i < flashes.Length && flashes[i] != null) flashes[i].Play();
         }
         var sound = GetComponent<AudioSource>();
-        if (sound != null && Prefs.GetInt(PrefKeys.SOUND, 1) == 1) sound.Play();
+        if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
     }
 
     private void Shoot(Template template, GameObject p)

@@ -4,9 +4,6 @@ namespace Sortie.Engine.Tests.Core;
 
 public class SplineFollowerTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
-
     private static (Runtime rt, SplinePath path, SplineFollower follower) Setup(float yaw, params Vector3[] points)
     {
         SplinePath? path = null;
@@ -34,20 +31,20 @@ public class SplineFollowerTests
         var along = MathX.Rotate(MathX.Euler(0, yaw, 0), MathX.Forward);
         var start = path.Transform.Position;
         rt.Frames(30);
-        Near(Vector3.Zero, f.Transform.Position); // not started: stays put
+        Approx.Equal(Vector3.Zero, f.Transform.Position); // not started: stays put
 
         f.IsStarted = true;
         rt.Frames(60); // one second: 50 physics steps
         Assert.Equal(5f, f.Distance, 3);
-        Near(start + along * 5f, f.Transform.Position);
-        Near(along, f.Transform.Forward);
+        Approx.Equal(start + along * 5f, f.Transform.Position);
+        Approx.Equal(along, f.Transform.Forward);
         Assert.True(f.IsStarted);
 
         rt.Frames(61);
-        Near(start + along * 10f, f.Transform.Position);
+        Approx.Equal(start + along * 10f, f.Transform.Position);
         Assert.False(f.IsStarted);
         rt.Frames(30);
-        Near(start + along * 10f, f.Transform.Position);
+        Approx.Equal(start + along * 10f, f.Transform.Position);
     }
 
     [Fact]
@@ -59,7 +56,7 @@ public class SplineFollowerTests
         var at = f.Transform.Position;
         path.GameObject.SetActive(false);
         rt.Frames(60);
-        Near(at, f.Transform.Position);
+        Approx.Equal(at, f.Transform.Position);
         Assert.True(f.IsStarted);
         path.GameObject.SetActive(true);
         rt.Frames(30);
@@ -88,7 +85,7 @@ public class SplineFollowerTests
             prev = now;
         }
         Assert.False(f.IsStarted);
-        Near(path.Transform.TransformPoint(pts[^1]), f.Transform.Position);
+        Approx.Equal(path.Transform.TransformPoint(pts[^1]), f.Transform.Position);
         Assert.True(closestToSecond < 0.1f, $"passed {closestToSecond} from a waypoint");
         // Travel time matches the curve length at the speed (within a physics step or two).
         float expectedSeconds = path.Length / f.Speed;

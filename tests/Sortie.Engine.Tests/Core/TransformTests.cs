@@ -6,12 +6,6 @@ public class TransformTests
 {
     private const float Eps = 1e-4f;
 
-    private static void Near(Vector3 expected, Vector3 actual, float eps = Eps) =>
-        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
-
-    private static void SameRotation(Quaternion expected, Quaternion actual, float degrees = 0.01f) =>
-        Assert.True(MathX.Angle(expected, actual) < degrees, $"expected {expected}, got {actual} ({MathX.Angle(expected, actual)}°)");
-
     private static (Scene scene, GameObject parent, GameObject child) Hierarchy()
     {
         var rt = Run.WithScene(_ => { });
@@ -27,11 +21,11 @@ public class TransformTests
     [Fact]
     public void Yaw_plus_ninety_turns_forward_into_right()
     {
-        Near(new Vector3(1, 0, 0), MathX.Rotate(MathX.Euler(0, 90, 0), MathX.Forward));
-        Near(new Vector3(0, 0, -1), MathX.Rotate(MathX.Euler(0, 90, 0), MathX.Right));
+        Approx.Equal(new Vector3(1, 0, 0), MathX.Rotate(MathX.Euler(0, 90, 0), MathX.Forward), Eps);
+        Approx.Equal(new Vector3(0, 0, -1), MathX.Rotate(MathX.Euler(0, 90, 0), MathX.Right), Eps);
         // Pitch +90 tips forward down, roll +90 turns right into up (left-handed, clockwise seen along the axis).
-        Near(new Vector3(0, -1, 0), MathX.Rotate(MathX.Euler(90, 0, 0), MathX.Forward));
-        Near(new Vector3(0, 1, 0), MathX.Rotate(MathX.Euler(0, 0, 90), MathX.Right));
+        Approx.Equal(new Vector3(0, -1, 0), MathX.Rotate(MathX.Euler(90, 0, 0), MathX.Forward), Eps);
+        Approx.Equal(new Vector3(0, 1, 0), MathX.Rotate(MathX.Euler(0, 0, 90), MathX.Right), Eps);
     }
 
     [Fact]
@@ -39,10 +33,10 @@ public class TransformTests
     {
         var q = MathX.Euler(30, 40, 50);
         var composed = MathX.AngleAxis(40, MathX.Up) * MathX.AngleAxis(30, MathX.Right) * MathX.AngleAxis(50, MathX.Forward);
-        SameRotation(composed, q);
+        Approx.SameRotation(composed, q);
         var v = new Vector3(0.3f, -0.7f, 1.1f);
         var stepwise = MathX.Rotate(MathX.AngleAxis(40, MathX.Up), MathX.Rotate(MathX.AngleAxis(30, MathX.Right), MathX.Rotate(MathX.AngleAxis(50, MathX.Forward), v)));
-        Near(stepwise, MathX.Rotate(q, v));
+        Approx.Equal(stepwise, MathX.Rotate(q, v), Eps);
     }
 
     [Theory]
@@ -55,7 +49,7 @@ public class TransformTests
     {
         var e = MathX.ToEuler(MathX.Euler(x, y, z));
         Assert.All(new[] { e.X, e.Y, e.Z }, a => Assert.InRange(a, 0f, 359.9999f));
-        SameRotation(MathX.Euler(x, y, z), MathX.Euler(e));
+        Approx.SameRotation(MathX.Euler(x, y, z), MathX.Euler(e));
         Assert.Equal(x, e.X, 2);
         Assert.Equal(y, e.Y, 2);
         Assert.Equal(z, e.Z, 2);
@@ -69,22 +63,22 @@ public class TransformTests
         var worldRot = MathX.Euler(5, -30, 12);
         child.Transform.Position = worldPos;
         child.Transform.Rotation = worldRot;
-        Near(worldPos, child.Transform.Position);
-        SameRotation(worldRot, child.Transform.Rotation);
+        Approx.Equal(worldPos, child.Transform.Position, Eps);
+        Approx.SameRotation(worldRot, child.Transform.Rotation);
 
         // The local position is in the parent's scaled, rotated frame.
         var local = child.Transform.LocalPosition;
-        Near(worldPos, parent.Transform.TransformPoint(local));
-        Near(local, parent.Transform.InverseTransformPoint(worldPos));
-        Near(parent.Transform.Position + MathX.Rotate(parent.Transform.Rotation, local * 2f), worldPos);
+        Approx.Equal(worldPos, parent.Transform.TransformPoint(local), Eps);
+        Approx.Equal(local, parent.Transform.InverseTransformPoint(worldPos), Eps);
+        Approx.Equal(parent.Transform.Position + MathX.Rotate(parent.Transform.Rotation, local * 2f), worldPos, Eps);
 
         // Moving the parent carries the child along.
         parent.Transform.Position += new Vector3(1, 0, 0);
-        Near(worldPos + new Vector3(1, 0, 0), child.Transform.Position);
+        Approx.Equal(worldPos + new Vector3(1, 0, 0), child.Transform.Position, Eps);
         parent.Transform.Rotate(MathX.Up, 90);
-        Near(local, child.Transform.LocalPosition);
-        Near(parent.Transform.TransformPoint(local), child.Transform.Position);
-        SameRotation(parent.Transform.Rotation * child.Transform.LocalRotation, child.Transform.Rotation);
+        Approx.Equal(local, child.Transform.LocalPosition, Eps);
+        Approx.Equal(parent.Transform.TransformPoint(local), child.Transform.Position, Eps);
+        Approx.SameRotation(parent.Transform.Rotation * child.Transform.LocalRotation, child.Transform.Rotation);
     }
 
     [Fact]
@@ -96,10 +90,10 @@ public class TransformTests
         var rot = MathX.Euler(0, 90, 0);
         var copy = scene.Instantiate(template, pos, rot, parent.Transform);
         Assert.Same(parent.Transform, copy.Transform.Parent);
-        Near(pos, copy.Transform.Position);
-        SameRotation(rot, copy.Transform.Rotation);
+        Approx.Equal(pos, copy.Transform.Position, Eps);
+        Approx.SameRotation(rot, copy.Transform.Rotation);
         // The child keeps its place in the copy's frame, scaled by the parent.
-        Near(pos + new Vector3(2, 0, 0), copy.Transform.Find("tip")!.Position);
+        Approx.Equal(pos + new Vector3(2, 0, 0), copy.Transform.Find("tip")!.Position, Eps);
     }
 
     [Fact]
@@ -110,16 +104,16 @@ public class TransformTests
         free.Transform.Position = new Vector3(1, 2, 3);
         free.Transform.Rotation = MathX.Euler(0, 45, 0);
         free.Transform.SetParent(parent.Transform);
-        Near(new Vector3(1, 2, 3), free.Transform.Position);
-        SameRotation(MathX.Euler(0, 45, 0), free.Transform.Rotation);
-        Near(new Vector3(0.5f, 0.5f, 0.5f), free.Transform.LocalScale);
+        Approx.Equal(new Vector3(1, 2, 3), free.Transform.Position, Eps);
+        Approx.SameRotation(MathX.Euler(0, 45, 0), free.Transform.Rotation);
+        Approx.Equal(new Vector3(0.5f, 0.5f, 0.5f), free.Transform.LocalScale, Eps);
         Assert.Same(free.Transform, parent.Transform.Find("free"));
 
         var other = scene.CreateObject("other");
         other.Transform.LocalPosition = new Vector3(1, 0, 0);
         other.Transform.SetParent(parent.Transform, keepWorld: false);
-        Near(new Vector3(1, 0, 0), other.Transform.LocalPosition);
-        Near(parent.Transform.TransformPoint(new Vector3(1, 0, 0)), other.Transform.Position);
+        Approx.Equal(new Vector3(1, 0, 0), other.Transform.LocalPosition, Eps);
+        Approx.Equal(parent.Transform.TransformPoint(new Vector3(1, 0, 0)), other.Transform.Position, Eps);
 
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(free.Transform));
     }
@@ -130,14 +124,14 @@ public class TransformTests
         var (scene, _, _) = Hierarchy();
         var go = scene.CreateObject("looker");
         go.Transform.Rotation = MathX.Euler(0, 90, 0);
-        Near(new Vector3(1, 0, 0), go.Transform.Forward);
-        Near(new Vector3(0, 0, -1), go.Transform.Right);
-        Near(new Vector3(0, 1, 0), go.Transform.Up);
+        Approx.Equal(new Vector3(1, 0, 0), go.Transform.Forward, Eps);
+        Approx.Equal(new Vector3(0, 0, -1), go.Transform.Right, Eps);
+        Approx.Equal(new Vector3(0, 1, 0), go.Transform.Up, Eps);
 
         go.Transform.Position = new Vector3(1, 1, 1);
         go.Transform.LookAt(new Vector3(1, 1, -9));
-        Near(new Vector3(0, 0, -1), go.Transform.Forward);
-        Near(new Vector3(0, 1, 0), go.Transform.Up);
+        Approx.Equal(new Vector3(0, 0, -1), go.Transform.Forward, Eps);
+        Approx.Equal(new Vector3(0, 1, 0), go.Transform.Up, Eps);
     }
 
     [Theory]
@@ -150,13 +144,13 @@ public class TransformTests
     {
         var dir = new Vector3(x, y, z);
         var q = MathX.LookRotation(dir, MathX.Up);
-        Near(Vector3.Normalize(dir), MathX.Rotate(q, MathX.Forward));
+        Approx.Equal(Vector3.Normalize(dir), MathX.Rotate(q, MathX.Forward), Eps);
         var up = MathX.Rotate(q, MathX.Up);
         Assert.True(MathF.Abs(Vector3.Dot(up, MathX.Rotate(q, MathX.Forward))) < Eps);
         if (MathF.Abs(Vector3.Normalize(dir).Y) < 0.99f) Assert.True(up.Y > 0, $"up {up}");
         Assert.Equal(1f, q.Length(), 4);
         // The result is a proper rotation, not a mirror: right = up × forward in a left-handed world.
-        Near(Vector3.Cross(up, MathX.Rotate(q, MathX.Forward)), MathX.Rotate(q, MathX.Right));
+        Approx.Equal(Vector3.Cross(up, MathX.Rotate(q, MathX.Forward)), MathX.Rotate(q, MathX.Right), Eps);
     }
 
     [Fact]
@@ -172,19 +166,24 @@ public class TransformTests
         Assert.Equal(to, MathX.RotateTowards(to, to, 5));
     }
 
-    [Fact]
-    public void Slerp_and_Lerp_clamp_and_take_the_short_way()
+    [Theory]
+    [InlineData(nameof(MathX.Slerp))]
+    [InlineData(nameof(MathX.Lerp))]
+    public void Slerp_and_Lerp_clamp_and_take_the_short_way(string blend)
     {
+        Func<Quaternion, Quaternion, float, Quaternion> f = blend == nameof(MathX.Slerp) ? MathX.Slerp : MathX.Lerp;
         var a = MathX.Euler(0, 10, 0);
         var b = MathX.Euler(0, 350, 0);
-        foreach (var f in new Func<Quaternion, Quaternion, float, Quaternion>[] { MathX.Slerp, MathX.Lerp })
-        {
-            SameRotation(MathX.Euler(0, 0, 0), f(a, b, 0.5f), 0.1f);
-            SameRotation(a, f(a, b, -1f));
-            SameRotation(b, f(a, b, 2f));
-            // The far-side representation of the same end rotation must not send it the long way round.
-            SameRotation(MathX.Euler(0, 0, 0), f(a, Quaternion.Negate(b), 0.5f), 0.1f);
-        }
+        Approx.SameRotation(MathX.Euler(0, 0, 0), f(a, b, 0.5f), 0.1f);
+        Approx.SameRotation(a, f(a, b, -1f));
+        Approx.SameRotation(b, f(a, b, 2f));
+        // The far-side representation of the same end rotation must not send it the long way round.
+        Approx.SameRotation(MathX.Euler(0, 0, 0), f(a, Quaternion.Negate(b), 0.5f), 0.1f);
+    }
+
+    [Fact]
+    public void Slerp_halfway_is_half_the_angle()
+    {
         Assert.Equal(45f, MathX.Angle(Quaternion.Identity, MathX.Slerp(Quaternion.Identity, MathX.Euler(0, 90, 0), 0.5f)), 2);
     }
 }

@@ -11,9 +11,6 @@ public class TweenTests
         return (rt, go!);
     }
 
-    private static void Near(float expected, float actual, float eps = 1e-3f) =>
-        Assert.True(MathF.Abs(expected - actual) < eps, $"expected {expected}, got {actual}");
-
     [Fact]
     public void A_move_runs_over_its_duration_reports_running_and_completes_once()
     {
@@ -22,7 +19,7 @@ public class TweenTests
         rt.Tweens.Move(go, new Vector3(0, 0, 10), 1f).SetOnComplete(() => completed++);
         Assert.True(rt.Tweens.IsTweening(go));
         rt.Frames(30);
-        Near(5f, go.Transform.Position.Z, 0.01f);
+        Approx.Equal(5f, go.Transform.Position.Z, 0.01f);
         Assert.True(rt.Tweens.IsTweening(go));
         rt.Frames(31);
         Assert.Equal(new Vector3(0, 0, 10), go.Transform.Position);
@@ -42,7 +39,7 @@ public class TweenTests
         Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
         go.Transform.LocalPosition = new Vector3(4, 0, 0); // moved by someone else during the delay
         rt.Frames(15 + 30);
-        Near(7f, go.Transform.LocalPosition.X, 0.05f); // halfway from 4 to 10
+        Approx.Equal(7f, go.Transform.LocalPosition.X, 0.05f); // halfway from 4 to 10
         rt.Frames(31);
         Assert.Equal(10f, go.Transform.LocalPosition.X);
     }
@@ -53,11 +50,11 @@ public class TweenTests
         var (rt, go) = Setup();
         rt.Tweens.Scale(go, new Vector3(3, 3, 3), 0.5f).SetLoopPingPong(2);
         rt.Frames(15);
-        Near(2f, go.Transform.LocalScale.X, 0.01f);
+        Approx.Equal(2f, go.Transform.LocalScale.X, 0.01f);
         rt.Frames(15);
-        Near(3f, go.Transform.LocalScale.X, 0.01f);
+        Approx.Equal(3f, go.Transform.LocalScale.X, 0.01f);
         rt.Frames(15);
-        Near(2f, go.Transform.LocalScale.X, 0.02f);
+        Approx.Equal(2f, go.Transform.LocalScale.X, 0.02f);
         rt.Frames(16);
         Assert.Equal(1f, go.Transform.LocalScale.X);
         Assert.False(rt.Tweens.IsTweening(go));
@@ -95,7 +92,7 @@ public class TweenTests
         rt.Time.TimeScale = 0;
         rt.Frames(30);
         Assert.Equal(0f, go.Transform.LocalPosition.X);
-        Near(0.5f, other.Transform.LocalPosition.X, 0.01f);
+        Approx.Equal(0.5f, other.Transform.LocalPosition.X, 0.01f);
     }
 
     [Fact]
@@ -121,7 +118,7 @@ public class TweenTests
         rt.Tweens.Value(go, 10, 20, 0.5f, seen.Add).SetEase(Ease.InQuad);
         rt.Frames(40);
         Assert.Equal(30, seen.Count);
-        Near(10f + 10f * 0.25f, seen[14], 0.05f);
+        Approx.Equal(10f + 10f * 0.25f, seen[14], 0.05f);
         Assert.Equal(20f, seen[^1]);
     }
 }

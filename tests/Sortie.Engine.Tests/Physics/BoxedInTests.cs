@@ -16,10 +16,10 @@ public class BoxedInTests
             camera = s.CreateObject("Camera");
             var wall = new Vector3(1f, 2f, 2 * HalfZ + 2f);
             var cap = new Vector3(2 * HalfX + 2f, 2f, 1f);
-            PhysicsRig.Box(s, "LeftBound", new Vector3(-HalfX - 0.5f, 0, 0), wall, Layers.Bound, camera.Transform);
-            PhysicsRig.Box(s, "RightBound", new Vector3(HalfX + 0.5f, 0, 0), wall, Layers.Bound, camera.Transform);
-            PhysicsRig.Box(s, "TopBound", new Vector3(0, 0, HalfZ + 0.5f), cap, Layers.Bound, camera.Transform);
-            PhysicsRig.Box(s, "BottomBound", new Vector3(0, 0, -HalfZ - 0.5f), cap, Layers.Bound, camera.Transform);
+            PhysicsRig.Box(s, "LeftBound", new Vector3(-HalfX - 0.5f, 0, 0), wall, TestLayers.Bound, camera.Transform);
+            PhysicsRig.Box(s, "RightBound", new Vector3(HalfX + 0.5f, 0, 0), wall, TestLayers.Bound, camera.Transform);
+            PhysicsRig.Box(s, "TopBound", new Vector3(0, 0, HalfZ + 0.5f), cap, TestLayers.Bound, camera.Transform);
+            PhysicsRig.Box(s, "BottomBound", new Vector3(0, 0, -HalfZ - 0.5f), cap, TestLayers.Bound, camera.Transform);
             // The body arrives when play starts, as the camera's does; until then the walls are static.
             camera.AddComponent<StepDriver>().Step = d =>
             {
@@ -35,7 +35,7 @@ public class BoxedInTests
                 rb.Velocity = new Vector3(0, 0, CameraSpeed);
             };
 
-            vehicle = PhysicsRig.Box(s, "Vehicle", Vector3.Zero, new Vector3(2 * VehicleHalf), Layers.Player);
+            vehicle = PhysicsRig.Box(s, "Vehicle", Vector3.Zero, new Vector3(2 * VehicleHalf), TestLayers.Player);
             var body = vehicle.AddComponent<Rigidbody>();
             body.UseGravity = false;
             body.FreezeRotation = true;
@@ -117,8 +117,8 @@ public class BoxedInTests
         using var rig = new PhysicsRig(s =>
         {
             camera = s.CreateObject("Camera");
-            PhysicsRig.Box(s, "TopBound", new Vector3(0, 0, 3), new Vector3(10, 2, 1), Layers.Bound, camera.Transform);
-            enemy = PhysicsRig.Box(s, "Enemy", Vector3.Zero, Vector3.One, Layers.Enemy);
+            PhysicsRig.Box(s, "TopBound", new Vector3(0, 0, 3), new Vector3(10, 2, 1), TestLayers.Bound, camera.Transform);
+            enemy = PhysicsRig.Box(s, "Enemy", Vector3.Zero, Vector3.One, TestLayers.Enemy);
             var rb = enemy.AddComponent<Rigidbody>();
             rb.UseGravity = false;
             rb.Velocity = new Vector3(0, 0, 10);

@@ -10,13 +10,13 @@ public class PhysicsEventTests
     {
         var root = s.CreateObject("Vehicle");
         root.Transform.Position = pos;
-        root.Layer = Layers.Player;
+        root.Layer = TestLayers.Player;
         var rb = root.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         rb.FreezeRotation = true;
         rb.Velocity = velocity;
-        PhysicsRig.Box(s, "Hull", pos + new Vector3(-0.3f, 0, 0), new Vector3(0.5f, 0.5f, 1f), Layers.Player, root.Transform);
-        PhysicsRig.Box(s, "Tower", pos + new Vector3(0.3f, 0, 0), new Vector3(0.5f, 0.5f, 1f), Layers.Player, root.Transform);
+        PhysicsRig.Box(s, "Hull", pos + new Vector3(-0.3f, 0, 0), new Vector3(0.5f, 0.5f, 1f), TestLayers.Player, root.Transform);
+        PhysicsRig.Box(s, "Tower", pos + new Vector3(0.3f, 0, 0), new Vector3(0.5f, 0.5f, 1f), TestLayers.Player, root.Transform);
         root.AddComponent<EventLog>();
         return root;
     }
@@ -27,7 +27,7 @@ public class PhysicsEventTests
         GameObject vehicle = null!, zone = null!;
         using var rig = new PhysicsRig(s =>
         {
-            zone = PhysicsRig.Box(s, "Zone", new Vector3(0, 0, 5), new Vector3(4, 4, 4), Layers.IgnoreRaycast, trigger: true);
+            zone = PhysicsRig.Box(s, "Zone", new Vector3(0, 0, 5), new Vector3(4, 4, 4), TestLayers.IgnoreRaycast, trigger: true);
             zone.AddComponent<EventLog>();
             vehicle = Vehicle(s, Vector3.Zero, new Vector3(0, 0, 2));
         });
@@ -51,7 +51,7 @@ public class PhysicsEventTests
         {
             blast = s.CreateObject("Blast", new Vector3(0, 0, 3));
             blast.Tag = "Bomb";
-            blast.Layer = Layers.IgnoreRaycast;
+            blast.Layer = TestLayers.IgnoreRaycast;
             var sphere = blast.AddComponent<SphereCollider>();
             sphere.IsTrigger = true;
             sphere.Radius = 1.5f;
@@ -90,7 +90,7 @@ public class PhysicsEventTests
         using var rig = new PhysicsRig(s =>
         {
             // A resting body (it falls asleep) with its near face 1.1 from the blast's centre.
-            target = PhysicsRig.Box(s, "Vehicle", new Vector3(1.2f, 0, 0), new Vector3(0.2f, 0.2f, 0.2f), Layers.Player);
+            target = PhysicsRig.Box(s, "Vehicle", new Vector3(1.2f, 0, 0), new Vector3(0.2f, 0.2f, 0.2f), TestLayers.Player);
             target.AddComponent<Rigidbody>().UseGravity = false;
             target.AddComponent<EventLog>();
             blast = s.CreateObject("Blast", Vector3.Zero);
@@ -113,14 +113,14 @@ public class PhysicsEventTests
         {
             // The ball is made first here and the mover last in the pushing test: normals hold either way round.
             ball = s.CreateObject("Bomb", new Vector3(0, 5, 0));
-            ball.Layer = Layers.Enemy;
+            ball.Layer = TestLayers.Enemy;
             ball.AddComponent<SphereCollider>();
             ball.AddComponent<Rigidbody>();
             ball.AddComponent<EventLog>();
             ground = PhysicsRig.Box(s, "Ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
             ground.AddComponent<EventLog>();
-            water = PhysicsRig.Box(s, "Water", new Vector3(0, 2f, 0), new Vector3(20, 0.2f, 20), Layers.Water);
-            if (ignoreWater) s.Physics.IgnoreLayerCollision(Layers.Water, Layers.Enemy);
+            water = PhysicsRig.Box(s, "Water", new Vector3(0, 2f, 0), new Vector3(20, 0.2f, 20), TestLayers.Water);
+            if (ignoreWater) s.Physics.IgnoreLayerCollision(TestLayers.Water, TestLayers.Enemy);
         });
         rig.Steps(150);
         var log = ball.GetComponent<EventLog>()!;
@@ -170,7 +170,10 @@ public class PhysicsEventTests
         });
         rig.Steps(100);
         Assert.All(balls, b => Assert.True(b.IsDestroyed));
-        Assert.Equal(10, ground.GetComponent<EventLog>()!.Contacts.Count);
+        var contacts = ground.GetComponent<EventLog>()!.Contacts;
+        Assert.Equal(10, contacts.Count);
+        // Ten contacts, one event object handed round.
+        Assert.Single(contacts.Select(c => c.Event).Distinct());
         // The world keeps stepping cleanly afterwards, and a new ball lands as before.
         var late = rig.Scene.CreateObject("Late", new Vector3(0, 1, 0));
         late.AddComponent<SphereCollider>();
@@ -187,11 +190,11 @@ public class PhysicsEventTests
         GameObject mover = null!, crate = null!;
         using var rig = new PhysicsRig(s =>
         {
-            mover = PhysicsRig.Box(s, "Enemy", Vector3.Zero, new Vector3(1, 1, 1), Layers.Enemy);
+            mover = PhysicsRig.Box(s, "Enemy", Vector3.Zero, new Vector3(1, 1, 1), TestLayers.Enemy);
             if (kinematicBody) mover.AddComponent<Rigidbody>().IsKinematic = true;
             mover.AddComponent<EventLog>();
             mover.AddComponent<StepDriver>().Step = d => d.Transform.Position += new Vector3(0, 0, 4f * Clock.FixedDeltaTime);
-            crate = PhysicsRig.Box(s, "Crate", new Vector3(0, 0, 3), new Vector3(1, 1, 1), Layers.Player);
+            crate = PhysicsRig.Box(s, "Crate", new Vector3(0, 0, 3), new Vector3(1, 1, 1), TestLayers.Player);
             var rb = crate.AddComponent<Rigidbody>();
             rb.UseGravity = false;
             rb.FreezeRotation = true;

@@ -3,12 +3,16 @@ using Sortie.Engine;
 
 namespace Sortie.Engine.Tests.Physics;
 
-/// <summary>A headless run with one scene; steps advance whole physics steps through the frame loop.</summary>
+/// <summary>
+/// A headless run with one scene on the test layers (or on a fresh runtime's table); steps advance whole physics
+/// steps through the frame loop.
+/// </summary>
 internal sealed class PhysicsRig : IDisposable
 {
-    public PhysicsRig(Action<Scene> build)
+    public PhysicsRig(Action<Scene> build, bool testLayers = true)
     {
         Runtime = new Runtime();
+        if (testLayers) TestLayers.Install(Runtime.Layers);
         Runtime.Scenes.Register(0, build);
         Runtime.Scenes.LoadScene(0);
     }
@@ -37,11 +41,18 @@ internal sealed class PhysicsRig : IDisposable
     }
 }
 
+/// <summary>What a contact handler was told, copied: the world hands every handler the same event object.</summary>
+internal sealed record Contact(Collider Collider, Vector3 Point, Vector3 Normal, Collision Event)
+{
+    public GameObject GameObject => Collider.GameObject;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}
+
 /// <summary>Counts the contact and trigger handlers its object receives.</summary>
 internal sealed class EventLog : Behaviour
 {
     public readonly List<Collider> Triggers = new();
-    public readonly List<Collision> Contacts = new();
+    public readonly List<Contact> Contacts = new();
     public Action<EventLog, Collider>? OnTrigger;
     public Action<EventLog, Collision>? OnContact;
 
@@ -53,7 +64,9 @@ internal sealed class EventLog : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        Contacts.Add(collision);
+        Assert.Same(collision.Collider.GameObject, collision.GameObject);
+        Assert.Same(collision.Collider.AttachedRigidbody, collision.Rigidbody);
+        Contacts.Add(new Contact(collision.Collider, collision.Point, collision.Normal, collision));
         OnContact?.Invoke(this, collision);
     }
 

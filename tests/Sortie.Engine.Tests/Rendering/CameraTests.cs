@@ -6,20 +6,17 @@ public class CameraTests
 {
     private static readonly float Tan30 = MathF.Tan(MathF.PI / 6f);
 
-    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
-
     [Fact]
     public void Viewport_points_of_a_camera_looking_straight_down_land_where_the_field_of_view_says()
     {
         Camera cam = null!;
         using var w = new TestWorld(s => cam = TestWorld.AddCamera(s, new Vector3(0, 10, 0), new Vector3(90, 0, 0)));
         // Looking down, up is +z and right is +x; 480x800 gives an aspect of 0.6.
-        Near(new Vector3(0, 0, 0), cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 10)));
-        Near(new Vector3(-Tan30 * 0.6f * 10, 0, -Tan30 * 10), cam.ViewportToWorldPoint(new Vector3(0, 0, 10)));
-        Near(new Vector3(Tan30 * 0.6f * 10, 0, Tan30 * 10), cam.ViewportToWorldPoint(new Vector3(1, 1, 10)));
+        Approx.Equal(new Vector3(0, 0, 0), cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 10)));
+        Approx.Equal(new Vector3(-Tan30 * 0.6f * 10, 0, -Tan30 * 10), cam.ViewportToWorldPoint(new Vector3(0, 0, 10)));
+        Approx.Equal(new Vector3(Tan30 * 0.6f * 10, 0, Tan30 * 10), cam.ViewportToWorldPoint(new Vector3(1, 1, 10)));
         // A negative depth lies behind the camera, mirrored through it.
-        Near(new Vector3(Tan30 * 0.6f * 5, 15, Tan30 * 5), cam.ViewportToWorldPoint(new Vector3(0, 0, -5)));
+        Approx.Equal(new Vector3(Tan30 * 0.6f * 5, 15, Tan30 * 5), cam.ViewportToWorldPoint(new Vector3(0, 0, -5)));
     }
 
     [Fact]
@@ -33,7 +30,7 @@ public class CameraTests
         Assert.Equal(400, right.Y, 2);
         Assert.True(up.Y < 400 - 1, $"+y at {up}");
         Assert.Equal(10, right.Z, 3);
-        Near(new Vector3(0, 1, 0.3f), new Vector3(cam.ScreenToViewportPoint(Vector2.Zero), 0.3f));
+        Approx.Equal(new Vector3(0, 1, 0.3f), new Vector3(cam.ScreenToViewportPoint(Vector2.Zero), 0.3f));
     }
 
     [Theory]
@@ -46,7 +43,7 @@ public class CameraTests
         Camera cam = null!;
         using var w = new TestWorld(s => cam = TestWorld.AddCamera(s, new Vector3(3, 12, -4), new Vector3(58, 20, 0), 50f));
         var world = cam.ViewportToWorldPoint(new Vector3(x, y, depth));
-        Near(new Vector3(x, y, depth), cam.WorldToViewportPoint(world));
+        Approx.Equal(new Vector3(x, y, depth), cam.WorldToViewportPoint(world));
         // The depth is measured along the view axis, not along the ray.
         Assert.Equal(depth, Vector3.Dot(world - cam.Transform.Position, cam.Transform.Forward), 3);
     }
@@ -61,7 +58,7 @@ public class CameraTests
         var ray = cam.ScreenPointToRay(new Vector2(sp.X, sp.Y));
         Assert.Equal(1f, ray.Direction.Length(), 4);
         float t = -ray.Origin.Y / ray.Direction.Y;
-        Near(target, ray.GetPoint(t), 2e-3f);
+        Approx.Equal(target, ray.GetPoint(t), 2e-3f);
         // The ray starts on the near plane.
         Assert.Equal(cam.NearClip, Vector3.Dot(ray.Origin - cam.Transform.Position, cam.Transform.Forward), 3);
     }

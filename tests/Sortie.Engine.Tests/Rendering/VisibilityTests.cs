@@ -81,22 +81,36 @@ public class VisibilityTests
         }
     }
 
-    [Fact]
-    public void Primitive_meshes_are_closed_and_face_outward()
+    public static TheoryData<string> Primitives => new() { "box", "cylinder", "cone", "sphere" };
+
+    private static Mesh Primitive(string kind) => kind switch
     {
-        foreach (var mesh in new[] { Mesh.Box(new Vector3(1, 2, 3)), Mesh.Cylinder(0.5f, 2, 8), Mesh.Cone(0.5f, 1, 7), Mesh.Sphere(1, 6, 8) })
+        "box" => Mesh.Box(new Vector3(1, 2, 3)),
+        "cylinder" => Mesh.Cylinder(0.5f, 2, 8),
+        "cone" => Mesh.Cone(0.5f, 1, 7),
+        _ => Mesh.Sphere(1, 6, 8),
+    };
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Primitive_meshes_are_closed_and_face_outward(string kind)
+    {
+        var mesh = Primitive(kind);
+        var centre = mesh.LocalBounds.Center;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
         {
-            var centre = mesh.LocalBounds.Center;
-            for (int t = 0; t < mesh.Indices.Length; t += 3)
-            {
-                var a = mesh.Positions[mesh.Indices[t]];
-                var b = mesh.Positions[mesh.Indices[t + 1]];
-                var c = mesh.Positions[mesh.Indices[t + 2]];
-                var n = Vector3.Cross(b - a, c - a);
-                Assert.True(Vector3.Dot(n, (a + b + c) / 3f - centre) > 0, $"{mesh.Name}: triangle {t / 3} faces inward");
-                Assert.True(Vector3.Dot(Vector3.Normalize(n), mesh.Normals[mesh.Indices[t]]) > 0.99f, $"{mesh.Name}: normal of triangle {t / 3}");
-            }
+            var a = mesh.Positions[mesh.Indices[t]];
+            var b = mesh.Positions[mesh.Indices[t + 1]];
+            var c = mesh.Positions[mesh.Indices[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3f - centre) > 0, $"{mesh.Name}: triangle {t / 3} faces inward");
+            Assert.True(Vector3.Dot(Vector3.Normalize(n), mesh.Normals[mesh.Indices[t]]) > 0.99f, $"{mesh.Name}: normal of triangle {t / 3}");
         }
+    }
+
+    [Fact]
+    public void A_box_spans_its_size_and_a_plane_faces_up()
+    {
         Assert.Equal(new Vector3(0.5f, 1f, 1.5f), Mesh.Box(new Vector3(1, 2, 3)).LocalBounds.Extents);
         var plane = Mesh.Plane(2, 4);
         Assert.All(plane.Normals, n => Assert.Equal(Vector3.UnitY, n));

@@ -63,23 +63,25 @@ public sealed class AppFaultTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_missing_level_file_of_the_build_or_a_folder_in_its_place_exits_2_naming_it(bool folder)
+    public void A_missing_level_file_of_the_build_or_a_folder_in_its_place_is_named_at_start_and_its_scene_exits_2(bool folder)
     {
         string levels = Path.Combine(_dir, "levels");
         Directory.CreateDirectory(levels);
-        foreach (var f in Directory.GetFiles(LevelData.LevelsFolder, "level*.txt")) File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
+        foreach (var f in Directory.GetFiles(LevelLibrary.Shipped.Folder, "level*.txt")) File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
         string missing = Path.Combine(levels, "level06.txt");
         File.Delete(missing);
         if (folder) Directory.CreateDirectory(missing);
-        string data = Path.Combine(_dir, "data");
-        StaticState.ResetAll();
-        LevelData.LevelsFolder = levels;
-        var err = new StringWriter();
-        int rc = GameApp.Run(["--headless", "--scene", "1", "--seconds", "1", "--data-dir", data], new StringWriter(), err);
-        StaticState.ResetAll();
+        var library = new LevelLibrary(levels);
+
+        var e = Assert.Throws<ContentException>(library.CheckBuilt);
+        Assert.Contains(missing, e.Message);
+        Assert.Contains(folder ? "is a folder" : "cannot be read", e.Message);
+
+        var (rc, err) = Run(["--headless", "--scene", "6", "--seconds", "1", "--data-dir", Path.Combine(_dir, "data")],
+            rt => SortieGame.RegisterScenes(rt, library));
         Assert.Equal(2, rc);
-        Assert.Contains(missing, err.ToString());
-        Assert.Contains(folder ? "is a folder" : "cannot be read", err.ToString());
+        Assert.Contains(missing, err);
+        Assert.Contains(folder ? "is a folder" : "cannot be read", err);
     }
 
     [Fact]
@@ -87,7 +89,8 @@ public sealed class AppFaultTests : IDisposable
     {
         string levels = Path.Combine(_dir, "levels");
         Directory.CreateDirectory(levels);
-        var (rc, err) = Run(["--headless", "--scene", "11", "--seconds", "1", "--data-dir", _dir], rt => LevelData.LevelsFolder = levels);
+        var (rc, err) = Run(["--headless", "--scene", "11", "--seconds", "1", "--data-dir", _dir],
+            rt => SortieGame.RegisterScenes(rt, new LevelLibrary(levels)));
         Assert.Equal(2, rc);
         Assert.Contains(Path.Combine(levels, "level11.txt"), err);
     }

@@ -43,7 +43,7 @@ public sealed class CommandLineTests : IDisposable
         StaticState.ResetAll();
         var err = new StringWriter();
         int rc = GameApp.Run(["--headless", "--scene", "1", "--seconds", "150", "--data-dir", _dir, "--input", input, "--summary", summary],
-            new StringWriter(), err, beforeRun: _ => LevelData.LevelsFolder = levels);
+            new StringWriter(), err, beforeRun: rt => SortieGame.RegisterScenes(rt, new LevelLibrary(levels)));
         StaticState.ResetAll();
         Assert.True(rc == 0, err.ToString());
         using var doc = JsonDocument.Parse(File.ReadAllText(summary));
@@ -110,10 +110,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("touches.txt:4", err);
     }
 
-    [Fact]
-    public void Help_lists_every_option()
-    {
-        foreach (var option in new[] { "--headless", "--scene", "--data-dir", "--seconds", "--seed", "--input", "--summary", "--verbose", "--help", "--screenshot", "--slot", "--fullscreen", "--windowed" })
-            Assert.Contains(option, CommandLine.HelpText);
-    }
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--scene")]
+    [InlineData("--data-dir")]
+    [InlineData("--seconds")]
+    [InlineData("--seed")]
+    [InlineData("--input")]
+    [InlineData("--summary")]
+    [InlineData("--verbose")]
+    [InlineData("--help")]
+    [InlineData("--screenshot")]
+    [InlineData("--slot")]
+    [InlineData("--fullscreen")]
+    [InlineData("--windowed")]
+    [InlineData("--autopilot")]
+    public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 }

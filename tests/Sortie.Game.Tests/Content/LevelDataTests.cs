@@ -63,7 +63,7 @@ public sealed class LevelDataTests
             File.WriteAllText(Path.Combine(dir, "level06.txt"), Good.Replace("speed=90", "speed=ninety"));
             var err = new StringWriter();
             int rc = GameApp.Run(["--headless", "--scene", "6", "--seconds", "1", "--data-dir", dir], new StringWriter(), err,
-                beforeRun: _ => LevelData.LevelsFolder = dir);
+                beforeRun: rt => SortieGame.RegisterScenes(rt, new LevelLibrary(dir)));
             Assert.Equal(2, rc);
             Assert.Contains("level06.txt:3", err.ToString());
             Assert.Contains("\"speed\"", err.ToString());
@@ -83,7 +83,7 @@ public sealed class LevelDataTests
     {
         StaticState.ResetAll();
         using var h = LevelHarness.Load(level);
-        var d = LevelData.Load(LevelData.PathOf(level));
+        var d = LevelLibrary.Shipped.Load(level);
         Assert.Equal(level, d.Level);
         Assert.NotEmpty(d.Enemies);
     }

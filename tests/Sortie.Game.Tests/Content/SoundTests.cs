@@ -12,7 +12,7 @@ public sealed class SoundTests
         { "explosion_small", 0.2f, 0.6f }, { "explosion_large", 0.5f, 1.2f }, { "explosion_boss", 1f, 2f },
         { "player_explosion", 0.8f, 1.6f }, { "player_hit", 0.05f, 0.25f }, { "enemy_hit", 0.02f, 0.12f },
         { "bomb_fall", 0.8f, 1.6f }, { "bomb_blast", 0.4f, 1f }, { "star_pickup", 0.2f, 0.6f },
-        { "life_pickup", 0.3f, 0.8f }, { "speed_pickup", 0.2f, 0.6f }, { "horn", 0.6f, 1f },
+        { "life_pickup", 0.3f, 0.8f }, { "speed_pickup", 0.2f, 0.6f }, { "horn", 0.6f, 1f }, { "siren", 1.8f, 2.6f },
         { "counter", 0.2f, 1f }, { "counter_end", 0.2f, 0.8f }, { "click", 0.01f, 0.08f },
         { "locked", 0.15f, 0.4f }, { "activation", 0.1f, 0.4f }, { "unlock", 0.3f, 0.9f },
     };
@@ -79,7 +79,7 @@ public sealed class SoundTests
     [InlineData(2, false)]
     public void The_menu_plays_its_theme_only_while_music_is_on(int music, bool playing)
     {
-        using var h = LevelHarness.Load(Numbering.LEVEL_SET_ONE_SCENE, setup: p => p.SetInt(PrefKeys.MUSIC, music));
+        using var h = LevelHarness.Load(Numbering.LEVEL_SET_ONE_SCENE, setup: p => p.SetInt(PrefKeys.Music, music));
         h.Frames(2);
         var theme = h.Scene.Find("MenuMusic")!.GetComponent<AudioSource>()!;
         Assert.Same(Sounds.Music(MusicPieces.MenuTune), theme.Clip);
@@ -92,11 +92,11 @@ public sealed class SoundTests
     {
         using var h = LevelHarness.Load(Numbering.LEVEL_SET_ONE_SCENE); // installs the enemy kinds the files name
         string[] expected = { "flight", "armour", "tide", "flight_heavy", "armour_heavy", "tide_heavy" };
-        for (int level = 1; level <= Numbering.LEVEL_COUNT; level++)
+        for (int level = 1; level <= Numbering.LevelCount; level++)
         {
             int tune = MusicPieces.TuneOfLevel(level);
             Assert.Equal(expected[(level - 1) / 5], MusicPieces.Compose(tune).Name);
-            if (LevelData.Exists(level)) Assert.Equal(tune, LevelData.Load(LevelData.PathOf(level)).Tune);
+            if (LevelLibrary.Shipped.Exists(level)) Assert.Equal(tune, LevelLibrary.Shipped.Load(level).Tune);
         }
         var unnamed = LevelData.Parse("level number=23 family=land\ncamera speed=90\nground kind=land\nstart z=0\nend z=100", "level23.txt");
         Assert.Equal(4, unnamed.Tune);

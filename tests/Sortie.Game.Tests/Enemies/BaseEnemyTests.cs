@@ -83,6 +83,6 @@ public sealed class BaseEnemyTests
         Assert.Equal(3, BaseEnemy.totalEnemies);
         EnemyLevel.Kill(h.Enemy<StaticEnemy>("turret_1"));
         Assert.Equal(1, BaseEnemy.totalKilled);
-        Assert.Equal(33, h.GamePlay.DestroyedPercentForTests());
+        Assert.Equal(33, h.GamePlay.calculateDestroyedPercent());
     }
 }

@@ -3,7 +3,8 @@ namespace Sortie.Game.Tests.Enemies;
 [Collection("Statics")]
 public sealed class EnemyLevelDataTests
 {
-    public EnemyLevelDataTests() => LevelEnemies.Register();
+    // Reading a level needs no installed game: every case starts from a fresh run with nothing bound.
+    public EnemyLevelDataTests() => StaticState.ResetAll();
 
     private static string Level(int number, string lines) => EnemyLevel.Text(number, lines);
 
@@ -45,7 +46,7 @@ public sealed class EnemyLevelDataTests
     [InlineData(11)]
     public void The_shipped_levels_carry_a_fair_fight_with_a_camera_stopping_boss(int level)
     {
-        var data = LevelData.Load(LevelData.PathOf(level));
+        var data = LevelLibrary.Shipped.Load(level);
         Assert.InRange(data.Enemies.Count, 25, 45);
         int stoppers = 0;
         foreach (var e in data.Enemies)

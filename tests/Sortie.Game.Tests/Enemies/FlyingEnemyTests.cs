@@ -40,6 +40,36 @@ public sealed class FlyingEnemyTests
     }
 
     [Fact]
+    public void A_boss_sounds_the_level_s_siren_when_it_wakes_and_cuts_it_short_when_it_explodes()
+    {
+        using var h = EnemyLevel.Play(1, """
+            path name=hover y=2.2 points=0,15;0,14
+            enemy kind=boss_plane x=0 z=15 path=hover life=9000
+            enemy kind=fighter x=3 z=60 path=hover
+            """);
+        var boss = h.Enemy<FlyEnemy>("boss_plane_1");
+        var siren = h.Scene.Find(ObjectNames.UnitSound)!.GetComponent<AudioSource>()!;
+        Assert.Same(siren, boss.UnitSound);
+        Assert.True(boss.playUniqeSound);
+        Assert.False(h.Enemy<FlyEnemy>("fighter_2").playUniqeSound);
+        h.Frames(2);
+        Assert.True(boss.isAlive);
+        Assert.True(siren.IsPlaying);
+        EnemyLevel.Kill(boss);
+        Assert.False(siren.IsPlaying);
+    }
+
+    [Fact]
+    public void A_level_without_a_boss_has_no_unit_sound()
+    {
+        using var h = EnemyLevel.Play(1, """
+            path name=dive y=2.2 points=3,14;3,-50
+            enemy kind=fighter x=3 z=14 path=dive
+            """);
+        Assert.Null(h.Scene.FindIncludingInactive(ObjectNames.UnitSound));
+    }
+
+    [Fact]
     public void A_camera_stopper_halts_camera_and_vehicle_2_s_after_it_appears_and_releases_them_when_destroyed()
     {
         using var h = EnemyLevel.Play(1, """
@@ -54,7 +84,7 @@ public sealed class FlyingEnemyTests
         double seen = h.Runtime.Time.GameTime;
         Assert.True(h.RunUntil(() => GameCamera.stopCamera, 5));
         double waited = h.Runtime.Time.GameTime - seen;
-        Assert.InRange(waited, 1.9, 2.15);
+        Tolerance.Near(FlyEnemy.StopDelay, waited, 0.15);
         h.Frames(2);
         Assert.Equal(0, h.Vehicle.FreeSpeed);
         float z = h.Camera.Transform.Position.Z;
@@ -94,21 +124,23 @@ public sealed class FlyingEnemyTests
             enemy kind=bomber x=3 y=3.5 z=13 path=over drop_distance=2.5 drop_rate=5
             """);
         var bomber = h.Enemy<FlyEnemyBomb>("bomber_1");
+        int drops = 0;
+        // Each drop spawns a copy of the bomb template: a recipe that counts is enough here.
+        bomber.bombTemplate = new Template("CountedBomb", _ => drops++);
         h.Frames(3);
         EnemyLevel.Freeze(h);
         Assert.True(bomber.isAlive);
-        Assert.Equal(0, bomber.DropsForTests);
+        Assert.Equal(0, drops);
         var p = h.Player.Transform.Position;
         bomber.Transform.Position = new Vec3(p.X + 2.4f, 3.5f, p.Z);
         h.Frames(2);
-        Assert.Equal(1, bomber.DropsForTests);
-        Assert.Single(h.Scene.FindObjectsOfType<Bomb>());
+        Assert.Equal(1, drops);
         h.Seconds(4.3); // 4.7 s of game time: still reloading, though it stays close
-        Assert.Equal(1, bomber.DropsForTests);
+        Assert.Equal(1, drops);
         h.Seconds(0.5);
-        Assert.Equal(2, bomber.DropsForTests);
+        Assert.Equal(2, drops);
         bomber.Transform.Position = new Vec3(p.X + 2.6f, 3.5f, p.Z);
         h.Seconds(5);
-        Assert.Equal(2, bomber.DropsForTests); // out of reach
+        Assert.Equal(2, drops); // out of reach
     }
 }

@@ -21,7 +21,7 @@ public sealed class GamePlayTests
             if (!flags.Contains(2)) prefs.SetInt($"Vehicle{vehicle}Upgrade2", 2);
         }, configure: level == content ? null : LevelHarness.StandIn(level, content));
         h.Frames(2);
-        Assert.Equal(expected, h.GamePlay.GetUpgradeForTests());
+        Assert.Equal(expected, h.GamePlay.getUpgrade());
         h.StartPlay();
         Assert.Equal(expected, h.Vehicle.upgrade);
     }
@@ -43,20 +43,36 @@ public sealed class GamePlayTests
         Assert.InRange(p.Z - expected, 0f, 2.5f * h.Camera.speed * 0.02f / 60f + 0.01f);
     }
 
+    [Theory]
+    [InlineData(1, "Hold the left button and drag: the plane follows.")]
+    [InlineData(6, "Drag your vehicle with the left button to steer.")]
+    public void The_intro_shows_the_controls_of_the_level_s_vehicles_and_play_hides_them_with_the_prompt(int level, string firstLine)
+    {
+        using var h = LevelHarness.LoadSkeleton(level);
+        h.Frames(2);
+        var hint = h.Scene.Find(ObjectNames.IntroPanel);
+        Assert.NotNull(hint);
+        Assert.Equal(firstLine, hint.Transform.Find("Line1")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("CLICK TO START", h.Scene.Find(ObjectNames.StartText)!.GetComponent<Text>()!.Value);
+        h.StartPlay();
+        Assert.Null(h.Scene.Find(ObjectNames.IntroPanel));
+        Assert.Null(h.Scene.Find(ObjectNames.StartText));
+    }
+
     [Fact]
     public void Progress_never_goes_down_when_the_vehicle_drives_back()
     {
         using var h = LevelHarness.Load(6);
         h.StartPlay();
         h.Seconds(4);
-        int before = h.GamePlay.ProgressForTests;
+        int before = h.GamePlay.Progress;
         Assert.True(before > 0);
         var slider = h.Scene.Find("LevelProgress_1")!.GetComponent<Slider>()!;
         float shown = slider.Value;
         var p = h.Player.Transform.Position;
         h.Player.Transform.Position = p - new Vec3(0, 0, 5);
         h.Frames(1);
-        Assert.True(h.GamePlay.ProgressForTests >= before);
+        Assert.True(h.GamePlay.Progress >= before);
         Assert.True(slider.Value >= shown);
     }
 
@@ -71,7 +87,7 @@ public sealed class GamePlayTests
         using var h = LevelHarness.Load(1);
         BaseEnemy.totalKilled = killed;
         BaseEnemy.totalEnemies = total;
-        Assert.Equal(expected, h.GamePlay.DestroyedPercentForTests());
+        Assert.Equal(expected, h.GamePlay.calculateDestroyedPercent());
     }
 
     private static float[] Intensities(LevelHarness h) => h.Scene.FindObjectsOfType<Light>().Select(l => l.Intensity).ToArray();
@@ -117,7 +133,7 @@ public sealed class GamePlayTests
 
         h.PressKey(Key.Escape);
         Assert.Equal(GamePlay.GameState.Playing, h.GamePlay.State);
-        Assert.Equal(h.GamePlay.CurrTimeScaleForTests, h.Runtime.Time.TimeScale);
+        Assert.Equal(h.GamePlay.PlayTimeScale, h.Runtime.Time.TimeScale);
         Assert.Equal(1.1f, h.Runtime.Time.TimeScale);
         Assert.False(h.GamePlay.pausePanel.GameObject.ActiveSelf);
         Assert.False(h.GamePlay.pausePanel.BlocksInput);
@@ -156,13 +172,8 @@ public sealed class GamePlayTests
     [Fact]
     public void The_back_key_and_the_buttons_do_nothing_in_the_revive_offer_and_after_the_end()
     {
-        using var h = LevelHarness.Load(6);
-        h.Seconds(5.5);
-        h.StartPlay();
-        RewardedAdManager.instance.videoReady = true;
-        h.Vehicle.Hurt(13);
-        h.Seconds(3.2);
-        Assert.Equal(GamePlay.GameState.reviveDialog, h.GamePlay.State);
+        using var h = LevelHarness.Playing(6);
+        h.ReachReviveOffer();
         h.PressKey(Key.Escape);
         h.GamePlay.ResumeButtonEvent();
         h.GamePlay.PauseButtonEvent();

@@ -111,13 +111,8 @@ public sealed class PresentationTests
     [Fact]
     public void The_respawn_countdown_runs_in_real_time_while_the_game_is_paused()
     {
-        using var h = LevelHarness.Load(6);
-        h.Seconds(5.5);
-        h.StartPlay();
-        RewardedAdManager.instance.videoReady = true;
-        h.Vehicle.Hurt(13);
-        h.Seconds(3.2);
-        Assert.Equal(GamePlay.GameState.reviveDialog, h.GamePlay.State);
+        using var h = LevelHarness.Playing(6);
+        h.ReachReviveOffer();
         RewardedAdManager.isVideoWatched = true;
         h.Frames(1);
         var title = h.Scene.Find("respawnTitle")!.GetComponent<Text>()!;

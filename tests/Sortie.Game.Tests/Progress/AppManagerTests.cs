@@ -59,7 +59,7 @@ public class AppManagerTests
     }
 
     [Theory]
-    [InlineData(1, "ENEMY FIGHTER ON ROUTH!")]
+    [InlineData(1, "ENEMY FIGHTER ON ROUTE!")]
     [InlineData(2, "")]
     [InlineData(3, "ENEMY HELI IS APPROACHING!")]
     [InlineData(4, "")]
@@ -90,7 +90,10 @@ public class AppManagerTests
     [InlineData(31, 6)]
     public void Slow_motion_enemy_number_follows_the_loaded_scene(int scene, int enemies)
     {
-        AppManager.loadedSceneIndex = scene;
+        using var runtime = new Runtime(new RuntimeOptions());
+        runtime.Scenes.Register(scene, _ => { });
+        runtime.Scenes.LoadScene(scene);
+        AppManager.instance.Bind(runtime);
         Assert.Equal(enemies, AppManager.instance.getEnemyNumForSlowMotions());
     }
 
@@ -155,7 +158,7 @@ public class AppManagerTests
     [Fact]
     public void First_level_always_shows_the_first_tip()
     {
-        AppManager.randomRange = (min, max) => max - 1;
+        AppManager.instance.UseRandomSource((min, max) => max - 1);
         Assert.Equal(Tips[0], AppManager.instance.getLevelStartTip()); // "selected_level" never written reads as 1
         Prefs.SetInt("selected_level", 1);
         for (int i = 0; i < 20; i++) Assert.Equal(Tips[0], AppManager.instance.getLevelStartTip());
@@ -166,7 +169,7 @@ public class AppManagerTests
     {
         Prefs.SetInt("selected_level", 7);
         var random = new GameRandom(1234);
-        AppManager.randomRange = random.Range;
+        AppManager.instance.UseRandomSource(random.Range);
 
         var seen = new HashSet<string>();
         var first = new List<string>();
@@ -180,7 +183,7 @@ public class AppManagerTests
         Assert.Equal(Tips.Length, seen.Count);
 
         // The same seed repeats the same tips.
-        AppManager.randomRange = new GameRandom(1234).Range;
+        AppManager.instance.UseRandomSource(new GameRandom(1234).Range);
         for (int i = 0; i < first.Count; i++) Assert.Equal(first[i], AppManager.instance.getLevelStartTip());
     }
 
@@ -188,7 +191,7 @@ public class AppManagerTests
     public void A_tip_draw_out_of_range_still_gives_a_tip()
     {
         Prefs.SetInt("selected_level", 7);
-        AppManager.randomRange = (min, max) => max + 3;
+        AppManager.instance.UseRandomSource((min, max) => max + 3);
         Assert.Equal(Tips[6], AppManager.instance.getLevelStartTip());
     }
 

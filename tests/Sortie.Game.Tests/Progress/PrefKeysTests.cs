@@ -18,7 +18,7 @@ public class PrefKeysTests
         { PrefKeys.VehicleUpgrade(12, 40), "Vehicle12Upgrade40" },
         { PrefKeys.TaskEnemyTwo(100), "tsk_en_two100" },
         { PrefKeys.TaskLife(-1), "tsk_lf-1" },
-        { PrefKeys.Task(PrefKeys.TASK_ENEMY_ONE_PREFIX, 7), "tsk_en_one7" },
+        { PrefKeys.Task(PrefKeys.TaskEnemyOnePrefix, 7), "tsk_en_one7" },
         { PrefKeys.Task("other", 3), "other3" },
     };
 
@@ -35,7 +35,7 @@ public class PrefKeysTests
         Assert.Same(PrefKeys.VehicleUpgrade(2, 1), PrefKeys.VehicleUpgrade(2, 1));
         Assert.Same(PrefKeys.Vehicle(6), PrefKeys.Vehicle(6));
         Assert.Same(PrefKeys.TaskEnemyTwo(29), PrefKeys.TaskEnemyTwo(29));
-        Assert.Same(PrefKeys.TaskLife(0), PrefKeys.Task(PrefKeys.TASK_LIFE_PREFIX, 0));
+        Assert.Same(PrefKeys.TaskLife(0), PrefKeys.Task(PrefKeys.TaskLifePrefix, 0));
     }
 }
 
@@ -87,8 +87,8 @@ public class PrefKeysStoreTests
     [InlineData(-1, false)]
     public void Sound_and_music_are_on_only_for_exactly_one(int stored, bool on)
     {
-        Prefs.SetInt(PrefKeys.SOUND, stored);
-        Prefs.SetInt(PrefKeys.MUSIC, stored);
+        Prefs.SetInt(PrefKeys.Sound, stored);
+        Prefs.SetInt(PrefKeys.Music, stored);
         Assert.Equal(on, PrefKeys.IsSoundOn());
         Assert.Equal(on, PrefKeys.IsMusicOn());
     }

@@ -126,10 +126,10 @@ public class TasksManagerTests
     public void Level_check_reports_what_it_measured()
     {
         var check = TasksManager.CheckLevelTasks(3, 6.5f, MAX_LIFE, () => 70, null);
-        Assert.Equal(54, check.lifePercent);
-        Assert.Equal(70, check.destroyedPercent);
-        Assert.Equal(2, check.medalsWon);
-        Assert.Equal(-2, check.medalsMissing);
+        Assert.Equal(54, check.LifePercent);
+        Assert.Equal(70, check.DestroyedPercent);
+        Assert.Equal(2, check.MedalsWon);
+        Assert.Equal(-2, check.MedalsMissing);
     }
 
     [Fact]

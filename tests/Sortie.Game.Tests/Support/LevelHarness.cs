@@ -120,9 +120,8 @@ public sealed class LevelHarness : IDisposable
         return new Vec2(p.X * ScreenInfo.ReferenceWidth / Runtime.Screen.Width, p.Y * ScreenInfo.ReferenceHeight / Runtime.Screen.Height);
     }
 
-    /// <summary>Builds scene <paramref name="sceneIndex"/> from the level file of <paramref name="contentLevel"/>.</summary>
     /// <summary>A level file's text without its enemy, group and path statements.</summary>
-    public static string SkeletonText(int level) => string.Join("\n", File.ReadAllLines(LevelData.PathOf(level))
+    public static string SkeletonText(int level) => string.Join("\n", File.ReadAllLines(LevelLibrary.Shipped.PathOf(level))
         .Where(l => !l.TrimStart().StartsWith("enemy ") && !l.TrimStart().StartsWith("group ") && !l.TrimStart().StartsWith("path ")));
 
     /// <summary>
@@ -137,8 +136,30 @@ public sealed class LevelHarness : IDisposable
             rt.Scenes.Register(level, scene => LevelScene.Build(scene, data));
         });
 
+    /// <summary>Builds scene <paramref name="sceneIndex"/> from the level file of <paramref name="contentLevel"/>.</summary>
     public static Action<Runtime> StandIn(int sceneIndex, int contentLevel) =>
-        runtime => runtime.Scenes.Register(sceneIndex, scene => LevelScene.Build(scene, LevelData.Load(LevelData.PathOf(contentLevel))));
+        runtime => runtime.Scenes.Register(sceneIndex, scene => LevelScene.Build(scene, LevelLibrary.Shipped.Load(contentLevel)));
+
+    /// <summary>
+    /// Loads a level and starts play once more than the vehicle's protection window of real time has passed since
+    /// the run started (the window counts from a last revive at time 0), so that a destruction is a real one.
+    /// </summary>
+    public static LevelHarness Playing(int level = 6, int slot = 1)
+    {
+        var h = Load(level, slot);
+        h.Seconds(5.5);
+        h.StartPlay();
+        return h;
+    }
+
+    /// <summary>With a rewarded video ready, destroys the vehicle and waits the 3 s until the revive offer opens.</summary>
+    public void ReachReviveOffer()
+    {
+        RewardedAdManager.instance.VideoReady = true;
+        Vehicle.Hurt(13);
+        Seconds(3.2);
+        Assert.Equal(GamePlay.GameState.reviveDialog, GamePlay.State);
+    }
 
     /// <summary>Taps the screen to start play and lets one more frame run.</summary>
     public void StartPlay()

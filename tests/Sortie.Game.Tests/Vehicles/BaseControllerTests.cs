@@ -3,24 +3,12 @@ namespace Sortie.Game.Tests.Vehicles;
 [Collection("Statics")]
 public sealed class BaseControllerTests
 {
-    /// <summary>
-    /// Starts play on a land vehicle once more than the protection window of real time has passed since the run
-    /// started (the window is measured from a last revive at time 0).
-    /// </summary>
-    private static LevelHarness Playing(int level = 6, int slot = 1)
-    {
-        var h = LevelHarness.Load(level, slot);
-        h.Seconds(5.5);
-        h.StartPlay();
-        return h;
-    }
-
     private static string LifeText(LevelHarness h) => h.Scene.Find("LifeText")!.GetComponent<Text>()!.Value;
 
     [Fact]
     public void The_shield_takes_whole_hits_first_and_may_go_below_zero()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var v = h.Vehicle;
         v.setUserShiled();
         v.afterRVWatced();
@@ -38,7 +26,7 @@ public sealed class BaseControllerTests
     [Fact]
     public void A_hit_larger_than_the_shield_does_not_spill_into_life()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var v = h.Vehicle;
         v.setUserShiled();
         v.Hurt(5);
@@ -53,7 +41,7 @@ public sealed class BaseControllerTests
     [Fact]
     public void A_hit_above_full_life_sets_life_to_zero_and_destroys()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         h.Vehicle.Hurt(13, h.Player.Transform.Position);
         Assert.Equal(0f, h.Vehicle.life);
         Assert.Equal("0", LifeText(h));
@@ -64,7 +52,7 @@ public sealed class BaseControllerTests
     [Fact]
     public void Twelve_hits_of_one_destroy_on_the_twelfth()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         for (int i = 1; i <= 11; i++)
         {
             h.Vehicle.Hurt(1);
@@ -82,7 +70,7 @@ public sealed class BaseControllerTests
     [InlineData(6, true)]
     public void Enemy_contact_after_a_revive_destroys_only_after_the_protection_window(double secondsAfterRevive, bool destroyed)
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         h.Vehicle.revivePlayer();
         Assert.Equal(6f, h.Vehicle.life);
         double revivedAt = h.Now;
@@ -96,8 +84,8 @@ public sealed class BaseControllerTests
     [Fact]
     public void Destruction_with_a_video_ready_offers_the_revive_and_a_second_destruction_is_final()
     {
-        using var h = Playing();
-        RewardedAdManager.instance.videoReady = true;
+        using var h = LevelHarness.Playing();
+        RewardedAdManager.instance.VideoReady = true;
         h.Vehicle.Hurt(13);
         Assert.False(h.Vehicle.IsAlive);
         Assert.Equal(Vec3.Zero, h.Player.Transform.LocalScale);
@@ -128,8 +116,8 @@ public sealed class BaseControllerTests
     [Fact]
     public void The_revive_offer_hides_the_vehicle_and_disarms_the_projectiles_in_flight()
     {
-        using var h = Playing();
-        RewardedAdManager.instance.videoReady = true;
+        using var h = LevelHarness.Playing();
+        RewardedAdManager.instance.VideoReady = true;
         var shell = h.Scene.CreateObject("Shell", h.Player.Transform.Position + new Vec3(0, 0, 4));
         var bullet = shell.AddComponent<FixtureBullet>();
         h.Frames(1);
@@ -156,7 +144,7 @@ public sealed class BaseControllerTests
     [Fact]
     public void The_boss_warning_shows_once_between_two_starts_of_play()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var title = h.Scene.Find("flashingTextTitle")!;
         var body = h.Scene.Find("flashingTextBody")!;
         Fixtures.Trigger(h.Scene, "danger", h.Player.Transform.Position);
@@ -182,7 +170,7 @@ public sealed class BaseControllerTests
     [Fact]
     public void Two_blasts_hurt_twice()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var p = h.Player.Transform.Position;
         Fixtures.Trigger(h.Scene, "Bomb", p + new Vec3(0.3f, 0, 0));
         Fixtures.Trigger(h.Scene, "Bomb", p - new Vec3(0.3f, 0, 0));
@@ -193,9 +181,9 @@ public sealed class BaseControllerTests
     [Fact]
     public void One_blast_entered_by_two_colliders_of_the_vehicle_hurts_once()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var extra = h.Player.CreateChild("ExtraCollider");
-        extra.Layer = Layers.Player;
+        extra.Layer = GameLayers.Player;
         extra.Transform.LocalPosition = new Vec3(0, 0.3f, 0.4f);
         extra.AddComponent<BoxCollider>().Size = new Vec3(0.4f, 0.4f, 0.4f);
         h.Frames(1);
@@ -211,7 +199,7 @@ public sealed class BaseControllerTests
     [InlineData(12f, 12f)]
     public void A_life_pickup_adds_thirty_percent_up_to_the_maximum(float before, float after)
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         h.Vehicle.life = before;
         h.Vehicle.IncreaseLife();
         Assert.Equal(after, h.Vehicle.life, 4);
@@ -220,7 +208,7 @@ public sealed class BaseControllerTests
     [Fact]
     public void The_end_trigger_wins_the_level_and_silences_the_vehicle()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var holder = h.Vehicle.getCannonHolder()!;
         Assert.True(holder.isActivated());
         Fixtures.Trigger(h.Scene, "LevelEnd", h.Player.Transform.Position);

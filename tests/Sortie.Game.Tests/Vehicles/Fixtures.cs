@@ -8,13 +8,13 @@ internal static class Fixtures
     {
         var root = scene.CreateObject("FixtureEnemy", position);
         root.Tag = "Enemy";
-        root.Layer = Layers.Enemy;
+        root.Layer = GameLayers.Enemy;
         root.AddComponent<T>();
         var parent = root;
         for (int i = 0; i < depth; i++)
         {
             parent = parent.CreateChild("Part" + i);
-            parent.Layer = Layers.Enemy;
+            parent.Layer = GameLayers.Enemy;
         }
         parent.AddComponent<BoxCollider>().Size = new Vec3(1.5f, 3f, 1.5f);
         return parent;

@@ -3,14 +3,6 @@ namespace Sortie.Game.Tests.Vehicles;
 [Collection("Statics")]
 public sealed class LandControllerTests
 {
-    private static LevelHarness Playing(int level = 6, int slot = 1)
-    {
-        var h = LevelHarness.Load(level, slot);
-        h.Seconds(5.5);
-        h.StartPlay();
-        return h;
-    }
-
     private static LandController Land(LevelHarness h) => (LandController)h.Vehicle;
 
     private static Vec2 Handle(LevelHarness h) => h.ScreenOf(h.Player.Transform.Position + new Vec3(0, 0.3f, 0));
@@ -20,7 +12,7 @@ public sealed class LandControllerTests
     [InlineData(15f, true)]
     public void Steering_starts_only_after_the_finger_moved_fifteen_pixels(float pixels, bool steers)
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var land = Land(h);
         var start = Handle(h);
         h.Press(start);
@@ -36,7 +28,7 @@ public sealed class LandControllerTests
     [Fact]
     public void Steering_sideways_turns_the_hull_and_the_wheels_and_letting_go_turns_them_back()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var land = Land(h);
         var start = Handle(h);
         h.Press(start);
@@ -61,7 +53,7 @@ public sealed class LandControllerTests
     [Fact]
     public void A_second_finger_on_the_handle_is_ignored_until_it_is_placed_again()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var land = Land(h);
         h.Press(Handle(h), finger: 0);
         h.Press(Handle(h), finger: 1);
@@ -79,7 +71,7 @@ public sealed class LandControllerTests
     [Fact]
     public void A_second_finger_on_open_ground_aims_the_turrets_and_they_keep_the_aim()
     {
-        using var h = Playing(6, slot: 2);
+        using var h = LevelHarness.Playing(6, slot: 2);
         var land = Land(h);
         Assert.Equal(2, land.cannonObjects.Length);
         h.Press(Handle(h), finger: 0);
@@ -123,7 +115,7 @@ public sealed class LandControllerTests
     [Fact]
     public void Close_to_the_finger_the_steering_speed_is_proportional_to_the_distance()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var land = Land(h);
         GameCamera.stopCamera = true;
         land.setSpeed(0);
@@ -142,7 +134,7 @@ public sealed class LandControllerTests
         var v = h.Player.GetComponent<Rigidbody>()!.Velocity;
         // 0.2 × 500 × 0.02 = 2, less what the first step already covered; the far speed would be 5.5.
         Assert.InRange(v.Z, 1.5f, 2.05f);
-        Assert.InRange(MathF.Abs(v.X), 0f, 0.1f);
+        Tolerance.Near(0, v.X, 0.1);
     }
 
     [Theory]
@@ -150,7 +142,7 @@ public sealed class LandControllerTests
     [InlineData(4.9f, false)]
     public void Falling_more_than_five_units_behind_the_view_destroys_the_vehicle(float behind, bool destroyed)
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         GameCamera.stopCamera = true;
         h.Vehicle.setSpeed(0);
         h.Frames(2);
@@ -163,7 +155,7 @@ public sealed class LandControllerTests
     [Fact]
     public void Contact_with_an_enemy_destroys_whatever_the_life()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         Assert.Equal(12f, h.Vehicle.life);
         Fixtures.Enemy<StaticEnemy>(h.Scene, h.Player.Transform.Position);
         h.Seconds(0.2);
@@ -174,12 +166,12 @@ public sealed class LandControllerTests
     [Fact]
     public void A_tap_on_a_pickup_collects_it()
     {
-        using var h = Playing();
+        using var h = LevelHarness.Playing();
         var at = h.Player.Transform.Position + new Vec3(2.5f, 0, 5f);
         var star = h.Scene.Instantiate(Pickups.Star, at, System.Numerics.Quaternion.Identity);
         h.Frames(1);
         h.Tap(h.ScreenOf(star.Transform.Position));
-        Assert.Equal(5, h.GamePlay.CountersForTests.earned);
+        Assert.Equal(5, h.GamePlay.Counters.EarnedStars);
         Assert.False(star.GetComponent<Bonus>()!.IsActive);
         Assert.Equal(-1, Land(h).WorldTouchId);
     }

@@ -27,9 +27,9 @@ public sealed class PickupTests
         var template = type switch { Bonus.BonusType.Star => Pickups.Star, Bonus.BonusType.Speed => Pickups.Speed, _ => Pickups.Life };
         var pickup = Spawn(h, template, Behind(h, 3.5f, 0f, behind));
         h.Frames(3);
-        Assert.Equal(lost, h.GamePlay.CountersForTests.lost);
+        Assert.Equal(lost, h.GamePlay.Counters.LostStars);
         Assert.Equal(behind < 2f, pickup.GetComponent<Bonus>()!.IsActive);
-        Assert.Equal(0, h.GamePlay.CountersForTests.earned);
+        Assert.Equal(0, h.GamePlay.Counters.EarnedStars);
     }
 
     [Theory]
@@ -42,7 +42,7 @@ public sealed class PickupTests
         var p = h.Player.Transform.Position;
         var star = Spawn(h, Pickups.Star, p + new Vec3(0, above, 0));
         h.Frames(3);
-        Assert.Equal(collected ? 5 : 0, h.GamePlay.CountersForTests.earned);
+        Assert.Equal(collected ? 5 : 0, h.GamePlay.Counters.EarnedStars);
         if (collected) Assert.False(star.GetComponentInChildren<MeshRenderer>()!.Enabled);
     }
 
@@ -53,7 +53,7 @@ public sealed class PickupTests
         h.Frames(2);
         Spawn(h, Pickups.Star, h.Player.Transform.Position + new Vec3(2.5f, 0, 0));
         h.Frames(3);
-        Assert.Equal(0, h.GamePlay.CountersForTests.earned);
+        Assert.Equal(0, h.GamePlay.Counters.EarnedStars);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class PickupTests
         Spawn(h, Pickups.Speed, h.Player.Transform.Position);
         h.Frames(2);
         foreach (var c in cannons) Assert.Equal(0.81f, c.fireRate, 4);
-        Assert.Equal(2, h.GamePlay.CountersForTests.speed);
+        Assert.Equal(2, h.GamePlay.Counters.SpeedBonus);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class PickupTests
         Spawn(h, Pickups.Life, h.Player.Transform.Position);
         h.Frames(2);
         Assert.Equal(12f, h.Vehicle.life);
-        Assert.Equal(1, h.GamePlay.CountersForTests.life);
+        Assert.Equal(1, h.GamePlay.Counters.LifeBonus);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class PickupTests
         h.Frames(2);
         var bonus = star.GetComponent<Bonus>()!;
         bonus.GetBonus();
-        Assert.Equal(5, h.GamePlay.CountersForTests.earned);
+        Assert.Equal(5, h.GamePlay.Counters.EarnedStars);
         h.Seconds(1.6);
         // Removed: destroyed, or back in its pool, out of play.
         Assert.True(star.IsDestroyed || !star.ActiveInHierarchy);

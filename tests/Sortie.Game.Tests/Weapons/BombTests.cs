@@ -29,7 +29,7 @@ public sealed class BombTests
         f.Scene.Destroy(enemy.GameObject);
         Assert.True(f.RunUntil(() => Blast(f) != null, 2));
         var blast = Blast(f)!;
-        Assert.Equal(Layers.IgnoreRaycast, blast.Layer);
+        Assert.Equal(GameLayers.IgnoreRaycast, blast.Layer);
         var sphere = blast.GetComponent<SphereCollider>()!;
         Assert.True(sphere.IsTrigger);
         Assert.Equal(0.5f, sphere.Radius);
@@ -76,11 +76,11 @@ public sealed class BombTests
         Ground(f);
         var vehicle = f.Scene.CreateObject("vehicle", new Vec3(1.5f, -1.3f, 0));
         vehicle.Tag = "Player";
-        vehicle.Layer = Layers.Player;
+        vehicle.Layer = GameLayers.Player;
         var body = vehicle.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         var hull = vehicle.CreateChild("hull");
-        hull.Layer = Layers.Player;
+        hull.Layer = GameLayers.Player;
         hull.AddComponent<BoxCollider>().Size = new Vec3(1, 0.4f, 1);
         var controller = vehicle.AddComponent<BaseController>();
         f.Frames(2);

@@ -67,9 +67,9 @@ public sealed class CannonTests
         r.F.Seconds(4.05);
         var times = BurstTimes().Select(t => t - t0).ToList();
         Assert.Equal(3, times.Count);
-        Assert.InRange(times[0], 1.5 - 0.001, 1.5 + 0.021);
-        Assert.InRange(times[1] - times[0], 1.0 - 0.021, 1.0 + 0.021);
-        Assert.InRange(times[2] - times[1], 1.0 - 0.021, 1.0 + 0.021);
+        Tolerance.OnTime(1.5, times[0]);
+        Tolerance.Interval(1.0, times[1] - times[0]);
+        Tolerance.Interval(1.0, times[2] - times[1]);
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public sealed class CannonTests
         var rows = RecordingBullet.Launches.GroupBy(l => l.time).Select(g => g.Count()).ToList();
         Assert.Equal(new[] { 2, 2, 2 }, rows);
         var times = BurstTimes();
-        Assert.InRange(times[1] - times[0], 0.099, 0.121);
-        Assert.InRange(times[2] - times[1], 0.099, 0.121);
+        Tolerance.Near(0.11, times[1] - times[0], 0.011);
+        Tolerance.Near(0.11, times[2] - times[1], 0.011);
         Assert.Equal(3, r.F.SoundPlays - sounds0);
         // Only the first row turns the barrels: half a turn about their own forward axis in 0.3 s.
         Assert.False(r.F.Runtime.Tweens.IsTweening(r.Barrels[0]));
@@ -176,7 +176,7 @@ public sealed class CannonTests
         Assert.Empty(RecordingBullet.Launches);
         r.F.Seconds(0.1);
         Assert.Single(RecordingBullet.Launches);
-        Assert.InRange(RecordingBullet.Launches[0].time - t0, 1.5 - 0.001, 1.5 + 0.021);
+        Tolerance.OnTime(1.5, RecordingBullet.Launches[0].time - t0);
     }
 
     [Fact]
@@ -210,40 +210,39 @@ public sealed class CannonTests
         r.F.Seconds(1.7);
         var times = BurstTimes().Select(t => t - t0).ToList();
         Assert.Equal(2, times.Count);
-        Assert.InRange(times[0], 0.81 - 0.001, 0.81 + 0.021);
-        Assert.InRange(times[1] - times[0], 0.81 - 0.021, 0.81 + 0.021);
+        Tolerance.OnTime(0.81, times[0]);
+        Tolerance.Interval(0.81, times[1] - times[0]);
     }
 
-    [Fact]
-    public void An_enemy_shot_leaves_level_along_its_parent_while_a_player_shot_keeps_the_full_orientation()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_enemy_shot_leaves_level_along_its_parent_while_a_player_shot_keeps_the_full_orientation(bool enemy)
     {
-        foreach (bool enemy in new[] { true, false })
+        var r = Build(enemy: enemy);
+        using var _ = r.F;
+        r.Cannon.power = 3;
+        var turret = r.Positions[0].Transform.Parent!;
+        turret.Rotation = MathX.Euler(0, 30, 0);
+        r.Positions[0].Transform.LocalRotation = MathX.Euler(-20, 15, 0);
+        r.Holder.ActivateCannons();
+        r.F.Seconds(1.05);
+        var (bullet, direction, power, _) = Assert.Single(RecordingBullet.Launches);
+        Assert.Equal(3, power);
+        var shotRot = r.Positions[0].Transform.Rotation;
+        if (enemy)
         {
-            var r = Build(enemy: enemy);
-            using var _ = r.F;
-            r.Cannon.power = 3;
-            var turret = r.Positions[0].Transform.Parent!;
-            turret.Rotation = MathX.Euler(0, 30, 0);
-            r.Positions[0].Transform.LocalRotation = MathX.Euler(-20, 15, 0);
-            r.Holder.ActivateCannons();
-            r.F.Seconds(1.05);
-            var (bullet, direction, power, _) = Assert.Single(RecordingBullet.Launches);
-            Assert.Equal(3, power);
-            var shotRot = r.Positions[0].Transform.Rotation;
-            if (enemy)
-            {
-                Assert.NotNull(direction);
-                Assert.True(Vec3.Distance(turret.Forward, direction!.Value) < 1e-4f);
-                var e = bullet.Transform.EulerAngles;
-                Assert.Equal(0f, MathX.Wrap360(e.X + 180) - 180, 3);
-                Assert.Equal(0f, MathX.Wrap360(e.Z + 180) - 180, 3);
-                Assert.Equal(45f, e.Y, 2);
-            }
-            else
-            {
-                Assert.Null(direction);
-                Assert.True(MathX.Angle(shotRot, bullet.Transform.Rotation) < 0.01f);
-            }
+            Assert.NotNull(direction);
+            Assert.True(Vec3.Distance(turret.Forward, direction!.Value) < 1e-4f);
+            var e = bullet.Transform.EulerAngles;
+            Assert.Equal(0f, MathX.Wrap360(e.X + 180) - 180, 3);
+            Assert.Equal(0f, MathX.Wrap360(e.Z + 180) - 180, 3);
+            Assert.Equal(45f, e.Y, 2);
+        }
+        else
+        {
+            Assert.Null(direction);
+            Assert.True(MathX.Angle(shotRot, bullet.Transform.Rotation) < 0.01f);
         }
     }
 

@@ -37,7 +37,7 @@ public sealed class ProjectileTests
         using var f = new WeaponFixture();
         var enemy = f.Enemy(new Vec3(0, 0, 2));
         // A wall high above the enemy, exactly over it: the segment meets both in the same frame.
-        f.Block(new Vec3(0, 6, 2), new Vec3(4, 1, 1), Layers.Bound, "wall");
+        f.Block(new Vec3(0, 6, 2), new Vec3(4, 1, 1), GameLayers.Bound, "wall");
         f.Frames(2);
         var shell = Shell(f, W.PlayerShell, new Vec3(0, 1, -1), Vec3.UnitZ);
         f.Seconds(0.5);

@@ -13,6 +13,7 @@ internal sealed class WeaponFixture : IDisposable
         StaticState.ResetAll();
         Prefs = new MemoryPrefs();
         Runtime = new Runtime(new RuntimeOptions { Prefs = Prefs, Seed = 1 });
+        GameLayers.Install(Runtime.Layers);
         Sortie.Game.Prefs.Bind(Prefs);
         Runtime.Scenes.Register(0, scene =>
         {
@@ -42,7 +43,7 @@ internal sealed class WeaponFixture : IDisposable
     {
         var go = Scene.CreateObject(name, at);
         go.Tag = "Enemy";
-        go.Layer = Layers.Enemy;
+        go.Layer = GameLayers.Enemy;
         go.AddComponent<BoxCollider>().Size = new Vec3(1, 1, 1);
         var model = go.CreateChild("Model");
         var r = model.AddComponent<MeshRenderer>();

@@ -21,12 +21,12 @@ public sealed class Autopilot : IInputSource
     private readonly List<BaseBullet> _bullets = new();
     private readonly Dictionary<BaseEnemy, Vec3> _lastSeen = new();
     private readonly List<(Vec3 pos, Vec3 vel, float radius)> _threats = new();
+    private readonly List<Vec3> _stars = new();
     private bool _steering;
     private bool _aiming;
     private bool _tapDown;
     private Vec2 _finger;
     private double _startAt = -1;
-    private int _sceneSeen = -1;
     private Scene? _scene;
 
     public Autopilot(Runtime runtime) => _runtime = runtime;
@@ -42,7 +42,6 @@ public sealed class Autopilot : IInputSource
         if (scene != _scene)
         {
             _scene = scene;
-            _sceneSeen = scene.BuildIndex;
             _steering = _aiming = false;
             _lastSeen.Clear();
             _startAt = realTime + 0.5;
@@ -85,7 +84,8 @@ public sealed class Autopilot : IInputSource
         var pos = vehicle.Transform.Position;
         bool plane = vehicle is AirController;
         Gather(scene, pos, plane, dt);
-        var goal = ChooseGoal(scene, gameCamera, pos, plane);
+        GatherStars(scene);
+        var goal = ChooseGoal(gameCamera, pos, plane);
         if (plane) SteerPlane(state, cam, pos, goal);
         else SteerLand(state, cam, pos, goal);
     }
@@ -130,7 +130,7 @@ public sealed class Autopilot : IInputSource
         }
     }
 
-    private Vec3 ChooseGoal(Scene scene, GameCamera camera, Vec3 pos, bool plane)
+    private Vec3 ChooseGoal(GameCamera camera, Vec3 pos, bool plane)
     {
         float low = camera.getLowerBound(pos);
         var target = ShootingTarget(pos, plane);
@@ -154,7 +154,7 @@ public sealed class Autopilot : IInputSource
                     float tx = target.Transform.Position.X;
                     if (plane) score += 3f * MathF.Max(0f, 1f - MathF.Abs(tx - x) / 0.8f);
                 }
-                score += StarsNear(scene, c);
+                score += StarsNear(c);
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -184,16 +184,24 @@ public sealed class Autopilot : IInputSource
         return danger;
     }
 
-    private float StarsNear(Scene scene, Vec3 c)
+    // The pickups still to be had, once a frame.
+    private void GatherStars(Scene scene)
     {
         _objects.Clear();
-        scene.FindGameObjectsWithTag("Bonus", _objects);
-        float s = 0f;
+        _stars.Clear();
+        scene.FindGameObjectsWithTag(Tags.Bonus, _objects);
         foreach (var o in _objects)
         {
             var b = o.GetComponent<Bonus>();
-            if (b == null || !b.IsActive) continue;
-            var p = o.Transform.Position;
+            if (b != null && b.IsActive) _stars.Add(o.Transform.Position);
+        }
+    }
+
+    private float StarsNear(Vec3 c)
+    {
+        float s = 0f;
+        foreach (var p in _stars)
+        {
             float d = MathF.Abs(p.X - c.X) + MathF.Abs(p.Z - c.Z) * 0.5f;
             if (d < 2f) s += 1.5f * (1f - d / 2f);
         }

@@ -1,18 +1,39 @@
 using System.Numerics;
 using Sortie.Engine;
 
-namespace Sortie.Desktop;
+namespace Sortie.Showcase;
 
 /// <summary>
 /// A scene to look at and to measure: a stretch of river valley with a plane, tanks, boats, trees and houses, smoke
 /// and fire, and a HUD over it. The busy form matches the heaviest level: about 400 lit mesh parts, 500 live
 /// particles and 40 interface elements.
 /// </summary>
-internal static class Showcase
+public static class ShowcaseScene
 {
     public static readonly Rgba Sky = Rgba.FromBytes(118, 178, 226);
 
+    // The shapes every part is made of, shared as the game shares its meshes.
+    private sealed record Meshes(Mesh Box, Mesh Plane, Mesh Cylinder, Mesh Cone, Mesh Roof, Mesh Ball)
+    {
+        public static Meshes Create() => new(Mesh.Box(Vector3.One), Mesh.Plane(1, 1), Mesh.Cylinder(0.5f, 1, 8),
+            Mesh.Cone(0.5f, 1, 7), Mesh.Cone(0.75f, 1, 4), Mesh.Sphere(0.5f, 5, 8));
+    }
+
     public static void Build(Scene s, bool busy = false)
+    {
+        CameraAndLights(s);
+        var m = Meshes.Create();
+        var world = s.CreateObject("World");
+        var rng = new GameRandom(7);
+        Ground(world, m.Plane);
+        Scenery(world, m, rng, busy);
+        Vehicles(s, m);
+        if (busy) BusyStretch(s, world, m, rng);
+        Effects(s, busy);
+        Hud(s, busy);
+    }
+
+    private static void CameraAndLights(Scene s)
     {
         var cam = s.CreateObject("Main Camera");
         cam.Transform.Position = new Vector3(0, 11, -7);
@@ -30,15 +51,11 @@ internal static class Showcase
         amb.Type = LightType.Ambient;
         amb.Color = Rgba.FromBytes(170, 190, 230);
         amb.Intensity = 0.55f;
+    }
 
-        var box = Mesh.Box(Vector3.One);
-        var plane = Mesh.Plane(1, 1);
-        var cyl = Mesh.Cylinder(0.5f, 1, 8);
-        var cone = Mesh.Cone(0.5f, 1, 7);
-        var roof = Mesh.Cone(0.75f, 1, 4);
-        var ball = Mesh.Sphere(0.5f, 5, 8);
-
-        var world = s.CreateObject("World");
+    // Fields, the river with its banks, and a road with its markings.
+    private static void Ground(GameObject world, Mesh plane)
+    {
         Part(world, plane, new Vector3(0, 0, 14), new Vector3(40, 1, 70), Vector3.Zero, Rgba.FromBytes(112, 178, 76));
         Part(world, plane, new Vector3(1.3f, 0.02f, 14), new Vector3(4.6f, 1, 70), Vector3.Zero, Rgba.FromBytes(226, 206, 146));
         Part(world, plane, new Vector3(1.3f, 0.04f, 14), new Vector3(3.4f, 1, 70), Vector3.Zero, Rgba.FromBytes(48, 132, 200));
@@ -46,55 +63,58 @@ internal static class Showcase
         for (int i = 0; i < 14; i++) Part(world, plane, new Vector3(-3.6f, 0.03f, -6 + i * 3), new Vector3(0.12f, 1, 1.1f), Vector3.Zero, Rgba.FromBytes(236, 232, 210));
         // Darker patches of field break up the green.
         for (int i = 0; i < 6; i++) Part(world, plane, new Vector3(i % 2 == 0 ? -7.5f : 7f, 0.01f, -2 + i * 5.5f), new Vector3(4.5f, 1, 3.8f), Vector3.Zero, Rgba.FromBytes(94, 156, 64));
+    }
 
+    private static void Scenery(GameObject world, Meshes m, GameRandom rng, bool busy)
+    {
         // Trees in the strips of grass that the view shows: between road and river, and right of the river.
         float[] near = { -2.3f, 1f, -1.6f, 3.2f, -2.1f, 6.1f, -1.5f, 9.4f, -2.4f, 12.5f, 4.2f, 0.2f, 4.4f, 2.6f, 3.9f, 6.8f, 4.3f, 11.6f, -1.9f, 15f };
-        for (int i = 0; i < near.Length; i += 2) Tree(world, cone, cyl, new Vector3(near[i], 0, near[i + 1]), 0.8f + 0.1f * (i % 4));
-        House(world, box, roof, new Vector3(4.6f, 0, 4.4f), 12, 0);
-        House(world, box, roof, new Vector3(4.5f, 0, 13.8f), -20, 1);
-        var rng = new GameRandom(7);
+        for (int i = 0; i < near.Length; i += 2) Tree(world, m.Cone, m.Cylinder, new Vector3(near[i], 0, near[i + 1]), 0.8f + 0.1f * (i % 4));
+        House(world, m.Box, m.Roof, new Vector3(4.6f, 0, 4.4f), 12, 0);
+        House(world, m.Box, m.Roof, new Vector3(4.5f, 0, 13.8f), -20, 1);
         int trees = busy ? 64 : 26;
         for (int i = 0; i < trees; i++)
         {
             float side = i % 2 == 0 ? -1 : 1;
             float x = side * (side < 0 ? 4.8f : 4.2f) + side * rng.Range(0f, 5f);
             float z = -4 + rng.Range(0f, 30f) + (busy ? rng.Range(0f, 14f) : 0);
-            Tree(world, cone, cyl, new Vector3(x, 0, z), rng.Range(0.8f, 1.3f));
+            Tree(world, m.Cone, m.Cylinder, new Vector3(x, 0, z), rng.Range(0.8f, 1.3f));
         }
         int houses = busy ? 20 : 6;
         for (int i = 0; i < houses; i++)
         {
             float x = (i % 2 == 0 ? -6.2f : 6.5f) + rng.Range(-0.8f, 0.8f);
-            House(world, box, roof, new Vector3(x, 0, -1 + i * (busy ? 2.2f : 5.5f)), rng.Range(0f, 90f), i);
+            House(world, m.Box, m.Roof, new Vector3(x, 0, -1 + i * (busy ? 2.2f : 5.5f)), rng.Range(0f, 90f), i);
         }
+    }
 
-        Plane(s, box, ball, new Vector3(0.3f, 2.2f, 0.2f), Rgba.FromBytes(240, 240, 246), Rgba.FromBytes(222, 62, 52), 0, true);
-        Plane(s, box, ball, new Vector3(-1.0f, 2.6f, 6.2f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 180, false);
-        Plane(s, box, ball, new Vector3(2.3f, 2.6f, 7.6f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 195, false);
-        Tank(s, box, cyl, new Vector3(-3.6f, 0, 6.5f), 180);
-        Tank(s, box, cyl, new Vector3(-3.6f, 0, 10f), 175);
-        Boat(s, box, new Vector3(1.0f, 0.04f, 8f), 0);
-        Boat(s, box, new Vector3(1.8f, 0.04f, 15f), 180);
-        Turret(s, box, cyl, ball, new Vector3(3.9f, 0, 9.2f));
-        if (busy)
+    private static void Vehicles(Scene s, Meshes m)
+    {
+        Plane(s, m.Box, m.Ball, new Vector3(0.3f, 2.2f, 0.2f), Rgba.FromBytes(240, 240, 246), Rgba.FromBytes(222, 62, 52), 0, true);
+        Plane(s, m.Box, m.Ball, new Vector3(-1.0f, 2.6f, 6.2f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 180, false);
+        Plane(s, m.Box, m.Ball, new Vector3(2.3f, 2.6f, 7.6f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 195, false);
+        Tank(s, m.Box, m.Cylinder, new Vector3(-3.6f, 0, 6.5f), 180);
+        Tank(s, m.Box, m.Cylinder, new Vector3(-3.6f, 0, 10f), 175);
+        Boat(s, m.Box, new Vector3(1.0f, 0.04f, 8f), 0);
+        Boat(s, m.Box, new Vector3(1.8f, 0.04f, 15f), 180);
+        Turret(s, m.Box, m.Cylinder, m.Ball, new Vector3(3.9f, 0, 9.2f));
+    }
+
+    // The busiest stretch of a level has a few hundred parts on screen at once.
+    private static void BusyStretch(Scene s, GameObject world, Meshes m, GameRandom rng)
+    {
+        for (int i = 0; i < 8; i++) Tank(s, m.Box, m.Cylinder, new Vector3(-3.6f, 0, 14 + i * 2.5f), 180);
+        for (int i = 0; i < 6; i++) Boat(s, m.Box, new Vector3(i % 2 == 0 ? 0.8f : 1.9f, 0.04f, 18 + i * 3f), i % 2 * 180);
+        for (int i = 0; i < 8; i++) Turret(s, m.Box, m.Cylinder, m.Ball, new Vector3(i % 2 == 0 ? 5.4f : -7f, 0, 12 + i * 2.8f));
+        for (int i = 0; i < 84; i++)
         {
-            for (int i = 0; i < 8; i++) Tank(s, box, cyl, new Vector3(-3.6f, 0, 14 + i * 2.5f), 180);
-            for (int i = 0; i < 6; i++) Boat(s, box, new Vector3(i % 2 == 0 ? 0.8f : 1.9f, 0.04f, 18 + i * 3f), i % 2 * 180);
-            for (int i = 0; i < 8; i++) Turret(s, box, cyl, ball, new Vector3(i % 2 == 0 ? 5.4f : -7f, 0, 12 + i * 2.8f));
-            // Props inside the view: the busiest stretch of a level has a few hundred parts on screen at once.
-            for (int i = 0; i < 84; i++)
-            {
-                float x = i % 2 == 0 ? -2.6f + rng.Range(0f, 1.3f) : 3.7f + rng.Range(0f, 1.2f);
-                Tree(world, cone, cyl, new Vector3(x, 0, -1.5f + rng.Range(0f, 17f)), rng.Range(0.45f, 0.75f));
-            }
-            for (int i = 0; i < 40; i++) Part(world, box, new Vector3(-2.85f, 0.15f, -2 + i * 0.45f), new Vector3(0.06f, 0.3f, 0.06f), Vector3.Zero, Rgba.FromBytes(150, 110, 70));
-            for (int i = 0; i < 70; i++) Part(world, ball, new Vector3(i % 2 == 0 ? -0.7f + rng.Range(-0.2f, 0.2f) : 3.3f + rng.Range(-0.2f, 0.2f), 0.05f, -1 + i * 0.24f), new Vector3(0.25f, 0.15f, 0.22f), Vector3.Zero, Rgba.FromBytes(150, 146, 140));
-            for (int i = 0; i < 24; i++) Part(world, box, new Vector3(4.0f + (i % 3) * 0.35f, 0.12f, 1 + (i / 3) * 1.6f), new Vector3(0.26f, 0.24f, 0.26f), new Vector3(0, i * 17, 0), Rgba.FromBytes(176, 132, 76));
-            for (int i = 0; i < 10; i++) Plane(s, box, ball, new Vector3(-3 + (i % 5) * 1.5f, 2.8f, 18 + i / 5 * 3f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 180, false);
+            float x = i % 2 == 0 ? -2.6f + rng.Range(0f, 1.3f) : 3.7f + rng.Range(0f, 1.2f);
+            Tree(world, m.Cone, m.Cylinder, new Vector3(x, 0, -1.5f + rng.Range(0f, 17f)), rng.Range(0.45f, 0.75f));
         }
-
-        Effects(s, busy);
-        Hud(s, busy);
+        for (int i = 0; i < 40; i++) Part(world, m.Box, new Vector3(-2.85f, 0.15f, -2 + i * 0.45f), new Vector3(0.06f, 0.3f, 0.06f), Vector3.Zero, Rgba.FromBytes(150, 110, 70));
+        for (int i = 0; i < 70; i++) Part(world, m.Ball, new Vector3(i % 2 == 0 ? -0.7f + rng.Range(-0.2f, 0.2f) : 3.3f + rng.Range(-0.2f, 0.2f), 0.05f, -1 + i * 0.24f), new Vector3(0.25f, 0.15f, 0.22f), Vector3.Zero, Rgba.FromBytes(150, 146, 140));
+        for (int i = 0; i < 24; i++) Part(world, m.Box, new Vector3(4.0f + (i % 3) * 0.35f, 0.12f, 1 + (i / 3) * 1.6f), new Vector3(0.26f, 0.24f, 0.26f), new Vector3(0, i * 17, 0), Rgba.FromBytes(176, 132, 76));
+        for (int i = 0; i < 10; i++) Plane(s, m.Box, m.Ball, new Vector3(-3 + (i % 5) * 1.5f, 2.8f, 18 + i / 5 * 3f), Rgba.FromBytes(70, 76, 86), Rgba.FromBytes(236, 190, 40), 180, false);
     }
 
     private static MeshRenderer Part(GameObject parent, Mesh mesh, Vector3 pos, Vector3 scale, Vector3 euler, Rgba color)
@@ -176,63 +196,49 @@ internal static class Showcase
         Part(t, cyl, new Vector3(-0.25f, 0.5f, -0.35f), new Vector3(0.06f, 0.6f, 0.06f), new Vector3(-70, -30, 0), Rgba.FromBytes(60, 60, 66));
     }
 
+    // What every effect here sets: where it is, how fast it emits, how its particles live, fly, grow and fade.
+    private readonly record struct Emission(float Rate, float Lifetime, float Speed, float Cone, float StartSize, float EndSize, Rgba StartColor, Rgba EndColor);
+
+    private static ParticleSystem Emitter(Scene s, string name, Vector3 pos, Vector3 euler, Emission e)
+    {
+        var go = s.CreateObject(name, pos);
+        go.Transform.EulerAngles = euler;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.EmissionRate = e.Rate;
+        ps.StartLifetime = e.Lifetime;
+        ps.StartSpeed = e.Speed;
+        ps.ConeAngle = e.Cone;
+        ps.StartSize = e.StartSize;
+        ps.EndSize = e.EndSize;
+        ps.StartColor = e.StartColor;
+        ps.EndColor = e.EndColor;
+        return ps;
+    }
+
     private static void Effects(Scene s, bool busy)
     {
-        var trail = s.CreateObject("EngineFlame", new Vector3(0.3f, 2.2f, -0.55f));
-        trail.Transform.EulerAngles = new Vector3(0, 180, 0);
-        var fx = trail.AddComponent<ParticleSystem>();
-        fx.EmissionRate = busy ? 120 : 60;
-        fx.StartLifetime = 0.45f;
-        fx.StartSpeed = 3f;
-        fx.ConeAngle = 8;
-        fx.StartSize = 0.35f;
-        fx.EndSize = 0.1f;
-        fx.StartColor = Rgba.FromBytes(255, 210, 120, 230);
-        fx.EndColor = Rgba.FromBytes(255, 80, 20, 0);
+        Emitter(s, "EngineFlame", new Vector3(0.3f, 2.2f, -0.55f), new Vector3(0, 180, 0),
+            new(busy ? 120 : 60, 0.45f, 3f, 8, 0.35f, 0.1f, Rgba.FromBytes(255, 210, 120, 230), Rgba.FromBytes(255, 80, 20, 0)));
 
-        var smoke = s.CreateObject("Smoke", new Vector3(-3.6f, 0.6f, 6.5f));
-        smoke.Transform.EulerAngles = new Vector3(-90, 0, 0);
-        var sm = smoke.AddComponent<ParticleSystem>();
-        sm.Additive = false;
-        sm.EmissionRate = busy ? 90 : 24;
-        sm.StartLifetime = 2.2f;
-        sm.StartSpeed = 1.1f;
-        sm.ConeAngle = 20;
-        sm.StartSize = 0.5f;
-        sm.EndSize = 1.6f;
-        sm.MaxParticles = 300;
-        sm.StartColor = Rgba.FromBytes(70, 70, 76, 170);
-        sm.EndColor = Rgba.FromBytes(150, 150, 156, 0);
-        sm.Gravity = new Vector3(0.25f, 0, 0.2f);
+        var smoke = Emitter(s, "Smoke", new Vector3(-3.6f, 0.6f, 6.5f), new Vector3(-90, 0, 0),
+            new(busy ? 90 : 24, 2.2f, 1.1f, 20, 0.5f, 1.6f, Rgba.FromBytes(70, 70, 76, 170), Rgba.FromBytes(150, 150, 156, 0)));
+        smoke.Additive = false;
+        smoke.MaxParticles = 300;
+        smoke.Gravity = new Vector3(0.25f, 0, 0.2f);
 
-        var boom = s.CreateObject("Explosion", new Vector3(-3.5f, 0.5f, 6.6f));
-        var ex = boom.AddComponent<ParticleSystem>();
-        ex.EmissionRate = busy ? 120 : 40;
-        ex.BurstCount = 40;
-        ex.ConeAngle = 180;
-        ex.StartLifetime = 0.6f;
-        ex.StartSpeed = 2.2f;
-        ex.StartSize = 0.7f;
-        ex.EndSize = 0.2f;
-        ex.Drag = 2f;
-        ex.StartColor = Rgba.FromBytes(255, 236, 150, 255);
-        ex.EndColor = Rgba.FromBytes(255, 70, 10, 0);
-        ex.MaxParticles = 200;
+        var boom = Emitter(s, "Explosion", new Vector3(-3.5f, 0.5f, 6.6f), Vector3.Zero,
+            new(busy ? 120 : 40, 0.6f, 2.2f, 180, 0.7f, 0.2f, Rgba.FromBytes(255, 236, 150, 255), Rgba.FromBytes(255, 70, 10, 0)));
+        boom.BurstCount = 40;
+        boom.Drag = 2f;
+        boom.MaxParticles = 200;
 
         if (busy)
         {
             for (int i = 0; i < 3; i++)
             {
-                var sp = s.CreateObject("Sparks", new Vector3(-2 + i * 2.4f, 1.5f, 16 + i * 4));
-                var sps = sp.AddComponent<ParticleSystem>();
-                sps.EmissionRate = 60;
-                sps.ConeAngle = 180;
-                sps.StartLifetime = 0.9f;
-                sps.StartSpeed = 3;
-                sps.StartSize = 0.18f;
-                sps.Gravity = new Vector3(0, -6, 0);
-                sps.StartColor = Rgba.FromBytes(255, 250, 200);
-                sps.EndColor = Rgba.FromBytes(255, 150, 40, 0);
+                Emitter(s, "Sparks", new Vector3(-2 + i * 2.4f, 1.5f, 16 + i * 4), Vector3.Zero,
+                    new(60, 0.9f, 3, 180, 0.18f, -1f, Rgba.FromBytes(255, 250, 200), Rgba.FromBytes(255, 150, 40, 0)))
+                    .Gravity = new Vector3(0, -6, 0);
             }
         }
 
@@ -290,12 +296,16 @@ internal static class Showcase
         Label(b, "DestroyedText", "12%", 20, new Vector2(1, 0.5f), new Vector2(-86, 0), new Vector2(60, 30), TextAlign.MiddleRight);
 
         var pause = Ui(b, "PauseButton", new Vector2(1, 0.5f), new Vector2(-28, 2), new Vector2(40, 40));
-        var pimg = pause.GameObject.AddComponent<Image>();
-        var button = pause.GameObject.AddComponent<Button>();
-        button.SetSprites(Sprite.ButtonSet(Rgba.FromBytes(255, 170, 50), 0.5f));
+        pause.GameObject.AddComponent<Image>();
+        pause.GameObject.AddComponent<Button>().SetSprites(Sprite.ButtonSet(Rgba.FromBytes(255, 170, 50), 0.5f));
         Icon(pause.GameObject, IconKind.Pause, Rgba.White, new Vector2(0.5f, 0.55f), Vector2.Zero, 20);
-        _ = pimg;
 
+        StartPanel(canvasGo);
+        if (busy) Readouts(canvasGo);
+    }
+
+    private static void StartPanel(GameObject canvasGo)
+    {
         var panel = Ui(canvasGo, "StartPanel", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(360, 200));
         panel.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0.08f, 0.12f, 0.22f, 0.86f), new Rgba(1, 1, 1, 0.22f), 0.14f);
         panel.GameObject.AddComponent<PanelGroup>();
@@ -310,28 +320,28 @@ internal static class Showcase
         play.GameObject.AddComponent<Image>();
         play.GameObject.AddComponent<Button>().SetSprites(Sprite.ButtonSet(Rgba.FromBytes(76, 190, 96)));
         Label(play.GameObject, "Label", "PLAY", 26, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(180, 40));
+    }
 
-        if (busy)
+    // Enough small readouts to bring the interface to the heaviest menu's size.
+    private static void Readouts(GameObject canvasGo)
+    {
+        var side = Ui(canvasGo, "Side", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(64, 320));
+        side.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0.06f, 0.09f, 0.16f, 0.6f), null, 0.3f);
+        for (int i = 0; i < 8; i++)
         {
-            // Enough small readouts to bring the interface to the heaviest menu's size.
-            var side = Ui(canvasGo, "Side", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(64, 320));
-            side.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0.06f, 0.09f, 0.16f, 0.6f), null, 0.3f);
-            for (int i = 0; i < 8; i++)
-            {
-                Icon(side.GameObject, (IconKind)(i % 6), Rgba.FromBytes(255, 206, 60), new Vector2(0.5f, 1), new Vector2(0, -24 - i * 38), 22);
-                Label(side.GameObject, "Count" + i, (i * 7).ToString(), 12, new Vector2(0.5f, 1), new Vector2(14, -36 - i * 38), new Vector2(30, 14));
-            }
-            var track = Ui(canvasGo, "Progress", new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(300, 12));
-            track.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0, 0, 0, 0.45f), null, 0.5f, shadow: false);
-            var fill = Ui(track.GameObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            var fillImage = fill.GameObject.AddComponent<Image>();
-            fillImage.Sprite = Sprite.RoundedPanel(Rgba.FromBytes(255, 196, 60), null, 0.5f, shadow: false);
-            var slider = track.GameObject.AddComponent<Slider>();
-            slider.Fill = fillImage;
-            slider.Value = 0.35f;
-            Label(canvasGo, "Wave", "WAVE 3/8", 14, new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(200, 18));
-            Label(canvasGo, "Combo", "x4", 28, new Vector2(1, 0.5f), new Vector2(-40, 60), new Vector2(60, 40));
+            Icon(side.GameObject, (IconKind)(i % 6), Rgba.FromBytes(255, 206, 60), new Vector2(0.5f, 1), new Vector2(0, -24 - i * 38), 22);
+            Label(side.GameObject, "Count" + i, (i * 7).ToString(), 12, new Vector2(0.5f, 1), new Vector2(14, -36 - i * 38), new Vector2(30, 14));
         }
+        var track = Ui(canvasGo, "Progress", new Vector2(0.5f, 1), new Vector2(0, -86), new Vector2(300, 12));
+        track.GameObject.AddComponent<Image>().Sprite = Sprite.RoundedPanel(new Rgba(0, 0, 0, 0.45f), null, 0.5f, shadow: false);
+        var fill = Ui(track.GameObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        fillImage.Sprite = Sprite.RoundedPanel(Rgba.FromBytes(255, 196, 60), null, 0.5f, shadow: false);
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Fill = fillImage;
+        slider.Value = 0.35f;
+        Label(canvasGo, "Wave", "WAVE 3/8", 14, new Vector2(0.5f, 1), new Vector2(0, -104), new Vector2(200, 18));
+        Label(canvasGo, "Combo", "x4", 28, new Vector2(1, 0.5f), new Vector2(-40, 60), new Vector2(60, 40));
     }
 
     /// <summary>Counts what a scene holds, for the benchmark's report.</summary>

@@ -8,7 +8,7 @@ using static UiBuild;
 /// </summary>
 public static class StartScreen
 {
-    public static void Build(Scene scene, int index)
+    public static void Build(Scene scene, int index, LevelLibrary levels)
     {
         var camGo = scene.CreateObject("Main Camera", new Vec3(0, 9, -6));
         camGo.Transform.Rotation = MathX.Euler(50, 0, 0);
@@ -37,9 +37,9 @@ public static class StartScreen
         var panel = Element(canvas, "Levels", BottomCenter, new Vec2(0, 210), new Vec2(420, 300));
         panel.AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder);
         int shown = 0;
-        for (int level = first; level < first + Numbering.LEVELS_PER_SET; level++)
+        for (int level = first; level < first + Numbering.LevelsPerSet; level++)
         {
-            if (!LevelData.Exists(level)) continue;
+            if (!levels.Exists(level)) continue;
             int n = level;
             var family = Numbering.FamilyOfLevel(level);
             string kind = family switch { Numbering.VehicleFamily.Plane => "AIR", Numbering.VehicleFamily.Land => "LAND", _ => "SEA" };
@@ -53,12 +53,12 @@ public static class StartScreen
         music.Loop = true;
         music.Volume = 0.6f;
         music.PlayOnAwake = PrefKeys.IsMusicOn();
-        Label(canvas, "Hint", "Drag to steer. Second finger (right button) aims turrets. Esc pauses.", BottomCenter, new Vec2(0, 34), new Vec2(460, 40), 16, Rgba.FromBytes(200, 210, 230));
+        Label(canvas, "Hint", "Drag with the mouse to steer. The right button aims the turrets. Esc pauses.", BottomCenter, new Vec2(0, 34), new Vec2(460, 40), 16, Rgba.FromBytes(200, 210, 230));
     }
 
     private static void Play(Scene scene, int level)
     {
-        Prefs.SetInt(PrefKeys.SELECTED_LEVEL, level);
+        Prefs.SetInt(PrefKeys.SelectedLevel, level);
         scene.Runtime.Scenes.LoadScene(level);
     }
 

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Sortie.Engine;
+
+// Registration: bodies and colliders join and leave the world as their components are switched on and off. A collider
+// joins the nearest live body on its object or an ancestor; without one it gets a static body of its own.
+public sealed partial class PhysicsWorld
+{
+    // Bodies of rigid bodies that were switched off, kept without shapes and out of the simulation, so that switching
+    // one on again (a pooled copy coming back) creates nothing.
+    private readonly Stack<JBody> _parked = new();
+    private readonly Dictionary<ulong, Collider> _byShapeId = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Collider> _resolveScratch = new();
+    private int _nextColliderId;
+
+    // A Jitter body at a transform's pose, owned by a component and reporting its contacts to the facade.
+    private JBody PlaceBody(JBody b, object owner, Transform t)
+    {
+        b.Tag = owner;
+        PlacePose(b, t.Position, t.Rotation, t.GameObject);
+        b.BeginCollide += _onBegin;
+        b.EndCollide += _onEnd;
+        return b;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (_disposed || rb.Registered) return;
+        var t = rb.Transform;
+        bool reused = _parked.Count > 0;
+        var b = PlaceBody(reused ? _parked.Pop() : _world.CreateRigidBody(), rb, t);
+        rb.Body = b;
+        rb.Registered = true;
+        _bodies.Add(rb);
+        rb.WrittenPos = rb.PrevPos = rb.CurPos = t.Position;
+        rb.WrittenRot = rb.PrevRot = rb.CurRot = t.Rotation;
+        rb.ConfigureNewBody();
+        if (reused && !rb.SleepRequested) b.SetActivationState(true);
+        if (rb.SleepRequested) SleepBody(rb);
+        ResolveSubtree(rb.GameObject);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (!rb.Registered) return;
+        rb.Registered = false;
+        var b = rb.Body!;
+        rb.StoreStateBeforeRemoval();
+        _bodies.Remove(rb);
+        _colliderScratch.Clear();
+        _colliderScratch.AddRange(rb.Colliders);
+        foreach (var c in _colliderScratch) Detach(c);
+        rb.Colliders.Clear();
+        b.BeginCollide -= _onBegin;
+        b.EndCollide -= _onEnd;
+        if (!_disposed)
+        {
+            if (b.Shapes.Count == 0) Park(b);
+            else _world.Remove(b);
+        }
+        rb.Body = null;
+        // Its colliders fall back to a body further up, or stand on their own.
+        for (int i = 0; i < _colliderScratch.Count; i++)
+        {
+            var c = _colliderScratch[i];
+            if (c.Registered) Attach(c);
+        }
+        _colliderScratch.Clear();
+    }
+
+    private void Park(JBody b)
+    {
+        // Asleep and without shapes it neither moves nor touches anything; it stays dynamic, because a static body
+        // made dynamic again does not wake reliably.
+        b.Tag = null;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        b.AffectedByGravity = false;
+        _world.ForceSleepIsland(b.Island);
+        _parked.Push(b);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.Registered) return;
+        c.Id = ++_nextColliderId;
+        c.Registered = true;
+        c.EverStepped = false;
+        c.AppliedDims = new Vector3(float.NaN);
+        var dims = c.Dimensions(AbsScale(c.Transform));
+        c.Shape ??= new ColliderShape(c.CreateInner(UsableDims(dims) ? dims : new Vector3(Collider.MinSize)), c);
+        _byShapeId[c.Shape.ShapeId] = c;
+        _colliders.Add(c);
+        if (c.IsTrigger) _triggers.Add(c);
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        Detach(c);
+        c.Registered = false;
+        if (c.Shape != null) _byShapeId.Remove(c.Shape.ShapeId);
+        _colliders.Remove(c);
+        _triggers.Remove(c);
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        // Solid contacts that exist must end, and a new trigger starts with no overlaps.
+        ForgetPairs(c);
+        if (c.IsTrigger) _triggers.Add(c);
+        else _triggers.Remove(c);
+        var body = c.Shape?.RigidBody;
+        if (body != null && !_disposed)
+        {
+            // Re-adding the shape drops its contacts at once.
+            body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            c.Attached?.ApplyMass();
+        }
+    }
+
+    /// <summary>Re-homes every registered collider in an object's subtree to its nearest live body.</summary>
+    internal void ResolveSubtree(GameObject root)
+    {
+        var list = _resolveScratch;
+        list.Clear();
+        root.GetComponentsInChildren(list, includeInactive: true);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Registered) continue;
+            if (FindBody(c) == c.Attached && c.Shape!.RigidBody != null) continue;
+            Detach(c);
+            Attach(c);
+        }
+        list.Clear();
+    }
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody rb && rb.Registered) return rb;
+            }
+        }
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        if (_disposed) return;
+        var shape = c.Shape!;
+        var rb = FindBody(c);
+        c.AppliedDims = new Vector3(float.NaN);
+        if (rb != null)
+        {
+            c.Attached = rb;
+            rb.Colliders.Add(c);
+            UpdateGeometry(c, bodyChanged: false);
+            rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.ApplyMass();
+        }
+        else
+        {
+            var t = c.Transform;
+            var b = PlaceBody(_world.CreateRigidBody(), c, t);
+            c.OwnBody = b;
+            c.Attached = null;
+            c.LastPos = t.Position;
+            c.LastRot = t.Rotation;
+            UpdateGeometry(c, bodyChanged: false);
+            b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            b.MotionType = MotionType.Static;
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        ForgetPairs(c);
+        var shape = c.Shape;
+        if (c.Attached != null)
+        {
+            var rb = c.Attached;
+            rb.Colliders.Remove(c);
+            if (shape != null && shape.RigidBody != null && !_disposed) rb.Body?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Attached = null;
+            rb.ApplyMass();
+        }
+        if (c.OwnBody != null)
+        {
+            var b = c.OwnBody;
+            b.BeginCollide -= _onBegin;
+            b.EndCollide -= _onEnd;
+            if (!_disposed)
+            {
+                if (shape != null && shape.RigidBody == b) b.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                _world.Remove(b);
+            }
+            c.OwnBody = null;
+        }
+    }
+
+    internal void SleepBody(Rigidbody rb)
+    {
+        var b = rb.Body;
+        if (b == null || _disposed) return;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        _world.ForceSleepIsland(b.Island);
+    }
+}

@@ -1,0 +1,76 @@
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Sortie.Engine;
+
+// Trigger tracking. Triggers never reach Jitter's contact solver (the broad-phase filter drops them); instead every
+// trigger is tested exactly against what its box meets after each step, and a pair that overlaps now and did not
+// before is an entry. Static, kinematic and sleeping cases all enter once.
+public sealed partial class PhysicsWorld
+{
+    private readonly IndexedSet<Collider> _triggers = new(static c => c.TriggerSlot, static (c, i) => c.TriggerSlot = i);
+    private readonly HashSet<long> _contacts = new();
+    private HashSet<long> _overlaps = new();
+    private HashSet<long> _overlapsNext = new();
+    private readonly List<long> _keyScratch = new();
+    private readonly List<IDynamicTreeProxy> _treeScratch = new(256);
+
+    // One key per pair of colliders, whichever way round.
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private void TrackTriggers()
+    {
+        var next = _overlapsNext;
+        next.Clear();
+        for (int i = 0; i < _triggers.Count; i++) TrackTrigger(_triggers[i], next);
+        _overlapsNext = _overlaps;
+        _overlaps = next;
+    }
+
+    private void TrackTrigger(Collider trig, HashSet<long> next)
+    {
+        var ts = trig.Shape!;
+        var tb = ts.RigidBody;
+        if (tb == null) return;
+        var box = ts.WorldBoundingBox;
+        _treeScratch.Clear();
+        _world.DynamicTree.Query(_treeScratch, in box);
+        var tq = tb.Orientation;
+        var tp = tb.Position;
+        int tl = trig.GameObject.Layer;
+        for (int k = 0; k < _treeScratch.Count; k++)
+        {
+            if (_treeScratch[k] is not ColliderShape os) continue;
+            var ob = os.RigidBody;
+            if (ob == null || ob == tb) continue;
+            var other = os.Owner;
+            if (other.IsTrigger) continue;
+            if (tb.MotionType == MotionType.Static && ob.MotionType == MotionType.Static) continue;
+            if (!LayersCollide(tl, other.GameObject.Layer)) continue;
+            var oq = ob.Orientation;
+            var op = ob.Position;
+            if (!NarrowPhase.Overlap(in ts, in os, in tq, in oq, in tp, in op)) continue;
+            long key = PairKey(trig.Id, other.Id);
+            if (next.Add(key) && !_overlaps.Contains(key)) QueueEvent(trig, other, trigger: true, ToNum(op), default);
+        }
+    }
+
+    // Contacts and overlaps of a collider that leaves or changes end without an event; a later touch is a new entry.
+    private void ForgetPairs(Collider c)
+    {
+        int id = c.Id;
+        ForgetPairs(_contacts, id);
+        ForgetPairs(_overlaps, id);
+    }
+
+    private void ForgetPairs(HashSet<long> set, int id)
+    {
+        if (set.Count == 0) return;
+        _keyScratch.Clear();
+        foreach (var k in set)
+        {
+            if ((int)(k >> 32) == id || (int)k == id) _keyScratch.Add(k);
+        }
+        foreach (var k in _keyScratch) set.Remove(k);
+    }
+}

@@ -1,0 +1,27 @@
+namespace Sortie.Game;
+
+/// <summary>What a level puts into the run summary: its state, the vehicle, its counters, where play stands, and a fingerprint of it all.</summary>
+internal static class LevelReport
+{
+    public static void Write(GamePlay gamePlay, IDictionary<string, object?> summary)
+    {
+        var vehicle = gamePlay.getPlayer();
+        var counters = gamePlay.Counters;
+        var camera = gamePlay.Camera;
+        summary["gameState"] = gamePlay.State.ToString();
+        summary["life"] = vehicle?.life ?? 0f;
+        summary["shield"] = vehicle?.shiled ?? 0f;
+        summary["earnedStars"] = counters.EarnedStars;
+        summary["lostStars"] = counters.LostStars;
+        summary["destroyedEnemies"] = counters.DestroyedEnemies;
+        summary["lifeBonus"] = counters.LifeBonus;
+        summary["speedBonus"] = counters.SpeedBonus;
+        summary["progressPercent"] = gamePlay.ProgressPercent();
+        summary["reachedEnd"] = camera?.HasReachedEnd ?? false;
+        summary["vehicleZ"] = gamePlay.Player?.Transform.Position.Z ?? 0f;
+        summary["cameraZ"] = camera?.Transform.Position.Z ?? 0f;
+        summary["destroyedPercent"] = gamePlay.calculateDestroyedPercent();
+        summary["timeScale"] = gamePlay.Time.TimeScale;
+        summary["stateHash"] = StateHash.Of(gamePlay);
+    }
+}

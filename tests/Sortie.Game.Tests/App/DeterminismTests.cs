@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Sortie.Game.Tests.App;
+
+/// <summary>
+/// The whole game repeats exactly: level 1 played headless from the same seed and the same touches, in two
+/// processes of the executable, ends in the same state, and in the state a pinned run of it ended in.
+/// </summary>
+public sealed class DeterminismTests : IDisposable
+{
+    // The state hash at the end of the run below. A change that alters play (rules, tuning, level 1's data, its
+    // scenery) moves it: then check that the change was meant to alter play, and write the new hash here.
+    private const string PinnedHash = "89cca827c62a06fe";
+
+    // Start, then fly a weave across the view with the left button held.
+    private const string Touches = """
+        0.5 0 began 240 400
+        0.55 0 ended 240 400
+        2.0 0 began 240 620
+        3.0 0 moved 150 620
+        5.0 0 moved 330 600
+        7.0 0 moved 200 640
+        9.0 0 moved 300 600
+        11.0 0 moved 240 620
+        13.0 0 ended 240 620
+        """;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("sortie-determinism-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public async Task Level_1_from_the_same_seed_and_touches_ends_in_the_same_state_in_two_processes_and_in_the_pinned_one()
+    {
+        string input = Path.Combine(_dir, "touches.txt");
+        await File.WriteAllTextAsync(input, Touches);
+        var hashes = await Task.WhenAll(RunLevel1(input, "a"), RunLevel1(input, "b"));
+        string first = hashes[0], second = hashes[1];
+        Assert.Equal(first, second);
+        Assert.True(first == PinnedHash, $"the pinned run of level 1 now ends in state {first} (pinned: {PinnedHash})");
+    }
+
+    private async Task<string> RunLevel1(string input, string name)
+    {
+        string data = Path.Combine(_dir, name);
+        string summary = Path.Combine(_dir, name + ".json");
+        string app = Path.Combine(AppContext.BaseDirectory, "Sortie.App.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { app, "--headless", "--scene", "1", "--seed", "7", "--seconds", "45", "--input", input, "--data-dir", data, "--summary", summary })
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var err = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await process.WaitForExitAsync(timeout.Token);
+        await output;
+        Assert.True(process.ExitCode == 0, await err);
+        using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
+        Assert.Equal("level", doc.RootElement.GetProperty("sceneKind").GetString());
+        return doc.RootElement.GetProperty("stateHash").GetString()!;
+    }
+}
