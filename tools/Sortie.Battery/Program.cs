@@ -1,12 +1,20 @@
+using System.Globalization;
 using Sortie.Battery;
 
 // The battery against the built game; tools/battery builds it and runs every part with its full counts.
-//   cli  [APP_DLL]    hostile command lines: refused with exit 2 and one sentence, no process started
-//   disk [APP_DLL]    a full disk and a data folder that cannot be written (root)
-if (args.Length < 1 || args[0] is not ("cli" or "disk"))
+//   cli  [APP_DLL]             hostile command lines: refused with exit 2 and one sentence, no process started
+//   disk [APP_DLL]             a full disk and a data folder that cannot be written (root)
+//   random [INPUTS] [SEED]     random input in every scene, INPUTS in each (default 3,125: 100,000 in all)
+if (args.Length < 1 || args[0] is not ("cli" or "disk" or "random"))
 {
-    Console.Error.WriteLine("usage: Sortie.Battery cli|disk [path/to/Sortie.App.dll]");
+    Console.Error.WriteLine("usage: Sortie.Battery cli|disk [path/to/Sortie.App.dll] | random [inputs-per-scene] [seed]");
     return 2;
+}
+if (args[0] == "random")
+{
+    int inputs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3125;
+    int seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+    return RandomInputBattery.Run(RandomInputBattery.AllScenes, inputs, seed, Console.Out).Failures == 0 ? 0 : 1;
 }
 string app = args.Length > 1 ? Path.GetFullPath(args[1]) : DefaultApp();
 if (!File.Exists(app))
