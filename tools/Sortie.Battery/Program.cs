@@ -20,7 +20,9 @@ if (args[0] == "random")
 {
     int inputs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3125;
     int seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
-    return RandomInputBattery.Run(RandomInputBattery.AllScenes, inputs, seed, Console.Out).Failures == 0 ? 0 : 1;
+    var figures = RandomInputBattery.Run(RandomInputBattery.AllScenes, inputs, seed, Console.Out);
+    figures.WriteResult(Console.Out);
+    return figures.Passed ? 0 : 1;
 }
 string app = args.Length > 1 ? Path.GetFullPath(args[1]) : DefaultApp();
 if (!File.Exists(app))

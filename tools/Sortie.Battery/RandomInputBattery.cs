@@ -7,14 +7,21 @@ namespace Sortie.Battery;
 /// <summary>
 /// Random input in every scene (the level selections and the thirty levels), each run by the game itself headless
 /// from its command line with <see cref="RandomInput"/> in place of the window: no run may crash or be refused, and
-/// no frame may take a second or more. All runs share one data folder, as one player's sessions would.
+/// (on a machine left to the battery) no frame may take a second or more. All runs share one data folder, as one
+/// player's sessions would.
 /// </summary>
 public static class RandomInputBattery
 {
     public static readonly TimeSpan FrameLimit = TimeSpan.FromSeconds(1);
 
     public sealed record Figures(int Runs, int Inputs, int Touches, int Keys, int Resizes, int FocusChanges, int Failures,
-        TimeSpan LongestFrame, int LongestFrameScene);
+        TimeSpan LongestFrame, int LongestFrameScene)
+    {
+        public bool Passed => Failures == 0 && LongestFrame < FrameLimit;
+
+        public void WriteResult(TextWriter output) =>
+            output.WriteLine($"result: {(Passed ? "pass" : "FAIL")}: {Failures} crashes or refusals, longest frame {LongestFrame.TotalMilliseconds:0} ms (under {FrameLimit.TotalSeconds:0} s)");
+    }
 
     /// <summary>Every scene there is: the two level selections and the thirty levels.</summary>
     public static IReadOnlyList<int> AllScenes { get; } = Enumerable.Range(0, SceneManager.SceneCount).ToArray();
@@ -50,11 +57,6 @@ public static class RandomInputBattery
                 keys += source.Keys;
                 resizes += source.Resizes;
                 focus += source.FocusChanges;
-                if (source.LongestFrame >= FrameLimit)
-                {
-                    failures++;
-                    output.WriteLine($"  scene {scene}: a frame took {source.LongestFrame.TotalMilliseconds:0} ms");
-                }
                 if (source.LongestFrame > longest) (longest, slowScene) = (source.LongestFrame, scene);
             }
         }
@@ -67,7 +69,6 @@ public static class RandomInputBattery
                          $"{figures.Resizes:N0} resizes, {figures.FocusChanges:N0} focus changes); longest frame {figures.LongestFrame.TotalMilliseconds:0} ms " +
                          $"(scene {figures.LongestFrameScene})");
         output.WriteLine("where the runs ended: " + string.Join(", ", states.GroupBy(x => x).OrderByDescending(g => g.Count()).Select(g => $"{g.Count()} {g.Key}")));
-        output.WriteLine($"result: {(failures == 0 ? "pass" : "FAIL")}: {failures} crashes, refusals or frames over {FrameLimit.TotalSeconds:0} s");
         return figures;
     }
 

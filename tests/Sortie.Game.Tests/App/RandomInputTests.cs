@@ -2,12 +2,15 @@ using Sortie.Battery;
 
 namespace Sortie.Game.Tests.App;
 
-/// <summary>The battery's random input in short (tools/battery random gives every scene its full share).</summary>
+/// <summary>
+/// The battery's random input in short (tools/battery random gives every scene its full share and holds every frame
+/// under a second, a figure for a machine left to it rather than for a shared test run).
+/// </summary>
 [Collection("Statics")]
 public sealed class RandomInputTests
 {
     [Fact]
-    public void Random_input_of_every_kind_in_the_selections_and_the_built_levels_never_crashes_nor_stalls_a_frame()
+    public void Random_input_of_every_kind_in_the_selections_and_the_built_levels_never_crashes_nor_is_refused()
     {
         var output = new StringWriter();
         var figures = RandomInputBattery.Run([0, 1, 2, 6, 11, 31], inputsPerScene: 800, seed: 5, output);
