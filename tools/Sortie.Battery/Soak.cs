@@ -63,7 +63,6 @@ public sealed class Soak : IInputSource
                 crashes++;
                 output.WriteLine($"  exit {rc} after {(soak?._runtime.Time.RealTime ?? 0) / 3600:0.00} h: {PlainText.Escape(err.ToString().Trim(), 600)}");
             }
-            soak?.Sample(soak._runtime.Time.RealTime);
         }
         finally
         {
@@ -137,7 +136,7 @@ public sealed class Soak : IInputSource
 
     private int Report(double hours, int crashes, TimeSpan wall)
     {
-        // The first sample is taken before the first level has warmed up its caches.
+        // The first sample is taken before the first level has warmed up its caches; the last one within play.
         var settled = Heap.Skip(1).Select(h => h.Bytes).DefaultIfEmpty(Heap.FirstOrDefault().Bytes).ToList();
         double spread = (settled.Max() - settled.Min()) / 1048576.0;
         var ws = WorkingSet.Select(w => w.Bytes / 1048576.0).DefaultIfEmpty(0).ToList();
