@@ -41,7 +41,7 @@ public static class RandomInputBattery
                 // At most three inputs a frame, 1.5 on average: the run lasts until the budget is spent.
                 double seconds = Math.Ceiling(inputsPerScene / 1.5 / 60.0 * 1.2) + 1;
                 StaticState.ResetAll();
-                string summary = Path.Combine(dir, "summary.json");
+                string summary = Path.Combine(dir, $"summary-{scene}.json");
                 int rc = GameApp.Run(["--headless", "--scene", $"{scene}", "--seconds", $"{seconds}", "--seed", $"{seed + scene}", "--data-dir", dir, "--summary", summary],
                     TextWriter.Null, err, rt => rt.InputSource = source = new RandomInput(rt, seed + scene, inputsPerScene));
                 StaticState.ResetAll();
