@@ -20,6 +20,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Scene { get; private set; }
     public string? DataDir { get; private set; }
+    public string? ConfigDir { get; private set; }
+    public string? IconFile { get; private set; }
     public double? Seconds { get; private set; }
     public int? Seed { get; private set; }
     public string? InputFile { get; private set; }
@@ -31,6 +33,10 @@ public sealed class CommandLine
     public bool Windowed { get; private set; }
     public int? Slot { get; private set; }
     public bool Autopilot { get; private set; }
+    public int? OpenNotification { get; private set; }
+    public string? StatsFile { get; private set; }
+    public int? Fps { get; private set; }
+    public bool AutopilotKeyboard { get; private set; }
 
     public const string HelpText = """
         Sortie - a top-down arcade shooter.
@@ -39,17 +45,25 @@ public sealed class CommandLine
 
           --headless          run without a window, as fast as possible in simulated time (1/60 s a frame)
           --scene N           start in scene N: 0 = levels 1-15, 1..30 = that level, 31 = levels 16-30
-          --slot 1|2          play the first or second vehicle of the level's group (writes "selected_vehicle")
+          --slot 1|2          play the first or second vehicle of the level's group, for this run only
           --data-dir DIR      keep the player's files (progress, log) in DIR instead of the usual data folder
+          --config-dir DIR    keep settings.json in DIR (default: the --data-dir folder when given, else the
+                              usual configuration folder)
           --seconds S         stop after S seconds of (simulated, when headless) real time
           --seed N            seed of the game's random source, so a run repeats exactly
           --input FILE        replay timed touches and keys from FILE (see the README)
           --autopilot         let the built-in pilot play the level
+          --open-notification ID
+                              open the game from the due reminder ID, as clicking the notification would
+          --autopilot-keys    let the built-in pilot play with the keyboard and mouse instead of drags
           --summary FILE      on exit, write a JSON summary of the run to FILE
+          --stats FILE        on exit, write the run's performance figures (frame times, CPU, memory) to FILE
+          --fps N             frames a second the window paces to (default 60; 0 = as fast as it can)
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window; use with --seconds)
           --fullscreen        borderless full-screen window
           --windowed          a normal window (the default)
           --verbose           copy the debug log to standard error
+          --write-icon FILE   write the game's icon (a 256 x 256 PNG drawn by the game) to FILE and stop
           --help              show this text
         """;
 
@@ -67,11 +81,18 @@ public sealed class CommandLine
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Windowed = true; break;
                 case "--autopilot": c.Autopilot = true; break;
+                case "--autopilot-keys": c.Autopilot = c.AutopilotKeyboard = true; break;
                 case "--scene":
                     c.Scene = Int(a, Value(args, ref i), 0, 31);
                     break;
                 case "--slot":
                     c.Slot = Int(a, Value(args, ref i), 1, 2);
+                    break;
+                case "--open-notification":
+                    c.OpenNotification = Int(a, Value(args, ref i), 1, int.MaxValue);
+                    break;
+                case "--fps":
+                    c.Fps = Int(a, Value(args, ref i), 0, 1000);
                     break;
                 case "--seed":
                     c.Seed = Int(a, Value(args, ref i), int.MinValue, int.MaxValue);
@@ -83,15 +104,19 @@ public sealed class CommandLine
                     c.Seconds = sec;
                     break;
                 case "--data-dir": c.DataDir = PathValue(args, ref i); break;
+                case "--config-dir": c.ConfigDir = PathValue(args, ref i); break;
+                case "--write-icon": c.IconFile = PathValue(args, ref i); break;
                 case "--input": c.InputFile = PathValue(args, ref i); break;
                 case "--summary": c.SummaryFile = PathValue(args, ref i); break;
                 case "--screenshot": c.ScreenshotFile = PathValue(args, ref i); break;
+                case "--stats": c.StatsFile = PathValue(args, ref i); break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? $"{Shown(a)}: unknown option (see --help)" : $"\"{Shown(a)}\": unexpected argument (see --help)");
             }
         }
         if (c.Fullscreen && c.Windowed) throw new UsageException("--fullscreen and --windowed cannot be used together");
         if (c.Headless && c.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; drop --headless");
+        if (c.Headless && c.Fps != null) throw new UsageException("--fps paces a window; headless runs take 1/60 s a frame");
         return c;
     }
 

@@ -6,15 +6,17 @@ using Sortie.Game;
 namespace Sortie.App;
 
 /// <summary>
-/// The executable's whole run: command line, data folder, store, game, headless or window, summary. Exit status 0
-/// for a run that ended normally, 2 for a refused command line, data folder or level file, and
-/// <see cref="CrashReporter.ExitCode"/> (70) for an internal error, which leaves a crash report.
+/// The executable's whole run: command line, data folder, store, settings, game, headless or window, summary. Exit
+/// status 0 for a run that ended normally, 2 for a refused command line, data or configuration folder or level
+/// file, and <see cref="CrashReporter.ExitCode"/> (70) for an internal error, which leaves a crash report.
 /// </summary>
 public static class GameApp
 {
     public const double DefaultHeadlessSeconds = 30;
 
     public const int UsageExitCode = 2;
+
+    public const int IconSize = 256;
 
     // The one run of this process, for exceptions on threads the game does not own (see Program).
     private static CrashReporter? _running;
@@ -31,12 +33,15 @@ public static class GameApp
             stdout.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        if (cl.IconFile != null) return WriteIcon(cl.IconFile, stderr);
         if (!cl.Headless && !DesktopHost.DisplayAvailable())
-            return Refuse(stderr, "no display to open a window on (DISPLAY is not set). Run with --headless to play without a window.");
+            return Refuse(stderr, "there is no display to open a window on (DISPLAY is not set), so run with --headless to play without one.");
         if (!TryDataFolder(cl, out string dataDir, out string? refusal)) return Refuse(stderr, refusal!);
         if (!TryLoadScript(cl, stderr, out var script)) return UsageExitCode;
         if (cl.SummaryFile != null && Directory.Exists(cl.SummaryFile))
-            return Refuse(stderr, $"--summary: {CommandLine.Shown(cl.SummaryFile)} is a folder; name a file");
+            return Refuse(stderr, $"--summary: {CommandLine.Shown(cl.SummaryFile)} is a folder, so name a file.");
+        if (cl.StatsFile != null && Directory.Exists(cl.StatsFile))
+            return Refuse(stderr, $"--stats: {CommandLine.Shown(cl.StatsFile)} is a folder, so name a file.");
 
         // The log file is opened only once the store holds the folder: a second instance stops before touching it.
         using var log = DebugLog.Deferred(cl.Verbose, stderr);
@@ -51,23 +56,34 @@ public static class GameApp
         }
         catch (Exception e) when (FileFaults.IsFileFault(e))
         {
-            return Refuse(stderr, $"cannot use the data folder {PlainText.Escape(dataDir, 300)}: {PlainText.Escape(e.Message, 300)}");
+            return Refuse(stderr, $"the data folder {PlainText.Escape(dataDir, 300)} cannot be used because {PlainReason.Of(e)}; choose another one with --data-dir DIR.");
         }
         log.AttachFile(Path.Combine(dataDir, "sortie.log"));
-        return RunGuarded(cl, dataDir, script, store, log, stderr, beforeRun);
+        if (OpenSettings(cl, log, stderr) is not { } settings)
+        {
+            store.Dispose();
+            return UsageExitCode;
+        }
+        return RunGuarded(cl, dataDir, script, store, settings, log, stderr, beforeRun);
     }
 
-    private static int RunGuarded(CommandLine cl, string dataDir, List<ScriptedEvent>? script, PrefsStore store, DebugLog log,
-        TextWriter stderr, Action<Runtime>? beforeRun)
+    private static int RunGuarded(CommandLine cl, string dataDir, List<ScriptedEvent>? script, PrefsStore store, SettingsStore settings,
+        DebugLog log, TextWriter stderr, Action<Runtime>? beforeRun)
     {
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = store, Log = log });
+        // --slot picks the vehicle for this run only: the player's stored choice stays as it is.
+        var prefs = new RunPrefs(store);
+        if (cl.Slot is int slot) prefs.HoldForRun(PrefKeys.SelectedVehicle, slot);
+        var reminders = new ReminderService(dataDir, log);
+        if (cl.OpenNotification is int reminder && !reminders.Open(reminder))
+            stderr.WriteLine($"sortie: --open-notification: reminder {reminder} is not scheduled or not due yet, so the game starts as usual.");
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = prefs, Log = log, Notifications = reminders, PlayerSettings = settings.Settings });
         store.Clock = runtime.Time;
         var crash = new CrashReporter(dataDir, Version, seed, runtime);
         _running = crash;
         try
         {
-            int rc = Play(cl, runtime, script, dataDir, stderr, beforeRun);
+            int rc = Play(cl, runtime, script, dataDir, settings, stderr, beforeRun);
             runtime.Dispose();
             return rc;
         }
@@ -100,23 +116,27 @@ public static class GameApp
         else stderr.WriteLine(PlainText.Escape("sortie: the game stopped on an internal error: " + exception, 4000));
     }
 
-    private static int Play(CommandLine cl, Runtime runtime, List<ScriptedEvent>? script, string dataDir, TextWriter stderr, Action<Runtime>? beforeRun)
+    private static int Play(CommandLine cl, Runtime runtime, List<ScriptedEvent>? script, string dataDir, SettingsStore settings,
+        TextWriter stderr, Action<Runtime>? beforeRun)
     {
         var log = runtime.Log;
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
+        var stats = cl.StatsFile != null ? RunStats.ForGame(runtime, cl.Headless ? "headless" : "window") : null;
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, version {Version}, seed {runtime.Random.Seed}, data folder {dataDir}");
         int frames;
         try
         {
-            StartGame(runtime, cl, dataDir, beforeRun);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds) : RunWindow(runtime, cl);
+            StartGame(runtime, cl, dataDir, beforeRun, stats);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, probe: stats) : RunWindow(runtime, cl, stats, settings);
         }
         catch (ContentException e)
         {
             log.Write(e.Message);
             return Refuse(stderr, e.Message);
         }
-        if (cl.SummaryFile != null && !TryWriteSummary(cl.SummaryFile, runtime, frames, stderr)) return UsageExitCode;
+        settings.SaveIfChanged(evenAfterFailure: true);
+        if (stats != null && !TryWrite("--stats", cl.StatsFile!, stats.Collect(runtime), stderr)) return UsageExitCode;
+        if (cl.SummaryFile != null && !TryWrite("--summary", cl.SummaryFile, RunSummary.Collect(runtime, frames), stderr)) return UsageExitCode;
         log.Write($"Sortie stopping after {frames} frames");
         return 0;
     }
@@ -130,6 +150,47 @@ public static class GameApp
         catch (UsageException e)
         {
             Refuse(stderr, e.Message);
+            return null;
+        }
+    }
+
+    // An explicit --data-dir must be usable as it is: a folder that exists or can be made, and can be written.
+    // The default folder only has to exist: a read-only one is played from with the notice that nothing is saved.
+    private static bool TryDataFolder(CommandLine cl, out string dataDir, out string? refusal)
+    {
+        refusal = null;
+        try
+        {
+            dataDir = DataFolder.Resolve(cl.DataDir);
+        }
+        catch (Exception e) when (FileFaults.IsFileFault(e) || e is ArgumentException)
+        {
+            dataDir = "";
+            string reason = e is IOException ? e.Message : $"the data folder cannot be used because {PlainReason.Of(e)}; choose another one with --data-dir DIR.";
+            refusal = (cl.DataDir != null ? "--data-dir: " : "") + reason;
+            return false;
+        }
+        if (cl.DataDir != null && DataFolder.WriteProblem(dataDir) is { } problem)
+        {
+            refusal = $"--data-dir: the folder {PlainText.Escape(dataDir, 300)} cannot be used because {problem}, so name a folder you can write to.";
+            return false;
+        }
+        return true;
+    }
+
+    private static SettingsStore? OpenSettings(CommandLine cl, DebugLog log, TextWriter stderr)
+    {
+        try
+        {
+            string folder = SettingsStore.ChooseFolder(cl.ConfigDir ?? cl.DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+            var settings = SettingsStore.Open(folder, log);
+            if (settings.Notice != null) Refuse(stderr, settings.Notice);
+            return settings;
+        }
+        catch (Exception e) when (FileFaults.IsFileFault(e) || e is ArgumentException)
+        {
+            log.Write($"Settings: {e.Message}");
+            Refuse(stderr, e is IOException ? e.Message : "the configuration folder cannot be used; choose another one with --config-dir DIR.");
             return null;
         }
     }
@@ -150,17 +211,20 @@ public static class GameApp
         }
     }
 
-    private static void StartGame(Runtime runtime, CommandLine cl, string dataDir, Action<Runtime>? beforeRun)
+    private static void StartGame(Runtime runtime, CommandLine cl, string dataDir, Action<Runtime>? beforeRun, RunStats? stats)
     {
         SortieGame.Install(runtime);
         Analytics.Configure(dataDir);
-        if (cl.Slot is int slot) Prefs.SetInt(PrefKeys.SelectedVehicle, slot);
-        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
+        // A level of the second set belongs to its level selection, as if reached from there.
+        if (cl.Scene is int start && Numbering.IsLevelScene(start)) AppManager.instance.setLevelIndex(Numbering.LevelSet(start));
+        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime, cl.AutopilotKeyboard);
         beforeRun?.Invoke(runtime);
+        long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         runtime.Scenes.LoadScene(cl.Scene ?? 0);
+        if (stats != null) stats.StartSceneBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalSeconds;
     }
 
-    private static int RunWindow(Runtime runtime, CommandLine cl)
+    private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings)
     {
         int firstScene = runtime.Scenes.ActiveSceneIndex;
         var options = new DesktopOptions
@@ -169,12 +233,15 @@ public static class GameApp
             Windowed = cl.Windowed,
             ScreenshotPath = cl.ScreenshotFile,
             Seconds = cl.Seconds,
+            TargetFps = cl.Fps ?? 60,
+            Probe = stats,
             // Multisampling is chosen when the window opens, from the stored quality choice.
             AntiAliasing = Quality.AntiAliasing(QualityChoice.EngineLevel(QualityChoice.Stored()) ?? runtime.QualityLevel) > 0,
             // The scene was built for the reference screen; once the window's playfield is known, build it
             // again if the playfield differs, so the camera fits it.
             OnFrame = (rt, frame) =>
             {
+                settings.SaveIfChanged();
                 if (frame == 1 && (rt.Screen.Width != ScreenInfo.ReferenceWidth || rt.Screen.Height != ScreenInfo.ReferenceHeight)
                     && rt.Scenes.ActiveSceneIndex == firstScene)
                 {
@@ -186,39 +253,32 @@ public static class GameApp
         return runtime.Time.FrameCount;
     }
 
-    // An explicit --data-dir must be usable as it is: a folder that exists or can be made, and can be written.
-    // The default folder only has to exist: a read-only one is played from with the notice that nothing is saved.
-    private static bool TryDataFolder(CommandLine cl, out string dataDir, out string? refusal)
+    private static int WriteIcon(string path, TextWriter stderr)
     {
-        refusal = null;
         try
         {
-            dataDir = DataFolder.Resolve(cl.DataDir);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write);
+            PngFile.Write(fs, IconSize, IconSize, SpriteRaster.Render(AppIcon.Sprite, IconSize));
+            return 0;
         }
-        catch (IOException e)
+        catch (Exception e) when (FileFaults.IsFileFault(e) || e is ArgumentException)
         {
-            dataDir = "";
-            refusal = (cl.DataDir != null ? "--data-dir: " : "") + e.Message;
-            return false;
+            return Refuse(stderr, $"the icon file {CommandLine.Shown(path)} cannot be written because {PlainReason.Of(e)}.");
         }
-        if (cl.DataDir != null && DataFolder.WriteProblem(dataDir) is { } problem)
-        {
-            refusal = $"--data-dir: the folder {PlainText.Escape(dataDir, 300)} cannot be used: {problem}. Name a folder you can write to.";
-            return false;
-        }
-        return true;
     }
 
-    private static bool TryWriteSummary(string path, Runtime runtime, int frames, TextWriter stderr)
+    private static bool TryWrite(string option, string path, Dictionary<string, object?> figures, TextWriter stderr)
     {
         try
         {
-            RunSummary.Write(path, RunSummary.Collect(runtime, frames));
+            RunSummary.Write(path, figures);
             return true;
         }
         catch (Exception e) when (FileFaults.IsFileFault(e))
         {
-            Refuse(stderr, $"--summary: cannot write {CommandLine.Shown(path)}: {PlainText.Escape(e.Message, 300)}");
+            Refuse(stderr, $"{option}: the file {CommandLine.Shown(path)} cannot be written because {PlainReason.Of(e)}.");
             return false;
         }
     }

@@ -13,7 +13,7 @@ namespace Sortie.Desktop;
 /// scene's lights), particles as camera-facing glows, lens flares, then the interface, all inside the playfield.
 /// Visibility, layout and particle simulation are the engine's; this class only draws their results.
 /// </summary>
-internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
+internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposable
 {
     // Instance arrays start large enough for a busy view, so scrolling new objects into view does not reallocate them.
     private sealed class GpuMesh
@@ -25,7 +25,13 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         public Matrix4x4[] Transparent = new Matrix4x4[256];
         public int TransparentCount;
         public bool Listed;
+        // The depth along the view of this frame's nearest opaque instance.
+        public float NearestDepth;
     }
+
+    // Opaque meshes go front to back, so the depth test spares the shading of what nearer things hide
+    // (the ground under the vehicles and enemies).
+    private static readonly Comparison<GpuMesh> FrontToBack = (a, b) => a.NearestDepth.CompareTo(b.NearestDepth);
 
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuMesh> _frameMeshes = new();
@@ -34,6 +40,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locFog, _locFogRange, _locViewPos;
     private readonly Texture2D _glow;
     private readonly UiPainter _ui;
+    private readonly SidePanelPainter _panels;
+    private SidePanelContent? _lastPanels;
     private string? _capturePath;
     private bool _captureFrame;
     private bool _disposed;
@@ -55,7 +63,8 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         _glow = LoadTextureFromImage(img);
         UnloadImage(img);
         SetTextureFilter(_glow, TextureFilter.Bilinear);
-        _ui = new UiPainter(fonts, _glow);
+        _ui = new UiPainter(fonts, _glow, this);
+        _panels = new SidePanelPainter(fonts);
     }
 
     /// <summary>Where the playfield sits in the window this frame.</summary>
@@ -75,9 +84,10 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         if (_disposed) return;
         BeginDrawing();
         var pf = Playfield;
-        ClearBackground(new Color(12, 16, 26, 255));
-        DrawSurround(pf);
         var view = runtime.Scene?.RenderView;
+        if (view != null) RenderModelViews(view);
+        ClearBackground(new Color(12, 16, 26, 255));
+        DrawSurround(pf, view?.SidePanels);
         var cam = view?.Camera;
         if (view != null && cam != null) Draw3D(view, cam, pf);
         else DrawRectangle(pf.X, pf.Y, pf.Width, pf.Height, new Color(20, 26, 40, 255));
@@ -116,8 +126,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
 
     private static readonly byte[] TitleText = "S O R T I E\0"u8.ToArray();
 
-    // Side panels and bars around the playfield: a dark gradient with the game's name.
-    private void DrawSurround(Playfield pf)
+    // Side panels and bars around the playfield: a dark gradient with the scene's panel content where there is
+    // room for it, else the game's name.
+    private void DrawSurround(Playfield pf, SidePanelContent? content)
     {
         if (pf.HasSidePanels)
         {
@@ -128,9 +139,20 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             DrawRectangleGradientV(pf.X + pf.Width, 0, pf.WindowWidth - pf.X - pf.Width, pf.WindowHeight, top, bottom);
             DrawRectangleGradientH(w - 18, 0, 18, pf.WindowHeight, new Color(0, 0, 0, 0), new Color(0, 0, 0, 120));
             DrawRectangleGradientH(pf.X + pf.Width, 0, 18, pf.WindowHeight, new Color(0, 0, 0, 120), new Color(0, 0, 0, 0));
+            int rw = pf.WindowWidth - pf.X - pf.Width;
+            if (content != _lastPanels)
+            {
+                _lastPanels = content;
+                _panels.Forget();
+            }
+            if (content != null && Math.Min(w, rw) >= SidePanelPainter.MinWidth)
+            {
+                _panels.Draw(content.Left, 0, w, pf.WindowHeight);
+                _panels.Draw(content.Right, pf.X + pf.Width, rw, pf.WindowHeight);
+                return;
+            }
             float size = Math.Clamp(w * 0.22f, 14f, 48f);
             if (w > 40) _ui.DrawTitle(TitleText, new Vector2(w * 0.5f, pf.WindowHeight * 0.5f), size, -90f, new Color(140, 170, 220, 90));
-            int rw = pf.WindowWidth - pf.X - pf.Width;
             if (rw > 40) _ui.DrawTitle(TitleText, new Vector2(pf.X + pf.Width + rw * 0.5f, pf.WindowHeight * 0.5f), size, 90f, new Color(140, 170, 220, 90));
         }
         if (pf.HasBars)
@@ -163,33 +185,9 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(0);
 
         SetLights(view, cam, pos);
-        CollectMeshes(view);
-        for (int i = 0; i < _frameMeshes.Count; i++)
-        {
-            var m = _frameMeshes[i];
-            if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.Opaque, m.OpaqueCount);
-        }
-        bool anyTransparent = false;
-        for (int i = 0; i < _frameMeshes.Count; i++) anyTransparent |= _frameMeshes[i].TransparentCount > 0;
-        if (anyTransparent)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _frameMeshes.Count; i++)
-            {
-                var m = _frameMeshes[i];
-                if (m.TransparentCount > 0) DrawInstances(m.Mesh, m.Transparent, m.TransparentCount);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-        for (int i = 0; i < _frameMeshes.Count; i++)
-        {
-            _frameMeshes[i].Listed = false;
-            _frameMeshes[i].OpaqueCount = 0;
-            _frameMeshes[i].TransparentCount = 0;
-        }
-        _frameMeshes.Clear();
+        CollectMeshes(view, pos, fwd);
+        _frameMeshes.Sort(FrontToBack);
+        DrawCollected();
 
         DrawParticles(view, rlCam);
 
@@ -216,6 +214,11 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         var sky = amb == null ? new Vector3(0.08f, 0.09f, 0.12f) : Rgb(amb.Color) * amb.Intensity * 0.25f;
         var fog = Rgb(cam.BackgroundColor);
         var range = new Vector2(cam.FarClip * 0.35f, cam.FarClip);
+        SetShaderLights(dir, sunColor, ambColor, sky, fog, range, camPos);
+    }
+
+    private void SetShaderLights(Vector3 dir, Vector3 sunColor, Vector3 ambColor, Vector3 sky, Vector3 fog, Vector2 range, Vector3 camPos)
+    {
         SetShaderValue(_shader, _locLightDir, &dir, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _locLightColor, &sunColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _locAmbient, &ambColor, ShaderUniformDataType.Vec3);
@@ -225,36 +228,81 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
         SetShaderValue(_shader, _locViewPos, &camPos, ShaderUniformDataType.Vec3);
     }
 
-    private void CollectMeshes(SceneRenderView view)
+    private void CollectMeshes(SceneRenderView view, Vector3 eye, Vector3 forward)
     {
         foreach (var r in view.Renderers)
         {
-            if (!r.IsVisible || r.Mesh == null) continue;
-            var gm = Upload(r.Mesh);
-            if (!gm.Listed)
-            {
-                gm.Listed = true;
-                _frameMeshes.Add(gm);
-            }
-            var c = r.FinalColor;
-            var m = r.Transform.LocalToWorld;
-            m.M14 = c.R;
-            m.M24 = c.G;
-            m.M34 = c.B;
-            bool transparent = c.A < 0.995f;
-            m.M44 = (transparent ? c.A : 1f) + (r.Unlit ? 2f : 0f);
-            m = Matrix4x4.Transpose(m);
-            if (transparent)
-            {
-                if (gm.TransparentCount == gm.Transparent.Length) Array.Resize(ref gm.Transparent, gm.Transparent.Length * 2);
-                gm.Transparent[gm.TransparentCount++] = m;
-            }
-            else
-            {
-                if (gm.OpaqueCount == gm.Opaque.Length) Array.Resize(ref gm.Opaque, gm.Opaque.Length * 2);
-                gm.Opaque[gm.OpaqueCount++] = m;
-            }
+            if (r.IsVisible && r.Mesh != null && AddInstance(r, Rgba.White) is { } opaqueIn)
+                opaqueIn.NearestDepth = MathF.Min(opaqueIn.NearestDepth, NearestDepth(r, eye, forward));
         }
+    }
+
+    // One instance of a renderer's mesh: its world matrix with the colour (times a tint) in the fourth column.
+    // Returns the mesh when the instance went to its opaque list, null when it is transparent.
+    private GpuMesh? AddInstance(MeshRenderer r, Rgba tint)
+    {
+        var gm = Upload(r.Mesh!);
+        if (!gm.Listed)
+        {
+            gm.Listed = true;
+            gm.NearestDepth = float.MaxValue;
+            _frameMeshes.Add(gm);
+        }
+        var c = r.FinalColor * tint;
+        var m = r.Transform.LocalToWorld;
+        m.M14 = c.R;
+        m.M24 = c.G;
+        m.M34 = c.B;
+        bool transparent = c.A < 0.995f;
+        m.M44 = (transparent ? c.A : 1f) + (r.Unlit ? 2f : 0f);
+        m = Matrix4x4.Transpose(m);
+        if (transparent)
+        {
+            if (gm.TransparentCount == gm.Transparent.Length) Array.Resize(ref gm.Transparent, gm.Transparent.Length * 2);
+            gm.Transparent[gm.TransparentCount++] = m;
+            return null;
+        }
+        if (gm.OpaqueCount == gm.Opaque.Length) Array.Resize(ref gm.Opaque, gm.Opaque.Length * 2);
+        gm.Opaque[gm.OpaqueCount++] = m;
+        return gm;
+    }
+
+    // The depth of the nearest corner of the renderer's world bounds along the view direction.
+    private static float NearestDepth(MeshRenderer r, Vector3 eye, Vector3 forward)
+    {
+        var b = r.WorldBounds;
+        return Vector3.Dot(b.Center - eye, forward) - Vector3.Dot(b.Extents, Vector3.Abs(forward));
+    }
+
+    // Draws the collected instances, opaque ones first, then the transparent ones without depth writes.
+    private void DrawCollected()
+    {
+        for (int i = 0; i < _frameMeshes.Count; i++)
+        {
+            var m = _frameMeshes[i];
+            if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.Opaque, m.OpaqueCount);
+        }
+        bool anyTransparent = false;
+        for (int i = 0; i < _frameMeshes.Count; i++) anyTransparent |= _frameMeshes[i].TransparentCount > 0;
+        if (anyTransparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _frameMeshes.Count; i++)
+            {
+                var m = _frameMeshes[i];
+                if (m.TransparentCount > 0) DrawInstances(m.Mesh, m.Transparent, m.TransparentCount);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        for (int i = 0; i < _frameMeshes.Count; i++)
+        {
+            _frameMeshes[i].Listed = false;
+            _frameMeshes[i].OpaqueCount = 0;
+            _frameMeshes[i].TransparentCount = 0;
+        }
+        _frameMeshes.Clear();
     }
 
     private GpuMesh Upload(Mesh mesh)
@@ -365,6 +413,7 @@ internal sealed unsafe class DesktopRenderer : IRenderBackend, IDisposable
             if (m.Source != null) m.Source.BackendData = null;
         }
         _meshes.Clear();
+        ReleaseModelViews();
         _ui.Dispose();
         UnloadTexture(_glow);
         UnloadMaterial(_material);

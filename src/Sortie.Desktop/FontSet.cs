@@ -53,7 +53,7 @@ internal sealed class FontSet : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        foreach (char c in "éèêëàâäôöûüùçïîñßÉÀÖÜ×÷°±€£¥©®™•…–—‘’“”←→↑↓★☆♥✓✔✗✕") list.Add(c);
+        foreach (char c in "éèêëàâäôöûüùçïîñßÉÀÖÜ×÷°±€£¥©®™•·…–—‘’“”←→↑↓★☆♥✓✔✗✕") list.Add(c);
         return list.ToArray();
     }
 

@@ -7,8 +7,8 @@ namespace Sortie.Desktop;
 
 /// <summary>
 /// Touches, keys and the gamepad from raylib. The left mouse button or the first touch point is finger 0, the right
-/// button or a second touch point finger 1; positions are playfield pixels. The gamepad's d-pad and left stick drive
-/// the arrow keys, its bottom face button Enter and its right face button and start the back key.
+/// button or a second touch point finger 1; positions are playfield pixels. The gamepad and the other keys are
+/// <see cref="RaylibDevices"/>'.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -48,28 +48,21 @@ internal sealed class RaylibInput : IInputSource
             _fingerDown[f] = down;
             _fingerPos[f] = pos;
         }
+        state.SetHover(HoverPoint(touchCount));
 
-        bool pad = IsGamepadAvailable(0);
-        float lx = pad ? GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
-        float ly = pad ? GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
         foreach (var (key, rl) in KeyMap)
         {
             bool down = IsKeyDown(rl);
-            if (pad)
-            {
-                down |= key switch
-                {
-                    Key.Left => lx < -0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
-                    Key.Right => lx > 0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
-                    Key.Up => ly < -0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceUp),
-                    Key.Down => ly > 0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceDown),
-                    Key.Enter => IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
-                    Key.Escape => IsGamepadButtonDown(0, GamepadButton.RightFaceRight) || IsGamepadButtonDown(0, GamepadButton.MiddleRight),
-                    _ => false,
-                };
-            }
             state.SetKey(key, down);
         }
+    }
+
+    // The mouse hovers when no button is down and it is over the playfield.
+    private Vector2? HoverPoint(int touchCount)
+    {
+        if (touchCount > 0 || _fingerDown[0] || _fingerDown[1] || !IsCursorOnScreen()) return null;
+        var p = Playfield.ToPlayfield(GetMousePosition());
+        return p.X >= 0 && p.Y >= 0 && p.X < Playfield.Width && p.Y < Playfield.Height ? p : null;
     }
 
     /// <summary>Forgets held buttons (the window lost focus; the runtime clears its touch list too).</summary>

@@ -7,27 +7,34 @@ using static Raylib_cs.Raylib;
 namespace Sortie.Desktop;
 
 /// <summary>
-/// Draws the laid-out interface: images as their sprite layers, texts with the TrueType font. A text's UTF-8 bytes
-/// and its measured size are kept with it and renewed only when its string or pixel size changes.
+/// Draws the laid-out interface: images as their sprite layers, model views as their textures, texts with the
+/// TrueType font, line by line in their alignment. A text's UTF-8 lines and their measured widths are kept with it
+/// and renewed only when its string, pixel size or (when it wraps) width changes.
 /// </summary>
 internal sealed unsafe class UiPainter : IDisposable
 {
+    // A text ready to draw: its lines as UTF-8, each ended by a zero byte, with their measured widths.
     private sealed class TextCache
     {
         public int Version = -1;
-        public byte[] Utf8 = new byte[32];
         public float PixelSize = -1;
         public bool Bold;
-        public Vector2 Measured;
+        public float WrapWidth = -1;
+        public byte[] Utf8 = new byte[32];
+        public int[] LineStarts = new int[4];
+        public float[] LineWidths = new float[4];
+        public int LineCount;
     }
 
     private readonly FontSet _fonts;
     private readonly Texture2D _glow;
+    private readonly DesktopRenderer _renderer;
 
-    public UiPainter(FontSet fonts, Texture2D glow)
+    public UiPainter(FontSet fonts, Texture2D glow, DesktopRenderer renderer)
     {
         _fonts = fonts;
         _glow = glow;
+        _renderer = renderer;
     }
 
     public void Draw(SceneRenderView view)
@@ -42,6 +49,7 @@ internal sealed unsafe class UiPainter : IDisposable
         {
             if (rt.IsDestroyed || rt.EffectiveAlpha <= 0.001f) continue;
             if (rt.Image is { } img && img.IsActiveAndEnabled) DrawImage(img, rt);
+            if (rt.ModelView is { } model && model.IsActiveAndEnabled) DrawModelView(model, rt);
             if (rt.Text is { } txt && txt.IsActiveAndEnabled) DrawText(txt, rt);
         }
         Rlgl.DrawRenderBatchActive();
@@ -66,6 +74,19 @@ internal sealed unsafe class UiPainter : IDisposable
         }
         var layers = sprite.Layers;
         for (int i = 0; i < layers.Count; i++) DrawLayer(layers[i], r, tint);
+    }
+
+    // The view's texture holds colours already weighted by coverage (drawn over a clear of zero), so it is blended
+    // premultiplied, and the panel's alpha scales all four channels.
+    private void DrawModelView(ModelView view, RectTransform rt)
+    {
+        if (view.BackendData is not ModelViewTarget t || t.Frame != _renderer.FrameNumber) return;
+        var r = rt.ScreenRect;
+        byte a = (byte)(MathX.Clamp01(rt.EffectiveAlpha) * 255f + 0.5f);
+        Rlgl.DrawRenderBatchActive();
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawTexturePro(t.Texture.Texture, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, new Color(a, a, a, a));
+        EndBlendMode();
     }
 
     private static void DrawLayer(SpriteLayer layer, Engine.Rect r, Rgba tint)
@@ -132,37 +153,94 @@ internal sealed unsafe class UiPainter : IDisposable
             cache = new TextCache();
             txt.BackendData = cache;
         }
-        if (cache.Version != txt.Version)
+        var r = rt.ScreenRect;
+        Prepare(txt, cache, font, px, spacing, r.Width);
+        int col = (int)txt.Alignment % 3, row = (int)txt.Alignment / 3;
+        float advance = px * LineHeight;
+        float height = px + (cache.LineCount - 1) * advance;
+        float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - height) * 0.5f, _ => r.Y + r.Height - height };
+        var shadow = new Color(0, 0, 0, (int)(alpha * 110));
+        var ink = DesktopRenderer.ToColor(color.WithAlpha(alpha));
+        float o = MathF.Max(1f, px * 0.06f);
+        fixed (byte* p = cache.Utf8)
         {
-            int n = Encoding.UTF8.GetMaxByteCount(txt.Value.Length) + 1;
-            if (cache.Utf8.Length < n) cache.Utf8 = new byte[Math.Max(n, cache.Utf8.Length * 2)];
-            int len = Encoding.UTF8.GetBytes(txt.Value, 0, txt.Value.Length, cache.Utf8, 0);
-            cache.Utf8[len] = 0;
-            cache.Version = txt.Version;
-            cache.PixelSize = -1;
+            for (int i = 0; i < cache.LineCount; i++)
+            {
+                float w = cache.LineWidths[i];
+                float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) * 0.5f, _ => r.X + r.Width - w };
+                var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * advance));
+                var line = (sbyte*)(p + cache.LineStarts[i]);
+                if (txt.Shadow) DrawTextEx(font, line, pos + new Vector2(o * 0.5f, o), px, spacing, shadow);
+                DrawTextEx(font, line, pos, px, spacing, ink);
+                _textBoxes.Add(new Rectangle(pos.X, pos.Y, w, px));
+            }
+        }
+    }
+
+    private const float LineHeight = 1.2f;
+
+    // Encodes and measures the text again only when its string, pixel size, weight or (wrapped) width changed.
+    private static void Prepare(Text txt, TextCache cache, Font font, float px, float spacing, float width)
+    {
+        if (cache.Version == txt.Version && cache.PixelSize == px && cache.Bold == txt.Bold && (!txt.WordWrap || cache.WrapWidth == width)) return;
+        string text = txt.WordWrap ? Wrap(txt.Value, font, px, spacing, width) : txt.Value;
+        int n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (cache.Utf8.Length < n) cache.Utf8 = new byte[Math.Max(n, cache.Utf8.Length * 2)];
+        int len = Encoding.UTF8.GetBytes(text, 0, text.Length, cache.Utf8, 0);
+        cache.Utf8[len] = 0;
+        cache.LineCount = 0;
+        AddLine(cache, 0);
+        for (int i = 0; i < len; i++)
+        {
+            if (cache.Utf8[i] != (byte)'\n') continue;
+            cache.Utf8[i] = 0;
+            AddLine(cache, i + 1);
         }
         fixed (byte* p = cache.Utf8)
         {
-            if (cache.PixelSize != px || cache.Bold != txt.Bold)
-            {
-                cache.Measured = MeasureTextEx(font, (sbyte*)p, px, spacing);
-                cache.PixelSize = px;
-                cache.Bold = txt.Bold;
-            }
-            var r = rt.ScreenRect;
-            var m = cache.Measured;
-            int col = (int)txt.Alignment % 3, row = (int)txt.Alignment / 3;
-            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) * 0.5f, _ => r.X + r.Width - m.X };
-            float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - m.Y) * 0.5f, _ => r.Y + r.Height - m.Y };
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (txt.Shadow)
-            {
-                float o = MathF.Max(1f, px * 0.06f);
-                DrawTextEx(font, (sbyte*)p, pos + new Vector2(o * 0.5f, o), px, spacing, new Color(0, 0, 0, (int)(alpha * 110)));
-            }
-            DrawTextEx(font, (sbyte*)p, pos, px, spacing, DesktopRenderer.ToColor(color.WithAlpha(alpha)));
-            _textBoxes.Add(new Rectangle(pos.X, pos.Y, m.X, m.Y));
+            for (int i = 0; i < cache.LineCount; i++) cache.LineWidths[i] = MeasureTextEx(font, (sbyte*)(p + cache.LineStarts[i]), px, spacing).X;
         }
+        cache.Version = txt.Version;
+        cache.PixelSize = px;
+        cache.Bold = txt.Bold;
+        cache.WrapWidth = width;
+    }
+
+    private static void AddLine(TextCache cache, int start)
+    {
+        if (cache.LineCount == cache.LineStarts.Length)
+        {
+            Array.Resize(ref cache.LineStarts, cache.LineCount * 2);
+            Array.Resize(ref cache.LineWidths, cache.LineCount * 2);
+        }
+        cache.LineStarts[cache.LineCount++] = start;
+    }
+
+    // Breaks the text at spaces into lines no wider than the width; a single word wider than that keeps its line.
+    private static string Wrap(string text, Font font, float px, float spacing, float width)
+    {
+        var result = new StringBuilder(text.Length + 8);
+        var paragraphs = text.Split('\n');
+        for (int i = 0; i < paragraphs.Length; i++)
+        {
+            if (i > 0) result.Append('\n');
+            string line = "";
+            foreach (var word in paragraphs[i].Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && MeasureTextEx(font, candidate, px, spacing).X > width)
+                {
+                    result.Append(line).Append('\n');
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            result.Append(line);
+        }
+        return result.ToString();
     }
 
     private string? _noticeText;

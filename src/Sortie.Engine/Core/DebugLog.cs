@@ -48,7 +48,7 @@ public sealed class DebugLog : IDisposable
         }
         catch (Exception e) when (FileFaults.IsFileFault(e))
         {
-            _errorOutput?.WriteLine($"sortie: cannot write the log file {PlainText.Escape(filePath)}: {PlainText.Escape(e.Message)}");
+            _errorOutput?.WriteLine($"sortie: the log file {PlainText.Escape(filePath, 300)} cannot be written because {PlainReason.Of(e)}.");
         }
         if (_pending != null)
         {
@@ -81,7 +81,7 @@ public sealed class DebugLog : IDisposable
         }
         catch (Exception e) when (FileFaults.IsFileFault(e))
         {
-            _errorOutput?.WriteLine($"sortie: cannot write the log file {PlainText.Escape(_filePath)}: {PlainText.Escape(e.Message)}; the log goes on without it");
+            _errorOutput?.WriteLine($"sortie: the log file {PlainText.Escape(_filePath, 300)} cannot be written because {PlainReason.Of(e)}, so the log goes on without it.");
             CloseFile();
         }
     }
@@ -106,6 +106,16 @@ public sealed class DebugLog : IDisposable
         {
             // An empty log left behind harms nothing.
         }
+    }
+
+    /// <summary>Writes a line meant for the player: to the log and, verbose or not, once to the error output.</summary>
+    public void Notice(string sentence)
+    {
+        sentence = PlainText.Escape(sentence);
+        _memory?.Add(sentence);
+        _pending?.Add(sentence);
+        WriteToFile(sentence);
+        _errorOutput?.WriteLine("sortie: " + sentence);
     }
 
     public void Dispose() => CloseFile();

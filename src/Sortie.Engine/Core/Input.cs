@@ -39,6 +39,14 @@ public enum Key
     F2,
     F11,
     F12,
+    // Further keys a player may bind; the script reader and the bindings file name them as written here.
+    B, C, E, F, G, H, I, J, K, L, M, N, O, Q, R, T, U, V, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Insert, Delete, Home, End, PageUp, PageDown,
+    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Equal, LeftBracket, RightBracket, Backslash, Grave,
+    F3, F4, F5, F6, F7, F8, F9, F10,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9, KeypadEnter,
 }
 
 /// <summary>Where a frame's touches and keys come from: the window, or a script.</summary>
@@ -73,13 +81,33 @@ public sealed class InputState
 
     private const int MaxTouches = 10;
     private readonly Touch[] _touches = new Touch[MaxTouches];
-    private readonly bool[] _keys = new bool[(int)Key.F12 + 1];
-    private readonly bool[] _down = new bool[(int)Key.F12 + 1];
+    /// <summary>One more than the highest key code.</summary>
+    public const int KeyCount = (int)Key.KeypadEnter + 1;
+
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
     // An end that arrives in the frame its finger began is held back one frame, so "began" is always seen.
     private readonly Touch[] _deferred = new Touch[MaxTouches];
     private int _deferredCount;
 
     public int TouchCount { get; private set; }
+
+    /// <summary>
+    /// Where a pointer hovers without pressing (the mouse with no button down), in screen pixels from the top-left
+    /// corner; null when there is none (no mouse, or it is outside the playfield).
+    /// </summary>
+    public Vector2? HoverPosition { get; private set; }
+
+    /// <summary>Records where the hovering pointer is this frame, or that there is none (off the playfield or not a finite position).</summary>
+    public void SetHover(Vector2? position)
+    {
+        if (position is { } p && !(IsFinite(p) && OnPlayfield(p)))
+        {
+            DroppedEvents++;
+            position = null;
+        }
+        HoverPosition = position;
+    }
 
     public Touch GetTouch(int index) => _touches[index];
 
@@ -87,6 +115,34 @@ public sealed class InputState
 
     /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _down[(int)key];
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    /// <summary>The first connected gamepad's buttons and sticks.</summary>
+    public GamepadState Pad { get; } = new();
+
+    /// <summary>Where the mouse pointer rests in playfield pixels, buttons or not; null when no pointer is known.</summary>
+    public Vector2? Cursor { get; private set; }
+
+    /// <summary>True when the pointer moved in this frame.</summary>
+    public bool CursorMoved { get; private set; }
+
+    /// <summary>Records where the pointer is in this frame, buttons or not, held inside the playfield; a position that is not finite is dropped.</summary>
+    public void SetCursor(Vector2? position)
+    {
+        if (position is { } p)
+        {
+            if (!IsFinite(p))
+            {
+                DroppedEvents++;
+                return;
+            }
+            position = ClampToPlayfield(p);
+        }
+        if (position != Cursor) CursorMoved = true;
+        Cursor = position;
+    }
 
     /// <summary>True when a touch began in this frame.</summary>
     public bool AnyTouchBegan
@@ -117,6 +173,8 @@ public sealed class InputState
         }
         TouchCount = w;
         Array.Clear(_down);
+        CursorMoved = false;
+        Pad.BeginFrame();
         for (int i = 0; i < _deferredCount; i++) SetBoundedTouch(IndexOf(_deferred[i].FingerId), _deferred[i].FingerId, _deferred[i].Phase, _deferred[i].Position);
         _deferredCount = 0;
     }
@@ -125,16 +183,20 @@ public sealed class InputState
     public void SetTouch(int fingerId, TouchPhase phase, Vector2 position)
     {
         int index = IndexOf(fingerId);
-        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || (uint)phase > (uint)TouchPhase.Canceled ||
+        if (!IsFinite(position) || (uint)phase > (uint)TouchPhase.Canceled ||
             (index < 0 && !OnPlayfield(position)))
         {
             DroppedEvents++;
             return;
         }
-        position = new Vector2(Math.Clamp(position.X, 0f, _screen.Width), Math.Clamp(position.Y, 0f, _screen.Height));
+        position = ClampToPlayfield(position);
         History.AddTouch(fingerId, phase, position);
         SetBoundedTouch(index, fingerId, phase, position);
     }
+
+    private static bool IsFinite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
+
+    private Vector2 ClampToPlayfield(Vector2 p) => new(Math.Clamp(p.X, 0f, _screen.Width), Math.Clamp(p.Y, 0f, _screen.Height));
 
     private bool OnPlayfield(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= _screen.Width && p.Y <= _screen.Height;
 
@@ -194,8 +256,11 @@ public sealed class InputState
     public void Clear()
     {
         TouchCount = 0;
+        HoverPosition = null;
         _deferredCount = 0;
         Array.Clear(_keys);
         Array.Clear(_down);
+        CursorMoved = false;
+        Pad.Clear();
     }
 }

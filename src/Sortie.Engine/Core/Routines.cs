@@ -84,7 +84,10 @@ public sealed class Routine
         while (!IsDone && _stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The step may have stopped this routine (its object deactivated or removed by the step itself).
+            if (IsDone) return false;
+            if (!more)
             {
                 _stack.Pop();
                 continue;

@@ -19,13 +19,22 @@ public sealed partial class Runtime : IDisposable
         Time = new Clock();
         Screen = new ScreenInfo();
         Input = new InputState(Screen);
+        PlayerSettings = options.PlayerSettings ?? new PlayerSettings();
+        Controls = new PlayerControls(PlayerSettings, Log);
         Scenes = new SceneManager(this);
         Tweens = new TweenSystem(this);
         Settings = options.Settings ?? new Dictionary<string, string>();
+        Notifications = options.Notifications ?? new ReminderService(null, Log);
     }
 
     public Clock Time { get; }
     public InputState Input { get; }
+
+    /// <summary>The player's settings (window, volumes, comfort, bindings); the executable loads and keeps them.</summary>
+    public PlayerSettings PlayerSettings { get; }
+
+    /// <summary>The frame's keys and pad read as actions and movement, through the player's bindings.</summary>
+    public PlayerControls Controls { get; }
     public SceneManager Scenes { get; }
     public TweenSystem Tweens { get; }
     public IPrefs Prefs { get; }
@@ -46,6 +55,9 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Deployment settings (ad unit identifiers, addresses), by name.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; }
+
+    /// <summary>The local notification service (reminders); in memory unless the host gives one in the data folder.</summary>
+    public ILocalNotifications Notifications { get; }
 
     /// <summary>The graphics quality level; <see cref="Quality"/> says what each level turns on.</summary>
     public int QualityLevel { get; set; } = 8;
@@ -68,9 +80,11 @@ public sealed partial class Runtime : IDisposable
         InFrame = true;
         try
         {
+            Time.SpeedAssist = PlayerSettings.GameSpeed;
             Time.BeginFrame(realDelta);
             Input.BeginFrame(Time.FrameCount, Time.RealTime);
             InputSource?.Poll(Input, Time.RealTime);
+            Controls.Update(Input);
             var scene = Scenes.Current;
             if (scene != null) OnInputRead(scene);
             if (scene != null) RunScene(scene);
@@ -153,5 +167,7 @@ public sealed class RuntimeOptions
     public DebugLog? Log { get; set; }
     public IRenderBackend? Renderer { get; set; }
     public IInputSource? InputSource { get; set; }
+    public PlayerSettings? PlayerSettings { get; set; }
     public IReadOnlyDictionary<string, string>? Settings { get; set; }
+    public ILocalNotifications? Notifications { get; set; }
 }

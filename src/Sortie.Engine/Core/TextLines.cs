@@ -45,7 +45,7 @@ public static class TextLines
         }
         catch (Exception e) when (FileFaults.IsFileFault(e))
         {
-            throw unreadable(PlainText.Escape(e.Message, 300));
+            throw unreadable(PlainReason.Of(e));
         }
     }
 }

@@ -1,7 +1,8 @@
 namespace Sortie.Engine;
 
 /// <summary>
-/// The one reader of the wall clock, for stamping file names (a damaged store file moved aside). Game and frame
+/// The one reader of the wall clock, for stamping file names (a damaged store file moved aside) and for the due
+/// times of reminders, which must survive the end of a run. Game and frame
 /// time never come from here: they come from the runtime's <see cref="Clock"/>, so that runs repeat.
 /// </summary>
 internal static class WallClock

@@ -22,6 +22,9 @@ public sealed class Camera : Component
     /// <summary>The clear colour of the view: the sky behind the scene.</summary>
     public Rgba BackgroundColor { get; set; } = Rgba.FromBytes(92, 160, 214);
 
+    /// <summary>Bits of the layers whose renderers this camera sees; all of them by default.</summary>
+    public int CullingMask { get; set; } = Layers.AllLayers;
+
     /// <summary>The main camera is the first enabled camera with this flag.</summary>
     public bool IsMain { get; set; } = true;
 

@@ -15,7 +15,10 @@ public static class RenderSystems
         for (int i = 0; i < g.Particles.Count; i++) g.Particles[i].Simulate(dt, density);
     }
 
-    /// <summary>Marks each enabled renderer on an active object visible when its bounds meet the main camera's view.</summary>
+    /// <summary>
+    /// Marks each enabled renderer on an active object visible when its layer is in the main camera's culling mask
+    /// and its bounds meet the camera's view.
+    /// </summary>
     public static void UpdateVisibility(Scene scene)
     {
         var g = scene.Graphics;
@@ -31,7 +34,7 @@ public static class RenderSystems
         for (int i = 0; i < g.Renderers.Count; i++)
         {
             var r = g.Renderers[i];
-            bool v = r.Mesh != null && frustum.Intersects(r.WorldBounds);
+            bool v = r.Mesh != null && (cam.CullingMask & (1 << r.GameObject.Layer)) != 0 && frustum.Intersects(r.WorldBounds);
             r.SetVisible(v);
             if (v) visible++;
         }

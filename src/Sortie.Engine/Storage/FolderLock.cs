@@ -100,7 +100,7 @@ internal sealed class FolderLock : IDisposable
     }
 
     private static StoreInUseException InUse(string dir) =>
-        new($"The data folder {PlainText.Escape(dir, 300)} is in use by another running Sortie. Close that one first, or start this one with --data-dir DIR.");
+        new($"the data folder {PlainText.Escape(dir, 300)} is in use by another running Sortie, so close that one first or start this one with --data-dir DIR.");
 
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;

@@ -11,52 +11,14 @@ namespace Sortie.Engine;
 internal static class PrefsFile
 {
     /// <summary>Far above what the game's few dozen keys take; a bigger file is refused before it is read.</summary>
-    public const int MaxBytes = 64 * 1024;
-
-    private const string DamagedInfix = ".damaged-";
+    public const int MaxBytes = SafeFile.MaxBytes;
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     public static bool TryRead(string path, out Dictionary<string, int> values, out string? error)
     {
         values = new Dictionary<string, int>(StringComparer.Ordinal);
-        byte[] bytes;
-        try
-        {
-            if (Directory.Exists(path))
-            {
-                error = "a folder, not a file";
-                return false;
-            }
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            long length = fs.Length;
-            if (length > MaxBytes)
-            {
-                error = $"too large ({length} bytes; at most {MaxBytes} are read)";
-                return false;
-            }
-            bytes = ReadAll(fs, (int)length);
-        }
-        catch (Exception e) when (FileFaults.IsFileFault(e))
-        {
-            error = "unreadable: " + PlainText.Escape(e.Message, 300);
-            return false;
-        }
-        return TryParse(bytes, values, out error);
-    }
-
-    // The length is known and small; a file that grows while it is read is cut at the limit and judged by that.
-    private static byte[] ReadAll(FileStream fs, int length)
-    {
-        var buffer = new byte[Math.Min(length + 1, MaxBytes + 1)];
-        int total = 0;
-        while (total < buffer.Length)
-        {
-            int n = fs.Read(buffer, total, buffer.Length - total);
-            if (n == 0) break;
-            total += n;
-        }
-        return total == buffer.Length ? buffer : buffer[..total];
+        return SafeFile.TryReadAll(path, out var bytes, out error, MaxBytes) && TryParse(bytes, values, out error);
     }
 
     /// <summary>Parses store bytes; false with a printable reason when they are not a flat object of integers.</summary>
@@ -113,26 +75,6 @@ internal static class PrefsFile
         {
             error = "bad JSON: " + PlainText.Escape(e.Message, 200);
             values.Clear();
-            return false;
-        }
-    }
-
-    /// <summary>Renames a damaged file to a timestamped name beside it.</summary>
-    public static bool TryMoveAside(string path, out string target, out string? error)
-    {
-        string stamp = WallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        target = path + DamagedInfix + stamp;
-        for (int n = 2; File.Exists(target); n++) target = path + DamagedInfix + stamp + "-" + n;
-        try
-        {
-            if (Directory.Exists(path)) Directory.Move(path, target);
-            else File.Move(path, target);
-            error = null;
-            return true;
-        }
-        catch (Exception e) when (FileFaults.IsFileFault(e))
-        {
-            error = PlainText.Escape(e.Message, 300);
             return false;
         }
     }

@@ -24,8 +24,8 @@ public sealed class PrefsStore : IPrefs, IDisposable
 
     public const double MaxRetryDelay = 8;
 
-    private const string BackupSuffix = ".bak";
-    private const string TempSuffix = ".tmp";
+    private const string BackupSuffix = SafeFile.BackupSuffix;
+    private const string TempSuffix = SafeFile.TempSuffix;
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
@@ -61,7 +61,6 @@ public sealed class PrefsStore : IPrefs, IDisposable
 
     private string BackupPath => FilePath + BackupSuffix;
     private string TempPath => FilePath + TempSuffix;
-    private string BackupTempPath => BackupPath + TempSuffix;
 
     /// <summary>
     /// Takes the data folder (created if missing) and loads the store from it. A folder that cannot be written is
@@ -177,19 +176,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
         }
     }
 
-    private void Write()
-    {
-        DurableFile.Write(TempPath, Serialize());
-        if (File.Exists(FilePath))
-        {
-            // The backup goes through its own temporary file, so prefs.json is never missing and the backup
-            // is never half-written.
-            DurableFile.Copy(FilePath, BackupTempPath);
-            File.Move(BackupTempPath, BackupPath, overwrite: true);
-        }
-        File.Move(TempPath, FilePath, overwrite: true);
-        DurableFile.SyncFolder(Path.GetDirectoryName(FilePath)!);
-    }
+    private void Write() => SafeFile.Replace(FilePath, Serialize());
 
     private byte[] Serialize()
     {
@@ -207,17 +194,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
 
     private void RemoveTemps()
     {
-        foreach (var path in new[] { TempPath, BackupTempPath })
-        {
-            try
-            {
-                if (File.Exists(path)) File.Delete(path);
-            }
-            catch (Exception e) when (FileFaults.IsFileFault(e))
-            {
-                _log.Write($"Prefs: cannot remove the temporary {path}: {e.Message}");
-            }
-        }
+        if (!SafeFile.RemoveTemps(FilePath, out var error)) _log.Write("Prefs: " + error);
     }
 
     // A folder that cannot be written is known before the first save, so the player is told at once.
@@ -269,7 +246,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
         {
             what = $"Prefs: {FilePath} is missing";
         }
-        else if (PrefsFile.TryMoveAside(FilePath, out var aside, out var moveError))
+        else if (SafeFile.TryMoveAside(FilePath, out var aside, out var moveError))
         {
             what = $"Prefs: {FilePath} is damaged ({mainError}); moved aside as {Path.GetFileName(aside)}";
         }
@@ -297,7 +274,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
             return;
         }
         string backupFate;
-        if (PrefsFile.TryMoveAside(BackupPath, out var backupAside, out var backupMoveError))
+        if (SafeFile.TryMoveAside(BackupPath, out var backupAside, out var backupMoveError))
         {
             backupFate = "moved aside as " + Path.GetFileName(backupAside);
         }
@@ -314,7 +291,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
     private void CheckBackup()
     {
         if ((!File.Exists(BackupPath) && !Directory.Exists(BackupPath)) || PrefsFile.TryRead(BackupPath, out _, out var error)) return;
-        if (PrefsFile.TryMoveAside(BackupPath, out var aside, out var moveError))
+        if (SafeFile.TryMoveAside(BackupPath, out var aside, out var moveError))
         {
             _log.Write($"Prefs: the backup {BackupPath} is damaged ({error}); moved aside as {Path.GetFileName(aside)}");
         }

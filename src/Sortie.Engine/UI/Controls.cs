@@ -172,3 +172,46 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         }
     }
 }
+
+/// <summary>
+/// A little life for a pressable element: it grows slightly while hovered and dips while pressed, easing in real
+/// time, so it also moves while the game is paused.
+/// </summary>
+public sealed class HoverScale : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IUpdatable
+{
+    private bool _hovered, _pressed;
+
+    public float HoverSize { get; set; } = 1.05f;
+    public float PressSize { get; set; } = 0.96f;
+
+    /// <summary>How quickly the scale follows, per second.</summary>
+    public float Speed { get; set; } = 18f;
+
+    /// <summary>The scale the element is heading for now.</summary>
+    public float TargetSize => _pressed ? PressSize : _hovered ? HoverSize : 1f;
+
+    public void OnPointerEnter(PointerEvent e) => _hovered = true;
+
+    public void OnPointerExit(PointerEvent e) => _hovered = false;
+
+    public void OnPointerDown(PointerEvent e) => _pressed = true;
+
+    public void OnPointerUp(PointerEvent e) => _pressed = false;
+
+    public override void OnDisable()
+    {
+        _hovered = _pressed = false;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    public void Update()
+    {
+        float target = TargetSize;
+        float s = Transform.LocalScale.X;
+        if (MathF.Abs(s - target) < 1e-4f) return;
+        float k = 1f - MathF.Exp(-Speed * Time.UnscaledDeltaTime);
+        s += (target - s) * k;
+        if (MathF.Abs(s - target) < 1e-3f) s = target;
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}

@@ -63,6 +63,9 @@ public sealed class RectTransform : Component, IAnchoredTweenTarget
     /// <summary>The text on the element, as the last layout found it.</summary>
     public Text? Text { get; internal set; }
 
+    /// <summary>The model view on the element, as the last layout found it.</summary>
+    public ModelView? ModelView { get; internal set; }
+
     /// <summary>Stretches the element over its whole parent.</summary>
     public void Stretch()
     {
@@ -92,6 +95,7 @@ public sealed class RectTransform : Component, IAnchoredTweenTarget
     {
         Image = GetComponent<Image>();
         Text = GetComponent<Text>();
+        ModelView = GetComponent<ModelView>();
     }
 }
 
@@ -164,6 +168,9 @@ public sealed class Text : Component, IColorTweenTarget, IAlphaTweenTarget
 
     /// <summary>A soft dark shadow under the glyphs, for labels over the 3D view.</summary>
     public bool Shadow { get; set; } = true;
+
+    /// <summary>Breaks lines at spaces so the text fits the element's width (line breaks in the string always break).</summary>
+    public bool WordWrap { get; set; }
 
     public bool RaycastTarget { get; set; }
 

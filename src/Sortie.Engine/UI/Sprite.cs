@@ -61,6 +61,11 @@ public enum IconKind
     Check,
     Close,
     Bolt,
+    Gear,
+    Power,
+    Globe,
+    Music,
+    Speaker,
 }
 
 public enum ButtonLook
@@ -92,6 +97,8 @@ public sealed class Sprite
     public override string ToString() => $"Sprite {Name}";
 
     public static Sprite Solid(Rgba color) => new("solid", new SpriteLayer { Shape = SpriteShape.RoundedRect, Color = color });
+
+    public static Sprite Gradient(Rgba top, Rgba bottom) => new("gradient", new SpriteLayer { Shape = SpriteShape.VerticalGradient, Color = top, Color2 = bottom });
 
     /// <summary>A rounded panel with a soft drop shadow and an optional border.</summary>
     public static Sprite RoundedPanel(Rgba fill, Rgba? border = null, float roundness = 0.12f, bool shadow = true)
@@ -160,8 +167,63 @@ public sealed class Sprite
             IconKind.Check => new Sprite("check", Tris(Thick(new[] { P(0.14f, 0.52f), P(0.4f, 0.78f), P(0.88f, 0.24f) }, 0.08f), color)),
             IconKind.Close => new Sprite("close", Tris(Thick(new[] { P(0.18f, 0.18f), P(0.82f, 0.82f) }, 0.08f), color), Tris(Thick(new[] { P(0.82f, 0.18f), P(0.18f, 0.82f) }, 0.08f), color)),
             IconKind.Bolt => new Sprite("bolt", Tris(new[] { P(0.58f, 0.04f), P(0.22f, 0.56f), P(0.5f, 0.56f), P(0.42f, 0.96f), P(0.78f, 0.42f), P(0.5f, 0.42f), P(0.58f, 0.04f), P(0.5f, 0.56f), P(0.5f, 0.42f) }, color)),
+            IconKind.Gear => new Sprite("gear", Tris(GearTeeth(), color), new SpriteLayer { Shape = SpriteShape.Ring, Area = new Rect(0.2f, 0.2f, 0.6f, 0.6f), Color = color, Thickness = 0.15f, Square = true }),
+            IconKind.Power => new Sprite("power", Tris(ThickArc(0.5f, 0.54f, 0.34f, 0.34f, 35f, 325f, 0.065f), color), Box(0.435f, 0.06f, 0.13f, 0.44f, color, 0.5f)),
+            IconKind.Globe => new Sprite("globe",
+                new SpriteLayer { Shape = SpriteShape.Ring, Area = new Rect(0.08f, 0.08f, 0.84f, 0.84f), Color = color, Thickness = 0.07f, Square = true },
+                Tris(ThickArc(0.5f, 0.5f, 0.18f, 0.4f, 0f, 360f, 0.035f), color),
+                Tris(Thick(new[] { P(0.1f, 0.5f), P(0.9f, 0.5f) }, 0.035f), color),
+                Tris(Thick(new[] { P(0.5f, 0.1f), P(0.5f, 0.9f) }, 0.035f), color)),
+            IconKind.Music => new Sprite("music",
+                new SpriteLayer { Shape = SpriteShape.Ellipse, Area = new Rect(0.14f, 0.66f, 0.26f, 0.2f), Color = color, Square = true },
+                new SpriteLayer { Shape = SpriteShape.Ellipse, Area = new Rect(0.56f, 0.58f, 0.26f, 0.2f), Color = color, Square = true },
+                Box(0.32f, 0.18f, 0.08f, 0.6f, color, 0f), Box(0.74f, 0.1f, 0.08f, 0.6f, color, 0f),
+                Tris(new[] { P(0.32f, 0.18f), P(0.82f, 0.1f), P(0.82f, 0.24f), P(0.32f, 0.18f), P(0.82f, 0.24f), P(0.32f, 0.32f) }, color)),
+            IconKind.Speaker => new Sprite("speaker",
+                Box(0.1f, 0.36f, 0.2f, 0.28f, color, 0.1f),
+                Tris(new[] { P(0.26f, 0.36f), P(0.54f, 0.12f), P(0.54f, 0.88f), P(0.26f, 0.36f), P(0.54f, 0.88f), P(0.26f, 0.64f) }, color),
+                Tris(ThickArc(0.56f, 0.5f, 0.16f, 0.16f, 45f, 135f, 0.04f), color),
+                Tris(ThickArc(0.56f, 0.5f, 0.3f, 0.3f, 45f, 135f, 0.04f), color)),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
+    }
+
+    // Eight teeth around the ring of a gear, as quads.
+    private static Vector2[] GearTeeth()
+    {
+        var tris = new List<Vector2>();
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var n = new Vector2(-d.Y, d.X) * 0.08f;
+            var c = new Vector2(0.5f, 0.5f);
+            Vector2 a0 = c + d * 0.26f, a1 = c + d * 0.46f;
+            tris.Add(a0 + n); tris.Add(a1 + n); tris.Add(a1 - n);
+            tris.Add(a0 + n); tris.Add(a1 - n); tris.Add(a0 - n);
+        }
+        return tris.ToArray();
+    }
+
+    // An arc of an ellipse, angles in degrees clockwise from the top, as a strip of quads of the given half-width.
+    private static Vector2[] ThickArc(float cx, float cy, float rx, float ry, float fromDeg, float toDeg, float half)
+    {
+        const int segments = 28;
+        var tris = new List<Vector2>();
+        Vector2 Point(float deg, float grow)
+        {
+            float a = deg * MathF.PI / 180f;
+            return P(cx + MathF.Sin(a) * (rx + grow), cy - MathF.Cos(a) * (ry + grow));
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            float d0 = fromDeg + (toDeg - fromDeg) * i / segments;
+            float d1 = fromDeg + (toDeg - fromDeg) * (i + 1) / segments;
+            Vector2 o0 = Point(d0, half), i0 = Point(d0, -half), o1 = Point(d1, half), i1 = Point(d1, -half);
+            tris.Add(o0); tris.Add(o1); tris.Add(i1);
+            tris.Add(o0); tris.Add(i1); tris.Add(i0);
+        }
+        return tris.ToArray();
     }
 
     public static Rgba Shade(Rgba c, float k) => new(MathX.Clamp01(c.R * k), MathX.Clamp01(c.G * k), MathX.Clamp01(c.B * k), c.A);

@@ -81,8 +81,10 @@ public static class UiSystem
             rt.LayoutFrame = frame;
             rt.Image = go.GetComponent<Image>();
             rt.Text = go.GetComponent<Text>();
+            rt.ModelView = go.GetComponent<ModelView>();
             if (go.GetComponent<Slider>() is { } slider) slider.ApplyValue();
             if (go.GetComponent<Button>() is { } button) button.ApplyLook();
+            if (go.GetComponent<GridLayout>() is { Enabled: true } grid) grid.Arrange(node.Size);
             drawList.Add(rt);
         }
         var children = go.Transform.Children;
@@ -126,19 +128,43 @@ public static class UiSystem
         return null;
     }
 
-    /// <summary>Turns the frame's touches into pointer events on the interface. The touch list itself is left as it is.</summary>
+    /// <summary>
+    /// Turns the frame's touches into pointer events on the interface, and follows the hovering pointer (the mouse
+    /// with no button down) with enter and exit events. The touch list itself is left as it is.
+    /// </summary>
     public static void ProcessPointers(Runtime runtime, Scene scene)
     {
         var touches = runtime.Input.Touches;
-        if (touches.Length == 0 && !PointerState.For(scene).AnyActive) return;
-        Layout(runtime, scene);
+        var hover = runtime.Input.HoverPosition;
         var state = PointerState.For(scene);
+        bool fingers = touches.Length > 0 || state.AnyActive;
+        if (!fingers && hover == null && state.Hover.Hovered == null) return;
+        // Hovering alone goes by the last layout; a press lays the interface out afresh first.
+        if (fingers) Layout(runtime, scene);
+        // A finger takes over from the hovering pointer: the hovered element is left before it is pressed.
+        if (fingers) SetHover(state, ref state.Hover, null, new PointerEvent(HoverPointerId, hover ?? Vector2.Zero, null));
         for (int i = 0; i < touches.Length; i++)
         {
             var t = touches[i];
             FeedPointer(scene, state, t.FingerId, t.Phase, t.Position);
         }
         state.ForgetMissing(scene, touches);
+        if (state.AnyActive) return;
+        FeedHover(scene, state, hover);
+    }
+
+    /// <summary>Moves the hovering pointer to a playfield pixel, or takes it away (null).</summary>
+    public static void FeedHover(Scene scene, Vector2? position) => FeedHover(scene, PointerState.For(scene), position);
+
+    private static void FeedHover(Scene scene, PointerState state, Vector2? position)
+    {
+        GameObject? target = null;
+        if (position is Vector2 p)
+        {
+            var hit = HitTest(scene, p);
+            if (hit != null && hit.ChainInteractable) target = hit.GameObject;
+        }
+        SetHover(state, ref state.Hover, target, new PointerEvent(HoverPointerId, position ?? Vector2.Zero, target));
     }
 
     /// <summary>Feeds one pointer event through hit test and handlers (the path of real touches).</summary>
@@ -202,6 +228,9 @@ public static class UiSystem
 
         private readonly Finger[] _fingers = new Finger[MaxFingers];
 
+        /// <summary>The hovering pointer; only its <see cref="Finger.Hovered"/> is used.</summary>
+        public Finger Hover;
+
         /// <summary>The components an event goes to, copied first: a handler may add or remove components.</summary>
         public readonly List<Component> Receivers = new();
 
@@ -253,6 +282,9 @@ public static class UiSystem
             }
         }
     }
+
+    /// <summary>The finger id of pointer events from the hovering pointer.</summary>
+    public const int HoverPointerId = -1;
 
     /// <summary>Finger ids from here on are injected by code (tests, the autopilot) rather than read from the touch list.</summary>
     public const int VirtualFingerBase = 1000;

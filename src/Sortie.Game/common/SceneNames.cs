@@ -63,6 +63,18 @@ public static class ObjectNames
     public const string Water = "Water";
     public const string RippleWater = "Ripple_water";
 
+    // The menu panels and what the menus look up in them.
+    public const string LevelsPanel = "LevelsPanel";
+    public const string VehiclesPanel = "VehiclesPanel";
+    public const string UpgradePanel = "UpgradePanel";
+    public const string LoadingPanel = "LoadingPanel";
+    public const string LevelLockedNotificationPanel = "LevelLockedNotificationPanel";
+    public const string NoStarsNotificationPanel = "NoStarsNotificationPanel";
+    public const string NoPreviousUpgradeNotificationPanel = "NoPreviousUpgradeNotificationPanel";
+    public const string UpgradeButtonV1 = "UpgradeButtonV1";
+    public const string UpgradeButtonV2 = "UpgradeButtonV2";
+    public const string CostImage = "CostImage";
+
     // The camera's four walls.
     public const string TopBound = "TopBound";
     public const string BottomBound = "BottomBound";

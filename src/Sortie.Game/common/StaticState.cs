@@ -2,7 +2,7 @@ namespace Sortie.Game;
 
 /// <summary>
 /// The run-wide state of the game in one place: the request flags, the camera stop, the enemy counters, the bomb
-/// power, the respawn time, the watched-video flag, the singletons and the analytics file. A run never resets it:
+/// power, the respawn time, the watched-video flag, the stars-granted flag, the singletons and the analytics file. A run never resets it:
 /// these values survive scene loads. Tests call <see cref="ResetAll"/> so that each test starts from a fresh run.
 /// </summary>
 public static class StaticState
@@ -18,9 +18,11 @@ public static class StaticState
         Bomb.power = Bomb.DefaultPower;
         BaseController.RESPAWN_TIME = BaseController.DefaultRespawnTime;
         RewardedAdManager.isVideoWatched = false;
+        LevelsMenu.isReceivedStars = false;
         RewardedAdManager.ForgetInstance();
         AppManager.ForgetInstance();
         CoolDownManager.ForgetInstance();
         Analytics.Configure(null);
+        ControlMarkers.handleHintShown = false;
     }
 }

@@ -7,7 +7,7 @@ public static class GameScenes
     {
         var info = scene.CreateObject("SceneInfo");
         info.AddComponent<SceneInfo>().Kind = Numbering.IsLevelScene(index) ? SceneKind.Level : SceneKind.Menu;
-        if (!Numbering.IsLevelScene(index)) StartScreen.Build(scene, index, levels);
+        if (!Numbering.IsLevelScene(index)) MenuScene.Build(scene, index);
         // A level of the build must have its file (loading it says which is missing); a file beyond them is played too.
         else if (LevelLibrary.IsBuilt(index) || levels.Exists(index)) LevelScene.Build(scene, levels.Load(index));
     }

@@ -26,6 +26,8 @@ public static class LevelScene
         gp.endTrigger = endTrigger;
         gp.Presentation.Horn = horn;
         LevelInterface.Build(scene, gp, data);
+        ControlMarkers.Build(scene, gp, withHandle: data.Family != Numbering.VehicleFamily.Plane);
+        SidePanelInfo.Build(gp);
     }
 
     private static void Lights(Scene scene)

@@ -11,12 +11,13 @@ public static class UiBuild
     public static readonly Vec2 BottomLeft = new(0, 0);
     public static readonly Vec2 BottomRight = new(1, 0);
 
-    public static readonly Rgba PanelFill = Rgba.FromBytes(24, 34, 52, 230);
-    public static readonly Rgba PanelBorder = Rgba.FromBytes(120, 170, 230);
-    public static readonly Rgba Gold = Rgba.FromBytes(255, 206, 64);
-    public static readonly Rgba ButtonGreen = Rgba.FromBytes(70, 176, 84);
-    public static readonly Rgba ButtonBlue = Rgba.FromBytes(58, 128, 214);
-    public static readonly Rgba ButtonRed = Rgba.FromBytes(206, 70, 58);
+    // The shared palette (UiStyle), under the names the builders use.
+    public static readonly Rgba PanelFill = UiStyle.PanelFill;
+    public static readonly Rgba PanelBorder = UiStyle.PanelBorder;
+    public static readonly Rgba Gold = UiStyle.Gold;
+    public static readonly Rgba ButtonGreen = UiStyle.ButtonGreen;
+    public static readonly Rgba ButtonBlue = UiStyle.ButtonBlue;
+    public static readonly Rgba ButtonRed = UiStyle.ButtonRed;
 
     public static GameObject Canvas(Scene scene, string name, int sortOrder)
     {

@@ -88,4 +88,25 @@ public class InputBoundsTests
         Assert.True(list[^1].IsKey && list[^1].KeyDown && list[^1].Key == Key.Escape);
         Assert.Equal("frame 249: 4.150 key Escape down", list[^1].ToString());
     }
+
+    [Fact]
+    public void The_resting_pointer_is_held_on_the_playfield_and_a_hover_off_it_or_not_finite_is_no_hover()
+    {
+        var s = NewState(300, 500);
+        s.SetCursor(new Vector2(120, 80));
+        s.SetCursor(new Vector2(float.NaN, 10));
+        Assert.Equal(new Vector2(120, 80), s.Cursor);
+        s.SetCursor(new Vector2(-3.4e38f, 900));
+        Assert.Equal(new Vector2(0, 500), s.Cursor);
+        s.SetHover(new Vector2(40, 40));
+        Assert.Equal(new Vector2(40, 40), s.HoverPosition);
+        s.SetHover(new Vector2(40, float.PositiveInfinity));
+        Assert.Null(s.HoverPosition);
+        s.SetHover(new Vector2(301, 40));
+        Assert.Null(s.HoverPosition);
+        Assert.Equal(3, s.DroppedEvents);
+        s.Pad.SetButton((PadButton)999, true);
+        s.SetKey((Key)999, true);
+        Assert.Equal(4, s.DroppedEvents);
+    }
 }

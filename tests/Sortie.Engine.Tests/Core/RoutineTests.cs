@@ -184,6 +184,31 @@ public class RoutineTests
         Assert.Equal(new[] { "s0", "o0", "s1", "o1", "o2", "o3" }, log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_that_switches_off_its_own_object_ends_there(bool nested)
+    {
+        var (rt, p) = Setup();
+        var log = new List<string>();
+        IEnumerator Close()
+        {
+            log.Add("hide");
+            yield return null;
+            p.GameObject.SetActive(false);
+            log.Add("off");
+        }
+        IEnumerator Outer()
+        {
+            yield return Close();
+            log.Add("never");
+        }
+        p.StartCoroutine(nested ? Outer() : Close());
+        rt.Frames(3);
+        Assert.Equal(new[] { "hide", "off" }, log);
+        Assert.Equal(0, rt.Scene!.Routines.Count);
+    }
+
     [Fact]
     public void Switching_off_a_parent_ends_the_routines_of_its_children()
     {

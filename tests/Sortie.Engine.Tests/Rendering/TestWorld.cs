@@ -45,9 +45,13 @@ internal sealed class ScriptedTouches : IInputSource
 
     public void Add(int finger, TouchPhase phase, Vector2 pos) => _next.Add((finger, phase, pos));
 
+    /// <summary>Where the mouse hovers from the next frame on, or null for no hovering pointer.</summary>
+    public Vector2? Hover { get; set; }
+
     public void Poll(InputState state, double realTime)
     {
         foreach (var (f, p, pos) in _next) state.SetTouch(f, p, pos);
         _next.Clear();
+        state.SetHover(Hover);
     }
 }

@@ -144,6 +144,56 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_hovering_mouse_highlights_a_button_and_a_press_takes_over_from_it()
+    {
+        var (w, m) = World();
+        using (w)
+        {
+            w.Frame();
+            w.Touches.Hover = Centre;
+            w.Frame();
+            Assert.Equal(new[] { "enter" }, m.Recorder.Events);
+            Assert.Equal(ButtonLook.Highlighted, m.Button.CurrentLook);
+            w.Frame(3);
+            Assert.Single(m.Recorder.Events);
+
+            // The press leaves the hovered button first and enters it again as the finger, then the hover comes back.
+            w.Touches.Hover = null;
+            w.Touches.Add(0, TouchPhase.Began, Centre);
+            w.Frame();
+            Assert.Equal(new[] { "enter", "exit", "enter", "down" }, m.Recorder.Events);
+            Assert.Equal(ButtonLook.Pressed, m.Button.CurrentLook);
+            w.Touches.Add(0, TouchPhase.Ended, Centre);
+            w.Touches.Hover = Centre;
+            w.Frame();
+            Assert.Equal(new[] { "enter", "exit", "enter", "down", "up", "exit", "enter" }, m.Recorder.Events);
+            Assert.Equal(1, m.Clicks);
+
+            w.Touches.Hover = new Vector2(20, 20);
+            w.Frame();
+            Assert.Equal("exit", m.Recorder.Events[^1]);
+            Assert.Equal(ButtonLook.Normal, m.Button.CurrentLook);
+        }
+    }
+
+    [Fact]
+    public void Hovering_over_a_panel_that_refuses_input_highlights_nothing()
+    {
+        var (w, m) = World();
+        using (w)
+        {
+            m.Panel.Interactable = false;
+            w.Frame();
+            w.Touches.Hover = Centre;
+            w.Frame(2);
+            Assert.Empty(m.Recorder.Events);
+            m.Panel.Interactable = true;
+            w.Frame(2);
+            Assert.Equal(new[] { "enter" }, m.Recorder.Events);
+        }
+    }
+
+    [Fact]
     public void The_button_swaps_its_sprite_with_its_state()
     {
         var (w, m) = World();

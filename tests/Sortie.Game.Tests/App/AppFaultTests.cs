@@ -135,7 +135,7 @@ public sealed class AppFaultTests : IDisposable
         {
             var (rc, err) = Run(["--headless", "--scene", "0", "--seconds", "1", "--data-dir", ro]);
             Assert.Equal(2, rc);
-            Assert.Equal($"sortie: --data-dir: the folder {ro} cannot be used: it cannot be written. Name a folder you can write to.", err.Trim());
+            Assert.Equal($"sortie: --data-dir: the folder {ro} cannot be used because it cannot be written, so name a folder you can write to.", err.Trim());
             Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(ro).Select(Path.GetFileName));
         }
         finally

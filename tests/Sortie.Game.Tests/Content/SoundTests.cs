@@ -81,7 +81,7 @@ public sealed class SoundTests
     {
         using var h = LevelHarness.Load(Numbering.LEVEL_SET_ONE_SCENE, setup: p => p.SetInt(PrefKeys.Music, music));
         h.Frames(2);
-        var theme = h.Scene.Find("MenuMusic")!.GetComponent<AudioSource>()!;
+        var theme = h.Scene.FindObjectOfType<MainMenu>()!.GetComponent<AudioSource>()!;
         Assert.Same(Sounds.Music(MusicPieces.MenuTune), theme.Clip);
         Assert.True(theme.Loop);
         Assert.Equal(playing, theme.IsPlaying);

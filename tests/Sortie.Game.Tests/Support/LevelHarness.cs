@@ -27,15 +27,17 @@ public sealed class LevelHarness : IDisposable
 
     /// <summary>
     /// Loads a scene by index; <paramref name="setup"/> may write stored values first. A slot of 0 stores no
-    /// vehicle slot at all; <paramref name="configure"/> may set up the run (the screen size) before the load.
+    /// vehicle slot at all; <paramref name="configure"/> may set up the run (the screen size) before the load;
+    /// <paramref name="notifications"/> replaces the run's in-memory reminder service.
     /// </summary>
-    public static LevelHarness Load(int sceneIndex, int slot = 1, Action<MemoryPrefs>? setup = null, int seed = 1, Action<Runtime>? configure = null)
+    public static LevelHarness Load(int sceneIndex, int slot = 1, Action<MemoryPrefs>? setup = null, int seed = 1, Action<Runtime>? configure = null,
+        ILocalNotifications? notifications = null)
     {
         StaticState.ResetAll();
         var prefs = new MemoryPrefs();
         if (slot != 0) prefs.SetInt("selected_vehicle", slot);
         setup?.Invoke(prefs);
-        var runtime = new Runtime(new RuntimeOptions { Prefs = prefs, Seed = seed });
+        var runtime = new Runtime(new RuntimeOptions { Prefs = prefs, Seed = seed, Notifications = notifications });
         var input = new ScriptedInput(new List<ScriptedEvent>(), runtime.Screen);
         runtime.InputSource = input;
         SortieGame.Install(runtime);

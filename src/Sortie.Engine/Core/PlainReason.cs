@@ -1,0 +1,18 @@
+namespace Sortie.Engine;
+
+/// <summary>Why a file operation failed, in words for a player rather than the runtime's exception text.</summary>
+public static class PlainReason
+{
+    public static string Of(Exception e) => e switch
+    {
+        FileNotFoundException => "the file does not exist",
+        DirectoryNotFoundException => "its folder does not exist",
+        PathTooLongException => "the path is too long",
+        _ when FileFaults.IsDiskFull(e) => "the disk is full",
+        UnauthorizedAccessException => "permission is denied",
+        _ when FileFaults.IsReadOnly(e) => "the disk is read-only",
+        _ when FileFaults.IsInUse(e) => "another program holds it",
+        ArgumentException or NotSupportedException => "the path is not valid",
+        _ => "the system refused it",
+    };
+}
