@@ -37,6 +37,7 @@ public sealed class CommandLine
     public string? StatsFile { get; private set; }
     public int? Fps { get; private set; }
     public bool AutopilotKeyboard { get; private set; }
+    public bool UntilEnd { get; private set; }
 
     public const string HelpText = """
         Sortie - a top-down arcade shooter.
@@ -56,6 +57,7 @@ public sealed class CommandLine
           --open-notification ID
                               open the game from the due reminder ID, as clicking the notification would
           --autopilot-keys    let the built-in pilot play with the keyboard and mouse instead of drags
+          --until-end         headless: stop as soon as the level has ended, won or lost (--seconds stays the limit)
           --summary FILE      on exit, write a JSON summary of the run to FILE
           --stats FILE        on exit, write the run's performance figures (frame times, CPU, memory) to FILE
           --fps N             frames a second the window paces to (default 60; 0 = as fast as it can)
@@ -82,6 +84,7 @@ public sealed class CommandLine
                 case "--windowed": c.Windowed = true; break;
                 case "--autopilot": c.Autopilot = true; break;
                 case "--autopilot-keys": c.Autopilot = c.AutopilotKeyboard = true; break;
+                case "--until-end": c.UntilEnd = true; break;
                 case "--scene":
                     c.Scene = Int(a, Value(args, ref i), 0, 31);
                     break;
@@ -115,6 +118,7 @@ public sealed class CommandLine
             }
         }
         if (c.Fullscreen && c.Windowed) throw new UsageException("--fullscreen and --windowed cannot be used together");
+        if (c.UntilEnd && !c.Headless) throw new UsageException("--until-end is for headless runs; add --headless");
         if (c.Headless && c.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; drop --headless");
         if (c.Headless && c.Fps != null) throw new UsageException("--fps paces a window; headless runs take 1/60 s a frame");
         return c;

@@ -127,7 +127,7 @@ public static class GameApp
         try
         {
             StartGame(runtime, cl, dataDir, beforeRun, stats);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, probe: stats) : RunWindow(runtime, cl, stats, settings);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, cl.UntilEnd ? LevelEnded : null, stats) : RunWindow(runtime, cl, stats, settings);
         }
         catch (ContentException e)
         {
@@ -224,7 +224,11 @@ public static class GameApp
         if (stats != null) stats.StartSceneBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalSeconds;
     }
 
-    private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings)
+    // A headless run with --until-end stops once the level's play is over.
+    private static bool LevelEnded(Runtime runtime) =>
+        runtime.Scene?.FindObjectOfType<GamePlay>() is { State: GamePlay.GameState.GameOver };
+
+        private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings)
     {
         int firstScene = runtime.Scenes.ActiveSceneIndex;
         var options = new DesktopOptions

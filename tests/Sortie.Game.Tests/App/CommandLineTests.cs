@@ -128,6 +128,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--autopilot-keys")]
     [InlineData("--config-dir")]
     [InlineData("--write-icon")]
+    [InlineData("--until-end")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 
     /// <summary>What the player reads: one line, one sentence, no exception text.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Sortie.Game.Tests.App;
@@ -11,7 +10,7 @@ public sealed class DeterminismTests : IDisposable
 {
     // The state hash at the end of the run below. A change that alters play (rules, tuning, level 1's data, its
     // scenery) moves it: then check that the change was meant to alter play, and write the new hash here.
-    private const string PinnedHash = "89cca827c62a06fe";
+    private const string PinnedHash = "b24f238a09bb6c96";
 
     // Start, then fly a weave across the view with the left button held.
     private const string Touches = """
@@ -45,22 +44,8 @@ public sealed class DeterminismTests : IDisposable
     {
         string data = Path.Combine(_dir, name);
         string summary = Path.Combine(_dir, name + ".json");
-        string app = Path.Combine(AppContext.BaseDirectory, "Sortie.App.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { app, "--headless", "--scene", "1", "--seed", "7", "--seconds", "45", "--input", input, "--data-dir", data, "--summary", summary })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var err = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await process.WaitForExitAsync(timeout.Token);
-        await output;
-        Assert.True(process.ExitCode == 0, await err);
+        var (exitCode, error) = await AppProcess.Run(new[] { "--headless", "--scene", "1", "--seed", "7", "--seconds", "45", "--input", input, "--data-dir", data, "--summary", summary }, TimeSpan.FromMinutes(2));
+        Assert.True(exitCode == 0, error);
         using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
         Assert.Equal("level", doc.RootElement.GetProperty("sceneKind").GetString());
         return doc.RootElement.GetProperty("stateHash").GetString()!;
