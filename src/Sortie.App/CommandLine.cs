@@ -11,7 +11,10 @@ public sealed class UsageException : Exception
     }
 }
 
-/// <summary>The command line of the game.</summary>
+/// <summary>
+/// The command line of the game. A refused line gets one plain sentence naming the option; values are quoted
+/// escaped and shortened, so a hostile argument cannot fill or steer the terminal.
+/// </summary>
 public sealed class CommandLine
 {
     public bool Headless { get; private set; }
@@ -105,22 +108,22 @@ public sealed class CommandLine
                 case "--seconds":
                     string s = Value(args, ref i);
                     if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double sec) || !double.IsFinite(sec) || sec <= 0 || sec > 1e6)
-                        throw new UsageException($"--seconds: \"{s}\" is not a positive number of seconds");
+                        throw new UsageException($"--seconds: \"{Shown(s)}\" is not a number of seconds from above 0 to 1000000");
                     c.Seconds = sec;
                     break;
                 case "--ads":
                     string fill = Value(args, ref i);
-                    c.Ads = AdFill.Parse(fill) ?? throw new UsageException($"--ads: \"{fill}\" is not always, never or a percentage from 0 to 100");
+                    c.Ads = AdFill.Parse(fill) ?? throw new UsageException($"--ads: \"{Shown(fill)}\" is not always, never or a percentage from 0 to 100");
                     break;
-                case "--data-dir": c.DataDir = Value(args, ref i); break;
-                case "--config-dir": c.ConfigDir = Value(args, ref i); break;
-                case "--write-icon": c.IconFile = Value(args, ref i); break;
-                case "--input": c.InputFile = Value(args, ref i); break;
-                case "--summary": c.SummaryFile = Value(args, ref i); break;
-                case "--screenshot": c.ScreenshotFile = Value(args, ref i); break;
-                case "--stats": c.StatsFile = Value(args, ref i); break;
+                case "--data-dir": c.DataDir = PathValue(args, ref i); break;
+                case "--config-dir": c.ConfigDir = PathValue(args, ref i); break;
+                case "--write-icon": c.IconFile = PathValue(args, ref i); break;
+                case "--input": c.InputFile = PathValue(args, ref i); break;
+                case "--summary": c.SummaryFile = PathValue(args, ref i); break;
+                case "--screenshot": c.ScreenshotFile = PathValue(args, ref i); break;
+                case "--stats": c.StatsFile = PathValue(args, ref i); break;
                 default:
-                    throw new UsageException(a.StartsWith('-') ? $"{a}: unknown option (see --help)" : $"\"{a}\": unexpected argument (see --help)");
+                    throw new UsageException(a.StartsWith('-') ? $"{Shown(a)}: unknown option (see --help)" : $"\"{Shown(a)}\": unexpected argument (see --help)");
             }
         }
         if (c.Fullscreen && c.Windowed) throw new UsageException("--fullscreen and --windowed cannot be used together");
@@ -128,6 +131,23 @@ public sealed class CommandLine
         if (c.Headless && c.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; drop --headless");
         if (c.Headless && c.Fps != null) throw new UsageException("--fps paces a window; headless runs take 1/60 s a frame");
         return c;
+    }
+
+    /// <summary>An argument as it may appear in a message.</summary>
+    internal static string Shown(string text) => PlainText.Escape(text, 80);
+
+    // A file or folder name: never empty (an empty name would silently mean the current or default folder).
+    private static string PathValue(string[] args, ref int i)
+    {
+        string option = args[i];
+        string value = Value(args, ref i);
+        if (string.IsNullOrWhiteSpace(value)) throw new UsageException($"{option}: the name is empty");
+        // Control characters in a file name are a trick, not a choice: they would follow the name into every message.
+        foreach (char ch in value)
+        {
+            if (char.IsControl(ch)) throw new UsageException($"{option}: \"{Shown(value)}\" has control characters; name a plain file or folder");
+        }
+        return value;
     }
 
     private static string Value(string[] args, ref int i)
@@ -141,7 +161,7 @@ public sealed class CommandLine
     private static int Int(string option, string text, int min, int max)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
-            throw new UsageException($"{option}: \"{text}\" is not a whole number");
+            throw new UsageException($"{option}: \"{Shown(text)}\" is not a whole number");
         if (v < min || v > max) throw new UsageException($"{option}: {v} is out of range ({min} to {max})");
         return v;
     }

@@ -1,17 +1,33 @@
+using System.Reflection;
 using Sortie.Desktop;
 using Sortie.Engine;
 using Sortie.Game;
 
 namespace Sortie.App;
 
-/// <summary>The executable's whole run: command line, data folder, store, game, headless or window, summary.</summary>
+/// <summary>
+/// The executable's whole run: command line, data folder, store, settings, game, headless or window, summary. Exit
+/// status 0 for a run that ended normally, 2 for a refused command line, data or configuration folder or level
+/// file, and <see cref="CrashReporter.ExitCode"/> (70) for an internal error, which leaves a crash report.
+/// </summary>
 public static class GameApp
 {
     public const double DefaultHeadlessSeconds = 30;
 
+    public const int UsageExitCode = 2;
+
+    public const int IconSize = 256;
+
+    // The one run of this process, for exceptions on threads the game does not own (see Program).
+    private static CrashReporter? _running;
+
+    /// <summary>The build's version, as the crash report gives it.</summary>
+    public static string Version =>
+        typeof(GameApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Action<Runtime>? beforeRun = null)
     {
-        if (ReadCommandLine(args, stderr) is not { } cl) return 2;
+        if (ReadCommandLine(args, stderr) is not { } cl) return UsageExitCode;
         if (cl.Help)
         {
             stdout.WriteLine(CommandLine.HelpText);
@@ -19,12 +35,13 @@ public static class GameApp
         }
         if (cl.IconFile != null) return WriteIcon(cl.IconFile, stderr);
         if (!cl.Headless && !DesktopHost.DisplayAvailable())
-        {
-            stderr.WriteLine("sortie: there is no display to open a window on (DISPLAY is not set), so run with --headless to play without one.");
-            return 2;
-        }
-        if (ResolveDataFolder(cl, stderr) is not { } dataDir) return 2;
-        if (!TryLoadScript(cl, stderr, out var script)) return 2;
+            return Refuse(stderr, "there is no display to open a window on (DISPLAY is not set), so run with --headless to play without one.");
+        if (!TryDataFolder(cl, out string dataDir, out string? refusal)) return Refuse(stderr, refusal!);
+        if (!TryLoadScript(cl, stderr, out var script)) return UsageExitCode;
+        if (cl.SummaryFile != null && Directory.Exists(cl.SummaryFile))
+            return Refuse(stderr, $"--summary: {CommandLine.Shown(cl.SummaryFile)} is a folder, so name a file.");
+        if (cl.StatsFile != null && Directory.Exists(cl.StatsFile))
+            return Refuse(stderr, $"--stats: {CommandLine.Shown(cl.StatsFile)} is a folder, so name a file.");
 
         // The log file is opened only once the store holds the folder: a second instance stops before touching it.
         using var log = DebugLog.Deferred(cl.Verbose, stderr);
@@ -35,16 +52,24 @@ public static class GameApp
         }
         catch (StoreInUseException e)
         {
-            stderr.WriteLine($"sortie: {e.Message}");
-            return 2;
+            return Refuse(stderr, e.Message);
+        }
+        catch (Exception e) when (FileFaults.IsFileFault(e))
+        {
+            return Refuse(stderr, $"the data folder {PlainText.Escape(dataDir, 300)} cannot be used because {PlainReason.Of(e)}; choose another one with --data-dir DIR.");
         }
         log.AttachFile(Path.Combine(dataDir, "sortie.log"));
         if (OpenSettings(cl, log, stderr) is not { } settings)
         {
             store.Dispose();
-            return 2;
+            return UsageExitCode;
         }
+        return RunGuarded(cl, dataDir, script, store, settings, log, stderr, beforeRun);
+    }
 
+    private static int RunGuarded(CommandLine cl, string dataDir, List<ScriptedEvent>? script, PrefsStore store, SettingsStore settings,
+        DebugLog log, TextWriter stderr, Action<Runtime>? beforeRun)
+    {
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
         // --slot picks the vehicle for this run only: the player's stored choice stays as it is.
         var deployment = DeploymentFile.Load(DeploymentFile.DefaultPath, stderr);
@@ -52,18 +77,59 @@ public static class GameApp
         if (cl.Slot is int slot) prefs.HoldForRun(PrefKeys.SelectedVehicle, slot);
         var reminders = new ReminderService(dataDir, log);
         if (cl.OpenNotification is int reminder && !reminders.Open(reminder))
-            stderr.WriteLine($"sortie: --open-notification: reminder {reminder} is not scheduled or not due yet; starting as usual");
-        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = prefs, Log = log, Notifications = reminders, PlayerSettings = settings.Settings, Settings = deployment });
+            stderr.WriteLine($"sortie: --open-notification: reminder {reminder} is not scheduled or not due yet, so the game starts as usual.");
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = prefs, Log = log, Notifications = reminders, PlayerSettings = settings.Settings, Settings = deployment });
+        store.Clock = runtime.Time;
         runtime.Ads = new LocalAdService(runtime, new AdSettings
         {
             RewardedFill = cl.Ads ?? AdFill.Always,
             InterstitialFill = cl.Ads ?? AdFill.Never,
             Seed = seed,
         });
+        var crash = new CrashReporter(dataDir, Version, seed, runtime);
+        _running = crash;
+        try
+        {
+            int rc = Play(cl, runtime, script, dataDir, settings, stderr, beforeRun);
+            runtime.Dispose();
+            return rc;
+        }
+        catch (Exception e)
+        {
+            crash.Report(e, stderr);
+            // The failing frame may have left its writes half done; the last whole state on disk stays.
+            store.Abandon();
+            try
+            {
+                runtime.Dispose();
+            }
+            catch (Exception again)
+            {
+                log.Write($"Crash: while closing: {again.GetType().Name}: {again.Message}");
+            }
+            return CrashReporter.ExitCode;
+        }
+        finally
+        {
+            _running = null;
+        }
+    }
+
+    /// <summary>An exception on a thread the game does not own ends the process: report it first, then exit 70.</summary>
+    public static void OnUnhandledException(object error, TextWriter stderr)
+    {
+        var exception = error as Exception ?? new InvalidOperationException(error?.ToString());
+        if (_running != null) _running.Report(exception, stderr);
+        else stderr.WriteLine(PlainText.Escape("sortie: the game stopped on an internal error: " + exception, 4000));
+    }
+
+    private static int Play(CommandLine cl, Runtime runtime, List<ScriptedEvent>? script, string dataDir, SettingsStore settings,
+        TextWriter stderr, Action<Runtime>? beforeRun)
+    {
+        var log = runtime.Log;
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
         var stats = cl.StatsFile != null ? RunStats.ForGame(runtime, cl.Headless ? "headless" : "window") : null;
-        log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
-
+        log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, version {Version}, seed {runtime.Random.Seed}, data folder {dataDir}");
         int frames;
         try
         {
@@ -72,14 +138,12 @@ public static class GameApp
         }
         catch (ContentException e)
         {
-            stderr.WriteLine($"sortie: {e.Message}");
             log.Write(e.Message);
-            return 2;
+            return Refuse(stderr, e.Message);
         }
-
-        settings.SaveIfChanged();
-        if (stats != null && !TryWrite("stats", cl.StatsFile!, stats.Collect(runtime), stderr)) return 2;
-        if (cl.SummaryFile != null && !TryWrite("summary", cl.SummaryFile, RunSummary.Collect(runtime, frames), stderr)) return 2;
+        settings.SaveIfChanged(evenAfterFailure: true);
+        if (stats != null && !TryWrite("--stats", cl.StatsFile!, stats.Collect(runtime), stderr)) return UsageExitCode;
+        if (cl.SummaryFile != null && !TryWrite("--summary", cl.SummaryFile, RunSummary.Collect(runtime, frames), stderr)) return UsageExitCode;
         log.Write($"Sortie stopping after {frames} frames");
         return 0;
     }
@@ -92,22 +156,33 @@ public static class GameApp
         }
         catch (UsageException e)
         {
-            stderr.WriteLine($"sortie: {e.Message}");
+            Refuse(stderr, e.Message);
             return null;
         }
     }
 
-    private static string? ResolveDataFolder(CommandLine cl, TextWriter stderr)
+    // An explicit --data-dir must be usable as it is: a folder that exists or can be made, and can be written.
+    // The default folder only has to exist: a read-only one is played from with the notice that nothing is saved.
+    private static bool TryDataFolder(CommandLine cl, out string dataDir, out string? refusal)
     {
+        refusal = null;
         try
         {
-            return DataFolder.Resolve(cl.DataDir);
+            dataDir = DataFolder.Resolve(cl.DataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileFaults.IsFileFault(e) || e is ArgumentException)
         {
-            stderr.WriteLine(e is IOException ? $"sortie: {e.Message}" : $"sortie: the data folder cannot be used because {PlainReason.Of(e)}; choose another one with --data-dir DIR.");
-            return null;
+            dataDir = "";
+            string reason = e is IOException ? e.Message : $"the data folder cannot be used because {PlainReason.Of(e)}; choose another one with --data-dir DIR.";
+            refusal = (cl.DataDir != null ? "--data-dir: " : "") + reason;
+            return false;
         }
+        if (cl.DataDir != null && DataFolder.WriteProblem(dataDir) is { } problem)
+        {
+            refusal = $"--data-dir: the folder {PlainText.Escape(dataDir, 300)} cannot be used because {problem}, so name a folder you can write to.";
+            return false;
+        }
+        return true;
     }
 
     private static SettingsStore? OpenSettings(CommandLine cl, DebugLog log, TextWriter stderr)
@@ -116,13 +191,13 @@ public static class GameApp
         {
             string folder = SettingsStore.ChooseFolder(cl.ConfigDir ?? cl.DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
             var settings = SettingsStore.Open(folder, log);
-            if (settings.Notice != null) stderr.WriteLine($"sortie: {settings.Notice}");
+            if (settings.Notice != null) Refuse(stderr, settings.Notice);
             return settings;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileFaults.IsFileFault(e) || e is ArgumentException)
         {
             log.Write($"Settings: {e.Message}");
-            stderr.WriteLine(e is IOException ? $"sortie: {e.Message}" : "sortie: the configuration folder cannot be used; choose another one with --config-dir DIR.");
+            Refuse(stderr, e is IOException ? e.Message : "the configuration folder cannot be used; choose another one with --config-dir DIR.");
             return null;
         }
     }
@@ -138,7 +213,7 @@ public static class GameApp
         }
         catch (InputScriptException e)
         {
-            stderr.WriteLine($"sortie: --input: {e.Message}");
+            Refuse(stderr, "--input: " + e.Message);
             return false;
         }
     }
@@ -189,8 +264,6 @@ public static class GameApp
         return runtime.Time.FrameCount;
     }
 
-    public const int IconSize = 256;
-
     private static int WriteIcon(string path, TextWriter stderr)
     {
         try
@@ -201,24 +274,29 @@ public static class GameApp
             PngFile.Write(fs, IconSize, IconSize, SpriteRaster.Render(AppIcon.Sprite, IconSize));
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (FileFaults.IsFileFault(e) || e is ArgumentException)
         {
-            stderr.WriteLine($"sortie: the icon file {path} cannot be written because {PlainReason.Of(e)}.");
-            return 2;
+            return Refuse(stderr, $"the icon file {CommandLine.Shown(path)} cannot be written because {PlainReason.Of(e)}.");
         }
     }
 
-    private static bool TryWrite(string what, string path, Dictionary<string, object?> figures, TextWriter stderr)
+    private static bool TryWrite(string option, string path, Dictionary<string, object?> figures, TextWriter stderr)
     {
         try
         {
             RunSummary.Write(path, figures);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.IsFileFault(e))
         {
-            stderr.WriteLine($"sortie: the {what} file {path} cannot be written because {PlainReason.Of(e)}.");
+            Refuse(stderr, $"{option}: the file {CommandLine.Shown(path)} cannot be written because {PlainReason.Of(e)}.");
             return false;
         }
+    }
+
+    private static int Refuse(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("sortie: " + PlainText.Escape(message, 1000));
+        return UsageExitCode;
     }
 }

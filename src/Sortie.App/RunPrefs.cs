@@ -29,5 +29,7 @@ public sealed class RunPrefs : IPrefs, IDisposable
 
     public void Flush() => _store.Flush();
 
+    public string? SaveProblem => _store.SaveProblem;
+
     public void Dispose() => (_store as IDisposable)?.Dispose();
 }

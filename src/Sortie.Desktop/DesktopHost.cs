@@ -53,6 +53,7 @@ public static class DesktopHost
         var previousRenderer = runtime.Renderer;
         var previousInput = runtime.InputSource;
         var previousAudio = runtime.Audio;
+        var previousUrls = runtime.Urls;
         FontSet? fonts = null;
         DesktopRenderer? renderer = null;
         RaylibAudioBackend? audio = null;
@@ -66,6 +67,8 @@ public static class DesktopHost
             var devices = new RaylibDevices(input);
             runtime.Renderer = renderer;
             runtime.Audio = audio;
+            // With a desktop, the configured addresses reach the system's opener.
+            runtime.Urls = new UrlService(runtime.Settings, runtime.Log);
             // A scripted input source (replays) keeps driving the game in the window.
             if (runtime.InputSource == null) runtime.InputSource = devices;
             using var probe = options.Probe != null ? new ProbeScope(runtime, options.Probe) : null;
@@ -77,6 +80,7 @@ public static class DesktopHost
             runtime.Renderer = previousRenderer;
             runtime.InputSource = previousInput;
             runtime.Audio = previousAudio;
+            runtime.Urls = previousUrls;
             audio?.Dispose();
             input?.Dispose();
             renderer?.Dispose();

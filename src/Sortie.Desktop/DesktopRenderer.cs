@@ -98,6 +98,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
             BeginScissorMode(pf.X, pf.Y, pf.Width, pf.Height);
             if (cam != null) DrawFlares(view, cam);
             _ui.Draw(view);
+            if (runtime.Notice is { } notice) _ui.DrawNotice(notice, runtime.Screen);
             EndScissorMode();
             Rlgl.PopMatrix();
         }

@@ -39,6 +39,7 @@ internal sealed unsafe class UiPainter : IDisposable
 
     public void Draw(SceneRenderView view)
     {
+        _textBoxes.Clear();
         var list = view.Interface;
         if (list.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -171,6 +172,7 @@ internal sealed unsafe class UiPainter : IDisposable
                 var line = (sbyte*)(p + cache.LineStarts[i]);
                 if (txt.Shadow) DrawTextEx(font, line, pos + new Vector2(o * 0.5f, o), px, spacing, shadow);
                 DrawTextEx(font, line, pos, px, spacing, ink);
+                _textBoxes.Add(new Rectangle(pos.X, pos.Y, w, px));
             }
         }
     }
@@ -239,6 +241,55 @@ internal sealed unsafe class UiPainter : IDisposable
             result.Append(line);
         }
         return result.ToString();
+    }
+
+    private string? _noticeText;
+    private byte[] _noticeUtf8 = Array.Empty<byte>();
+
+    // Where this frame's interface texts were drawn, so that the notice covers none of them when it can.
+    private readonly List<Rectangle> _textBoxes = new();
+
+    /// <summary>
+    /// The engine's notice (progress not being saved) over everything, small, at the foot of the playfield, or at
+    /// its top when the foot holds a text of the interface (a hint, the controls panel) and the top does not.
+    /// </summary>
+    public void DrawNotice(string notice, ScreenInfo screen)
+    {
+        if (!ReferenceEquals(notice, _noticeText))
+        {
+            _noticeText = notice;
+            _noticeUtf8 = Encoding.UTF8.GetBytes(notice + "\0");
+        }
+        float scale = screen.Height / (float)ScreenInfo.ReferenceHeight;
+        float margin = 8f * scale;
+        float px = MathF.Max(10f, 14f * scale);
+        var font = _fonts.Regular;
+        fixed (byte* p = _noticeUtf8)
+        {
+            var m = MeasureTextEx(font, (sbyte*)p, px, px * 0.02f);
+            float room = screen.Width - 4 * margin;
+            if (m.X > room && m.X > 0)
+            {
+                px = MathF.Max(6f, px * room / m.X);
+                m = MeasureTextEx(font, (sbyte*)p, px, px * 0.02f);
+            }
+            float x = (screen.Width - m.X) * 0.5f - margin, w = m.X + 2 * margin, h = m.Y + margin;
+            var box = new Rectangle(x, screen.Height - h - 2 * margin, w, h);
+            var top = new Rectangle(x, 2 * margin, w, h);
+            if (CoversText(box) && !CoversText(top)) box = top;
+            DrawRectangleRounded(box, 0.4f, 6, new Color(20, 12, 8, 215));
+            DrawRectangleRoundedLinesEx(box, 0.4f, 6, MathF.Max(1f, scale), new Color(240, 170, 60, 255));
+            DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(box.X + margin), MathF.Round(box.Y + margin * 0.5f)), px, px * 0.02f, new Color(255, 214, 140, 255));
+        }
+    }
+
+    private bool CoversText(Rectangle box)
+    {
+        foreach (var t in _textBoxes)
+        {
+            if (CheckCollisionRecs(box, t)) return true;
+        }
+        return false;
     }
 
     /// <summary>The game's name in a side panel, turned along it.</summary>

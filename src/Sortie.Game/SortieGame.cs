@@ -1,6 +1,6 @@
 namespace Sortie.Game;
 
-/// <summary>Puts the game into a runtime: installs its layers, binds the store and registers the 32 scenes.</summary>
+/// <summary>Puts the game into a runtime: installs its layers, binds the store, checks the build's level files and registers the 32 scenes.</summary>
 public static class SortieGame
 {
     public static void Install(Runtime runtime)
@@ -9,6 +9,7 @@ public static class SortieGame
         Prefs.Bind(runtime.Prefs);
         RewardedAdManager.UseService(runtime.Ads, DeploymentSettings.RewardedUnit(runtime));
         AppManager.instance.Bind(runtime);
+        LevelLibrary.Shipped.CheckBuilt();
         RegisterScenes(runtime, LevelLibrary.Shipped);
     }
 

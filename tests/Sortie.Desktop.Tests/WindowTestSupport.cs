@@ -23,9 +23,10 @@ public sealed class DisplayFactAttribute : FactAttribute
 internal static class WindowRun
 {
     public static (Runtime runtime, FrameCapture shot) Run(Action<Scene> build, int frames = 3, int width = 480, int height = 800,
-        IInputSource? input = null, Action<Runtime, int>? onFrame = null, string? screenshot = null, double? seconds = null)
+        IInputSource? input = null, Action<Runtime, int>? onFrame = null, string? screenshot = null, double? seconds = null,
+        IPrefs? prefs = null)
     {
-        var runtime = new Runtime();
+        var runtime = new Runtime(new RuntimeOptions { Prefs = prefs });
         runtime.Scenes.Register(0, build);
         runtime.Scenes.LoadScene(0);
         runtime.InputSource = input;

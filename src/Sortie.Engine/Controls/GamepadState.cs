@@ -74,6 +74,7 @@ public sealed class GamepadState
     public void SetButton(PadButton button, bool held)
     {
         int b = (int)button;
+        if ((uint)b >= (uint)_held.Length) return;
         if (held && !_held[b]) _down[b] = true;
         _held[b] = held;
     }

@@ -59,9 +59,26 @@ public interface IInputSource
 /// <summary>
 /// The touch list and key state of the current frame. A finger that began and has no event in a later
 /// frame reports <see cref="TouchPhase.Stationary"/>; an ended finger is listed once with its end phase.
+/// Every source (window, script, autopilot) goes through <see cref="SetTouch"/> and <see cref="SetKey"/>, which
+/// bound what the game sees: a position that is not a finite number, an unknown phase or key, and a finger
+/// that comes down outside the playfield are dropped; a finger that is down is held inside the playfield
+/// (dragged past an edge, it stays at the edge), so no controller ever meets a coordinate off the screen.
 /// </summary>
 public sealed class InputState
 {
+    private readonly ScreenInfo _screen;
+
+    public InputState(ScreenInfo screen)
+    {
+        _screen = screen;
+    }
+
+    /// <summary>The last events received, for the crash report.</summary>
+    public InputHistory History { get; } = new();
+
+    /// <summary>Events refused since the run started (not finite, unknown, or a finger landing off the playfield).</summary>
+    public int DroppedEvents { get; private set; }
+
     private const int MaxTouches = 10;
     private readonly Touch[] _touches = new Touch[MaxTouches];
     /// <summary>One more than the highest key code.</summary>
@@ -81,8 +98,16 @@ public sealed class InputState
     /// </summary>
     public Vector2? HoverPosition { get; private set; }
 
-    /// <summary>Records where the hovering pointer is this frame, or that there is none.</summary>
-    public void SetHover(Vector2? position) => HoverPosition = position;
+    /// <summary>Records where the hovering pointer is this frame, or that there is none (off the playfield or not a finite position).</summary>
+    public void SetHover(Vector2? position)
+    {
+        if (position is { } p && !(IsFinite(p) && OnPlayfield(p)))
+        {
+            DroppedEvents++;
+            position = null;
+        }
+        HoverPosition = position;
+    }
 
     public Touch GetTouch(int index) => _touches[index];
 
@@ -103,9 +128,18 @@ public sealed class InputState
     /// <summary>True when the pointer moved in this frame.</summary>
     public bool CursorMoved { get; private set; }
 
-    /// <summary>Records where the pointer is in this frame, buttons or not.</summary>
+    /// <summary>Records where the pointer is in this frame, buttons or not, held inside the playfield; a position that is not finite is dropped.</summary>
     public void SetCursor(Vector2? position)
     {
+        if (position is { } p)
+        {
+            if (!IsFinite(p))
+            {
+                DroppedEvents++;
+                return;
+            }
+            position = ClampToPlayfield(p);
+        }
         if (position != Cursor) CursorMoved = true;
         Cursor = position;
     }
@@ -124,8 +158,10 @@ public sealed class InputState
     }
 
     /// <summary>Moves the state on to a new frame: ended fingers go, the rest become stationary.</summary>
-    internal void BeginFrame()
+    internal void BeginFrame(int frame, double realTime)
     {
+        History.Frame = frame;
+        History.RealTime = realTime;
         int w = 0;
         for (int i = 0; i < TouchCount; i++)
         {
@@ -139,18 +175,33 @@ public sealed class InputState
         Array.Clear(_down);
         CursorMoved = false;
         Pad.BeginFrame();
-        for (int i = 0; i < _deferredCount; i++) SetTouch(_deferred[i].FingerId, _deferred[i].Phase, _deferred[i].Position);
+        for (int i = 0; i < _deferredCount; i++) SetBoundedTouch(IndexOf(_deferred[i].FingerId), _deferred[i].FingerId, _deferred[i].Phase, _deferred[i].Position);
         _deferredCount = 0;
     }
 
-    /// <summary>Records a touch event of this frame.</summary>
+    /// <summary>Records a touch event of this frame, bounded to the playfield (see the class summary).</summary>
     public void SetTouch(int fingerId, TouchPhase phase, Vector2 position)
     {
-        int index = -1;
-        for (int i = 0; i < TouchCount; i++)
+        int index = IndexOf(fingerId);
+        if (!IsFinite(position) || (uint)phase > (uint)TouchPhase.Canceled ||
+            (index < 0 && !OnPlayfield(position)))
         {
-            if (_touches[i].FingerId == fingerId) { index = i; break; }
+            DroppedEvents++;
+            return;
         }
+        position = ClampToPlayfield(position);
+        History.AddTouch(fingerId, phase, position);
+        SetBoundedTouch(index, fingerId, phase, position);
+    }
+
+    private static bool IsFinite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
+
+    private Vector2 ClampToPlayfield(Vector2 p) => new(Math.Clamp(p.X, 0f, _screen.Width), Math.Clamp(p.Y, 0f, _screen.Height));
+
+    private bool OnPlayfield(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= _screen.Width && p.Y <= _screen.Height;
+
+    private void SetBoundedTouch(int index, int fingerId, TouchPhase phase, Vector2 position)
+    {
         if (index < 0)
         {
             if (phase != TouchPhase.Began && phase != TouchPhase.Moved && phase != TouchPhase.Stationary) return;
@@ -182,8 +233,23 @@ public sealed class InputState
     public void SetKey(Key key, bool down)
     {
         int k = (int)key;
+        if ((uint)k >= (uint)_keys.Length)
+        {
+            DroppedEvents++;
+            return;
+        }
+        if (down != _keys[k]) History.AddKey(key, down);
         if (down && !_keys[k]) _down[k] = true;
         _keys[k] = down;
+    }
+
+    private int IndexOf(int fingerId)
+    {
+        for (int i = 0; i < TouchCount; i++)
+        {
+            if (_touches[i].FingerId == fingerId) return i;
+        }
+        return -1;
     }
 
     /// <summary>Forgets every finger and key, as when the window loses focus.</summary>

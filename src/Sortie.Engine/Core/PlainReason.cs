@@ -7,8 +7,11 @@ public static class PlainReason
     {
         FileNotFoundException => "the file does not exist",
         DirectoryNotFoundException => "its folder does not exist",
-        UnauthorizedAccessException => "permission is denied",
         PathTooLongException => "the path is too long",
+        _ when FileFaults.IsDiskFull(e) => "the disk is full",
+        UnauthorizedAccessException => "permission is denied",
+        _ when FileFaults.IsReadOnly(e) => "the disk is read-only",
+        _ when FileFaults.IsInUse(e) => "another program holds it",
         ArgumentException or NotSupportedException => "the path is not valid",
         _ => "the system refused it",
     };

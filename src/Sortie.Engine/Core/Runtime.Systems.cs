@@ -3,6 +3,17 @@ namespace Sortie.Engine;
 public sealed partial class Runtime
 {
     private IAudioBackend _audio = new SilentAudioBackend();
+    private UrlService? _urls;
+
+    /// <summary>
+    /// Opens the configured web addresses (the store page, the website). Until a host with a desktop installs one
+    /// that reaches the system's opener, addresses are checked and then left closed.
+    /// </summary>
+    public UrlService Urls
+    {
+        get => _urls ??= new UrlService(Settings, Log, new NoProcessStarter());
+        set => _urls = value;
+    }
 
     /// <summary>Where audio sources play; silent unless a host installs a device backend.</summary>
     public IAudioBackend Audio
@@ -12,20 +23,12 @@ public sealed partial class Runtime
     }
 
     private LocalAdService? _ads;
-    private IUrlOpener? _urls;
 
     /// <summary>The local advertising service; without settings from the host nothing ever fills.</summary>
     public LocalAdService Ads
     {
         get => _ads ??= new LocalAdService(this, AdSettings.None);
         set => _ads = value;
-    }
-
-    /// <summary>Where web addresses are opened; without a host's opener, nowhere.</summary>
-    public IUrlOpener Urls
-    {
-        get => _urls ??= new NoUrlOpener(Log);
-        set => _urls = value;
     }
 
     // Pointer events reach the interface before any handler sees the frame; the touch list itself stays complete.

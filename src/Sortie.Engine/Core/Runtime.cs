@@ -17,12 +17,12 @@ public sealed partial class Runtime : IDisposable
         Renderer = options.Renderer ?? new HeadlessRenderBackend();
         InputSource = options.InputSource;
         Time = new Clock();
-        Input = new InputState();
+        Screen = new ScreenInfo();
+        Input = new InputState(Screen);
         PlayerSettings = options.PlayerSettings ?? new PlayerSettings();
         Controls = new PlayerControls(PlayerSettings, Log);
         Scenes = new SceneManager(this);
         Tweens = new TweenSystem(this);
-        Screen = new ScreenInfo();
         Settings = options.Settings ?? new Dictionary<string, string>();
         Notifications = options.Notifications ?? new ReminderService(null, Log);
     }
@@ -46,6 +46,12 @@ public sealed partial class Runtime : IDisposable
     public LayerTable Layers { get; } = new();
     public IRenderBackend Renderer { get; set; }
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>
+    /// A short line the player must see over any scene while it holds: today only that progress is not being
+    /// saved (the store's <see cref="IPrefs.SaveProblem"/>). Null when there is nothing to say.
+    /// </summary>
+    public string? Notice => Prefs.SaveProblem;
 
     /// <summary>Deployment settings (ad unit identifiers, addresses), by name.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; }
@@ -76,7 +82,7 @@ public sealed partial class Runtime : IDisposable
         {
             Time.SpeedAssist = PlayerSettings.GameSpeed;
             Time.BeginFrame(realDelta);
-            Input.BeginFrame();
+            Input.BeginFrame(Time.FrameCount, Time.RealTime);
             InputSource?.Poll(Input, Time.RealTime);
             Controls.Update(Input);
             var scene = Scenes.Current;

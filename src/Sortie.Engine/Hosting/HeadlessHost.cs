@@ -42,6 +42,8 @@ public static class RunSummary
             ["frames"] = frames,
             ["seconds"] = Math.Round(runtime.Time.RealTime, 4),
         };
+        if (runtime.Notice != null) summary["notice"] = runtime.Notice;
+        if (runtime.Prefs is PrefsStore store && store.FailedWrites > 0) summary["failedSaves"] = store.FailedWrites;
         var scene = runtime.Scene;
         if (scene != null)
         {

@@ -18,7 +18,9 @@ public sealed class InputScriptException : Exception
 /// Timed touches and keys, one event a line; <c>#</c> starts a comment.
 /// <c>T FINGER PHASE X Y</c> is a touch (T seconds of real time since start, PHASE one of began, moved, stationary,
 /// ended, cancelled, X Y reference pixels of the 480×800 screen from its top-left corner);
-/// <c>T key NAME down|up</c> is a key.
+/// <c>T key NAME down|up</c> is a key. A value that is not a finite number stops the load with a message naming
+/// the line. A finite position off the screen is kept and meets the input layer's rule for every source: a finger
+/// cannot come down there (the event is dropped), and a finger that is down is held at the edge.
 /// </summary>
 public static class InputScript
 {
@@ -27,25 +29,25 @@ public static class InputScript
         var events = new List<ScriptedEvent>();
         foreach (var (lineNumber, parts) in TextLines.Words(text))
         {
-            string where = $"{sourceName}:{lineNumber}";
+            string where = $"{PlainText.Escape(sourceName, 300)}:{lineNumber}";
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || double.IsNaN(t) || double.IsInfinity(t))
-                throw new InputScriptException($"{where}: the time \"{parts[0]}\" is not a number of seconds");
+                throw new InputScriptException($"{where}: the time \"{Quote(parts[0])}\" is not a number of seconds");
             if (parts.Length >= 2 && parts[1] == "key")
             {
                 if (parts.Length != 4) throw new InputScriptException($"{where}: a key event reads \"T key NAME down|up\"");
-                if (!TryKey(parts[2], out var key)) throw new InputScriptException($"{where}: unknown key \"{parts[2]}\"");
+                if (!TryKey(parts[2], out var key)) throw new InputScriptException($"{where}: unknown key \"{Quote(parts[2])}\"");
                 bool down = parts[3] switch
                 {
                     "down" => true,
                     "up" => false,
-                    _ => throw new InputScriptException($"{where}: a key goes \"down\" or \"up\", not \"{parts[3]}\""),
+                    _ => throw new InputScriptException($"{where}: a key goes \"down\" or \"up\", not \"{Quote(parts[3])}\""),
                 };
                 events.Add(new ScriptedEvent(t, 0, default, default, key, down, true));
                 continue;
             }
             if (parts.Length != 5) throw new InputScriptException($"{where}: a touch event reads \"T FINGER PHASE X Y\"");
             if (!int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int finger) || finger < 0)
-                throw new InputScriptException($"{where}: the finger \"{parts[1]}\" is not a whole number");
+                throw new InputScriptException($"{where}: the finger \"{Quote(parts[1])}\" is not a whole number");
             TouchPhase phase = parts[2] switch
             {
                 "began" => TouchPhase.Began,
@@ -53,12 +55,12 @@ public static class InputScript
                 "stationary" => TouchPhase.Stationary,
                 "ended" => TouchPhase.Ended,
                 "cancelled" or "canceled" => TouchPhase.Canceled,
-                _ => throw new InputScriptException($"{where}: unknown phase \"{parts[2]}\" (began, moved, stationary, ended, cancelled)"),
+                _ => throw new InputScriptException($"{where}: unknown phase \"{Quote(parts[2])}\" (began, moved, stationary, ended, cancelled)"),
             };
             if (!float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x))
-                throw new InputScriptException($"{where}: X \"{parts[3]}\" is not a number");
+                throw new InputScriptException($"{where}: X \"{Quote(parts[3])}\" is not a finite number");
             if (!float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
-                throw new InputScriptException($"{where}: Y \"{parts[4]}\" is not a number");
+                throw new InputScriptException($"{where}: Y \"{Quote(parts[4])}\" is not a finite number");
             events.Add(new ScriptedEvent(t, finger, phase, new Vector2(x, y), Key.None, false, false));
         }
         // Stable by time, so same-time events keep their file order.
@@ -66,7 +68,9 @@ public static class InputScript
     }
 
     public static List<ScriptedEvent> Load(string path) =>
-        Parse(TextLines.Read(path, reason => new InputScriptException($"{path}: cannot be read: {reason}")), path);
+        Parse(TextLines.Read(path, reason => new InputScriptException($"{PlainText.Escape(path, 300)}: cannot be read: {reason}")), path);
+
+    private static string Quote(string token) => PlainText.Escape(token, 40);
 
     private static bool TryKey(string name, out Key key)
     {
@@ -116,8 +120,9 @@ public sealed class ScriptedInput : IInputSource
                 state.SetKey(e.Key, e.KeyDown);
                 continue;
             }
-            var p = new Vector2(e.ReferencePosition.X * _screen.Width / ScreenInfo.ReferenceWidth,
-                                e.ReferencePosition.Y * _screen.Height / ScreenInfo.ReferenceHeight);
+            // In double, so that a position near the float limit scales without running off to infinity.
+            var p = new Vector2((float)((double)e.ReferencePosition.X * _screen.Width / ScreenInfo.ReferenceWidth),
+                                (float)((double)e.ReferencePosition.Y * _screen.Height / ScreenInfo.ReferenceHeight));
             state.SetTouch(e.Finger, e.Phase, p);
         }
     }

@@ -10,7 +10,8 @@ public sealed class SettingsStore
 {
     private readonly DebugLog _log;
     private int _savedRevision;
-    private bool _writeFailed;
+    // The settings a write failed for: not tried again every frame, only once they change again (or at the end of the run).
+    private int? _failedRevision;
 
     private SettingsStore(string path, PlayerSettings settings, DebugLog log)
     {
@@ -42,21 +43,25 @@ public sealed class SettingsStore
         return store;
     }
 
-    /// <summary>Writes the file if the settings changed since the last write (or the load).</summary>
-    public void SaveIfChanged()
+    /// <summary>
+    /// Writes the file if the settings changed since the last write (or the load). After a failed write the same
+    /// settings are tried again only when <paramref name="evenAfterFailure"/> is set (the end of a run).
+    /// </summary>
+    public void SaveIfChanged(bool evenAfterFailure = false)
     {
         if (Settings.Revision == _savedRevision) return;
+        if (Settings.Revision == _failedRevision && !evenAfterFailure) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             SafeFile.Replace(FilePath, fs => SettingsFile.Write(fs, Settings));
             _savedRevision = Settings.Revision;
-            _writeFailed = false;
+            _failedRevision = null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.IsFileFault(e))
         {
-            if (!_writeFailed) _log.Write($"Settings: cannot write {FilePath}: {e.Message}; the settings are kept for this run");
-            _writeFailed = true;
+            if (_failedRevision == null) _log.Write($"Settings: cannot write {FilePath}: {e.Message}; the settings are kept for this run");
+            _failedRevision = Settings.Revision;
         }
     }
 
@@ -73,12 +78,22 @@ public sealed class SettingsStore
         Notice = $"The settings file {FilePath} was damaged, so it was {fate} and {(restored ? "its backup is used" : "the default settings are used")}.";
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private bool TryLoad(string path, out string? error)
     {
         if (!SafeFile.TryReadAll(path, out var bytes, out error)) return false;
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        // Checked first: the JSON reader finds broken UTF-8 in names only when they are turned into strings.
+        if (!System.Text.Unicode.Utf8.IsValid(json))
+        {
+            error = "not valid UTF-8 text";
+            return false;
+        }
         var loaded = new PlayerSettings();
         var problems = new List<string>();
-        if (!SettingsFile.TryRead(bytes, loaded, problems, out error)) return false;
+        if (!SettingsFile.TryRead(json, loaded, problems, out error)) return false;
         Settings.CopyFrom(loaded);
         foreach (var p in problems) _log.Write($"Settings: {path}: {p}; the default is kept");
         return true;

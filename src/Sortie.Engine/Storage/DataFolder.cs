@@ -14,15 +14,37 @@ public static class DataFolder
     internal static string Resolve(string? overrideDir, Func<string, string?> env, bool windows)
     {
         string dir = Choose(overrideDir, env, windows);
+        string shown = PlainText.Escape(dir, 300);
+        if (File.Exists(dir)) throw new IOException($"the data folder {shown} is a file, not a folder; choose another one with --data-dir DIR.");
         try
         {
             Directory.CreateDirectory(dir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (FileFaults.IsFileFault(e) || e is ArgumentException)
         {
-            throw new IOException($"the data folder {dir} cannot be created because {PlainReason.Of(e)}; choose another one with --data-dir DIR.", e);
+            throw new IOException($"the data folder {shown} cannot be created because {PlainReason.Of(e)}; choose another one with --data-dir DIR.", e);
         }
         return dir;
+    }
+
+    /// <summary>
+    /// Why nothing can be created in the folder (read-only, full of entries, no permission), or null when a file
+    /// can be made there. The probe file is gone when this returns.
+    /// </summary>
+    public static string? WriteProblem(string dir)
+    {
+        string probe = Path.Combine(dir, $".sortie-probe-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (FileFaults.IsFileFault(e))
+        {
+            return FileFaults.IsReadOnly(e) ? "it cannot be written" : PlainReason.Of(e);
+        }
     }
 
     internal static string Choose(string? overrideDir, Func<string, string?> env, bool windows) =>
@@ -34,7 +56,12 @@ public static class DataFolder
     /// </summary>
     internal static string ChooseUserFolder(string? overrideDir, Func<string, string?> env, bool windows, string xdgVariable, string homeRelative, string what, string option)
     {
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        if (overrideDir != null)
+        {
+            // The command line refuses an empty name; a caller that passes one anyway gets no silent default.
+            if (string.IsNullOrWhiteSpace(overrideDir)) throw new IOException($"the {what} name is empty; give one with {option} DIR.");
+            return Path.GetFullPath(overrideDir);
+        }
         if (windows)
         {
             string? appData = env("APPDATA");

@@ -13,6 +13,9 @@ public interface IPrefs
 
     /// <summary>Writes pending changes out now.</summary>
     void Flush();
+
+    /// <summary>What the player is told while progress is not reaching the disk ("Progress cannot be saved: …"); null while all is well.</summary>
+    string? SaveProblem => null;
 }
 
 /// <summary>A store that forgets everything when the run ends (tests, benchmarks).</summary>

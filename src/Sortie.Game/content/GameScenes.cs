@@ -8,7 +8,8 @@ public static class GameScenes
         var info = scene.CreateObject("SceneInfo");
         info.AddComponent<SceneInfo>().Kind = Numbering.IsLevelScene(index) ? SceneKind.Level : SceneKind.Menu;
         if (!Numbering.IsLevelScene(index)) MenuScene.Build(scene, index);
-        else if (levels.Exists(index)) LevelScene.Build(scene, levels.Load(index));
+        // A level of the build must have its file (loading it says which is missing); a file beyond them is played too.
+        else if (LevelLibrary.IsBuilt(index) || levels.Exists(index)) LevelScene.Build(scene, levels.Load(index));
     }
 }
 

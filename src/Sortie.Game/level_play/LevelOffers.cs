@@ -179,8 +179,7 @@ public sealed class LevelOffers
 
     public void RateYesButtonClick()
     {
-        string page = DeploymentSettings.StorePage(Runtime);
-        if (page.Length > 0) Runtime.Urls.Open(page);
+        Runtime.Urls.OpenStorePage();
         HideRateUsDialoig();
     }
 

@@ -54,7 +54,7 @@ public sealed class AppManager
     public void incrementLaunch()
     {
         if (isAppLaunchCounted) return;
-        Prefs.SetInt(PrefKeys.LaunchCount, Prefs.GetInt(PrefKeys.LaunchCount, PrefKeys.LaunchCountDefault) + 1);
+        Prefs.Add(PrefKeys.LaunchCount, PrefKeys.LaunchCountDefault, 1);
         isAppLaunchCounted = true;
     }
 
@@ -67,8 +67,7 @@ public sealed class AppManager
         return 1.05f;
     }
 
-    public void incrementLevelStart() =>
-        Prefs.SetInt(PrefKeys.LevelStart, Prefs.GetInt(PrefKeys.LevelStart, PrefKeys.LevelStartDefault) + 1);
+    public void incrementLevelStart() => Prefs.Add(PrefKeys.LevelStart, PrefKeys.LevelStartDefault, 1);
 
     public int getLevelStart() => Prefs.GetInt(PrefKeys.LevelStart, PrefKeys.LevelStartDefault);
 
@@ -91,14 +90,14 @@ public sealed class AppManager
 
     public void levelLost()
     {
-        Prefs.SetInt(PrefKeys.LoseStreak, Prefs.GetInt(PrefKeys.LoseStreak, PrefKeys.LoseStreakDefault) + 1);
+        Prefs.Add(PrefKeys.LoseStreak, PrefKeys.LoseStreakDefault, 1);
         Prefs.SetInt(PrefKeys.WinStreak, 0);
     }
 
     public void levelWon()
     {
         Prefs.SetInt(PrefKeys.LoseStreak, 0);
-        Prefs.SetInt(PrefKeys.WinStreak, Prefs.GetInt(PrefKeys.WinStreak, PrefKeys.WinStreakDefault) + 1);
+        Prefs.Add(PrefKeys.WinStreak, PrefKeys.WinStreakDefault, 1);
     }
 
     public int getLoseStreak() => Prefs.GetInt(PrefKeys.LoseStreak, PrefKeys.LoseStreakDefault);

@@ -40,7 +40,8 @@ public static class Analytics
         if (_path == null) return;
         try
         {
-            File.AppendAllText(_path, line + "\n");
+            // A full disk leaves neither an empty file nor half a line.
+            DurableFile.AppendLine(_path, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

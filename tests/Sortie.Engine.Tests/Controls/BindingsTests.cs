@@ -61,11 +61,11 @@ public class BindingsTests
 public class PlayerControlsTests
 {
     private static (PlayerControls controls, InputState input) Make(PlayerSettings? settings = null) =>
-        (new PlayerControls(settings ?? new PlayerSettings()), new InputState());
+        (new PlayerControls(settings ?? new PlayerSettings()), new InputState(new ScreenInfo()));
 
     private static void Frame(PlayerControls c, InputState input, Action<InputState> feed)
     {
-        input.BeginFrame();
+        input.BeginFrame(0, 0);
         feed(input);
         c.Update(input);
     }

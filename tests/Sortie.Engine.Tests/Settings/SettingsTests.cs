@@ -170,4 +170,37 @@ public class SettingsStoreTests
         string? Env(string name) => name == "XDG_CONFIG_HOME" ? xdg : name == "HOME" ? home : null;
         Assert.Equal(expected, SettingsStore.ChooseFolder(overrideDir, Env, windows: false));
     }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_and_broken_utf8_in_a_name_is_a_damaged_file_not_a_crash()
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("settings.json"), [0xEF, 0xBB, 0xBF, .. "{ \"music_volume\": 0.2 }"u8]);
+        Assert.Equal(0.2f, SettingsStore.Open(dir.Path, Log()).Settings.MusicVolume);
+
+        File.WriteAllBytes(dir.File("settings.json"), [.. "{\""u8, 0xC3, 0x28, .. "\": 1}"u8]);
+        var store = SettingsStore.Open(dir.Path, Log());
+        Assert.Equal(0.8f, store.Settings.MusicVolume);
+        Assert.Single(dir.Names(), n => n.StartsWith("settings.json.damaged-", StringComparison.Ordinal));
+        Assert.NotNull(store.Notice);
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_not_tried_again_every_frame_but_when_the_settings_change_or_the_run_ends()
+    {
+        using var dir = new TempDir();
+        var log = Log();
+        var store = SettingsStore.Open(dir.Path, log);
+        // A folder where the temporary file goes makes every write fail, for any user.
+        Directory.CreateDirectory(dir.File("settings.json.tmp"));
+        store.Settings.MasterVolume = 0.3f;
+        for (int frame = 0; frame < 100; frame++) store.SaveIfChanged();
+        Assert.Single(log.Lines, l => l.Contains("cannot write", StringComparison.Ordinal));
+        Directory.Delete(dir.File("settings.json.tmp"));
+        store.SaveIfChanged();
+        Assert.False(File.Exists(dir.File("settings.json")));
+        store.SaveIfChanged(evenAfterFailure: true);
+        Assert.Contains("0.3", File.ReadAllText(dir.File("settings.json")));
+        Assert.Equal(new[] { "settings.json" }, dir.Names());
+    }
 }

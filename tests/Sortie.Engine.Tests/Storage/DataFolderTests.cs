@@ -10,11 +10,18 @@ public class DataFolderTests
     [InlineData(null, "/xdg", "/home/p", false, "/xdg/sortie")]
     [InlineData(null, "", "/home/p", false, "/home/p/.local/share/sortie")]
     [InlineData(null, "relative/xdg", "/home/p", false, "/home/p/.local/share/sortie")]
-    [InlineData("", null, "/home/p", false, "/home/p/.local/share/sortie")]
     public void The_folder_follows_override_then_xdg_then_home(string? overrideDir, string? xdg, string home, bool windows, string expected)
     {
         var env = Env(("XDG_DATA_HOME", xdg ?? ""), ("HOME", home));
         Assert.Equal(expected, DataFolder.Choose(overrideDir, env, windows));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_folder_name_is_refused_rather_than_taken_for_the_default(string name)
+    {
+        Assert.Throws<IOException>(() => DataFolder.Choose(name, Env(("HOME", "/home/p")), windows: false));
     }
 
     [Fact]
@@ -38,5 +45,25 @@ public class DataFolderTests
         var e = Assert.Throws<IOException>(() => DataFolder.Resolve(blocked));
         Assert.Contains(blocked, e.Message);
         Assert.Contains("--data-dir", e.Message);
+    }
+
+    [Fact]
+    public void A_file_in_place_of_the_folder_is_named_and_a_writable_folder_has_no_write_problem()
+    {
+        using var tmp = new TempDir();
+        File.WriteAllText(tmp.File("taken"), "x");
+        var e = Assert.Throws<IOException>(() => DataFolder.Resolve(tmp.File("taken")));
+        Assert.Contains("is a file, not a folder", e.Message);
+        Assert.Null(DataFolder.WriteProblem(tmp.Path));
+        Assert.Equal(new[] { "taken" }, tmp.Names());
+    }
+
+    [RootFact]
+    public void A_folder_that_cannot_be_written_is_found_by_the_probe_which_leaves_nothing()
+    {
+        using var tmp = new TempDir();
+        using (Faults.Immutable(tmp.Path)) Assert.Equal("it cannot be written", DataFolder.WriteProblem(tmp.Path));
+        using (Faults.ReadOnlyMount(tmp.Path)) Assert.Equal("it cannot be written", DataFolder.WriteProblem(tmp.Path));
+        Assert.Empty(tmp.Names());
     }
 }

@@ -72,31 +72,39 @@ public class PrefsStoreTests
         store.Flush();
         store.SetInt("Stars", 2);
         store.Flush();
-        Assert.True(PrefsStore.TryRead(dir.File("prefs.json.bak"), out var backup, out _));
+        Assert.True(PrefsFile.TryRead(dir.File("prefs.json.bak"), out var backup, out _));
         Assert.Equal(1, backup["Stars"]);
-        Assert.True(PrefsStore.TryRead(dir.File("prefs.json"), out var main, out _));
+        Assert.True(PrefsFile.TryRead(dir.File("prefs.json"), out var main, out _));
         Assert.Equal(2, main["Stars"]);
     }
 
-    public static TheoryData<string, string> DamagedFiles => new()
+    public static TheoryData<string, byte[]> DamagedFiles => new()
     {
-        { "bad JSON", "{\"Stars\": 12," },
-        { "empty file", "" },
-        { "a fraction", "{\"Stars\": 1.5}" },
-        { "out of range", "{\"Stars\": 3000000000}" },
-        { "a text value", "{\"Stars\": \"12\"}" },
-        { "nested object", "{\"Stars\": {\"x\": 1}}" },
-        { "an array", "[1, 2, 3]" },
-        { "a bare number", "12" },
-        { "binary junk", "\0\0\0\u0001\u00ff" },
+        { "bad JSON", "{\"Stars\": 12,"u8.ToArray() },
+        { "empty file", Array.Empty<byte>() },
+        { "a fraction", "{\"Stars\": 1.5}"u8.ToArray() },
+        { "out of range", "{\"Stars\": 3000000000}"u8.ToArray() },
+        { "a text value", "{\"Stars\": \"12\"}"u8.ToArray() },
+        { "nested object", "{\"Stars\": {\"x\": 1}}"u8.ToArray() },
+        { "an array", "[1, 2, 3]"u8.ToArray() },
+        { "a bare number", "12"u8.ToArray() },
+        { "binary junk", [0, 0, 0, 1, 0xFF] },
+        { "invalid UTF-8 in a key", [.. "{\""u8, 0xC3, 0x28, .. "\": 1}"u8] },
+        { "invalid UTF-8 in a text value", [.. "{\"Stars\": \""u8, 0xFF, .. "\"}"u8] },
+        { "an overlong UTF-8 encoding", [.. "{\""u8, 0xC0, 0xAF, .. "\": 1}"u8] },
+        { "an escaped lone surrogate in a key", "{\"\\ud800\": 1}"u8.ToArray() },
+        { "a byte-order mark alone", [0xEF, 0xBB, 0xBF] },
+        { "a second object after the first", "{\"Stars\": 1} {\"Stars\": 2}"u8.ToArray() },
+        { "a comment", "{\"Stars\": 1 /* more */}"u8.ToArray() },
+        { "over 64 KiB", [.. "{\"Stars\": 1"u8, .. new byte[64 * 1024].Select(_ => (byte)' '), .. "}"u8] },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_the_backup_is_used_and_the_log_says_so(string what, string content)
+    public void A_damaged_file_is_moved_aside_the_backup_is_used_and_the_log_says_so(string what, byte[] content)
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("prefs.json"), content);
+        File.WriteAllBytes(dir.File("prefs.json"), content);
         File.WriteAllText(dir.File("prefs.json.bak"), "{\"Stars\": 40, \"completed\": 3}");
         var log = NewLog();
         using (var store = PrefsStore.Open(dir.Path, log))
@@ -105,15 +113,89 @@ public class PrefsStoreTests
             Assert.Equal(3, store.GetInt("completed", 0));
             var damaged = Assert.Single(dir.Names(), n => n.StartsWith("prefs.json.damaged-", StringComparison.Ordinal));
             Assert.Matches(@"^prefs\.json\.damaged-\d{8}T\d{6}Z$", damaged);
-            Assert.Equal(content, File.ReadAllText(dir.File(damaged)));
+            Assert.Equal(content, File.ReadAllBytes(dir.File(damaged)));
             var line = Assert.Single(log.Lines, l => l.Contains("damaged"));
             Assert.Contains(damaged, line);
             Assert.Contains("prefs.json.bak", line);
+            Assert.Null(store.SaveProblem);
             _ = what;
         }
         // The restored values are written back as the main file.
-        Assert.True(PrefsStore.TryRead(dir.File("prefs.json"), out var main, out _));
+        Assert.True(PrefsFile.TryRead(dir.File("prefs.json"), out var main, out _));
         Assert.Equal(40, main["Stars"]);
+    }
+
+    [Fact]
+    public void A_backup_with_invalid_utf8_beside_a_good_file_is_moved_aside_and_a_missing_file_with_it_starts_fresh()
+    {
+        byte[] bad = [.. "{\""u8, 0xC3, 0x28, .. "\": 1}"u8];
+        using (var dir = new TempDir())
+        {
+            File.WriteAllText(dir.File("prefs.json"), "{\"Stars\": 9}");
+            File.WriteAllBytes(dir.File("prefs.json.bak"), bad);
+            using var store = PrefsStore.Open(dir.Path, NewLog());
+            Assert.Equal(9, store.GetInt("Stars", 0));
+            var aside = Assert.Single(dir.Names(), n => n.StartsWith("prefs.json.bak.damaged-", StringComparison.Ordinal));
+            Assert.Equal(bad, File.ReadAllBytes(dir.File(aside)));
+        }
+        using (var dir = new TempDir())
+        {
+            File.WriteAllBytes(dir.File("prefs.json.bak"), bad);
+            var log = NewLog();
+            using var store = PrefsStore.Open(dir.Path, log);
+            Assert.Equal(0, store.GetInt("Stars", 0));
+            Assert.Single(dir.Names(), n => n.StartsWith("prefs.json.bak.damaged-", StringComparison.Ordinal));
+            Assert.Contains(log.Lines, l => l.Contains("not valid UTF-8") && l.Contains("fresh"));
+        }
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_as_it_is()
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. "{\"Stars\": 12, \"completed\": 4}"u8]);
+        var log = NewLog();
+        using var store = PrefsStore.Open(dir.Path, log);
+        Assert.Equal(12, store.GetInt("Stars", 0));
+        Assert.Equal(4, store.GetInt("completed", 0));
+        Assert.DoesNotContain(dir.Names(), n => n.Contains(".damaged-"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_huge_file_is_refused_by_its_length_without_being_read()
+    {
+        using var dir = new TempDir();
+        // A sparse gigabyte: reading it would take seconds and a gigabyte of memory.
+        using (var fs = new FileStream(dir.File("prefs.json"), FileMode.CreateNew)) fs.SetLength(1L << 30);
+        var log = NewLog();
+        using var store = PrefsStore.Open(dir.Path, log);
+        Assert.Contains(log.Lines, l => l.Contains("too large (1073741824 bytes"));
+        Assert.Single(dir.Names(), n => n.StartsWith("prefs.json.damaged-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_moved_aside_and_the_backup_is_used()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("prefs.json"));
+        File.WriteAllText(dir.File("prefs.json.bak"), "{\"Stars\": 5}");
+        using (var store = PrefsStore.Open(dir.Path, NewLog())) Assert.Equal(5, store.GetInt("Stars", 0));
+        Assert.True(PrefsFile.TryRead(dir.File("prefs.json"), out var main, out _));
+        Assert.Equal(5, main["Stars"]);
+        Assert.Single(Directory.GetDirectories(dir.Path), d => Path.GetFileName(d).StartsWith("prefs.json.damaged-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Names_from_a_damaged_file_reach_the_log_escaped()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), "{\"\\u001b[2J\\u202eevil\\n\": \"x\"}");
+        var log = NewLog();
+        using var store = PrefsStore.Open(dir.Path, log);
+        var line = Assert.Single(log.Lines, l => l.Contains("damaged"));
+        Assert.Contains("\\x1B[2J\\u{202E}evil\\n", line);
+        Assert.DoesNotContain(line, c => c < ' ' || c == '\u202e');
     }
 
     [Fact]
@@ -211,7 +293,7 @@ public class PrefsStoreTests
         var aside = Assert.Single(dir.Names(), n => n.StartsWith("prefs.json.bak.damaged-", StringComparison.Ordinal));
         Assert.Equal("{\"Stars\":", File.ReadAllText(dir.File(aside)));
         Assert.Single(log.Lines, l => l.Contains("backup") && l.Contains("damaged"));
-        Assert.True(PrefsStore.TryRead(dir.File("prefs.json.bak"), out var backup, out _));
+        Assert.True(PrefsFile.TryRead(dir.File("prefs.json.bak"), out var backup, out _));
         Assert.Equal(9, backup["Stars"]);
     }
 
@@ -244,38 +326,9 @@ public class PrefsStoreTests
     {
         using var dir = new TempDir();
         using var first = PrefsStore.Open(dir.Path, NewLog());
-        using var p = StoreStressProcess.Start(dir.Path, seconds: 5);
+        using var p = StoreStress.KillBattery.StartWriter(dir.Path, seconds: 5);
         Assert.True(p.WaitForExit(60_000));
-        Assert.Equal(3, p.ExitCode);
-        Assert.Contains(dir.Path, p.StandardError.ReadToEnd());
-        Assert.Equal(0, first.GetInt("counter", 0));
-    }
-
-    [Fact]
-    public void Killing_a_writer_mid_run_never_loses_the_file_or_goes_backwards()
-    {
-        using var dir = new TempDir();
-        int last = 0;
-        var rng = new Random(7);
-        for (int round = 0; round < 6; round++)
-        {
-            using (var p = StoreStressProcess.Start(dir.Path, seconds: 30))
-            {
-                var ready = p.StandardOutput.ReadLine();
-                Assert.True(ready != null && ready.StartsWith("ready", StringComparison.Ordinal), $"round {round}: {ready} {(p.HasExited ? p.StandardError.ReadToEnd() : "")}");
-                Thread.Sleep(rng.Next(20, 200));
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-            }
-            var log = NewLog();
-            using var store = PrefsStore.Open(dir.Path, log);
-            int counter = store.GetInt("counter", -1);
-            Assert.True(counter >= last && counter > 0, $"round {round}: counter {counter} after {last}");
-            // Both keys are written in the same flush, so a whole-file replacement keeps them equal.
-            Assert.Equal(counter, store.GetInt("mirror", -1));
-            Assert.DoesNotContain(log.Lines, l => l.Contains("damaged"));
-            last = counter;
-        }
-        Assert.DoesNotContain(dir.Names(), n => n.Contains(".damaged-"));
+        Assert.Equal(StoreStress.Writer.InUseExitCode, p.ExitCode);
+        Assert.Equal(0, first.GetInt(StoreStress.Ledger.Ops, 0));
     }
 }

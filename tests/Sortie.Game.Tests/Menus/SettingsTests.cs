@@ -86,6 +86,6 @@ public sealed class SettingsTests
         using var m = MenuFixture.Open();
         m.Click("LevelsPanel/SettingsButton");
         m.Click("SettingsPanel/WebsiteButton");
-        Assert.Contains(m.Runtime.Log.Lines, l => l.Contains($"Web page \"{WebPages.WebsiteSetting}\""));
+        Assert.Contains(m.Runtime.Log.Lines, l => l.StartsWith("URL:", StringComparison.Ordinal) && l.Contains($"\"{UrlService.WebsiteSetting}\""));
     }
 }

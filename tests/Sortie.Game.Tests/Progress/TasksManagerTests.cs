@@ -95,10 +95,12 @@ public class TasksManagerTests
     }
 
     [Fact]
-    public void A_flag_other_than_one_counts_as_stored()
+    public void A_flag_other_than_one_counts_once_and_a_negative_one_not_at_all()
     {
-        // The medal sum adds the stored flags as they are.
-        Prefs.SetInt("tsk_en_one3", 2);
+        // Flags are read as 0 or 1, so a damaged store cannot add a thousand medals or take some away.
+        _store.SetInt("tsk_en_one3", 1000);
+        _store.SetInt("tsk_lf2", -5);
+        Assert.Equal(1, _tasks.isTaskCompleted(3, TasksManager.TYPE_ENEMY_ONE));
         Assert.Equal(2, _tasks.getNumOfMedalsWon(3));
     }
 
