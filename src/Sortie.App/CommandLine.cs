@@ -28,6 +28,7 @@ public sealed class CommandLine
     public int? Slot { get; private set; }
     public bool Autopilot { get; private set; }
     public int? OpenNotification { get; private set; }
+    public string? ReplayFile { get; private set; }
 
     public const string HelpText = """
         Sortie - a top-down arcade shooter.
@@ -42,6 +43,8 @@ public sealed class CommandLine
           --seed N            seed of the game's random source, so a run repeats exactly
           --input FILE        replay timed touches and keys from FILE (see the README)
           --autopilot         let the built-in pilot play the level
+          --replay FILE       play a recorded run (the data folder's replays/) back headless and check it ends
+                              in the state it recorded
           --open-notification ID
                               open the game from the due reminder ID, as clicking the notification would
           --summary FILE      on exit, write a JSON summary of the run to FILE
@@ -86,6 +89,7 @@ public sealed class CommandLine
                     break;
                 case "--data-dir": c.DataDir = Value(args, ref i); break;
                 case "--input": c.InputFile = Value(args, ref i); break;
+                case "--replay": c.ReplayFile = Value(args, ref i); break;
                 case "--summary": c.SummaryFile = Value(args, ref i); break;
                 case "--screenshot": c.ScreenshotFile = Value(args, ref i); break;
                 default:
@@ -94,6 +98,8 @@ public sealed class CommandLine
         }
         if (c.Fullscreen && c.Windowed) throw new UsageException("--fullscreen and --windowed cannot be used together");
         if (c.Headless && c.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; drop --headless");
+        if (c.ReplayFile != null && (c.Scene != null || c.Seed != null || c.InputFile != null || c.Autopilot || c.Slot != null || c.OpenNotification != null || c.ScreenshotFile != null))
+            throw new UsageException("--replay: the replay holds the run's start and input; it cannot be used with --scene, --seed, --input, --autopilot, --slot, --open-notification or --screenshot");
         return c;
     }
 

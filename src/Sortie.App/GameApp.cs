@@ -17,6 +17,7 @@ public static class GameApp
             stdout.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        if (cl.ReplayFile != null) return ReplayRun.Run(cl, stdout, stderr);
         if (!cl.Headless && !DesktopHost.DisplayAvailable())
         {
             stderr.WriteLine("sortie: no display to open a window on (DISPLAY is not set). Run with --headless to play without a window.");
@@ -50,11 +51,19 @@ public static class GameApp
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
 
+        var recorder = new ReplayRecorder(runtime, new ReplayFolder(dataDir), new Replay
+        {
+            Seed = seed,
+            StartScene = cl.Scene ?? 0,
+            StoredValues = new Dictionary<string, int>(store.Values, StringComparer.Ordinal),
+            HeldValues = new Dictionary<string, int>(prefs.Held, StringComparer.Ordinal),
+        });
         int frames;
         try
         {
             StartGame(runtime, cl, dataDir, beforeRun);
             frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds) : RunWindow(runtime, cl);
+            recorder.Finish();
         }
         catch (ContentException e)
         {
@@ -114,11 +123,9 @@ public static class GameApp
     {
         SortieGame.Install(runtime);
         Analytics.Configure(dataDir);
-        // A level of the second set belongs to its level selection, as if reached from there.
-        if (cl.Scene is int start && Numbering.IsLevelScene(start)) AppManager.instance.setLevelIndex(Numbering.LevelSet(start));
         if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
         beforeRun?.Invoke(runtime);
-        runtime.Scenes.LoadScene(cl.Scene ?? 0);
+        SortieGame.Start(runtime, cl.Scene ?? 0);
     }
 
     private static int RunWindow(Runtime runtime, CommandLine cl)
@@ -136,11 +143,7 @@ public static class GameApp
             // again if the playfield differs, so the camera fits it.
             OnFrame = (rt, frame) =>
             {
-                if (frame == 1 && (rt.Screen.Width != ScreenInfo.ReferenceWidth || rt.Screen.Height != ScreenInfo.ReferenceHeight)
-                    && rt.Scenes.ActiveSceneIndex == firstScene)
-                {
-                    rt.Scenes.LoadScene(firstScene);
-                }
+                if (frame == 1) SortieGame.FitFirstScene(rt, firstScene);
             },
         };
         DesktopHost.Run(runtime, options);

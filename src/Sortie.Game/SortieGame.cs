@@ -21,6 +21,26 @@ public static class SortieGame
         }
     }
 
+    /// <summary>Loads the run's first scene; a level of the second set belongs to its level selection, as if reached from there.</summary>
+    public static void Start(Runtime runtime, int scene)
+    {
+        if (Numbering.IsLevelScene(scene)) AppManager.instance.setLevelIndex(Numbering.LevelSet(scene));
+        runtime.Scenes.LoadScene(scene);
+    }
+
+    /// <summary>
+    /// After the first frame in a window: the first scene was built for the reference screen; if the window's
+    /// playfield differs, it is built again so the camera fits it.
+    /// </summary>
+    public static void FitFirstScene(Runtime runtime, int firstScene)
+    {
+        if ((runtime.Screen.Width != ScreenInfo.ReferenceWidth || runtime.Screen.Height != ScreenInfo.ReferenceHeight)
+            && runtime.Scenes.ActiveSceneIndex == firstScene)
+        {
+            runtime.Scenes.LoadScene(firstScene);
+        }
+    }
+
     /// <summary>Lets the built-in pilot play the levels of this run.</summary>
     public static void EnableAutopilot(Runtime runtime)
     {

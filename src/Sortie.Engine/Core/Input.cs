@@ -48,6 +48,17 @@ public interface IInputSource
     void Poll(InputState state, double realTime);
 }
 
+/// <summary>Watches a run's input as it reaches the game, frame by frame (replays are recorded through it).</summary>
+public interface IInputObserver
+{
+    /// <summary>A frame covering <paramref name="realDelta"/> seconds has begun; its input is read next.</summary>
+    void FrameBegan(Runtime runtime, double realDelta);
+
+    void TouchSet(int fingerId, TouchPhase phase, Vector2 position);
+
+    void KeySet(Key key, bool down);
+}
+
 /// <summary>
 /// The touch list and key state of the current frame. A finger that began and has no event in a later
 /// frame reports <see cref="TouchPhase.Stationary"/>; an ended finger is listed once with its end phase.
@@ -63,6 +74,9 @@ public sealed class InputState
     private int _deferredCount;
 
     public int TouchCount { get; private set; }
+
+    /// <summary>Told of every touch and key event the input sources feed in.</summary>
+    public IInputObserver? Observer { get; set; }
 
     /// <summary>
     /// Where a pointer hovers without pressing (the mouse with no button down), in screen pixels from the top-left
@@ -107,12 +121,18 @@ public sealed class InputState
         }
         TouchCount = w;
         Array.Clear(_down);
-        for (int i = 0; i < _deferredCount; i++) SetTouch(_deferred[i].FingerId, _deferred[i].Phase, _deferred[i].Position);
+        for (int i = 0; i < _deferredCount; i++) ApplyTouch(_deferred[i].FingerId, _deferred[i].Phase, _deferred[i].Position);
         _deferredCount = 0;
     }
 
     /// <summary>Records a touch event of this frame.</summary>
     public void SetTouch(int fingerId, TouchPhase phase, Vector2 position)
+    {
+        Observer?.TouchSet(fingerId, phase, position);
+        ApplyTouch(fingerId, phase, position);
+    }
+
+    private void ApplyTouch(int fingerId, TouchPhase phase, Vector2 position)
     {
         int index = -1;
         for (int i = 0; i < TouchCount; i++)
@@ -149,6 +169,7 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
+        Observer?.KeySet(key, down);
         int k = (int)key;
         if (down && !_keys[k]) _down[k] = true;
         _keys[k] = down;

@@ -68,6 +68,7 @@ public sealed partial class Runtime : IDisposable
         {
             Time.BeginFrame(realDelta);
             Input.BeginFrame();
+            Input.Observer?.FrameBegan(this, realDelta);
             InputSource?.Poll(Input, Time.RealTime);
             var scene = Scenes.Current;
             if (scene != null) OnInputRead(scene);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Sortie.Game.Tests.App;
@@ -45,22 +44,9 @@ public sealed class DeterminismTests : IDisposable
     {
         string data = Path.Combine(_dir, name);
         string summary = Path.Combine(_dir, name + ".json");
-        string app = Path.Combine(AppContext.BaseDirectory, "Sortie.App.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { app, "--headless", "--scene", "1", "--seed", "7", "--seconds", "45", "--input", input, "--data-dir", data, "--summary", summary })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var err = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await process.WaitForExitAsync(timeout.Token);
-        await output;
-        Assert.True(process.ExitCode == 0, await err);
+        var (exitCode, _, error) = await AppProcess.Run(TimeSpan.FromMinutes(2),
+            "--headless", "--scene", "1", "--seed", "7", "--seconds", "45", "--input", input, "--data-dir", data, "--summary", summary);
+        Assert.True(exitCode == 0, error);
         using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
         Assert.Equal("level", doc.RootElement.GetProperty("sceneKind").GetString());
         return doc.RootElement.GetProperty("stateHash").GetString()!;
