@@ -5,7 +5,7 @@ namespace Sortie.Game;
 /// then picks, every frame, the best place in the lower part of the view: clear of enemy shells and of enemies it
 /// could collide with, in line with a target to shoot, near stars, without wild jumps. On land and water a second
 /// finger aims the turrets at the nearest enemy. Once the camera has halted at the end it lets go, and the vehicle
-/// cruises into the end of the level.
+/// cruises into the end of the level. In the menus it picks the next level, shops and starts (<see cref="MenuPilot"/>).
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -16,6 +16,7 @@ public sealed class Autopilot : IInputSource
     private const float LaneHalfWidth = 3.4f;
 
     private readonly Runtime _runtime;
+    private readonly MenuPilot _menus;
     private readonly List<GameObject> _objects = new();
     private readonly List<BaseEnemy> _enemies = new();
     private readonly List<BaseBullet> _bullets = new();
@@ -29,7 +30,11 @@ public sealed class Autopilot : IInputSource
     private double _startAt = -1;
     private Scene? _scene;
 
-    public Autopilot(Runtime runtime) => _runtime = runtime;
+    public Autopilot(Runtime runtime)
+    {
+        _runtime = runtime;
+        _menus = new MenuPilot(runtime);
+    }
 
     /// <summary>Input that still comes from elsewhere (the window, a script), merged before the pilot's own.</summary>
     public IInputSource? Inner { get; set; }
@@ -45,6 +50,12 @@ public sealed class Autopilot : IInputSource
             _steering = _aiming = false;
             _lastSeen.Clear();
             _startAt = realTime + 0.5;
+            _menus.Enter(scene, realTime);
+        }
+        if (_menus.InMenu)
+        {
+            _menus.Poll(state, realTime);
+            return;
         }
         if (_tapDown)
         {
