@@ -29,6 +29,8 @@ public sealed class CommandLine
     public bool Autopilot { get; private set; }
     public int? OpenNotification { get; private set; }
     public string? ReplayFile { get; private set; }
+    public string? StatsFile { get; private set; }
+    public int? Fps { get; private set; }
 
     public const string HelpText = """
         Sortie - a top-down arcade shooter.
@@ -48,6 +50,8 @@ public sealed class CommandLine
           --open-notification ID
                               open the game from the due reminder ID, as clicking the notification would
           --summary FILE      on exit, write a JSON summary of the run to FILE
+          --stats FILE        on exit, write the run's performance figures (frame times, CPU, memory) to FILE
+          --fps N             frames a second the window paces to (default 60; 0 = as fast as it can)
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window; use with --seconds)
           --fullscreen        borderless full-screen window
           --windowed          a normal window (the default)
@@ -78,6 +82,9 @@ public sealed class CommandLine
                 case "--open-notification":
                     c.OpenNotification = Int(a, Value(args, ref i), 1, int.MaxValue);
                     break;
+                case "--fps":
+                    c.Fps = Int(a, Value(args, ref i), 0, 1000);
+                    break;
                 case "--seed":
                     c.Seed = Int(a, Value(args, ref i), int.MinValue, int.MaxValue);
                     break;
@@ -92,6 +99,7 @@ public sealed class CommandLine
                 case "--replay": c.ReplayFile = Value(args, ref i); break;
                 case "--summary": c.SummaryFile = Value(args, ref i); break;
                 case "--screenshot": c.ScreenshotFile = Value(args, ref i); break;
+                case "--stats": c.StatsFile = Value(args, ref i); break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? $"{a}: unknown option (see --help)" : $"\"{a}\": unexpected argument (see --help)");
             }
@@ -100,6 +108,7 @@ public sealed class CommandLine
         if (c.Headless && c.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; drop --headless");
         if (c.ReplayFile != null && (c.Scene != null || c.Seed != null || c.InputFile != null || c.Autopilot || c.Slot != null || c.OpenNotification != null || c.ScreenshotFile != null))
             throw new UsageException("--replay: the replay holds the run's start and input; it cannot be used with --scene, --seed, --input, --autopilot, --slot, --open-notification or --screenshot");
+        if (c.Headless && c.Fps != null) throw new UsageException("--fps paces a window; headless runs take 1/60 s a frame");
         return c;
     }
 

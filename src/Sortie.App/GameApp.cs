@@ -49,6 +49,7 @@ public static class GameApp
             stderr.WriteLine($"sortie: --open-notification: reminder {reminder} is not scheduled or not due yet; starting as usual");
         using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = prefs, Log = log, Notifications = reminders });
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
+        var stats = cl.StatsFile != null ? RunStats.ForGame(runtime, cl.Headless ? "headless" : "window") : null;
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
 
         var recorder = new ReplayRecorder(runtime, new ReplayFolder(dataDir), new Replay
@@ -61,8 +62,8 @@ public static class GameApp
         int frames;
         try
         {
-            StartGame(runtime, cl, dataDir, beforeRun);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds) : RunWindow(runtime, cl);
+            StartGame(runtime, cl, dataDir, beforeRun, stats);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, probe: stats) : RunWindow(runtime, cl, stats);
             recorder.Finish();
         }
         catch (ContentException e)
@@ -72,7 +73,8 @@ public static class GameApp
             return 2;
         }
 
-        if (cl.SummaryFile != null && !TryWriteSummary(cl.SummaryFile, runtime, frames, stderr)) return 2;
+        if (stats != null && !TryWrite("--stats", cl.StatsFile!, stats.Collect(runtime), stderr)) return 2;
+        if (cl.SummaryFile != null && !TryWrite("--summary", cl.SummaryFile, RunSummary.Collect(runtime, frames), stderr)) return 2;
         log.Write($"Sortie stopping after {frames} frames");
         return 0;
     }
@@ -119,16 +121,18 @@ public static class GameApp
         }
     }
 
-    private static void StartGame(Runtime runtime, CommandLine cl, string dataDir, Action<Runtime>? beforeRun)
+    private static void StartGame(Runtime runtime, CommandLine cl, string dataDir, Action<Runtime>? beforeRun, RunStats? stats)
     {
         SortieGame.Install(runtime);
         Analytics.Configure(dataDir);
         if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
         beforeRun?.Invoke(runtime);
+        long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SortieGame.Start(runtime, cl.Scene ?? 0);
+        if (stats != null) stats.StartSceneBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalSeconds;
     }
 
-    private static int RunWindow(Runtime runtime, CommandLine cl)
+    private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats)
     {
         int firstScene = runtime.Scenes.ActiveSceneIndex;
         var options = new DesktopOptions
@@ -137,6 +141,8 @@ public static class GameApp
             Windowed = cl.Windowed,
             ScreenshotPath = cl.ScreenshotFile,
             Seconds = cl.Seconds,
+            TargetFps = cl.Fps ?? 60,
+            Probe = stats,
             // Multisampling is chosen when the window opens, from the stored quality choice.
             AntiAliasing = Quality.AntiAliasing(QualityChoice.EngineLevel(QualityChoice.Stored()) ?? runtime.QualityLevel) > 0,
             // The scene was built for the reference screen; once the window's playfield is known, build it
@@ -150,16 +156,16 @@ public static class GameApp
         return runtime.Time.FrameCount;
     }
 
-    private static bool TryWriteSummary(string path, Runtime runtime, int frames, TextWriter stderr)
+    private static bool TryWrite(string option, string path, Dictionary<string, object?> figures, TextWriter stderr)
     {
         try
         {
-            RunSummary.Write(path, RunSummary.Collect(runtime, frames));
+            RunSummary.Write(path, figures);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"sortie: --summary: cannot write {path}: {e.Message}");
+            stderr.WriteLine($"sortie: {option}: cannot write {path}: {e.Message}");
             return false;
         }
     }

@@ -31,12 +31,16 @@ public static class DesktopHost
             runtime.Log.Write("sortie: no display to open a window on; run with --headless to play without one.");
             return 2;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
-        if (options.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        OpenWindow(options, multisampled: false);
+        options.Renderer = GraphicsDevice.CurrentRenderer();
+        // Multisampling is fixed when the window opens: where the renderer turns out to be hardware, it opens again with it.
+        if (options.AntiAliasing && !GraphicsDevice.IsSoftware(options.Renderer))
+        {
+            CloseWindow();
+            OpenWindow(options, multisampled: true);
+        }
+        runtime.Log.Write($"renderer: {options.Renderer ?? "unknown"}, multisampling {(options.Multisampled ? "on" : "off")}");
         SetWindowMinSize(240, 400);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Math.Max(0, options.TargetFps));
@@ -58,7 +62,9 @@ public static class DesktopHost
             runtime.Audio = audio;
             // A scripted input source (replays) keeps driving the game in the window.
             if (runtime.InputSource == null) runtime.InputSource = input;
+            using var probe = options.Probe != null ? new ProbeScope(runtime, options.Probe) : null;
             Loop(runtime, options, renderer, input, audio);
+            options.Probe?.RunEnding(runtime);
         }
         finally
         {
@@ -71,6 +77,16 @@ public static class DesktopHost
             CloseWindow();
         }
         return 0;
+    }
+
+    private static void OpenWindow(DesktopOptions options, bool multisampled)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
+        if (multisampled) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        options.Multisampled = multisampled;
     }
 
     private static void Loop(Runtime runtime, DesktopOptions options, DesktopRenderer renderer, RaylibInput input, RaylibAudioBackend audio)
@@ -108,7 +124,9 @@ public static class DesktopHost
             bool lastFrame = (options.MaxFrames is int max && frames + 1 >= max) ||
                              (options.Seconds is double s && now - start + dt >= s);
             if (lastFrame && wantShot) renderer.CaptureNextFrame(options.ScreenshotPath);
+            options.Probe?.FrameStarting(runtime);
             runtime.Frame(dt);
+            options.Probe?.FrameEnded(runtime);
             frames++;
             options.OnFrameTime?.Invoke(GetTime() - now);
             options.OnFrame?.Invoke(runtime, frames);

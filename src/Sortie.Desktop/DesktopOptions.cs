@@ -31,10 +31,16 @@ public sealed class DesktopOptions
     public int TargetFps { get; set; } = 60;
 
     /// <summary>
-    /// 4× multisampling for the window. It can only be chosen when the window opens, and on a software renderer it
-    /// costs two to three times the frame, so it is off unless asked for.
+    /// 4× multisampling for the window where the renderer is a graphics card. It can only be chosen when the window
+    /// opens, and on a software rasteriser it costs about half the frame, so there it is left out.
     /// </summary>
     public bool AntiAliasing { get; set; }
+
+    /// <summary>The renderer the window got (GL_RENDERER), once it is open; null when it could not be read.</summary>
+    public string? Renderer { get; internal set; }
+
+    /// <summary>Whether the window was opened with multisampling.</summary>
+    public bool Multisampled { get; internal set; }
 
     public string Title { get; set; } = "Sortie";
 
@@ -46,6 +52,9 @@ public sealed class DesktopOptions
 
     /// <summary>Called right after each frame has been drawn, with its duration in seconds (benchmarks).</summary>
     public Action<double>? OnFrameTime { get; set; }
+
+    /// <summary>Told where each frame stands (the executable's run statistics).</summary>
+    public IFrameProbe? Probe { get; set; }
 
     /// <summary>The pixels of the last frame, when <see cref="CaptureLastFrame"/> was set.</summary>
     public FrameCapture? LastFrame { get; internal set; }

@@ -75,7 +75,7 @@ internal sealed unsafe partial class DesktopRenderer
         SetShaderLights(frame.LightDirection, new Vector3(view.LightIntensity), new Vector3(view.AmbientIntensity * 0.75f),
             new Vector3(view.AmbientIntensity * 0.25f), Vector3.Zero, new Vector2(1e6f, 2e6f), frame.Eye);
         view.GetRenderers(_viewRenderers);
-        for (int i = 0; i < _viewRenderers.Count; i++) AddInstance(_viewRenderers[i], view.Tint);
+        for (int i = 0; i < _viewRenderers.Count; i++) _ = AddInstance(_viewRenderers[i], view.Tint);
         DrawCollected();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);

@@ -25,7 +25,13 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         public Matrix4x4[] Transparent = new Matrix4x4[256];
         public int TransparentCount;
         public bool Listed;
+        // The depth along the view of this frame's nearest opaque instance.
+        public float NearestDepth;
     }
+
+    // Opaque meshes go front to back, so the depth test spares the shading of what nearer things hide
+    // (the ground under the vehicles and enemies).
+    private static readonly Comparison<GpuMesh> FrontToBack = (a, b) => a.NearestDepth.CompareTo(b.NearestDepth);
 
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuMesh> _frameMeshes = new();
@@ -163,7 +169,8 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         Rlgl.SetCullFace(0);
 
         SetLights(view, cam, pos);
-        CollectMeshes(view);
+        CollectMeshes(view, pos, fwd);
+        _frameMeshes.Sort(FrontToBack);
         DrawCollected();
 
         DrawParticles(view, rlCam);
@@ -205,21 +212,24 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         SetShaderValue(_shader, _locViewPos, &camPos, ShaderUniformDataType.Vec3);
     }
 
-    private void CollectMeshes(SceneRenderView view)
+    private void CollectMeshes(SceneRenderView view, Vector3 eye, Vector3 forward)
     {
         foreach (var r in view.Renderers)
         {
-            if (r.IsVisible && r.Mesh != null) AddInstance(r, Rgba.White);
+            if (r.IsVisible && r.Mesh != null && AddInstance(r, Rgba.White) is { } opaqueIn)
+                opaqueIn.NearestDepth = MathF.Min(opaqueIn.NearestDepth, NearestDepth(r, eye, forward));
         }
     }
 
     // One instance of a renderer's mesh: its world matrix with the colour (times a tint) in the fourth column.
-    private void AddInstance(MeshRenderer r, Rgba tint)
+    // Returns the mesh when the instance went to its opaque list, null when it is transparent.
+    private GpuMesh? AddInstance(MeshRenderer r, Rgba tint)
     {
         var gm = Upload(r.Mesh!);
         if (!gm.Listed)
         {
             gm.Listed = true;
+            gm.NearestDepth = float.MaxValue;
             _frameMeshes.Add(gm);
         }
         var c = r.FinalColor * tint;
@@ -234,12 +244,18 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         {
             if (gm.TransparentCount == gm.Transparent.Length) Array.Resize(ref gm.Transparent, gm.Transparent.Length * 2);
             gm.Transparent[gm.TransparentCount++] = m;
+            return null;
         }
-        else
-        {
-            if (gm.OpaqueCount == gm.Opaque.Length) Array.Resize(ref gm.Opaque, gm.Opaque.Length * 2);
-            gm.Opaque[gm.OpaqueCount++] = m;
-        }
+        if (gm.OpaqueCount == gm.Opaque.Length) Array.Resize(ref gm.Opaque, gm.Opaque.Length * 2);
+        gm.Opaque[gm.OpaqueCount++] = m;
+        return gm;
+    }
+
+    // The depth of the nearest corner of the renderer's world bounds along the view direction.
+    private static float NearestDepth(MeshRenderer r, Vector3 eye, Vector3 forward)
+    {
+        var b = r.WorldBounds;
+        return Vector3.Dot(b.Center - eye, forward) - Vector3.Dot(b.Extents, Vector3.Abs(forward));
     }
 
     // Draws the collected instances, opaque ones first, then the transparent ones without depth writes.

@@ -9,12 +9,13 @@ namespace Sortie.Bench;
 /// <summary>
 /// Headless frames of a level in a fight: N active enemies firing at the player and M projectiles in flight, for
 /// (15, 40), (50, 130) and (150, 400). Targets: the largest at most 3 ms a frame, growth at most linear (the largest at
-/// most 12 times the smallest), and no allocation per frame once warmed up.
+/// most 12 times the smallest), and no allocation per frame once warmed up. With <c>--scaling</c>, (150, 400) and
+/// (600, 1600): four times the objects may cost at most 4.5 times as much.
 /// </summary>
 public sealed class CombatBenchmark : IBenchmark
 {
     public string Name => "combat";
-    public string Description => "level fight: 15/50/150 active enemies with 40/130/400 projectiles (target <= 3 ms, linear, 0 B)";
+    public string Description => "level fight: 15/50/150 active enemies with 40/130/400 projectiles (target <= 3 ms, linear, 0 B); --scaling: 150 and 600";
 
     private const string Level = """
         level number=6 family=land
@@ -26,19 +27,21 @@ public sealed class CombatBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        var cases = new[] { (15, 40), (50, 130), (150, 400) };
+        bool scaling = args.Contains("--scaling");
+        var cases = scaling ? new[] { (150, 400), (600, 1600) } : new[] { (15, 40), (50, 130), (150, 400) };
         var results = new List<(int enemies, int shots, double ms, double p99, double bytes, int active, int flying)>();
         foreach (var (enemies, shots) in cases) results.Add(Measure(enemies, shots));
         Console.WriteLine($"{"enemies",8} {"shots",6} {"active",7} {"flying",7} {"mean ms",8} {"p99 ms",8} {"B/frame",8}");
         foreach (var r in results) Console.WriteLine($"{r.enemies,8} {r.shots,6} {r.active,7} {r.flying,7} {r.ms,8:0.000} {r.p99,8:0.000} {r.bytes,8:0.00}");
         double ratio = results[^1].ms / Math.Max(1e-6, results[0].ms);
-        Console.WriteLine($"largest / smallest   {ratio:0.00} (target <= 12)");
-        bool ok = results[^1].ms <= 3.0 && ratio <= 12 && results.TrueForAll(r => r.bytes == 0);
+        double most = scaling ? 4.5 : 12;
+        Console.WriteLine($"largest / smallest   {ratio:0.00} (target <= {most})");
+        bool ok = (scaling || results[^1].ms <= 3.0) && ratio <= most && results.TrueForAll(r => r.bytes == 0);
         Console.WriteLine(ok ? "result               within targets" : "result               OUTSIDE TARGETS");
         return ok ? 0 : 1;
     }
 
-    private static (int, int, double, double, double, int, int) Measure(int enemyCount, int shotCount)
+    internal static (int, int, double, double, double, int, int) Measure(int enemyCount, int shotCount)
     {
         using var fight = new Fight(enemyCount, shotCount);
         // Warm up: pools, removal queues and lists grow to their working size.

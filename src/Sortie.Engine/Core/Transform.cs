@@ -15,6 +15,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _worldVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -24,6 +25,15 @@ public sealed class Transform
 
     /// <summary>Bumped whenever this transform's own local values are set.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Bumped whenever the world pose is worked out anew, after this transform or an ancestor moved: a value
+    /// derived from the world pose stays good while this number stays the same.
+    /// </summary>
+    public int WorldVersion
+    {
+        get { Refresh(); return _worldVersion; }
+    }
 
     public Vector3 LocalPosition
     {
@@ -188,6 +198,7 @@ public sealed class Transform
             _localToWorld = local * Parent.LocalToWorld;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
+        _worldVersion++;
         _dirty = false;
     }
 }

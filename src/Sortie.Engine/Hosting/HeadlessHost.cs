@@ -8,18 +8,25 @@ public static class HeadlessHost
 {
     public const double FrameTime = 1.0 / 60.0;
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of simulated real time have passed or the game quits.</summary>
-    public static int Run(Runtime runtime, double seconds, Func<Runtime, bool>? stopWhen = null)
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> of simulated real time have passed or the game quits; a probe,
+    /// if given, is told where each frame stands.
+    /// </summary>
+    public static int Run(Runtime runtime, double seconds, Func<Runtime, bool>? stopWhen = null, IFrameProbe? probe = null)
     {
         int frames = 0;
         // Counting frames rather than summing floats keeps the end exact.
         long total = (long)Math.Round(seconds / FrameTime);
+        using var scope = probe != null ? new ProbeScope(runtime, probe) : null;
         while (frames < total && !runtime.QuitRequested)
         {
+            probe?.FrameStarting(runtime);
             runtime.Frame(FrameTime);
+            probe?.FrameEnded(runtime);
             frames++;
             if (stopWhen != null && stopWhen(runtime)) break;
         }
+        probe?.RunEnding(runtime);
         return frames;
     }
 }

@@ -11,6 +11,10 @@ public sealed class MeshRenderer : Component, IColorTweenTarget
 {
     internal int RegistryIndex = -1;
     private bool _visible;
+    // The world bounds as last computed, for this mesh and this world pose of the transform.
+    private Bounds _worldBounds;
+    private Mesh? _boundsMesh;
+    private int _boundsPose = -1;
 
     public Mesh? Mesh { get; set; }
 
@@ -31,13 +35,20 @@ public sealed class MeshRenderer : Component, IColorTweenTarget
     /// <summary>Seen by the main camera in the last visibility pass.</summary>
     public bool IsVisible => _visible && IsActiveAndEnabled;
 
-    /// <summary>The mesh's bounds moved into the world by the object's transform.</summary>
+    /// <summary>The mesh's bounds moved into the world by the object's transform; recomputed only after either changed.</summary>
     public Bounds WorldBounds
     {
         get
         {
             if (Mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
-            return Mesh.LocalBounds.Transformed(Transform.LocalToWorld);
+            int pose = Transform.WorldVersion;
+            if (pose != _boundsPose || !ReferenceEquals(Mesh, _boundsMesh))
+            {
+                _worldBounds = Mesh.LocalBounds.Transformed(Transform.LocalToWorld);
+                _boundsMesh = Mesh;
+                _boundsPose = pose;
+            }
+            return _worldBounds;
         }
     }
 

@@ -17,12 +17,15 @@ public class StaticEnemy : BaseEnemy, IUpdatable
     /// <summary>Line of sight is tested from this level on; earlier levels fire through anything.</summary>
     public const int FirstSightLevel = 6;
 
+    /// <summary>More than the farthest any collider of a player's vehicle reaches from its centre.</summary>
+    public const float SightMargin = 5f;
+
     public virtual void Update()
     {
         if (isDead || !IsLevelPlaying) return;
         if (isActivated)
         {
-            AimOrHoldFire(isPlayerVisible());
+            AimOrHoldFire();
             if (!IsOnScreen)
             {
                 isActivated = false;
@@ -35,10 +38,13 @@ public class StaticEnemy : BaseEnemy, IUpdatable
         }
     }
 
-    /// <summary>Turns towards the player and fires while the player is far enough and seen; holds fire otherwise.</summary>
-    protected void AimOrHoldFire(bool visible)
+    /// <summary>
+    /// Turns towards the player and fires while the player is far enough and seen; holds fire otherwise. The sight
+    /// ray is cast only when the player is far enough.
+    /// </summary>
+    protected void AimOrHoldFire()
     {
-        if (player != null && getDistanceToPlayer() >= minFireDistance && visible)
+        if (player != null && getDistanceToPlayer() >= minFireDistance && isPlayerVisible())
         {
             AimAtPlayer();
             if (cannonHolder != null && !cannonHolder.isActivated()) cannonHolder.ActivateCannons();
@@ -110,14 +116,16 @@ public class StaticEnemy : BaseEnemy, IUpdatable
     protected virtual bool isPlayerVisible() => SeesPlayer(Transform.Position, getDirectionToPlayer());
 
     /// <summary>
-    /// The line-of-sight test of the turret kinds: always true before <see cref="FirstSightLevel"/>; after it, an
-    /// unlimited ray must reach the player's vehicle first.
+    /// The line-of-sight test of the turret kinds: always true before <see cref="FirstSightLevel"/>; after it, the
+    /// ray must reach the player's vehicle first. The ray ends <see cref="SightMargin"/> past the vehicle's centre:
+    /// whatever it meets beyond that is not the vehicle, so the answer is that of an endless ray.
     /// </summary>
     protected bool SeesPlayer(Vec3 origin, Vec3 direction)
     {
         if (Scene.BuildIndex < FirstSightLevel) return true;
         if (player == null) return false;
-        if (!Scene.Physics.Raycast(origin, direction, out var hit, float.PositiveInfinity, GameLayers.DefaultRaycastLayers)) return false;
+        float reach = Vec3.Distance(origin, player.Transform.Position) + SightMargin;
+        if (!Scene.Physics.Raycast(origin, direction, out var hit, reach, GameLayers.DefaultRaycastLayers)) return false;
         if (hit.Collider.GameObject.Tag == Tags.Player) return true;
         for (var t = hit.Collider.Transform; t != null; t = t.Parent)
         {
@@ -158,7 +166,7 @@ public abstract class TravellingEnemy : StaticEnemy
         if (isDead || !IsLevelPlaying) return;
         if (isActivated)
         {
-            AimOrHoldFire(isPlayerVisible());
+            AimOrHoldFire();
             if (isEnemyMissed()) FallBehind();
         }
         else if ((followSpline == null || !followSpline.IsStarted) && IsOnScreen)

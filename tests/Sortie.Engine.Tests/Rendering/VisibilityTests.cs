@@ -81,6 +81,38 @@ public class VisibilityTests
         }
     }
 
+    [Fact]
+    public void Kept_world_bounds_follow_a_moving_parent_a_new_parent_and_a_new_mesh()
+    {
+        var (w, r) = WorldWithCube(new Vector3(0, 0, 10));
+        using (w)
+        {
+            var parent = w.Scene.CreateObject("Parent");
+            var other = w.Scene.CreateObject("Other", new Vector3(5, 0, 0));
+            r.Transform.SetParent(parent.Transform, keepWorld: false);
+            r.Transform.LocalPosition = new Vector3(0, 0, 10);
+            Assert.Equal(new Vector3(0, 0, 10), r.WorldBounds.Center);
+            Assert.Equal(new Vector3(0, 0, 10), r.WorldBounds.Center); // read twice: kept, still right
+
+            parent.Transform.Position = new Vector3(1, 2, 0);
+            Assert.Equal(new Vector3(1, 2, 10), r.WorldBounds.Center);
+            parent.Transform.LocalScale = new Vector3(3, 1, 1);
+            Assert.Equal(1.5f, r.WorldBounds.Extents.X, 4);
+
+            r.Transform.SetParent(other.Transform, keepWorld: false);
+            Assert.Equal(new Vector3(5, 0, 10), r.WorldBounds.Center);
+            Assert.Equal(0.5f, r.WorldBounds.Extents.X, 4);
+
+            r.Mesh = Mesh.Box(new Vector3(4));
+            Assert.Equal(2f, r.WorldBounds.Extents.X, 4);
+            w.Frame();
+            Assert.True(r.IsVisible);
+            other.Transform.Position = new Vector3(40, 0, 0);
+            w.Frame();
+            Assert.False(r.IsVisible);
+        }
+    }
+
     public static TheoryData<string> Primitives => new() { "box", "cylinder", "cone", "sphere" };
 
     private static Mesh Primitive(string kind) => kind switch

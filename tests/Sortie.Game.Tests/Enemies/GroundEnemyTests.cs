@@ -45,6 +45,28 @@ public sealed class GroundEnemyTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(6, 1)]
+    [InlineData(6, 2)]
+    [InlineData(11, 1)]
+    [InlineData(11, 2)]
+    public void The_sight_ray_reaches_past_every_collider_of_each_vehicle(int level, int slot)
+    {
+        // The ray stops SightMargin past the vehicle's centre; a collider reaching farther could be missed.
+        using var h = EnemyLevel.Play(level, "", slot: slot);
+        var root = h.Player.Transform.Position;
+        var colliders = h.Player.GetComponentsInChildren<BoxCollider>(includeInactive: true);
+        Assert.NotEmpty(colliders);
+        foreach (var c in colliders)
+        {
+            var t = c.Transform;
+            float reach = Vec3.Distance(root, t.TransformPoint(c.Center)) + (c.Size * t.LossyScale * 0.5f).Length();
+            Assert.True(reach < StaticEnemy.SightMargin, $"{c.GameObject.Name} of vehicle {slot} in level {level} reaches {reach:0.00}");
+        }
+    }
+
+    [Theory]
     [InlineData(1.5f, 0f, false)]
     [InlineData(1.5f, -10f, false)] // height is ignored: 10 units below is still too close
     [InlineData(2.5f, -10f, true)]

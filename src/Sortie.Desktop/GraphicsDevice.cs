@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+
+namespace Sortie.Desktop;
+
+/// <summary>
+/// What draws the window's pixels, read from the OpenGL context once the window is open. Multisampling is cheap
+/// on a graphics card and costs about half the frame on a software rasteriser (Mesa's llvmpipe, a virtual
+/// machine's basic driver), so the window only asks for it where the renderer is real hardware.
+/// </summary>
+public static partial class GraphicsDevice
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The current context's renderer name (as GL_RENDERER gives it), or null when it cannot be read.</summary>
+    public static string? CurrentRenderer()
+    {
+        try
+        {
+            nint text = GlGetString(GlRenderer);
+            return text == 0 ? null : Marshal.PtrToStringUTF8(text);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>True for renderers that rasterise on the CPU; an unknown renderer counts as software.</summary>
+    public static bool IsSoftware(string? renderer)
+    {
+        if (string.IsNullOrWhiteSpace(renderer)) return true;
+        foreach (string name in SoftwareNames)
+        {
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        return false;
+    }
+
+    private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "Software Rasterizer", "Basic Render Driver", "SwiftShader", "lavapipe"];
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial nint GlGetString(uint name);
+}
