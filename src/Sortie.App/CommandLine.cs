@@ -51,7 +51,8 @@ public sealed class CommandLine
                               open the game from the due reminder ID, as clicking the notification would
           --summary FILE      on exit, write a JSON summary of the run to FILE
           --stats FILE        on exit, write the run's performance figures (frame times, CPU, memory) to FILE
-          --fps N             frames a second the window paces to (default 60; 0 = as fast as it can)
+          --fps N             frames a second the window paces to (default 60; 0 = as fast as it can);
+                              headless, the frames a second of simulated time
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window; use with --seconds)
           --fullscreen        borderless full-screen window
           --windowed          a normal window (the default)
@@ -108,7 +109,7 @@ public sealed class CommandLine
         if (c.Headless && c.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; drop --headless");
         if (c.ReplayFile != null && (c.Scene != null || c.Seed != null || c.InputFile != null || c.Autopilot || c.Slot != null || c.OpenNotification != null || c.ScreenshotFile != null))
             throw new UsageException("--replay: the replay holds the run's start and input; it cannot be used with --scene, --seed, --input, --autopilot, --slot, --open-notification or --screenshot");
-        if (c.Headless && c.Fps != null) throw new UsageException("--fps paces a window; headless runs take 1/60 s a frame");
+        if (c.Headless && c.Fps == 0) throw new UsageException("--fps 0 runs a window as fast as it can; a headless run needs a frame rate to simulate");
         return c;
     }
 

@@ -63,7 +63,7 @@ public static class GameApp
         try
         {
             StartGame(runtime, cl, dataDir, beforeRun, stats);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, probe: stats) : RunWindow(runtime, cl, stats);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, probe: stats, framesPerSecond: cl.Fps ?? 60) : RunWindow(runtime, cl, stats);
             recorder.Finish();
         }
         catch (ContentException e)

@@ -22,6 +22,15 @@ internal static class LevelReport
         summary["cameraZ"] = camera?.Transform.Position.Z ?? 0f;
         summary["destroyedPercent"] = gamePlay.calculateDestroyedPercent();
         summary["timeScale"] = gamePlay.Time.TimeScale;
+        summary["playerShots"] = PlayerShots(vehicle);
         summary["stateHash"] = StateHash.Of(gamePlay);
+    }
+
+    private static int PlayerShots(BaseController? vehicle)
+    {
+        if (vehicle == null) return 0;
+        int shots = 0;
+        foreach (var cannon in vehicle.GameObject.GetComponentsInChildren<Cannon>(includeInactive: true)) shots += cannon.ShotsFired;
+        return shots;
     }
 }

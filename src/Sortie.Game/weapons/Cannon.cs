@@ -51,6 +51,9 @@ public class Cannon : Behaviour, IUpdatable
     /// <summary>True while armed.</summary>
     public bool IsArmed => isActivated;
 
+    /// <summary>Shots this cannon has fired since it was made.</summary>
+    public int ShotsFired { get; private set; }
+
     public override void OnEnable()
     {
         // A deactivated object has lost its routines, and with them its running bursts.
@@ -68,24 +71,29 @@ public class Cannon : Behaviour, IUpdatable
         if (startDelayTimer > 0)
         {
             startDelayTimer -= dt;
-            return;
+            if (startDelayTimer > 0) return;
+            // The part of the frame past the start delay counts towards the first interval.
+            dt = -startDelayTimer;
         }
         rateTimer -= dt;
-        if (rateTimer <= 0)
+        // The overshoot carries over, so the bursts come every fireRate seconds at any frame rate; a long frame
+        // may start more than one.
+        while (rateTimer <= 0 && fireRate > 0)
         {
-            rateTimer = fireRate;
-            StartBurst();
+            StartBurst(-rateTimer);
+            rateTimer += fireRate;
         }
     }
 
-    private void StartBurst()
+    // A burst that fell due <paramref name="late"/> seconds ago: row 0 goes off at once, as the first step of a
+    // routine would, and the next rows keep their spacing from when the burst was due.
+    private void StartBurst(float late)
     {
-        // Row 0 goes off at once, as the first step of a routine would.
         int rows = bulletsInRow;
         if (rows <= 0) return;
         FireRow(0);
         if (_burstCount == _bursts.Length) Array.Resize(ref _bursts, _bursts.Length * 2);
-        _bursts[_burstCount++] = new Burst { NextRow = 1, Due = Time.GameTime + rowFireDelay };
+        _bursts[_burstCount++] = new Burst { NextRow = 1, Due = Time.GameTime - late + rowFireDelay };
     }
 
     private IEnumerator RunBursts()
@@ -105,11 +113,11 @@ public class Cannon : Behaviour, IUpdatable
         for (int b = 0; b < _burstCount; b++)
         {
             var burst = _bursts[b];
-            if (burst.NextRow < bulletsInRow && now >= burst.Due)
+            while (burst.NextRow < bulletsInRow && now >= burst.Due)
             {
                 FireRow(burst.NextRow);
                 burst.NextRow++;
-                burst.Due = Time.GameTime + rowFireDelay;
+                burst.Due += rowFireDelay;
             }
             // The wait after the last row belongs to the burst too.
             bool done = burst.NextRow >= bulletsInRow && now >= burst.Due;
@@ -136,6 +144,7 @@ public class Cannon : Behaviour, IUpdatable
 
     private void Shoot(Template template, GameObject p)
     {
+        ShotsFired++;
         var t = p.Transform;
         if (isEnemyCannon)
         {

@@ -93,6 +93,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--slot 3", "--slot")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--fps 0", "--fps")]
+    [InlineData("--replay x.replay --scene 1", "--replay")]
+    [InlineData("--replay x.replay --autopilot", "--replay")]
     public void Bad_options_exit_2_naming_the_option(string args, string named)
     {
         var (rc, err) = Run(["--headless", .. args.Split(' ')]);
@@ -125,5 +128,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--fullscreen")]
     [InlineData("--windowed")]
     [InlineData("--autopilot")]
+    [InlineData("--replay")]
+    [InlineData("--fps")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 }
