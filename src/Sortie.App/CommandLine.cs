@@ -16,6 +16,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public int? Scene { get; private set; }
     public string? DataDir { get; private set; }
+    public string? ConfigDir { get; private set; }
+    public string? IconFile { get; private set; }
     public double? Seconds { get; private set; }
     public int? Seed { get; private set; }
     public string? InputFile { get; private set; }
@@ -31,6 +33,8 @@ public sealed class CommandLine
     public string? ReplayFile { get; private set; }
     public string? StatsFile { get; private set; }
     public int? Fps { get; private set; }
+    public bool AutopilotKeyboard { get; private set; }
+    public bool UntilEnd { get; private set; }
 
     public const string HelpText = """
         Sortie - a top-down arcade shooter.
@@ -41,6 +45,8 @@ public sealed class CommandLine
           --scene N           start in scene N: 0 = levels 1-15, 1..30 = that level, 31 = levels 16-30
           --slot 1|2          play the first or second vehicle of the level's group, for this run only
           --data-dir DIR      keep the player's files (progress, log) in DIR instead of the usual data folder
+          --config-dir DIR    keep settings.json in DIR (default: the --data-dir folder when given, else the
+                              usual configuration folder)
           --seconds S         stop after S seconds of (simulated, when headless) real time
           --seed N            seed of the game's random source, so a run repeats exactly
           --input FILE        replay timed touches and keys from FILE (see the README)
@@ -49,6 +55,8 @@ public sealed class CommandLine
                               in the state it recorded
           --open-notification ID
                               open the game from the due reminder ID, as clicking the notification would
+          --autopilot-keys    let the built-in pilot play with the keyboard and mouse instead of drags
+          --until-end         headless: stop as soon as the level has ended, won or lost (--seconds stays the limit)
           --summary FILE      on exit, write a JSON summary of the run to FILE
           --stats FILE        on exit, write the run's performance figures (frame times, CPU, memory) to FILE
           --fps N             frames a second the window paces to (default 60; 0 = as fast as it can);
@@ -57,6 +65,7 @@ public sealed class CommandLine
           --fullscreen        borderless full-screen window
           --windowed          a normal window (the default)
           --verbose           copy the debug log to standard error
+          --write-icon FILE   write the game's icon (a 256 x 256 PNG drawn by the game) to FILE and stop
           --help              show this text
         """;
 
@@ -74,6 +83,8 @@ public sealed class CommandLine
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--windowed": c.Windowed = true; break;
                 case "--autopilot": c.Autopilot = true; break;
+                case "--autopilot-keys": c.Autopilot = c.AutopilotKeyboard = true; break;
+                case "--until-end": c.UntilEnd = true; break;
                 case "--scene":
                     c.Scene = Int(a, Value(args, ref i), 0, 31);
                     break;
@@ -96,6 +107,8 @@ public sealed class CommandLine
                     c.Seconds = sec;
                     break;
                 case "--data-dir": c.DataDir = Value(args, ref i); break;
+                case "--config-dir": c.ConfigDir = Value(args, ref i); break;
+                case "--write-icon": c.IconFile = Value(args, ref i); break;
                 case "--input": c.InputFile = Value(args, ref i); break;
                 case "--replay": c.ReplayFile = Value(args, ref i); break;
                 case "--summary": c.SummaryFile = Value(args, ref i); break;
@@ -106,6 +119,7 @@ public sealed class CommandLine
             }
         }
         if (c.Fullscreen && c.Windowed) throw new UsageException("--fullscreen and --windowed cannot be used together");
+        if (c.UntilEnd && !c.Headless) throw new UsageException("--until-end is for headless runs; add --headless");
         if (c.Headless && c.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; drop --headless");
         if (c.ReplayFile != null && (c.Scene != null || c.Seed != null || c.InputFile != null || c.Autopilot || c.Slot != null || c.OpenNotification != null || c.ScreenshotFile != null))
             throw new UsageException("--replay: the replay holds the run's start and input; it cannot be used with --scene, --seed, --input, --autopilot, --slot, --open-notification or --screenshot");

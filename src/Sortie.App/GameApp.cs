@@ -18,9 +18,10 @@ public static class GameApp
             return 0;
         }
         if (cl.ReplayFile != null) return ReplayRun.Run(cl, stdout, stderr);
+        if (cl.IconFile != null) return WriteIcon(cl.IconFile, stderr);
         if (!cl.Headless && !DesktopHost.DisplayAvailable())
         {
-            stderr.WriteLine("sortie: no display to open a window on (DISPLAY is not set). Run with --headless to play without a window.");
+            stderr.WriteLine("sortie: there is no display to open a window on (DISPLAY is not set), so run with --headless to play without one.");
             return 2;
         }
         if (ResolveDataFolder(cl, stderr) is not { } dataDir) return 2;
@@ -39,6 +40,11 @@ public static class GameApp
             return 2;
         }
         log.AttachFile(Path.Combine(dataDir, "sortie.log"));
+        if (OpenSettings(cl, log, stderr) is not { } settings)
+        {
+            store.Dispose();
+            return 2;
+        }
 
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
         // --slot picks the vehicle for this run only: the player's stored choice stays as it is.
@@ -47,7 +53,7 @@ public static class GameApp
         var reminders = new ReminderService(dataDir, log);
         if (cl.OpenNotification is int reminder && !reminders.Open(reminder))
             stderr.WriteLine($"sortie: --open-notification: reminder {reminder} is not scheduled or not due yet; starting as usual");
-        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = prefs, Log = log, Notifications = reminders });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = prefs, Log = log, Notifications = reminders, PlayerSettings = settings.Settings });
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
         var stats = cl.StatsFile != null ? RunStats.ForGame(runtime, cl.Headless ? "headless" : "window") : null;
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
@@ -58,12 +64,13 @@ public static class GameApp
             StartScene = cl.Scene ?? 0,
             StoredValues = new Dictionary<string, int>(store.Values, StringComparer.Ordinal),
             HeldValues = new Dictionary<string, int>(prefs.Held, StringComparer.Ordinal),
+            SettingsJson = ReplayRun.SettingsText(settings.Settings),
         });
         int frames;
         try
         {
             StartGame(runtime, cl, dataDir, beforeRun, stats);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, probe: stats, framesPerSecond: cl.Fps ?? 60) : RunWindow(runtime, cl, stats);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, cl.UntilEnd ? LevelEnded : null, stats, cl.Fps ?? 60) : RunWindow(runtime, cl, stats, settings);
             recorder.Finish();
         }
         catch (ContentException e)
@@ -73,8 +80,9 @@ public static class GameApp
             return 2;
         }
 
-        if (stats != null && !TryWrite("--stats", cl.StatsFile!, stats.Collect(runtime), stderr)) return 2;
-        if (cl.SummaryFile != null && !TryWrite("--summary", cl.SummaryFile, RunSummary.Collect(runtime, frames), stderr)) return 2;
+        settings.SaveIfChanged();
+        if (stats != null && !TryWrite("stats", cl.StatsFile!, stats.Collect(runtime), stderr)) return 2;
+        if (cl.SummaryFile != null && !TryWrite("summary", cl.SummaryFile, RunSummary.Collect(runtime, frames), stderr)) return 2;
         log.Write($"Sortie stopping after {frames} frames");
         return 0;
     }
@@ -100,7 +108,24 @@ public static class GameApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"sortie: --data-dir: cannot use the data folder: {e.Message}");
+            stderr.WriteLine(e is IOException ? $"sortie: {e.Message}" : $"sortie: the data folder cannot be used because {PlainReason.Of(e)}; choose another one with --data-dir DIR.");
+            return null;
+        }
+    }
+
+    private static SettingsStore? OpenSettings(CommandLine cl, DebugLog log, TextWriter stderr)
+    {
+        try
+        {
+            string folder = SettingsStore.ChooseFolder(cl.ConfigDir ?? cl.DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+            var settings = SettingsStore.Open(folder, log);
+            if (settings.Notice != null) stderr.WriteLine($"sortie: {settings.Notice}");
+            return settings;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Write($"Settings: {e.Message}");
+            stderr.WriteLine(e is IOException ? $"sortie: {e.Message}" : "sortie: the configuration folder cannot be used; choose another one with --config-dir DIR.");
             return null;
         }
     }
@@ -125,14 +150,18 @@ public static class GameApp
     {
         SortieGame.Install(runtime);
         Analytics.Configure(dataDir);
-        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime);
+        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime, cl.AutopilotKeyboard);
         beforeRun?.Invoke(runtime);
         long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SortieGame.Start(runtime, cl.Scene ?? 0);
         if (stats != null) stats.StartSceneBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalSeconds;
     }
 
-    private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats)
+    // A headless run with --until-end stops once the level's play is over.
+    private static bool LevelEnded(Runtime runtime) =>
+        runtime.Scene?.FindObjectOfType<GamePlay>() is { State: GamePlay.GameState.GameOver };
+
+        private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings)
     {
         int firstScene = runtime.Scenes.ActiveSceneIndex;
         var options = new DesktopOptions
@@ -149,6 +178,7 @@ public static class GameApp
             // again if the playfield differs, so the camera fits it.
             OnFrame = (rt, frame) =>
             {
+                settings.SaveIfChanged();
                 if (frame == 1) SortieGame.FitFirstScene(rt, firstScene);
             },
         };
@@ -156,7 +186,26 @@ public static class GameApp
         return runtime.Time.FrameCount;
     }
 
-    private static bool TryWrite(string option, string path, Dictionary<string, object?> figures, TextWriter stderr)
+    public const int IconSize = 256;
+
+    private static int WriteIcon(string path, TextWriter stderr)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write);
+            PngFile.Write(fs, IconSize, IconSize, SpriteRaster.Render(AppIcon.Sprite, IconSize));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"sortie: the icon file {path} cannot be written because {PlainReason.Of(e)}.");
+            return 2;
+        }
+    }
+
+    private static bool TryWrite(string what, string path, Dictionary<string, object?> figures, TextWriter stderr)
     {
         try
         {
@@ -165,7 +214,7 @@ public static class GameApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"sortie: {option}: cannot write {path}: {e.Message}");
+            stderr.WriteLine($"sortie: the {what} file {path} cannot be written because {PlainReason.Of(e)}.");
             return false;
         }
     }

@@ -20,7 +20,7 @@ public static class ReplayRun
         }
         catch (ReplayException e)
         {
-            stderr.WriteLine($"sortie: --replay: {e.Message}");
+            stderr.WriteLine($"sortie: --replay: {e.Message}.");
             return 2;
         }
 
@@ -29,7 +29,13 @@ public static class ReplayRun
         foreach (var (key, value) in replay.StoredValues) stored.SetInt(key, value);
         var prefs = new RunPrefs(stored);
         foreach (var (key, value) in replay.HeldValues) prefs.HoldForRun(key, value);
-        using var runtime = new Runtime(new RuntimeOptions { Seed = replay.Seed, Prefs = prefs, Log = log });
+        var settings = new PlayerSettings();
+        if (replay.SettingsJson != null && !SettingsFile.TryRead(System.Text.Encoding.UTF8.GetBytes(replay.SettingsJson), settings, new List<string>(), out string? error))
+        {
+            stderr.WriteLine($"sortie: --replay: {file}: the settings it recorded cannot be read ({error}).");
+            return 2;
+        }
+        using var runtime = new Runtime(new RuntimeOptions { Seed = replay.Seed, Prefs = prefs, Log = log, PlayerSettings = settings });
         log.Write($"Replaying {file}: level {replay.Level}, {replay.EndFrame} frames, seed {replay.Seed}");
 
         var playback = new ReplayPlayback(runtime, replay);
@@ -65,10 +71,18 @@ public static class ReplayRun
         }
         if (!playback.Matches)
         {
-            stderr.WriteLine($"sortie: --replay: {file}: level {replay.Level} ended in state {playback.Hash ?? "(no level)"}, not in the recorded {replay.EndHash}");
+            stderr.WriteLine($"sortie: --replay: {file}: level {replay.Level} ended in state {playback.Hash ?? "(no level)"}, not in the recorded {replay.EndHash}.");
             return 1;
         }
-        stdout.WriteLine($"{file}: level {replay.Level} ended in the recorded state {replay.EndHash} after {frames} frames");
+        stdout.WriteLine($"{file}: level {replay.Level} ended in the recorded state {replay.EndHash} after {frames} frames.");
         return 0;
+    }
+
+    /// <summary>The player's settings as their settings file would hold them, for a replay to start from.</summary>
+    public static string SettingsText(PlayerSettings settings)
+    {
+        using var stream = new MemoryStream();
+        SettingsFile.Write(stream, settings);
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 }

@@ -6,8 +6,9 @@ namespace Sortie.Desktop;
 
 /// <summary>
 /// Runs a runtime in a native window: installs the renderer, input and audio backends, runs one engine frame per
-/// window frame with the clamped real frame time, pauses the application while the window is minimised or out of
-/// focus, and closes cleanly (GPU and audio resources first, then the window).
+/// window frame with the clamped real frame time, pauses the application while the window is minimised or (as the
+/// player's settings say) out of focus, opens the window where and as large as the settings remember and follows
+/// their window mode, and closes cleanly (GPU and audio resources first, then the window).
 /// </summary>
 public static class DesktopHost
 {
@@ -32,19 +33,22 @@ public static class DesktopHost
             return 2;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        OpenWindow(options, multisampled: false);
+        var settings = runtime.PlayerSettings;
+        OpenWindow(options, settings, multisampled: false);
         options.Renderer = GraphicsDevice.CurrentRenderer();
         // Multisampling is fixed when the window opens: where the renderer turns out to be hardware, it opens again with it.
         if (options.AntiAliasing && !GraphicsDevice.IsSoftware(options.Renderer))
         {
             CloseWindow();
-            OpenWindow(options, multisampled: true);
+            OpenWindow(options, settings, multisampled: true);
         }
         runtime.Log.Write($"renderer: {options.Renderer ?? "unknown"}, multisampling {(options.Multisampled ? "on" : "off")}");
-        SetWindowMinSize(240, 400);
+        SetWindowMinSize(PlayerSettings.MinWindowWidth, PlayerSettings.MinWindowHeight);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Math.Max(0, options.TargetFps));
-        if (options.Fullscreen && !options.Windowed) ToggleBorderlessWindowed();
+        PlaceWindow(settings);
+        bool borderless = options.Fullscreen || (settings.WindowMode == WindowMode.BorderlessFullscreen && !options.Windowed);
+        if (borderless) ToggleBorderlessWindowed();
 
         var previousRenderer = runtime.Renderer;
         var previousInput = runtime.InputSource;
@@ -56,14 +60,15 @@ public static class DesktopHost
         {
             fonts = new FontSet();
             renderer = new DesktopRenderer(fonts);
-            audio = new RaylibAudioBackend();
+            audio = new RaylibAudioBackend(runtime.PlayerSettings, runtime.Log);
             var input = new RaylibInput();
+            var devices = new RaylibDevices(input);
             runtime.Renderer = renderer;
             runtime.Audio = audio;
             // A scripted input source (replays) keeps driving the game in the window.
-            if (runtime.InputSource == null) runtime.InputSource = input;
+            if (runtime.InputSource == null) runtime.InputSource = devices;
             using var probe = options.Probe != null ? new ProbeScope(runtime, options.Probe) : null;
-            Loop(runtime, options, renderer, input, audio);
+            Loop(runtime, options, renderer, input, devices, audio);
             options.Probe?.RunEnding(runtime);
         }
         finally
@@ -74,48 +79,83 @@ public static class DesktopHost
             audio?.Dispose();
             renderer?.Dispose();
             fonts?.Dispose();
+            if (!options.HiddenWindow) RememberWindow(settings);
             CloseWindow();
         }
         return 0;
     }
 
-    private static void OpenWindow(DesktopOptions options, bool multisampled)
+    private static void OpenWindow(DesktopOptions options, PlayerSettings settings, bool multisampled)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        InitWindow(Math.Max(1, settings.WindowWidth ?? options.Width), Math.Max(1, settings.WindowHeight ?? options.Height), options.Title);
         options.Multisampled = multisampled;
     }
 
-    private static void Loop(Runtime runtime, DesktopOptions options, DesktopRenderer renderer, RaylibInput input, RaylibAudioBackend audio)
+    // A remembered place is used only when the window's corner lands on a monitor.
+    private static void PlaceWindow(PlayerSettings settings)
+    {
+        if (settings.WindowX is not int x || settings.WindowY is not int y) return;
+        for (int m = 0; m < GetMonitorCount(); m++)
+        {
+            var at = GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + GetMonitorWidth(m) && y < at.Y + GetMonitorHeight(m))
+            {
+                SetWindowPosition(x, y);
+                return;
+            }
+        }
+    }
+
+    // The windowed size and place are kept for the next start; a borderless window keeps the ones it had before.
+    private static void RememberWindow(PlayerSettings settings)
+    {
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowMinimized()) return;
+        settings.WindowWidth = GetScreenWidth();
+        settings.WindowHeight = GetScreenHeight();
+        var at = GetWindowPosition();
+        settings.WindowX = (int)at.X;
+        settings.WindowY = (int)at.Y;
+    }
+
+    private static void Loop(Runtime runtime, DesktopOptions options, DesktopRenderer renderer, RaylibInput input, RaylibDevices devices, RaylibAudioBackend audio)
     {
         double start = GetTime();
         double last = start;
         int frames = 0;
-        bool away = false;
-        // A window that never had focus (a virtual display without a window manager) is not "away".
-        bool hadFocus = false;
+        var focus = new FocusWatch();
+        var settings = runtime.PlayerSettings;
+        // The command line may have chosen the mode for this run; only a change of the setting switches it.
+        var mode = settings.WindowMode;
         bool wantShot = options.ScreenshotPath != null || options.CaptureLastFrame;
         double fallbackDt = 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60);
         while (!WindowShouldClose() && !runtime.QuitRequested)
         {
-            bool focused = IsWindowFocused();
-            hadFocus |= focused;
-            bool nowAway = IsWindowMinimized() || (!focused && hadFocus && !options.HiddenWindow);
-            if (nowAway != away)
+            if (focus.Update(IsWindowMinimized(), IsWindowFocused(), options.HiddenWindow, settings.PauseOnFocusLoss))
             {
-                away = nowAway;
-                if (away) input.Reset();
-                runtime.SetApplicationPaused(away);
-                audio.SetApplicationPaused(away);
+                if (focus.Away) input.Reset();
+                runtime.SetApplicationPaused(focus.Away);
+                audio.SetApplicationPaused(focus.Away);
+            }
+            if (settings.WindowMode != mode)
+            {
+                mode = settings.WindowMode;
+                if ((mode == WindowMode.BorderlessFullscreen) != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+            }
+            if (runtime.Screen.CursorHidden != IsCursorHidden())
+            {
+                if (runtime.Screen.CursorHidden) HideCursor();
+                else ShowCursor();
             }
             var pf = Playfield.Fit(GetScreenWidth(), GetScreenHeight());
             runtime.Screen.Width = pf.Width;
             runtime.Screen.Height = pf.Height;
             renderer.Playfield = pf;
             input.Playfield = pf;
+            devices.Playfield = pf;
             options.LastPlayfield = pf;
 
             double now = GetTime();

@@ -40,6 +40,8 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locFog, _locFogRange, _locViewPos;
     private readonly Texture2D _glow;
     private readonly UiPainter _ui;
+    private readonly SidePanelPainter _panels;
+    private SidePanelContent? _lastPanels;
     private string? _capturePath;
     private bool _captureFrame;
     private bool _disposed;
@@ -62,6 +64,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         UnloadImage(img);
         SetTextureFilter(_glow, TextureFilter.Bilinear);
         _ui = new UiPainter(fonts, _glow, this);
+        _panels = new SidePanelPainter(fonts);
     }
 
     /// <summary>Where the playfield sits in the window this frame.</summary>
@@ -84,7 +87,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         var view = runtime.Scene?.RenderView;
         if (view != null) RenderModelViews(view);
         ClearBackground(new Color(12, 16, 26, 255));
-        DrawSurround(pf);
+        DrawSurround(pf, view?.SidePanels);
         var cam = view?.Camera;
         if (view != null && cam != null) Draw3D(view, cam, pf);
         else DrawRectangle(pf.X, pf.Y, pf.Width, pf.Height, new Color(20, 26, 40, 255));
@@ -122,8 +125,9 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
 
     private static readonly byte[] TitleText = "S O R T I E\0"u8.ToArray();
 
-    // Side panels and bars around the playfield: a dark gradient with the game's name.
-    private void DrawSurround(Playfield pf)
+    // Side panels and bars around the playfield: a dark gradient with the scene's panel content where there is
+    // room for it, else the game's name.
+    private void DrawSurround(Playfield pf, SidePanelContent? content)
     {
         if (pf.HasSidePanels)
         {
@@ -134,9 +138,20 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
             DrawRectangleGradientV(pf.X + pf.Width, 0, pf.WindowWidth - pf.X - pf.Width, pf.WindowHeight, top, bottom);
             DrawRectangleGradientH(w - 18, 0, 18, pf.WindowHeight, new Color(0, 0, 0, 0), new Color(0, 0, 0, 120));
             DrawRectangleGradientH(pf.X + pf.Width, 0, 18, pf.WindowHeight, new Color(0, 0, 0, 120), new Color(0, 0, 0, 0));
+            int rw = pf.WindowWidth - pf.X - pf.Width;
+            if (content != _lastPanels)
+            {
+                _lastPanels = content;
+                _panels.Forget();
+            }
+            if (content != null && Math.Min(w, rw) >= SidePanelPainter.MinWidth)
+            {
+                _panels.Draw(content.Left, 0, w, pf.WindowHeight);
+                _panels.Draw(content.Right, pf.X + pf.Width, rw, pf.WindowHeight);
+                return;
+            }
             float size = Math.Clamp(w * 0.22f, 14f, 48f);
             if (w > 40) _ui.DrawTitle(TitleText, new Vector2(w * 0.5f, pf.WindowHeight * 0.5f), size, -90f, new Color(140, 170, 220, 90));
-            int rw = pf.WindowWidth - pf.X - pf.Width;
             if (rw > 40) _ui.DrawTitle(TitleText, new Vector2(pf.X + pf.Width + rw * 0.5f, pf.WindowHeight * 0.5f), size, 90f, new Color(140, 170, 220, 90));
         }
         if (pf.HasBars)

@@ -8,7 +8,9 @@ namespace Sortie.Desktop;
 /// Plays sources through raylib's audio device. Each clip is loaded once as a sound; each source gets its own
 /// alias of it, so several sources can play one clip at once. A looping source plays through a stream of its own
 /// that is refilled from the clip every frame and carries on from its end into its start, so a loop has no gap.
-/// Without a device every call is a no-op and the game runs silent.
+/// Without a device every call is a no-op and the game runs silent: that is said once, in the log and on the error
+/// output, and the audio stack's own reports of the failure are kept out of the terminal. The master volume of the player's settings
+/// is the device's, and each source's volume is scaled by its clip's channel (music or effects).
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend
 {
@@ -40,13 +42,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     private readonly List<AudioSource> _waiting = new();
     private readonly short[] _streamBuffer = new short[StreamFrames];
     private readonly bool _ready;
+    private readonly PlayerSettings _settings;
+    private int _settingsRevision = -1;
     private bool _disposed;
 
-    public RaylibAudioBackend()
+    public RaylibAudioBackend(PlayerSettings settings, DebugLog log)
     {
+        _settings = settings;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        InitAudioDevice();
-        _ready = IsAudioDeviceReady();
+        _ready = NativeOutput.Silenced(() =>
+        {
+            InitAudioDevice();
+            return IsAudioDeviceReady();
+        });
+        if (!_ready) log.Notice("no sound device could be opened, so the game runs without sound.");
     }
 
     public bool IsAudible => _ready && !_disposed;
@@ -67,12 +76,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend
             StopAudioStream(v.Stream);
             v.Cursor = 0;
             Refill(v);
-            SetAudioStreamVolume(v.Stream, source.Volume);
+            SetAudioStreamVolume(v.Stream, Scaled(source, source.Volume));
             SetAudioStreamPitch(v.Stream, Math.Clamp(source.Pitch, 0.1f, 4f));
             PlayAudioStream(v.Stream);
             return;
         }
-        SetSoundVolume(v.Alias, source.Volume);
+        SetSoundVolume(v.Alias, Scaled(source, source.Volume));
         SetSoundPitch(v.Alias, Math.Clamp(source.Pitch, 0.1f, 4f));
         PlaySound(v.Alias);
     }
@@ -107,13 +116,29 @@ internal sealed class RaylibAudioBackend : IAudioBackend
     public void SetVolume(AudioSource source, float volume)
     {
         if (!IsAudible || source.BackendData is not Voice v) return;
-        if (v.HasStream) SetAudioStreamVolume(v.Stream, volume);
-        else if (v.HasAlias) SetSoundVolume(v.Alias, volume);
+        if (v.HasStream) SetAudioStreamVolume(v.Stream, Scaled(source, volume));
+        else if (v.HasAlias) SetSoundVolume(v.Alias, Scaled(source, volume));
+    }
+
+    private float Scaled(AudioSource source, float volume) =>
+        volume * (source.Clip?.Channel == AudioChannel.Music ? _settings.MusicVolume : _settings.EffectsVolume);
+
+    // A change of the settings reaches the device and every voice at once, playing or not.
+    private void ApplyVolumes()
+    {
+        if (_settings.Revision == _settingsRevision) return;
+        _settingsRevision = _settings.Revision;
+        SetMasterVolume(_settings.MasterVolume);
+        foreach (var v in _voices)
+        {
+            if (v.Source != null) SetVolume(v.Source, v.Source.Volume);
+        }
     }
 
     public void Update()
     {
         if (!IsAudible) return;
+        ApplyVolumes();
         for (int i = _waiting.Count - 1; i >= 0; i--)
         {
             var w = _waiting[i];

@@ -7,8 +7,8 @@ namespace Sortie.Desktop;
 
 /// <summary>
 /// Touches, keys and the gamepad from raylib. The left mouse button or the first touch point is finger 0, the right
-/// button or a second touch point finger 1; positions are playfield pixels. The mouse with no button down hovers. The gamepad's d-pad and left stick drive
-/// the arrow keys, its bottom face button Enter and its right face button and start the back key.
+/// button or a second touch point finger 1; positions are playfield pixels. The gamepad and the other keys are
+/// <see cref="RaylibDevices"/>'.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -50,25 +50,9 @@ internal sealed class RaylibInput : IInputSource
         }
         state.SetHover(HoverPoint(touchCount));
 
-        bool pad = IsGamepadAvailable(0);
-        float lx = pad ? GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
-        float ly = pad ? GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
         foreach (var (key, rl) in KeyMap)
         {
             bool down = IsKeyDown(rl);
-            if (pad)
-            {
-                down |= key switch
-                {
-                    Key.Left => lx < -0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft),
-                    Key.Right => lx > 0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceRight),
-                    Key.Up => ly < -0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceUp),
-                    Key.Down => ly > 0.5f || IsGamepadButtonDown(0, GamepadButton.LeftFaceDown),
-                    Key.Enter => IsGamepadButtonDown(0, GamepadButton.RightFaceDown),
-                    Key.Escape => IsGamepadButtonDown(0, GamepadButton.RightFaceRight) || IsGamepadButtonDown(0, GamepadButton.MiddleRight),
-                    _ => false,
-                };
-            }
             state.SetKey(key, down);
         }
     }

@@ -41,10 +41,10 @@ public static class SortieGame
         }
     }
 
-    /// <summary>Lets the built-in pilot play the levels of this run.</summary>
-    public static void EnableAutopilot(Runtime runtime)
+    /// <summary>Lets the built-in pilot play the levels of this run, with fingers or with the keyboard and mouse.</summary>
+    public static void EnableAutopilot(Runtime runtime, bool useKeyboard = false)
     {
-        runtime.Log.Write("Autopilot on");
-        runtime.InputSource = new Autopilot(runtime) { Inner = runtime.InputSource };
+        runtime.Log.Write(useKeyboard ? "Autopilot on, keyboard" : "Autopilot on");
+        runtime.InputSource = new Autopilot(runtime) { Inner = runtime.InputSource, UseKeyboard = useKeyboard };
     }
 }

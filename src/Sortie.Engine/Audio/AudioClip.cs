@@ -3,6 +3,13 @@ namespace Sortie.Engine;
 /// <summary>One note of a synthesised effect: an instrument sounding at a time (seconds), held for a while, at a pitch in Hz.</summary>
 public readonly record struct ClipNote(Instrument Instrument, float At, float Hold, float Frequency, float Velocity = 1f);
 
+/// <summary>Which volume setting a clip follows.</summary>
+public enum AudioChannel
+{
+    Effects,
+    Music,
+}
+
 /// <summary>
 /// A sound made in code: mono samples at <see cref="SampleRate"/>. Effects are built from <see cref="Instrument"/>
 /// voices, music from a <see cref="Song"/>, whose samples may be made on a worker thread while the game goes on
@@ -31,9 +38,13 @@ public sealed class AudioClip
     /// A clip whose samples <paramref name="render"/> makes on a worker thread, so that asking for it costs nothing;
     /// the first read of <see cref="Samples"/> or <see cref="Length"/> waits for them (see <see cref="IsReady"/>).
     /// </summary>
-    public static AudioClip Deferred(string name, Func<float[]> render) => new(name, Task.Run(render));
+    public static AudioClip Deferred(string name, Func<float[]> render, AudioChannel channel = AudioChannel.Effects) =>
+        new(name, Task.Run(render)) { Channel = channel };
 
     public string Name { get; }
+
+    /// <summary>The volume setting the clip follows (effects unless said otherwise).</summary>
+    public AudioChannel Channel { get; init; }
 
     /// <summary>Samples from -1 to 1.</summary>
     public float[] Samples => _samples ??= _pending!.GetAwaiter().GetResult();

@@ -15,6 +15,9 @@ public sealed class ScreenInfo
 
     public int Width { get; set; } = ReferenceWidth;
     public int Height { get; set; } = ReferenceHeight;
+
+    /// <summary>The game asks for the mouse cursor to be hidden (during play); the window backend follows.</summary>
+    public bool CursorHidden { get; set; }
 }
 
 /// <summary>A component that adds top-level keys to the run summary written on exit.</summary>

@@ -12,6 +12,18 @@ public sealed class Clock
 
     private float _timeScale = 1f;
 
+    /// <summary>
+    /// The player's game-speed assist: game time runs at this share (0.5 to 1) on top of the time scale, which
+    /// game code sets and reads unchanged.
+    /// </summary>
+    public float SpeedAssist
+    {
+        get => _speedAssist;
+        set => _speedAssist = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 1f) : 1f;
+    }
+
+    private float _speedAssist = 1f;
+
     /// <summary>The longest game time a single frame may cover before the time scale is applied.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -24,7 +36,7 @@ public sealed class Clock
     /// <summary>Frame time in game time; inside a physics step handler it is the step length.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
 
-    /// <summary>The game time this frame covers (capped real frame time × time scale).</summary>
+    /// <summary>The game time this frame covers (capped real frame time × time scale × speed assist).</summary>
     public float FrameDeltaTime { get; private set; }
 
     /// <summary>The real time this frame covers, capped like the game time.</summary>
@@ -59,7 +71,7 @@ public sealed class Clock
         if (realDelta < 0 || double.IsNaN(realDelta)) realDelta = 0;
         RealTime += realDelta;
         UnscaledDeltaTime = (float)Math.Min(realDelta, MaximumDeltaTime);
-        FrameDeltaTime = UnscaledDeltaTime * _timeScale;
+        FrameDeltaTime = UnscaledDeltaTime * _timeScale * _speedAssist;
         GameTime += FrameDeltaTime;
         FrameCount++;
     }

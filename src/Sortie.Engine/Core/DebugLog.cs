@@ -51,7 +51,7 @@ public sealed class DebugLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errorOutput?.WriteLine($"sortie: cannot write the log file {filePath}: {e.Message}");
+            _errorOutput?.WriteLine($"sortie: the log file {filePath} cannot be written because {PlainReason.Of(e)}.");
         }
     }
 
@@ -72,6 +72,21 @@ public sealed class DebugLog : IDisposable
         {
         }
         if (Verbose) _errorOutput?.WriteLine(line);
+    }
+
+    /// <summary>Writes a line meant for the player: to the log and, verbose or not, once to the error output.</summary>
+    public void Notice(string sentence)
+    {
+        _memory?.Add(sentence);
+        _pending?.Add(sentence);
+        try
+        {
+            _file?.WriteLine(sentence);
+        }
+        catch (IOException)
+        {
+        }
+        _errorOutput?.WriteLine("sortie: " + sentence);
     }
 
     public void Dispose() => _file?.Dispose();

@@ -39,6 +39,14 @@ public enum Key
     F2,
     F11,
     F12,
+    // Further keys a player may bind; the script reader and the bindings file name them as written here.
+    B, C, E, F, G, H, I, J, K, L, M, N, O, Q, R, T, U, V, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Insert, Delete, Home, End, PageUp, PageDown,
+    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Equal, LeftBracket, RightBracket, Backslash, Grave,
+    F3, F4, F5, F6, F7, F8, F9, F10,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9, KeypadEnter,
 }
 
 /// <summary>Where a frame's touches and keys come from: the window, or a script.</summary>
@@ -57,6 +65,14 @@ public interface IInputObserver
     void TouchSet(int fingerId, TouchPhase phase, Vector2 position);
 
     void KeySet(Key key, bool down);
+
+    void CursorSet(Vector2? position);
+
+    void PadConnectedSet(bool connected, string name);
+
+    void PadButtonSet(PadButton button, bool held);
+
+    void PadSticksSet(Vector2 left, Vector2 right);
 }
 
 /// <summary>
@@ -67,8 +83,11 @@ public sealed class InputState
 {
     private const int MaxTouches = 10;
     private readonly Touch[] _touches = new Touch[MaxTouches];
-    private readonly bool[] _keys = new bool[(int)Key.F12 + 1];
-    private readonly bool[] _down = new bool[(int)Key.F12 + 1];
+    /// <summary>One more than the highest key code.</summary>
+    public const int KeyCount = (int)Key.KeypadEnter + 1;
+
+    private readonly bool[] _keys = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
     // An end that arrives in the frame its finger began is held back one frame, so "began" is always seen.
     private readonly Touch[] _deferred = new Touch[MaxTouches];
     private int _deferredCount;
@@ -76,7 +95,17 @@ public sealed class InputState
     public int TouchCount { get; private set; }
 
     /// <summary>Told of every touch and key event the input sources feed in.</summary>
-    public IInputObserver? Observer { get; set; }
+    public IInputObserver? Observer
+    {
+        get => _observer;
+        set
+        {
+            _observer = value;
+            Pad.Observer = value;
+        }
+    }
+
+    private IInputObserver? _observer;
 
     /// <summary>
     /// Where a pointer hovers without pressing (the mouse with no button down), in screen pixels from the top-left
@@ -93,6 +122,26 @@ public sealed class InputState
 
     /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => _down[(int)key];
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    /// <summary>The first connected gamepad's buttons and sticks.</summary>
+    public GamepadState Pad { get; } = new();
+
+    /// <summary>Where the mouse pointer rests in playfield pixels, buttons or not; null when no pointer is known.</summary>
+    public Vector2? Cursor { get; private set; }
+
+    /// <summary>True when the pointer moved in this frame.</summary>
+    public bool CursorMoved { get; private set; }
+
+    /// <summary>Records where the pointer is in this frame, buttons or not.</summary>
+    public void SetCursor(Vector2? position)
+    {
+        _observer?.CursorSet(position);
+        if (position != Cursor) CursorMoved = true;
+        Cursor = position;
+    }
 
     /// <summary>True when a touch began in this frame.</summary>
     public bool AnyTouchBegan
@@ -121,6 +170,8 @@ public sealed class InputState
         }
         TouchCount = w;
         Array.Clear(_down);
+        CursorMoved = false;
+        Pad.BeginFrame();
         for (int i = 0; i < _deferredCount; i++) ApplyTouch(_deferred[i].FingerId, _deferred[i].Phase, _deferred[i].Position);
         _deferredCount = 0;
     }
@@ -128,7 +179,7 @@ public sealed class InputState
     /// <summary>Records a touch event of this frame.</summary>
     public void SetTouch(int fingerId, TouchPhase phase, Vector2 position)
     {
-        Observer?.TouchSet(fingerId, phase, position);
+        _observer?.TouchSet(fingerId, phase, position);
         ApplyTouch(fingerId, phase, position);
     }
 
@@ -169,7 +220,7 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down)
     {
-        Observer?.KeySet(key, down);
+        _observer?.KeySet(key, down);
         int k = (int)key;
         if (down && !_keys[k]) _down[k] = true;
         _keys[k] = down;
@@ -183,5 +234,7 @@ public sealed class InputState
         _deferredCount = 0;
         Array.Clear(_keys);
         Array.Clear(_down);
+        CursorMoved = false;
+        Pad.Clear();
     }
 }

@@ -18,6 +18,8 @@ public sealed partial class Runtime : IDisposable
         InputSource = options.InputSource;
         Time = new Clock();
         Input = new InputState();
+        PlayerSettings = options.PlayerSettings ?? new PlayerSettings();
+        Controls = new PlayerControls(PlayerSettings, Log);
         Scenes = new SceneManager(this);
         Tweens = new TweenSystem(this);
         Screen = new ScreenInfo();
@@ -27,6 +29,12 @@ public sealed partial class Runtime : IDisposable
 
     public Clock Time { get; }
     public InputState Input { get; }
+
+    /// <summary>The player's settings (window, volumes, comfort, bindings); the executable loads and keeps them.</summary>
+    public PlayerSettings PlayerSettings { get; }
+
+    /// <summary>The frame's keys and pad read as actions and movement, through the player's bindings.</summary>
+    public PlayerControls Controls { get; }
     public SceneManager Scenes { get; }
     public TweenSystem Tweens { get; }
     public IPrefs Prefs { get; }
@@ -66,10 +74,12 @@ public sealed partial class Runtime : IDisposable
         InFrame = true;
         try
         {
+            Time.SpeedAssist = PlayerSettings.GameSpeed;
             Time.BeginFrame(realDelta);
             Input.BeginFrame();
             Input.Observer?.FrameBegan(this, realDelta);
             InputSource?.Poll(Input, Time.RealTime);
+            Controls.Update(Input);
             var scene = Scenes.Current;
             if (scene != null) OnInputRead(scene);
             if (scene != null) RunScene(scene);
@@ -152,6 +162,7 @@ public sealed class RuntimeOptions
     public DebugLog? Log { get; set; }
     public IRenderBackend? Renderer { get; set; }
     public IInputSource? InputSource { get; set; }
+    public PlayerSettings? PlayerSettings { get; set; }
     public IReadOnlyDictionary<string, string>? Settings { get; set; }
     public ILocalNotifications? Notifications { get; set; }
 }

@@ -29,7 +29,7 @@ public static class TextLines
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw unreadable(e.Message);
+            throw unreadable(PlainReason.Of(e));
         }
     }
 }

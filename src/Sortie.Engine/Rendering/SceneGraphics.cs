@@ -9,6 +9,9 @@ public sealed partial class Scene
 
     /// <summary>The main camera of the scene, or null.</summary>
     public Camera? MainCamera => SceneCameras.Main(this);
+
+    /// <summary>What the scene shows beside the playfield in a window wider than it (null: the plain surround).</summary>
+    public SidePanelContent? SidePanels { get; set; }
 }
 
 /// <summary>What the renderer and the engine's per-frame systems walk each frame; kept up to date by enable and disable.</summary>

@@ -41,4 +41,7 @@ public sealed class SceneRenderView
 
     /// <summary>The interface: every element under the canvases, back to front, as the last layout placed it.</summary>
     public ReadOnlySpan<RectTransform> Interface => CollectionsMarshal.AsSpan(Graphics.UiDrawList);
+
+    /// <summary>What the scene shows beside the playfield in a wide window; null for the plain surround.</summary>
+    public SidePanelContent? SidePanels => _scene.SidePanels;
 }

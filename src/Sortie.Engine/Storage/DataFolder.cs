@@ -20,12 +20,19 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new IOException($"Cannot create the data folder {dir}: {e.Message}. Choose another one with --data-dir DIR.", e);
+            throw new IOException($"the data folder {dir} cannot be created because {PlainReason.Of(e)}; choose another one with --data-dir DIR.", e);
         }
         return dir;
     }
 
-    internal static string Choose(string? overrideDir, Func<string, string?> env, bool windows)
+    internal static string Choose(string? overrideDir, Func<string, string?> env, bool windows) =>
+        ChooseUserFolder(overrideDir, env, windows, "XDG_DATA_HOME", Path.Combine(".local", "share"), "data folder", "--data-dir");
+
+    /// <summary>
+    /// A per-user folder of the game: the override, else %APPDATA%\Sortie on Windows, else $XDG_VAR/sortie when
+    /// that is absolute, else ~/<paramref name="homeRelative"/>/sortie.
+    /// </summary>
+    internal static string ChooseUserFolder(string? overrideDir, Func<string, string?> env, bool windows, string xdgVariable, string homeRelative, string what, string option)
     {
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
         if (windows)
@@ -34,12 +41,12 @@ public static class DataFolder
             if (string.IsNullOrEmpty(appData)) appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
             return Path.Combine(appData, "Sortie");
         }
-        // Relative values of XDG_DATA_HOME are invalid and are to be ignored.
-        string? xdg = env("XDG_DATA_HOME");
+        // Relative values of the XDG variables are invalid and are to be ignored.
+        string? xdg = env(xdgVariable);
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "sortie");
         string? home = env("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) throw new IOException("Cannot find the data folder: neither XDG_DATA_HOME nor HOME is set. Choose one with --data-dir DIR.");
-        return Path.Combine(home, ".local", "share", "sortie");
+        if (string.IsNullOrEmpty(home)) throw new IOException($"neither {xdgVariable} nor HOME is set, so there is no {what}; choose one with {option} DIR.");
+        return Path.Combine(home, homeRelative, "sortie");
     }
 }

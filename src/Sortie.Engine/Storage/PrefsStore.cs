@@ -23,9 +23,8 @@ public sealed class PrefsStore : IPrefs, IDisposable
     public const string FileName = "prefs.json";
     public const string LockFileName = "sortie.lock";
 
-    private const string BackupSuffix = ".bak";
-    private const string TempSuffix = ".tmp";
-    private const string DamagedInfix = ".damaged-";
+    private const string BackupSuffix = SafeFile.BackupSuffix;
+    private const string TempSuffix = SafeFile.TempSuffix;
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
@@ -121,29 +120,15 @@ public sealed class PrefsStore : IPrefs, IDisposable
 
     // ---- writing ----
 
-    private void Write()
+    private void Write() => SafeFile.Replace(FilePath, fs =>
     {
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var json = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-            {
-                json.WriteStartObject();
-                var keys = new List<string>(_values.Keys);
-                keys.Sort(StringComparer.Ordinal);
-                foreach (var k in keys) json.WriteNumber(k, _values[k]);
-                json.WriteEndObject();
-            }
-            fs.Flush(flushToDisk: true);
-        }
-        if (File.Exists(FilePath))
-        {
-            // The backup goes through its own temporary file, so prefs.json is never missing and the backup
-            // is never half-written.
-            File.Copy(FilePath, BackupTempPath, overwrite: true);
-            File.Move(BackupTempPath, BackupPath, overwrite: true);
-        }
-        File.Move(TempPath, FilePath, overwrite: true);
-    }
+        using var json = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        var keys = new List<string>(_values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        foreach (var k in keys) json.WriteNumber(k, _values[k]);
+        json.WriteEndObject();
+    });
 
     // ---- loading ----
 
@@ -170,7 +155,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
         {
             what = $"Prefs: {FilePath} is missing";
         }
-        else if (TryMoveAside(FilePath, out var aside, out var moveError))
+        else if (SafeFile.TryMoveAside(FilePath, out var aside, out var moveError))
         {
             what = $"Prefs: {FilePath} is damaged ({mainError}); moved aside as {Path.GetFileName(aside)}";
         }
@@ -191,7 +176,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
                 return;
             }
             string backupFate;
-            if (TryMoveAside(BackupPath, out var backupAside, out var backupMoveError))
+            if (SafeFile.TryMoveAside(BackupPath, out var backupAside, out var backupMoveError))
             {
                 backupFate = "moved aside as " + Path.GetFileName(backupAside);
             }
@@ -211,7 +196,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
     private void CheckBackup()
     {
         if (!File.Exists(BackupPath) || TryRead(BackupPath, out _, out var error)) return;
-        if (TryMoveAside(BackupPath, out var aside, out var moveError))
+        if (SafeFile.TryMoveAside(BackupPath, out var aside, out var moveError))
         {
             _log.Write($"Prefs: the backup {BackupPath} is damaged ({error}); moved aside as {Path.GetFileName(aside)}");
         }
@@ -242,40 +227,11 @@ public sealed class PrefsStore : IPrefs, IDisposable
         }
     }
 
-    /// <summary>Renames a damaged file to a timestamped name beside it.</summary>
-    private static bool TryMoveAside(string path, out string target, out string? error)
-    {
-        string stamp = WallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        target = path + DamagedInfix + stamp;
-        for (int n = 2; File.Exists(target); n++) target = path + DamagedInfix + stamp + "-" + n;
-        try
-        {
-            File.Move(path, target);
-            error = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
-        }
-    }
-
     /// <summary>Reads a store file; false with a reason when it is unreadable or not a flat object of integers.</summary>
     internal static bool TryRead(string path, out Dictionary<string, int> values, out string? error)
     {
         values = new Dictionary<string, int>(StringComparer.Ordinal);
-        error = null;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = "unreadable: " + e.Message;
-            return false;
-        }
+        if (!SafeFile.TryReadAll(path, out var bytes, out error)) return false;
         if (bytes.Length == 0)
         {
             error = "empty file";
@@ -319,9 +275,9 @@ public sealed class PrefsStore : IPrefs, IDisposable
             // On Unix .NET takes flock(LOCK_EX) for FileShare.None; on Windows the share mode itself excludes.
             fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (IOException) when (File.Exists(path))
         {
-            throw InUse(dir, e);
+            throw InUse(dir);
         }
         if (!OperatingSystem.IsWindows())
         {
@@ -330,7 +286,7 @@ public sealed class PrefsStore : IPrefs, IDisposable
             if (!TryFlock(fs))
             {
                 fs.Dispose();
-                throw InUse(dir, null);
+                throw InUse(dir);
             }
         }
         try
@@ -347,11 +303,8 @@ public sealed class PrefsStore : IPrefs, IDisposable
         return fs;
     }
 
-    private static StoreInUseException InUse(string dir, Exception? inner)
-    {
-        var msg = $"The data folder {dir} is in use by another running Sortie. Close that one first, or start this one with --data-dir DIR.";
-        return new StoreInUseException(inner == null ? msg : msg + " (" + inner.Message + ")");
-    }
+    private static StoreInUseException InUse(string dir) =>
+        new($"the data folder {dir} is in use by another running Sortie, so close that one first or start this one with --data-dir DIR.");
 
     private const int LOCK_EX = 2;
     private const int LOCK_NB = 4;

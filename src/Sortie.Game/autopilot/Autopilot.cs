@@ -5,7 +5,8 @@ namespace Sortie.Game;
 /// then picks, every frame, the best place in the lower part of the view: clear of enemy shells and of enemies it
 /// could collide with, in line with a target to shoot, near stars, without wild jumps. On land and water a second
 /// finger aims the turrets at the nearest enemy. Once the camera has halted at the end it lets go, and the vehicle
-/// cruises into the end of the level. In the menus it picks the next level, shops and starts (<see cref="MenuPilot"/>).
+/// cruises into the end of the level. With <see cref="UseKeyboard"/> it plays as a keyboard and mouse player does:
+/// Space starts, WASD steer towards the chosen place, the resting mouse pointer aims the turrets. In the menus it picks the next level, shops and starts (<see cref="MenuPilot"/>).
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -29,6 +30,8 @@ public sealed class Autopilot : IInputSource
     private Vec2 _finger;
     private double _startAt = -1;
     private Scene? _scene;
+    private bool _keysHeld;
+    private Vec2 _keyDebt;
 
     public Autopilot(Runtime runtime)
     {
@@ -38,6 +41,9 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>Input that still comes from elsewhere (the window, a script), merged before the pilot's own.</summary>
     public IInputSource? Inner { get; set; }
+
+    /// <summary>Play through the keyboard and the resting mouse pointer instead of fingers.</summary>
+    public bool UseKeyboard { get; init; }
 
     public void Poll(InputState state, double realTime)
     {
@@ -59,7 +65,8 @@ public sealed class Autopilot : IInputSource
         }
         if (_tapDown)
         {
-            state.SetTouch(TapFinger, TouchPhase.Ended, TapPoint);
+            if (UseKeyboard) state.SetKey(Key.Space, false);
+            else state.SetTouch(TapFinger, TouchPhase.Ended, TapPoint);
             _tapDown = false;
             return;
         }
@@ -71,7 +78,8 @@ public sealed class Autopilot : IInputSource
             if (_startAt >= 0 && realTime >= _startAt)
             {
                 _startAt = -1;
-                state.SetTouch(TapFinger, TouchPhase.Began, TapPoint);
+                if (UseKeyboard) state.SetKey(Key.Space, true);
+                else state.SetTouch(TapFinger, TouchPhase.Began, TapPoint);
                 _tapDown = true;
             }
             return;
@@ -97,7 +105,8 @@ public sealed class Autopilot : IInputSource
         Gather(scene, pos, plane, dt);
         GatherStars(scene);
         var goal = ChooseGoal(gameCamera, pos, plane);
-        if (plane) SteerPlane(state, cam, pos, goal);
+        if (UseKeyboard) SteerKeys(state, cam, pos, goal, plane);
+        else if (plane) SteerPlane(state, cam, pos, goal);
         else SteerLand(state, cam, pos, goal);
     }
 
@@ -105,6 +114,7 @@ public sealed class Autopilot : IInputSource
 
     private void Release(InputState state)
     {
+        if (_keysHeld) HoldKeys(state, 0f, 0f);
         if (_steering) state.SetTouch(SteerFinger, TouchPhase.Ended, _finger);
         if (_aiming) state.SetTouch(AimFinger, TouchPhase.Ended, Vec2.Zero);
         _steering = _aiming = false;
@@ -265,6 +275,48 @@ public sealed class Autopilot : IInputSource
         state.SetTouch(SteerFinger, TouchPhase.Moved, _finger);
     }
 
+    private void SteerKeys(InputState state, Camera cam, Vec3 pos, Vec3 goal, bool plane)
+    {
+        HoldKeys(state, goal.X - pos.X, goal.Z - pos.Z);
+        if (plane || NearestEnemy(pos) is not { } aim) return;
+        var s = cam.WorldToScreenPoint(aim.Transform.Position);
+        state.SetCursor(new Vec2(s.X, s.Y));
+    }
+
+    // Keys are all or nothing; tapping them in the right share of frames steers as the drag towards the goal would.
+    private void HoldKeys(InputState state, float dx, float dz)
+    {
+        var want = new Vec2(dx, dz) / LandController.DragReach;
+        if (want.LengthSquared() > 1f) want = Vec2.Normalize(want);
+        _keyDebt += want;
+        int x = _keyDebt.X >= 0.5f ? 1 : _keyDebt.X <= -0.5f ? -1 : 0;
+        int z = _keyDebt.Y >= 0.5f ? 1 : _keyDebt.Y <= -0.5f ? -1 : 0;
+        _keyDebt -= new Vec2(x, z);
+        state.SetKey(Key.D, x > 0);
+        state.SetKey(Key.A, x < 0);
+        state.SetKey(Key.W, z > 0);
+        state.SetKey(Key.S, z < 0);
+        _keysHeld = x != 0 || z != 0;
+        if (!_keysHeld && want == Vec2.Zero) _keyDebt = Vec2.Zero;
+    }
+
+    private BaseEnemy? NearestEnemy(Vec3 pos)
+    {
+        BaseEnemy? aim = null;
+        float bestD = 600f;
+        foreach (var e in _enemies)
+        {
+            if (!e.isAlive) continue;
+            float dd = (e.Transform.Position - pos).LengthSquared();
+            if (dd < bestD)
+            {
+                bestD = dd;
+                aim = e;
+            }
+        }
+        return aim;
+    }
+
     private void SteerLand(InputState state, Camera cam, Vec3 pos, Vec3 goal)
     {
         if (!_steering)
@@ -280,19 +332,7 @@ public sealed class Autopilot : IInputSource
             _finger = new Vec2(g.X, g.Y);
             state.SetTouch(SteerFinger, TouchPhase.Moved, _finger);
         }
-        BaseEnemy? aim = null;
-        float bestD = 600f;
-        foreach (var e in _enemies)
-        {
-            if (!e.isAlive) continue;
-            float dd = (e.Transform.Position - pos).LengthSquared();
-            if (dd < bestD)
-            {
-                bestD = dd;
-                aim = e;
-            }
-        }
-        if (aim != null)
+        if (NearestEnemy(pos) is { } aim)
         {
             var s = cam.WorldToScreenPoint(aim.Transform.Position);
             state.SetTouch(AimFinger, _aiming ? TouchPhase.Moved : TouchPhase.Began, new Vec2(s.X, s.Y));

@@ -23,5 +23,6 @@ public static class StaticState
         AppManager.ForgetInstance();
         CoolDownManager.ForgetInstance();
         Analytics.Configure(null);
+        ControlMarkers.handleHintShown = false;
     }
 }

@@ -62,6 +62,7 @@ public static partial class Enemies
         Bomber,
         BossPlane,
         Gunship,
+        BossDrone,
     }
 
     public static Template Create(Kind kind, EnemySetup s) => new($"Enemy_{kind}", root => Build(root, kind, s));
@@ -81,6 +82,7 @@ public static partial class Enemies
             case Kind.Bomber: BuildBomber(root, s); break;
             case Kind.BossPlane: BuildBossPlane(root, s); break;
             case Kind.Gunship: BuildHelicopter(root, s, boss: true); break;
+            case Kind.BossDrone: BuildBossDrone(root, s); break;
         }
         root.GetComponent<AudioSource>()!.Clip = ExplosionSound(kind);
         var guns = root.GetComponentInChildren<CannonHolder>(includeInactive: true)?.GetComponent<AudioSource>();

@@ -30,7 +30,7 @@ public sealed class LevelData
     public static readonly string[] FamilyNames = { "plane", "land", "boat" };
     public static readonly string[] GroundNames = { "land", "water" };
     public static readonly string[] ThemeNames = { "grass", "desert", "snow", "sea", "lagoon", "dusk" };
-    public static readonly string[] PropKinds = { "tree", "pine", "palm", "rock", "house", "hangar", "tank_trap", "crate", "road", "runway", "island", "reef", "buoy", "pier", "cloud" };
+    public static readonly string[] PropKinds = PropCatalog.Names;
     public static readonly string[] TriggerTags = { "danger", "boss_heli" };
 
     public string SourceName { get; private set; } = "";
@@ -52,6 +52,9 @@ public sealed class LevelData
     public List<PathData> Paths { get; } = new();
     public List<EnemyData> Enemies { get; } = new();
     public List<GroupData> Groups { get; } = new();
+
+    /// <summary>Roads, rivers, coasts and the switches of the generated scenery.</summary>
+    public SceneryFeatures Features { get; } = new();
 
     public static LevelData Parse(string text, string sourceName) => Read(LevelFile.Parse(text, sourceName));
 
@@ -79,6 +82,7 @@ public sealed class LevelData
                 case "trigger": d.Triggers.Add(new TriggerData(st.Choice("tag", TriggerTags), st.Number("z", -10000f, 10000f), st.Number("depth", 0.5f, 50f, 2f), st.Line)); break;
                 case "path": d.ReadPath(st); break;
                 case "group": d.ReadGroup(st); break;
+                case "road" or "river" or "coast" or "scenery": d.Features.Read(st); break;
                 case "enemy":
                     var e = new EnemyData(st.Name("kind"), new Vec3(st.Number("x", -100f, 100f), st.Number("y", -10f, 50f, 0f), st.Number("z", -10000f, 10000f)), st.Number("yaw", -360f, 360f, 0f), st);
                     d.Enemies.Add(e);
@@ -89,6 +93,7 @@ public sealed class LevelData
             st.EnsureAllRead();
         }
         d.CheckWhole(seen);
+        d.Features.Check(d);
         // The enemy kinds read and check the rest of each enemy's fields, then the groups their members form.
         foreach (var e in d.Enemies) LevelEnemies.Read(d, e);
         LevelEnemies.CheckGroups(d);
@@ -153,7 +158,8 @@ public sealed class LevelData
             if (!seen.Contains(keyword)) throw new ContentException($"{src}: the statement \"{keyword}\" is missing");
         }
         if (EndZ < StartZ + 40f) throw new ContentException($"{src}: field \"z\" of \"end\": the end must lie at least 40 units beyond the start ({StartZ})");
-        if ((Family == Numbering.VehicleFamily.Boat) != (Ground == GroundKind.Water))
-            throw new ContentException($"{src}: field \"kind\" of \"ground\": boats need water and the other vehicles land");
+        // Planes fly over either; boats need water and land vehicles land.
+        if (Family != Numbering.VehicleFamily.Plane && (Family == Numbering.VehicleFamily.Boat) != (Ground == GroundKind.Water))
+            throw new ContentException($"{src}: field \"kind\" of \"ground\": boats need water and land vehicles land");
     }
 }

@@ -26,6 +26,7 @@ public static class LevelEnemies
         new("bomber", Enemies.Kind.Bomber, Life: 10, Stars: 20, Flies: true, Armed: false, Speed: 2.5f),
         new("boss_plane", Enemies.Kind.BossPlane, Life: 60, Stars: 100, Flies: true, Speed: 2f, FireRate: 0.9f, CamStopper: true, IsFlyEnemy: true),
         new("gunship", Enemies.Kind.Gunship, Life: 70, Stars: 100, Flies: true, Speed: 1.5f, FireRate: 0.9f, CamStopper: true, IsFlyEnemy: true),
+        new("boss_drone", Enemies.Kind.BossDrone, Life: 80, Stars: 100, Flies: true, Speed: 1.8f, FireRate: 0.8f, CamStopper: true, IsFlyEnemy: true),
     };
 
     public static readonly string[] FireNames = { "visible", "delayed" };

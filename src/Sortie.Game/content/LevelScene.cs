@@ -12,13 +12,14 @@ public static class LevelScene
 
     public static void Build(Scene scene, LevelData data)
     {
-        Lights(scene);
+        Lights(scene, SceneryTheme.Of(data.Theme));
         var start = scene.CreateObject("LevelStart", new Vec3(0, 0, data.StartZ));
         var end = scene.CreateObject("LevelEnd", new Vec3(0, 0, data.EndZ));
         LevelCamera(scene, data, start, end);
         var endTrigger = Triggers(scene, data);
         var waterSimple = Scenery.Build(scene, data);
         LevelEnemies.Build(scene, data);
+        scene.CreateObject("PlayClock").AddComponent<PlayClock>();
         var horn = scene.CreateObject(ObjectNames.Horn).AddComponent<AudioSource>();
         horn.Clip = Sounds.Horn;
         var gp = Controller(scene, data);
@@ -26,20 +27,20 @@ public static class LevelScene
         gp.endTrigger = endTrigger;
         gp.Presentation.Horn = horn;
         LevelInterface.Build(scene, gp, data);
+        ControlMarkers.Build(scene, gp, withHandle: data.Family != Numbering.VehicleFamily.Plane);
+        SidePanelInfo.Build(gp);
     }
 
-    private static void Lights(Scene scene)
+    private static void Lights(Scene scene, SceneryTheme theme)
     {
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = MathX.Euler(52f, -28f, 0f);
         var sunLight = sun.AddComponent<Light>();
         sunLight.Type = LightType.Directional;
-        sunLight.Intensity = 0.95f;
-        sunLight.Color = Rgba.FromBytes(255, 248, 232);
+        (sunLight.Color, sunLight.Intensity) = theme.Sun;
         var ambient = scene.CreateObject("Ambient").AddComponent<Light>();
         ambient.Type = LightType.Ambient;
-        ambient.Intensity = 0.45f;
-        ambient.Color = Rgba.FromBytes(226, 228, 232);
+        (ambient.Color, ambient.Intensity) = theme.SkyLight;
     }
 
     private static void LevelCamera(Scene scene, LevelData data, GameObject start, GameObject end)

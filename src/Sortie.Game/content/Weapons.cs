@@ -15,6 +15,9 @@ public static class Weapons
     private static readonly Rgba ShellYellow = Rgba.FromBytes(255, 236, 120);
     private static readonly Rgba EnemyShellRed = Rgba.FromBytes(255, 96, 60);
 
+    // The high-contrast shells' colour: a magenta that no ground, sea or sky of the levels comes near.
+    private static readonly Rgba EnemyShellHighContrast = Rgba.FromBytes(255, 40, 230);
+
     /// <summary>The player's straight shell: small, bright, unlit and elongated; it hurts enemies.</summary>
     public static readonly Template PlayerShell = new("PlayerShell",
         root => Shell(root, PlayerShellSpeed, BaseBullet.Target.Enemy, ShellYellow, new Vec3(0.09f, 0.09f, 0.38f))) { Pooled = true };
@@ -31,9 +34,10 @@ public static class Weapons
         Effects.AddMissileTrail(Node(root, "Trail", new Vec3(0, 0, -0.2f), new Vec3(0, 180, 0)));
     }) { Pooled = true };
 
-    /// <summary>The straight shell that enemy cannons fire (it hurts the player).</summary>
+    /// <summary>The straight shell that enemy cannons fire (it hurts the player); magenta with the high-contrast setting.</summary>
     public static readonly Template EnemyShell = new("EnemyShell",
-        root => Shell(root, EnemyShellSpeed, BaseBullet.Target.Player, EnemyShellRed, new Vec3(0.16f, 0.16f, 0.24f))) { Pooled = true };
+        root => Shell(root, EnemyShellSpeed, BaseBullet.Target.Player,
+            root.Scene.Runtime.PlayerSettings.HighContrastShells ? EnemyShellHighContrast : EnemyShellRed, new Vec3(0.16f, 0.16f, 0.24f))) { Pooled = true };
 
     /// <summary>The bomb a bomber drops: it falls under gravity and explodes on the first non-enemy contact.</summary>
     public static readonly Template BombTemplate = new("Bomb", root =>

@@ -164,11 +164,12 @@ public sealed class GamePlay : Behaviour, ISummaryReporter, IUpdatable
     public void Update()
     {
         var input = Runtime.Input;
+        var controls = Runtime.Controls;
         if (gameState == GameState.Intro)
         {
-            if (input.AnyTouchBegan) InitGame();
+            if (input.AnyTouchBegan || controls.WasPressed(InputAction.Confirm)) InitGame();
         }
-        else if (input.GetKeyDown(Key.Escape))
+        else if (controls.WasPressed(InputAction.Back))
         {
             if (gameState == GameState.Paused) SetPaused(false, true);
             else if (gameState == GameState.Playing) SetPaused(true, true);

@@ -10,15 +10,22 @@ public enum ReplayEntryKind
     Touch,
     Key,
     Pause,
+    Cursor,
+    Pad,
+    PadButton,
+    Sticks,
 }
 
 /// <summary>
 /// One entry of a replay, in the frame it belongs to: from this frame on each frame covers <see cref="Seconds"/>
-/// (frame time), the playfield is <see cref="Width"/> × <see cref="Height"/> (screen), a touch or key event, or the
-/// game going to the background and back (pause).
+/// (frame time), the playfield is <see cref="Width"/> × <see cref="Height"/> (screen), a touch or key event, the
+/// game going to the background and back (pause), where the mouse pointer rests (cursor; <see cref="On"/> false
+/// when there is none), a gamepad plugged in or out (pad, with its <see cref="Name"/>), a pad button, or the pad's
+/// sticks (<see cref="Position"/> left, <see cref="Position2"/> right).
 /// </summary>
 public readonly record struct ReplayEntry(int Frame, ReplayEntryKind Kind, double Seconds = 0, int Width = 0, int Height = 0,
-    int Finger = 0, TouchPhase Phase = default, Vec2 Position = default, Key Key = Key.None, bool On = false);
+    int Finger = 0, TouchPhase Phase = default, Vec2 Position = default, Key Key = Key.None, bool On = false,
+    PadButton Button = default, Vec2 Position2 = default, string? Name = null);
 
 /// <summary>
 /// A recorded run of the game: what it started from (the game's version, the seed, the first scene, the stored
@@ -44,6 +51,9 @@ public sealed class Replay
 
     public Dictionary<string, int> StoredValues { get; init; } = new(StringComparer.Ordinal);
     public Dictionary<string, int> HeldValues { get; init; } = new(StringComparer.Ordinal);
+
+    /// <summary>The player's settings at the start (speed assist, controls), as their settings file holds them; null for the defaults.</summary>
+    public string? SettingsJson { get; set; }
     public List<ReplayEntry> Entries { get; init; } = new();
 
     /// <summary>The frame the level ended in (the last frame of the replay).</summary>

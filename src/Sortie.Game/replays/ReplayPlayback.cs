@@ -77,6 +77,10 @@ public sealed class ReplayPlayback : IInputSource
                 case ReplayEntryKind.Pause: _runtime.SetApplicationPaused(e.On); break;
                 case ReplayEntryKind.Touch: state.SetTouch(e.Finger, e.Phase, e.Position); break;
                 case ReplayEntryKind.Key: state.SetKey(e.Key, e.On); break;
+                case ReplayEntryKind.Cursor: state.SetCursor(e.On ? e.Position : null); break;
+                case ReplayEntryKind.Pad: state.Pad.SetConnected(e.On, e.Name ?? ""); break;
+                case ReplayEntryKind.PadButton: state.Pad.SetButton(e.Button, e.On); break;
+                case ReplayEntryKind.Sticks: state.Pad.SetSticks(e.Position, e.Position2); break;
             }
         }
     }

@@ -43,6 +43,29 @@ internal sealed class ReplayReader
                 Count(w, 3, "pause FRAME on|off");
                 r.Entries.Add(new ReplayEntry(Frame(w[1]), ReplayEntryKind.Pause, On: Choice(w[2], "on", "off")));
                 return false;
+            case "settings": Count(w, 2, "settings BASE64"); r.SettingsJson = Text(w[1], "the settings"); return false;
+            case "cursor":
+                if (w.Length == 3 && w[2] == "none")
+                {
+                    r.Entries.Add(new ReplayEntry(Frame(w[1]), ReplayEntryKind.Cursor));
+                    return false;
+                }
+                Count(w, 4, "cursor FRAME X Y|none");
+                r.Entries.Add(new ReplayEntry(Frame(w[1]), ReplayEntryKind.Cursor, Position: new Vec2(Float(w[2], "X"), Float(w[3], "Y")), On: true));
+                return false;
+            case "pad":
+                Count(w, 4, "pad FRAME on|off NAME");
+                r.Entries.Add(new ReplayEntry(Frame(w[1]), ReplayEntryKind.Pad, On: Choice(w[2], "on", "off"), Name: w[3] == "-" ? "" : Text(w[3], "the pad's name")));
+                return false;
+            case "pad-button":
+                Count(w, 4, "pad-button FRAME NAME down|up");
+                r.Entries.Add(new ReplayEntry(Frame(w[1]), ReplayEntryKind.PadButton, Button: ButtonOf(w[2]), On: Choice(w[3], "down", "up")));
+                return false;
+            case "sticks":
+                Count(w, 6, "sticks FRAME LX LY RX RY");
+                r.Entries.Add(new ReplayEntry(Frame(w[1]), ReplayEntryKind.Sticks, Position: new Vec2(Float(w[2], "LX"), Float(w[3], "LY")),
+                    Position2: new Vec2(Float(w[4], "RX"), Float(w[5], "RY"))));
+                return false;
             case "end":
                 Count(w, 3, "end FRAME HASH");
                 // Only the game going to the background may come after the last frame.
@@ -117,6 +140,27 @@ internal sealed class ReplayReader
             if (k != Key.None && string.Equals(k.ToString(), text, StringComparison.OrdinalIgnoreCase)) return k;
         }
         throw Fault($"unknown key \"{text}\"");
+    }
+
+    private PadButton ButtonOf(string text)
+    {
+        foreach (var b in Enum.GetValues<PadButton>())
+        {
+            if (b != PadButton.None && string.Equals(b.ToString(), text, StringComparison.OrdinalIgnoreCase)) return b;
+        }
+        throw Fault($"unknown pad button \"{text}\"");
+    }
+
+    private string Text(string base64, string what)
+    {
+        try
+        {
+            return System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(base64));
+        }
+        catch (FormatException)
+        {
+            throw Fault($"{what} \"{base64}\" are not Base64 text");
+        }
     }
 
     private bool Choice(string text, string yes, string no)

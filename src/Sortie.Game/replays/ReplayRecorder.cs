@@ -14,6 +14,12 @@ public sealed class ReplayRecorder : IInputObserver
     private double _frameTime = -1;
     private int _width, _height;
     private bool _paused;
+    // What the game was last told, so that a device that repeats its state every frame is written once.
+    private readonly bool[] _keys = new bool[InputState.KeyCount];
+    private readonly bool[] _buttons = new bool[GamepadState.ButtonCount];
+    private Vec2? _cursor;
+    private (Vec2 Left, Vec2 Right) _sticks;
+    private (bool Connected, string Name)? _pad;
 
     public ReplayRecorder(Runtime runtime, ReplayFolder folder, Replay start)
     {
@@ -55,13 +61,60 @@ public sealed class ReplayRecorder : IInputObserver
         {
             _paused = runtime.ApplicationPaused;
             Add(new ReplayEntry(frame, ReplayEntryKind.Pause, On: _paused));
+            if (_paused) Cleared();
         }
+    }
+
+    // Going to the background forgets the keys and the pad's buttons, as the input state does.
+    private void Cleared()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_buttons);
+        _sticks = default;
     }
 
     public void TouchSet(int fingerId, TouchPhase phase, Vec2 position) =>
         Add(new ReplayEntry(_runtime.Time.FrameCount, ReplayEntryKind.Touch, Finger: fingerId, Phase: phase, Position: position));
 
-    public void KeySet(Key key, bool down) => Add(new ReplayEntry(_runtime.Time.FrameCount, ReplayEntryKind.Key, Key: key, On: down));
+    public void KeySet(Key key, bool down)
+    {
+        if (_keys[(int)key] == down) return;
+        _keys[(int)key] = down;
+        Add(new ReplayEntry(_runtime.Time.FrameCount, ReplayEntryKind.Key, Key: key, On: down));
+    }
+
+    public void CursorSet(Vec2? position)
+    {
+        if (position == _cursor) return;
+        _cursor = position;
+        Add(new ReplayEntry(_runtime.Time.FrameCount, ReplayEntryKind.Cursor, Position: position ?? default, On: position != null));
+    }
+
+    public void PadConnectedSet(bool connected, string name)
+    {
+        if (_pad == (connected, name)) return;
+        _pad = (connected, name);
+        if (!connected)
+        {
+            Array.Clear(_buttons);
+            _sticks = default;
+        }
+        Add(new ReplayEntry(_runtime.Time.FrameCount, ReplayEntryKind.Pad, On: connected, Name: name));
+    }
+
+    public void PadButtonSet(PadButton button, bool held)
+    {
+        if (_buttons[(int)button] == held) return;
+        _buttons[(int)button] = held;
+        Add(new ReplayEntry(_runtime.Time.FrameCount, ReplayEntryKind.PadButton, Button: button, On: held));
+    }
+
+    public void PadSticksSet(Vec2 left, Vec2 right)
+    {
+        if (_sticks == (left, right)) return;
+        _sticks = (left, right);
+        Add(new ReplayEntry(_runtime.Time.FrameCount, ReplayEntryKind.Sticks, Position: left, Position2: right));
+    }
 
     private void Add(ReplayEntry e) => _replay.Entries.Add(e);
 

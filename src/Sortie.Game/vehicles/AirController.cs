@@ -1,7 +1,8 @@
 namespace Sortie.Game;
 
 /// <summary>
-/// Control of the planes: the plane follows the relative drag of any finger and banks into sideways motion.
+/// Control of the planes: the plane follows the relative drag of any finger and banks into sideways motion; keys and
+/// the left stick steer as a drag would, at most at the drag's speed.
 /// </summary>
 public sealed class AirController : BaseController, IFixedUpdatable, IUpdatable
 {
@@ -12,6 +13,7 @@ public sealed class AirController : BaseController, IFixedUpdatable, IUpdatable
     private Vec3 oldPoint;
     private Vec3 currentPoint;
     private bool isMoving;
+    private bool steeredByControls;
 
     public bool IsMoving => isMoving;
     public Vec3 MovePoint => movePoint;
@@ -64,6 +66,23 @@ public sealed class AirController : BaseController, IFixedUpdatable, IUpdatable
                     oldPoint = currentPoint;
                     break;
             }
+        }
+        if (input.TouchCount == 0) SteerByControls();
+    }
+
+    private void SteerByControls()
+    {
+        var move = Runtime.Controls.Move;
+        if (move != Vec2.Zero)
+        {
+            movePoint = Transform.Position + new Vec3(move.X, 0f, move.Y) * LandController.DragReach;
+            isMoving = true;
+            steeredByControls = true;
+        }
+        else if (steeredByControls)
+        {
+            isMoving = false;
+            steeredByControls = false;
         }
     }
 

@@ -105,9 +105,12 @@ public class BaseController : Behaviour
         }
     }
 
+    // As strong as the player's flash setting asks: none at 0, full red at 1.
     private void HitFlash()
     {
-        Runtime.Tweens.Color(GameObject, Rgba.Red, 0.2f);
+        float strength = Runtime.PlayerSettings.FlashStrength;
+        if (strength <= 0f) return;
+        Runtime.Tweens.Color(GameObject, Rgba.Lerp(Rgba.White, Rgba.Red, strength), 0.2f);
         Runtime.Tweens.Color(GameObject, Rgba.White, 0.2f).SetDelay(0.2f);
     }
 

@@ -2,7 +2,8 @@ namespace Sortie.Game;
 
 /// <summary>
 /// Control of land vehicles and boats: one finger drags the vehicle by its touch handle, another aims the turrets,
-/// a tap collects a pickup. Every physics step drives the body towards the steering finger or straight ahead.
+/// a tap collects a pickup. Keys and the left stick steer as a drag would, the right stick or the resting mouse
+/// aims. Every physics step drives the body towards the steering point or straight ahead.
 /// </summary>
 public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
 {
@@ -29,6 +30,18 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
     private int worldTouchID = -1;
     private Vec2 touchStartPoint;
     private GameCamera? cam;
+    private bool steeredByControls;
+    private Vec3 aimPoint;
+    private float lastAimTime = float.NegativeInfinity;
+
+    /// <summary>How far ahead of the vehicle a full stick or a held key steers: the drag's speed limit.</summary>
+    public const float DragReach = 0.55f;
+
+    /// <summary>How far from the vehicle the right stick's aim point lies, in units.</summary>
+    public const float StickAimReach = 3.5f;
+
+    /// <summary>How long a mouse aim stays shown after the pointer rests, in seconds of real time.</summary>
+    public const float PointerAimShownFor = 1.5f;
 
     private const int TouchMask = (1 << GameLayers.Controls) | (1 << GameLayers.Bonus);
 
@@ -36,6 +49,12 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
     public Vec3 MoveDirection => moveDirection;
     public int PlayerTouchId => playerTouchID;
     public int WorldTouchId => worldTouchID;
+
+    /// <summary>True while a finger, the right stick or the mouse aims the turrets (the aim marker shows then).</summary>
+    public bool IsAiming => worldTouchID != -1 || Runtime.Controls.Aim != Vec2.Zero || Time.RealtimeSinceStartup - lastAimTime < PointerAimShownFor;
+
+    /// <summary>Where the turrets were last aimed, on the ground.</summary>
+    public Vec3 AimPoint => aimPoint;
 
     public override void Start()
     {
@@ -96,6 +115,8 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
             }
         }
 
+        SteerByControls();
+        AimByControls(input);
         RotateCannonToDirection();
         ChangeRotation(moveDirection, rotationSpeed);
         CheckPlayerOutOfView();
@@ -143,6 +164,44 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
     private void AimAt(Vec3 pos3)
     {
         for (int j = 0; j < cannonObjects.Length; j++) cannonDirections[j] = getDirection(pos3, cannonObjects[j]);
+        if (GroundPoint.Under(Scene, pos3, Transform.Position.Y, out var p)) aimPoint = p;
+        lastAimTime = Time.RealtimeSinceStartup;
+    }
+
+    // A finger on the handle wins; otherwise keys and the left stick steer towards a point at the drag's reach.
+    private void SteerByControls()
+    {
+        if (playerTouchID != -1) return;
+        var move = Runtime.Controls.Move;
+        if (move != Vec2.Zero)
+        {
+            moveDirection = new Vec3(move.X, 0f, move.Y) * DragReach;
+            isMoving = true;
+            steeredByControls = true;
+        }
+        else if (steeredByControls)
+        {
+            isMoving = false;
+            moveDirection = Vec3.Zero;
+            steeredByControls = false;
+        }
+    }
+
+    // The right stick aims in its direction; without it, a mouse pointer moving over the field (no button held) aims.
+    private void AimByControls(InputState input)
+    {
+        var aim = Runtime.Controls.Aim;
+        if (aim != Vec2.Zero)
+        {
+            var dir = new Vec3(aim.X, 0f, aim.Y);
+            for (int j = 0; j < cannonDirections.Length; j++) cannonDirections[j] = dir;
+            aimPoint = Transform.Position + MathX.SafeNormalize(dir) * StickAimReach;
+            lastAimTime = float.NegativeInfinity;
+            return;
+        }
+        if (worldTouchID != -1 || input.TouchCount > 0 || !input.CursorMoved || input.Cursor is not Vec2 hover) return;
+        if (hover.X < 0 || hover.Y < 0 || hover.X > Runtime.Screen.Width || hover.Y > Runtime.Screen.Height) return;
+        AimAt(new Vec3(hover, 0f));
     }
 
     public void ChangeRotation(Vec3 direction, float speed)

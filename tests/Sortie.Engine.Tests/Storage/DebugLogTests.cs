@@ -26,7 +26,7 @@ public class DebugLogTests
         var errors = new StringWriter();
         using var log = new DebugLog(path, verbose: false, keepInMemory: true, errorOutput: errors);
         log.Write("still kept");
-        Assert.Contains("cannot write the log file " + path, errors.ToString());
+        Assert.Contains("the log file " + path + " cannot be written because", errors.ToString());
         Assert.Equal(new[] { "still kept" }, log.Lines);
     }
 }

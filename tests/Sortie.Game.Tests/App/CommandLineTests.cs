@@ -128,7 +128,76 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--fullscreen")]
     [InlineData("--windowed")]
     [InlineData("--autopilot")]
+    [InlineData("--autopilot-keys")]
+    [InlineData("--config-dir")]
+    [InlineData("--write-icon")]
+    [InlineData("--until-end")]
     [InlineData("--replay")]
     [InlineData("--fps")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
+
+    /// <summary>What the player reads: one line, one sentence, no exception text.</summary>
+    private static void AssertOnePlainSentence(string err)
+    {
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("sortie: ", lines[0]);
+        Assert.DoesNotContain("Exception", lines[0]);
+        Assert.DoesNotContain(" at ", lines[0]);
+        Assert.EndsWith(".", lines[0].TrimEnd());
+        Assert.DoesNotContain(". ", lines[0]);
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_stops_with_one_plain_sentence()
+    {
+        using var first = PrefsStore.Open(_dir, new DebugLog(null, verbose: false));
+        var (rc, err) = Run("--headless", "--seconds", "1", "--data-dir", _dir);
+        Assert.Equal(2, rc);
+        Assert.Contains("in use by another running Sortie", err);
+        AssertOnePlainSentence(err);
+    }
+
+    [Fact]
+    public void An_unwritable_summary_and_a_data_folder_that_cannot_be_made_are_said_in_plain_words()
+    {
+        string blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var (rc, err) = Run("--headless", "--seconds", "1", "--data-dir", Path.Combine(blocker, "sub"));
+        Assert.Equal(2, rc);
+        Assert.Contains("cannot be created because", err);
+        AssertOnePlainSentence(err);
+
+        (rc, err) = Run("--headless", "--seconds", "0.5", "--data-dir", _dir, "--summary", Path.Combine(blocker, "summary.json"));
+        Assert.Equal(2, rc);
+        Assert.Contains("cannot be written because", err);
+        AssertOnePlainSentence(err);
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_said_once_and_the_run_goes_on()
+    {
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ broken");
+        var (rc, err) = Run("--headless", "--seconds", "0.5", "--data-dir", _dir);
+        Assert.Equal(0, rc);
+        AssertOnePlainSentence(err);
+        Assert.Contains("settings", err);
+    }
+
+    [Fact]
+    public void The_icon_is_written_as_a_png_the_game_draws_a_sky_tile_with_a_white_plane()
+    {
+        string icon = Path.Combine(_dir, "icons", "sortie.png");
+        var (rc, err) = Run("--write-icon", icon);
+        Assert.True(rc == 0, err);
+        var bytes = File.ReadAllBytes(icon);
+        Assert.Equal(new byte[] { 137, 80, 78, 71 }, bytes[..4]);
+        var pixels = SpriteRaster.Render(AppIcon.Sprite, GameApp.IconSize);
+        (byte r, byte g, byte b, byte a) At(int x, int y) { int i = (y * GameApp.IconSize + x) * 4; return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]); }
+        Assert.Equal(0, At(1, 1).a);
+        var centre = At(128, 110);
+        Assert.True(centre.r > 220 && centre.g > 220 && centre.b > 220, $"the plane's body is {centre}");
+        var sky = At(40, 40);
+        Assert.True(sky.b > sky.r + 60 && sky.a == 255, $"the sky is {sky}");
+    }
 }

@@ -10,7 +10,7 @@ public sealed class DeterminismTests : IDisposable
 {
     // The state hash at the end of the run below. A change that alters play (rules, tuning, level 1's data, its
     // scenery) moves it: then check that the change was meant to alter play, and write the new hash here.
-    private const string PinnedHash = "1206e09b791d0bee";
+    private const string PinnedHash = "dc66f8e4c9f1a215";
 
     // Start, then fly a weave across the view with the left button held.
     private const string Touches = """
@@ -44,8 +44,7 @@ public sealed class DeterminismTests : IDisposable
     {
         string data = Path.Combine(_dir, name);
         string summary = Path.Combine(_dir, name + ".json");
-        var (exitCode, _, error) = await AppProcess.Run(TimeSpan.FromMinutes(2),
-            "--headless", "--scene", "1", "--seed", "7", "--seconds", "45", "--input", input, "--data-dir", data, "--summary", summary);
+        var (exitCode, error) = await AppProcess.Run(new[] { "--headless", "--scene", "1", "--seed", "7", "--seconds", "45", "--input", input, "--data-dir", data, "--summary", summary }, TimeSpan.FromMinutes(2));
         Assert.True(exitCode == 0, error);
         using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
         Assert.Equal("level", doc.RootElement.GetProperty("sceneKind").GetString());

@@ -56,8 +56,8 @@ public sealed class FrameRateTests : IDisposable
     {
         string data = Path.Combine(_dir, $"data{fps}");
         string summary = Path.Combine(_dir, $"run{fps}.json");
-        var run = await AppProcess.Run(TimeSpan.FromMinutes(3), "--headless", "--fps", $"{fps}", "--scene", "1", "--seed", "7",
-            "--seconds", $"{Seconds}", "--input", input, "--data-dir", data, "--summary", summary);
+        var run = await AppProcess.RunCapturing(["--headless", "--fps", $"{fps}", "--scene", "1", "--seed", "7",
+            "--seconds", $"{Seconds}", "--input", input, "--data-dir", data, "--summary", summary], TimeSpan.FromMinutes(3));
         Assert.True(run.ExitCode == 0, run.Error);
         using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
         var s = doc.RootElement;

@@ -18,8 +18,8 @@ public sealed class ReplayTests : IDisposable
     {
         string data = Path.Combine(_dir, "data");
         string summary = Path.Combine(_dir, "run.json");
-        var run = await AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--scene", "1", "--seed", "11", "--seconds", "25", "--autopilot",
-            "--slot", "2", "--data-dir", data, "--summary", summary);
+        var run = await AppProcess.RunCapturing(["--headless", "--scene", "1", "--seed", "11", "--seconds", "25", "--autopilot",
+            "--slot", "2", "--data-dir", data, "--summary", summary], TimeSpan.FromMinutes(2));
         Assert.True(run.ExitCode == 0, run.Error);
         string recordedHash = Hash(summary);
 
@@ -32,7 +32,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(replay.Entries, e => e.Kind == ReplayEntryKind.Touch && e.Finger == 0 && e.Phase == TouchPhase.Moved);
 
         string replayed = Path.Combine(_dir, "replayed.json");
-        var back = await AppProcess.Run(TimeSpan.FromMinutes(2), "--replay", file, "--summary", replayed);
+        var back = await AppProcess.RunCapturing(["--replay", file, "--summary", replayed], TimeSpan.FromMinutes(2));
         Assert.True(back.ExitCode == 0, back.Error);
         Assert.Equal(recordedHash, Hash(replayed));
         Assert.Contains("ended in the recorded state", back.Output);
@@ -44,13 +44,13 @@ public sealed class ReplayTests : IDisposable
     public async Task A_replay_whose_input_was_tampered_with_ends_elsewhere_and_says_so()
     {
         string data = Path.Combine(_dir, "data");
-        var run = await AppProcess.Run(TimeSpan.FromMinutes(2), "--headless", "--scene", "1", "--seconds", "20", "--autopilot", "--data-dir", data);
+        var run = await AppProcess.RunCapturing(["--headless", "--scene", "1", "--seconds", "20", "--autopilot", "--data-dir", data], TimeSpan.FromMinutes(2));
         Assert.True(run.ExitCode == 0, run.Error);
         string file = Directory.GetFiles(Path.Combine(data, "replays")).Single();
         // The pilot's steering finger stays where it first went down.
         var lines = File.ReadAllLines(file).Where(l => !l.StartsWith("touch ", StringComparison.Ordinal) || !l.Contains(" 0 moved ", StringComparison.Ordinal));
         File.WriteAllLines(file, lines);
-        var back = await AppProcess.Run(TimeSpan.FromMinutes(2), "--replay", file);
+        var back = await AppProcess.RunCapturing(["--replay", file], TimeSpan.FromMinutes(2));
         Assert.Equal(1, back.ExitCode);
         Assert.Contains("not in the recorded", back.Error);
     }

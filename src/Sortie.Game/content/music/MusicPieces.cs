@@ -25,7 +25,7 @@ public static class MusicPieces
     public static AudioClip Clip(int tune)
     {
         tune = Math.Clamp(tune, 0, Count - 1);
-        return Clips[tune] ??= AudioClip.Deferred(Names[tune], () => Compose(tune).Render());
+        return Clips[tune] ??= AudioClip.Deferred(Names[tune], () => Compose(tune).Render(), AudioChannel.Music);
     }
 
     /// <summary>The written piece of a tune, before rendering.</summary>
