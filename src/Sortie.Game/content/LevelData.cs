@@ -29,7 +29,7 @@ public sealed class LevelData
 {
     public static readonly string[] FamilyNames = { "plane", "land", "boat" };
     public static readonly string[] GroundNames = { "land", "water" };
-    public static readonly string[] ThemeNames = { "grass", "desert", "snow", "sea", "lagoon", "dusk" };
+    public static readonly string[] ThemeNames = SceneryTheme.Names;
     public static readonly string[] PropKinds = PropCatalog.Names;
     public static readonly string[] TriggerTags = { "danger", "boss_heli" };
 

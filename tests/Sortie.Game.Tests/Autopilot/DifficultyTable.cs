@@ -24,7 +24,8 @@ public static class DifficultyTable
         sb.AppendLine();
         sb.AppendLine("Printed by the autopilot test over every shipped level (`SORTIE_DIFFICULTY_TABLE=docs/difficulty.md dotnet test --filter ShippedLevelsWon`).");
         sb.AppendLine("Star reward: the stars of every enemy of the level. Good run: the stars the autopilot earned while winning with the");
-        sb.AppendLine("group's first vehicle and no upgrades. Life: what it had left of 12. Play: seconds of play, the boss fight included.");
+        sb.AppendLine(inv, $"group's first vehicle, with no upgrades in the first set and upgrade {AutopilotRun.SecondSetUpgrade} in the second. Life: what it had left of 12.");
+        sb.AppendLine("Play: seconds of play, the boss fight included.");
         sb.AppendLine();
         sb.AppendLine("| level | vehicle | world | enemies | star reward | good run | boss | autopilot | life left | play (s) |");
         sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|");

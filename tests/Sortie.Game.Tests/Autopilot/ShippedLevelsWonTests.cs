@@ -4,7 +4,8 @@ using Xunit.Abstractions;
 namespace Sortie.Game.Tests.Autopilot;
 
 /// <summary>
-/// Every shipped level is won by the autopilot with the group's first vehicle, played headless in a process of
+/// Every shipped level is won by the autopilot with the group's first vehicle (from level 16 on at the upgrade the
+/// first set's stars buy, see <see cref="AutopilotRun.SecondSetUpgrade"/>), played headless in a process of
 /// its own so that the levels run side by side. The runs also give the difficulty table: it goes to the test's
 /// output, and to the file named by SORTIE_DIFFICULTY_TABLE when that is set (docs/difficulty.md is written so).
 /// </summary>
@@ -18,7 +19,7 @@ public sealed class ShippedLevelsWonTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public async Task The_autopilot_wins_every_shipped_level_with_the_base_vehicle()
+    public async Task The_autopilot_wins_every_shipped_level_with_the_vehicle_a_player_has_by_then()
     {
         var levels = ShippedLevels.Numbers().ToList();
         using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 2));
@@ -49,6 +50,7 @@ public sealed record AutopilotRun(int Level, bool Won, float Life, float PlaySec
         double seconds = Math.Ceiling(scroll + 70);
         string dataDir = Path.Combine(folder, $"level{level:00}");
         string summary = dataDir + ".json";
+        if (Numbering.LevelSet(level) == 2) GiveUpgrade(dataDir, Numbering.VehicleNumber(level, 1), SecondSetUpgrade);
         var (exitCode, error) = await AppProcess.Run(new[] { "--headless", "--autopilot", "--until-end", "--scene", $"{level}", "--seconds", $"{seconds}", "--data-dir", dataDir, "--summary", summary }, TimeSpan.FromMinutes(4));
         if (exitCode != 0) return new AutopilotRun(level, false, 0, 0, 0, 0, $"exit {exitCode}: {error}");
         using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
@@ -58,6 +60,17 @@ public sealed record AutopilotRun(int Level, bool Won, float Life, float PlaySec
         bool won = ended && File.ReadLines(Path.Combine(dataDir, "analytics.jsonl")).Any(l => l.Contains("\"level_end\"") && l.Contains("\"win\":\"yes\""));
         return new AutopilotRun(level, won, s.GetProperty("life").GetSingle(), s.GetProperty("playSeconds").GetSingle(),
             s.GetProperty("destroyedEnemies").GetInt32(), s.GetProperty("earnedStars").GetInt32(), $"state {s.GetProperty("gameState").GetString()}, camera at {s.GetProperty("cameraZ").GetSingle():0}");
+    }
+
+    /// <summary>The upgrade of the group's first vehicle the second set is played with: good runs of the first set,
+    /// each replayed up to three times, pay for upgrades 1 and 2 of all three first vehicles.</summary>
+    public const int SecondSetUpgrade = 2;
+
+    private static void GiveUpgrade(string dataDir, int vehicle, int upgrade)
+    {
+        Directory.CreateDirectory(dataDir);
+        var flags = Enumerable.Range(1, upgrade).Select(u => $"\"{PrefKeys.VehicleUpgrade(vehicle, u)}\": 1");
+        File.WriteAllText(Path.Combine(dataDir, "prefs.json"), "{ " + string.Join(", ", flags) + " }");
     }
 
     public override string ToString() => $"level {Level}: {(Won ? "won" : "not won")}, life {Life}, {PlaySeconds:0} s of play, {Destroyed} destroyed; {Detail}";

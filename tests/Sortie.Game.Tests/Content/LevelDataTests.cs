@@ -39,6 +39,7 @@ public sealed class LevelDataTests
     [InlineData("trigger tag=danger z=90", "launch tag=danger z=90", ":8:", "\"launch\"")]                // unknown statement
     [InlineData("level number=6 family=land music=1", "level number=6 family=boat music=1", ":2:", "\"family\"")] // wrong group
     [InlineData("level number=6 family=land music=1", "level number=6 family=land music=7", ":2:", "\"music\"")] // no such tune
+    [InlineData("ground kind=land", "ground kind=water", "level06.txt", "\"ground\"")]                  // tanks at sea
     [InlineData("end z=120", "end z=10", "level06.txt", "\"end\"")]                                       // end before the start
     [InlineData("start z=0", "", "level06.txt", "\"start\" is missing")]                                  // a required statement
     [InlineData("prop kind=house", "prop kind=house kind=tree", ":7:", "\"kind\" is given twice")]
@@ -51,6 +52,15 @@ public sealed class LevelDataTests
         Assert.Contains("level06.txt", e.Message);
         Assert.Contains(where, e.Message);
         Assert.Contains(what, e.Message);
+    }
+
+    [Fact]
+    public void Planes_fly_over_the_sea_as_well_as_the_land()
+    {
+        StaticState.ResetAll();
+        string plane = Good.Replace("level number=6 family=land music=1", "level number=19 family=plane music=3");
+        Assert.Equal(GroundKind.Water, LevelData.Parse(plane.Replace("kind=land", "kind=water"), "level19.txt").Ground);
+        Assert.Equal(GroundKind.Land, LevelData.Parse(plane, "level19.txt").Ground);
     }
 
     [Fact]
@@ -76,9 +86,7 @@ public sealed class LevelDataTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(6)]
-    [InlineData(11)]
+    [MemberData(nameof(ShippedLevels.Rows), MemberType = typeof(ShippedLevels))]
     public void The_shipped_levels_read_cleanly(int level)
     {
         StaticState.ResetAll();

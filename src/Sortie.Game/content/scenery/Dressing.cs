@@ -10,7 +10,7 @@ public static class Dressing
     public static void Places(SceneryCanvas c, SceneryPlan plan)
     {
         var d = plan.Data;
-        if (plan.Flown && (d.Features.Airfield ?? true) && !d.Props.Exists(p => p.Kind == "runway")) Airfield(c, plan);
+        if (plan.Flown && (d.Features.Airfield ?? !plan.WaterLevel) && !d.Props.Exists(p => p.Kind == "runway")) Airfield(c, plan);
         if (plan.WaterLevel) return;
         var t = c.Theme;
         // Where a side road has left the lane, a village or a farm beside it.

@@ -12,10 +12,17 @@ public static class NatureProps
     private static readonly Rgba Hay = Rgba.FromBytes(222, 190, 96);
     private static readonly Rgba Reed = Rgba.FromBytes(120, 140, 70);
 
+    // Turning woods: orange, rust, gold, a late green.
+    private static readonly Rgba[] AutumnLeaves =
+    {
+        Rgba.FromBytes(206, 116, 38), Rgba.FromBytes(170, 62, 36), Rgba.FromBytes(222, 176, 52), Rgba.FromBytes(96, 120, 52),
+    };
+
     private static Rgba Leaves(SceneryCanvas c)
     {
         var t = c.Theme;
         if (t.Name == "dusk" && c.Chance(0.3)) return Rgba.FromBytes(178, 110, 52);
+        if (t.IsAutumn) return AutumnLeaves[c.Random.Next(AutumnLeaves.Length)];
         return c.Chance(0.5) ? t.Foliage : t.FoliageDark;
     }
 

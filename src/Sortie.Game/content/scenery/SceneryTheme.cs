@@ -20,6 +20,7 @@ public sealed record SceneryTheme(
     public bool IsDesert => Name == "desert";
     public bool IsSnow => Name == "snow";
     public bool IsTropical => Name == "lagoon";
+    public bool IsAutumn => Name == "autumn";
 
     /// <summary>A second, darker green (or dry scrub) for variety among the plants.</summary>
     public Rgba FoliageDark => Sprite.Shade(Foliage, 0.8f);
@@ -33,7 +34,7 @@ public sealed record SceneryTheme(
     /// <summary>Shallow water over sand, around islands and along beaches.</summary>
     public Rgba Shallows => Rgba.Lerp(Water, Rgba.FromBytes(120, 220, 220), 0.45f);
 
-    public static readonly string[] Names = { "grass", "desert", "snow", "sea", "lagoon", "dusk" };
+    public static readonly string[] Names = { "grass", "desert", "snow", "sea", "lagoon", "dusk", "autumn" };
 
     private static Rgba C(byte r, byte g, byte b) => Rgba.FromBytes(r, g, b);
 
@@ -48,6 +49,9 @@ public sealed record SceneryTheme(
         "dusk" => new(name, C(98, 122, 72), C(82, 102, 60), C(124, 122, 72), C(230, 150, 110),
             C(50, 90, 130), C(36, 66, 104), C(58, 92, 52), C(120, 110, 104),
             C(80, 78, 80), C(132, 108, 76), C(200, 178, 130), C(210, 190, 160), C(150, 70, 60)),
+        "autumn" => new(name, C(150, 148, 78), C(128, 126, 64), C(176, 140, 70), C(176, 196, 214),
+            C(62, 104, 140), C(42, 76, 112), C(196, 112, 40), C(126, 120, 110),
+            C(88, 86, 84), C(146, 116, 80), C(208, 190, 140), C(222, 208, 184), C(150, 62, 44)),
         "lagoon" => new(name, C(226, 212, 160), C(202, 186, 132), C(112, 172, 90), C(140, 200, 235),
             C(38, 168, 190), C(24, 118, 160), C(66, 150, 68), C(160, 150, 130),
             C(100, 96, 92), C(190, 160, 110), C(240, 226, 178), C(236, 226, 200), C(170, 120, 70)),
