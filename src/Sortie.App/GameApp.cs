@@ -70,7 +70,7 @@ public static class GameApp
         try
         {
             StartGame(runtime, cl, dataDir, beforeRun, stats);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, cl.UntilEnd ? LevelEnded : null, stats, cl.Fps ?? 60) : RunWindow(runtime, cl, stats, settings);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, StopRule(cl), stats, cl.Fps ?? 60) : RunWindow(runtime, cl, stats, settings);
             recorder.Finish();
         }
         catch (ContentException e)
@@ -84,7 +84,27 @@ public static class GameApp
         if (stats != null && !TryWrite("stats", cl.StatsFile!, stats.Collect(runtime), stderr)) return 2;
         if (cl.SummaryFile != null && !TryWrite("summary", cl.SummaryFile, RunSummary.Collect(runtime, frames), stderr)) return 2;
         log.Write($"Sortie stopping after {frames} frames");
-        return 0;
+        return cl.ExitOnLevelEnd ? LevelEndStatus(runtime, stderr) : 0;
+    }
+
+    /// <summary>When a headless run stops before its time is up.</summary>
+    private static Func<Runtime, bool>? StopRule(CommandLine cl)
+    {
+        if (cl.ExitOnLevelEnd) return rt => LevelOutcomes.Of(rt) != LevelOutcome.NotEnded;
+        return cl.UntilEnd ? LevelEnded : null;
+    }
+
+    // --exit-on-level-end: the status says how the level ended.
+    private static int LevelEndStatus(Runtime runtime, TextWriter stderr)
+    {
+        switch (LevelOutcomes.Of(runtime))
+        {
+            case LevelOutcome.Won: return 0;
+            case LevelOutcome.Lost: return 3;
+            default:
+                stderr.WriteLine("sortie: --exit-on-level-end: the run stopped before a level had ended.");
+                return 1;
+        }
     }
 
     private static CommandLine? ReadCommandLine(string[] args, TextWriter stderr)
@@ -161,7 +181,7 @@ public static class GameApp
     private static bool LevelEnded(Runtime runtime) =>
         runtime.Scene?.FindObjectOfType<GamePlay>() is { State: GamePlay.GameState.GameOver };
 
-        private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings)
+    private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings)
     {
         int firstScene = runtime.Scenes.ActiveSceneIndex;
         var options = new DesktopOptions
@@ -180,6 +200,7 @@ public static class GameApp
             {
                 settings.SaveIfChanged();
                 if (frame == 1) SortieGame.FitFirstScene(rt, firstScene);
+                if (cl.ExitOnLevelEnd && LevelOutcomes.Of(rt) != LevelOutcome.NotEnded) rt.Quit();
             },
         };
         DesktopHost.Run(runtime, options);

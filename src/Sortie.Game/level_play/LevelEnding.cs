@@ -29,12 +29,19 @@ public sealed class LevelEnding
 
     public Text? LostSummary { get; set; }
 
+    /// <summary>True once the level has ended with a win.</summary>
+    public bool Won { get; private set; }
+
+    /// <summary>True once the results routine has run to its end.</summary>
+    public bool ResultsShown { get; private set; }
+
     private int LevelNumber => _gamePlay.LevelNumber;
 
     internal void ShowGameOver(bool isWin)
     {
         if (_gamePlay.State == GamePlay.GameState.GameOver) return;
         if (isWin) checkTasks();
+        Won = isWin;
         _gamePlay.EnterState(GamePlay.GameState.GameOver);
         _gamePlay.PlayAtLevelTimeScale();
         if (PrefKeys.IsMusicOn()) _gamePlay.Presentation.FadeOutMusic();
@@ -59,7 +66,11 @@ public sealed class LevelEnding
         yield return new WaitForSeconds(1.5f);
         _gamePlay.ingamePanel?.GetComponent<UiAnimation>()?.Play(UiClip.HidePanelName);
         var panel = isWin ? _gamePlay.levelCompletedPanel : _gamePlay.gameOverPanel;
-        if (panel == null) yield break;
+        if (panel == null)
+        {
+            ResultsShown = true;
+            yield break;
+        }
         panel.GameObject.SetActive(true);
         var summary = isWin ? WonSummary : LostSummary;
         if (summary != null)
@@ -69,6 +80,7 @@ public sealed class LevelEnding
         }
         panel.GetComponent<UiAnimation>()?.Play(UiClip.ShowPanelName);
         panel.BlocksInput = true;
+        ResultsShown = true;
     }
 
     /// <summary>Plays the same level again.</summary>

@@ -9,6 +9,7 @@ internal static class LevelReport
         var counters = gamePlay.Counters;
         var camera = gamePlay.Camera;
         summary["gameState"] = gamePlay.State.ToString();
+        summary["outcome"] = gamePlay.State != GamePlay.GameState.GameOver ? "playing" : gamePlay.Ending.Won ? "won" : "lost";
         summary["life"] = vehicle?.life ?? 0f;
         summary["shield"] = vehicle?.shiled ?? 0f;
         summary["earnedStars"] = counters.EarnedStars;

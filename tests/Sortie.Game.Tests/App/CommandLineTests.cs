@@ -133,6 +133,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--write-icon")]
     [InlineData("--until-end")]
     [InlineData("--replay")]
+    [InlineData("--exit-on-level-end")]
     [InlineData("--fps")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 
