@@ -30,6 +30,9 @@ public sealed class Autopilot : IInputSource
     private Vec2 _finger;
     private double _startAt = -1;
     private Scene? _scene;
+    // The level's controller and camera, looked up once a scene.
+    private GamePlay? _gamePlay;
+    private GameCamera? _gameCamera;
     private bool _keysHeld;
     private Vec2 _keyDebt;
 
@@ -56,6 +59,8 @@ public sealed class Autopilot : IInputSource
             _steering = _aiming = false;
             _lastSeen.Clear();
             _startAt = realTime + 0.5;
+            _gamePlay = null;
+            _gameCamera = null;
             _menus.Enter(scene, realTime);
         }
         if (_menus.InMenu)
@@ -70,7 +75,7 @@ public sealed class Autopilot : IInputSource
             _tapDown = false;
             return;
         }
-        var gp = scene.FindObjectOfType<GamePlay>();
+        var gp = _gamePlay ??= scene.FindObjectOfType<GamePlay>();
         var cam = SceneCameras.Main(scene);
         if (gp == null || cam == null) return;
         if (gp.State == GamePlay.GameState.Intro)
@@ -91,7 +96,7 @@ public sealed class Autopilot : IInputSource
         }
         var vehicle = gp.getPlayer();
         if (vehicle == null || !vehicle.IsAlive) return;
-        var gameCamera = scene.FindObjectOfType<GameCamera>();
+        var gameCamera = _gameCamera ??= scene.FindObjectOfType<GameCamera>();
         if (gameCamera == null) return;
         if (gameCamera.HasReachedEnd)
         {
