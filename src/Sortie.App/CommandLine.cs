@@ -32,6 +32,7 @@ public sealed class CommandLine
     public int? OpenNotification { get; private set; }
     public string? ReplayFile { get; private set; }
     public bool ExitOnLevelEnd { get; private set; }
+    public bool AcceptOffers { get; private set; }
     public string? StatsFile { get; private set; }
     public int? Fps { get; private set; }
     public bool AutopilotKeyboard { get; private set; }
@@ -52,6 +53,8 @@ public sealed class CommandLine
           --seed N            seed of the game's random source, so a run repeats exactly
           --input FILE        replay timed touches and keys from FILE (see the README)
           --autopilot         let the built-in pilot play the level
+          --autopilot-accept-offers
+                              the built-in pilot plays and accepts the levels' offers (it declines them otherwise)
           --exit-on-level-end once a level has ended and shown its results, stop: status 0 for a won level,
                               3 for a lost one (1 if the run stopped before the level ended)
           --replay FILE       play a recorded run (the data folder's replays/) back headless and check it ends
@@ -114,6 +117,7 @@ public sealed class CommandLine
                 case "--write-icon": c.IconFile = Value(args, ref i); break;
                 case "--input": c.InputFile = Value(args, ref i); break;
                 case "--exit-on-level-end": c.ExitOnLevelEnd = true; break;
+                case "--autopilot-accept-offers": c.Autopilot = c.AcceptOffers = true; break;
                 case "--replay": c.ReplayFile = Value(args, ref i); break;
                 case "--summary": c.SummaryFile = Value(args, ref i); break;
                 case "--screenshot": c.ScreenshotFile = Value(args, ref i); break;

@@ -170,7 +170,7 @@ public static class GameApp
     {
         SortieGame.Install(runtime);
         Analytics.Configure(dataDir);
-        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime, cl.AutopilotKeyboard);
+        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime, cl.AutopilotKeyboard, cl.AcceptOffers);
         beforeRun?.Invoke(runtime);
         long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SortieGame.Start(runtime, cl.Scene ?? 0);

@@ -41,10 +41,13 @@ public static class SortieGame
         }
     }
 
-    /// <summary>Lets the built-in pilot play the levels of this run, with fingers or with the keyboard and mouse.</summary>
-    public static void EnableAutopilot(Runtime runtime, bool useKeyboard = false)
+    /// <summary>
+    /// Lets the built-in pilot play the levels of this run, with fingers or with the keyboard and mouse; it declines
+    /// the levels' offers unless <paramref name="acceptOffers"/>.
+    /// </summary>
+    public static void EnableAutopilot(Runtime runtime, bool useKeyboard = false, bool acceptOffers = false)
     {
         runtime.Log.Write(useKeyboard ? "Autopilot on, keyboard" : "Autopilot on");
-        runtime.InputSource = new Autopilot(runtime) { Inner = runtime.InputSource, UseKeyboard = useKeyboard };
+        runtime.InputSource = new Autopilot(runtime, acceptOffers) { Inner = runtime.InputSource, UseKeyboard = useKeyboard };
     }
 }

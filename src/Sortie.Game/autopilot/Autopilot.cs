@@ -18,6 +18,7 @@ public sealed class Autopilot : IInputSource
 
     private readonly Runtime _runtime;
     private readonly MenuPilot _menus;
+    private readonly DialogPilot _dialogs;
     private readonly List<GameObject> _objects = new();
     private readonly List<BaseEnemy> _enemies = new();
     private readonly List<BaseBullet> _bullets = new();
@@ -36,10 +37,11 @@ public sealed class Autopilot : IInputSource
     private bool _keysHeld;
     private Vec2 _keyDebt;
 
-    public Autopilot(Runtime runtime)
+    public Autopilot(Runtime runtime, bool acceptOffers = false)
     {
         _runtime = runtime;
         _menus = new MenuPilot(runtime);
+        _dialogs = new DialogPilot { AcceptOffers = acceptOffers };
     }
 
     /// <summary>Input that still comes from elsewhere (the window, a script), merged before the pilot's own.</summary>
@@ -62,6 +64,7 @@ public sealed class Autopilot : IInputSource
             _gamePlay = null;
             _gameCamera = null;
             _menus.Enter(scene, realTime);
+            _dialogs.Enter(realTime);
         }
         if (_menus.InMenu)
         {
@@ -78,11 +81,17 @@ public sealed class Autopilot : IInputSource
         var gp = _gamePlay ??= scene.FindObjectOfType<GamePlay>();
         var cam = SceneCameras.Main(scene);
         if (gp == null || cam == null) return;
+        if (_dialogs.Answer(state, gp, realTime))
+        {
+            Release(state);
+            return;
+        }
         if (gp.State == GamePlay.GameState.Intro)
         {
             if (_startAt >= 0 && realTime >= _startAt)
             {
-                _startAt = -1;
+                // Tapped again later if the level is still in its intro (a dialog was in the way).
+                _startAt = realTime + 2;
                 if (UseKeyboard) state.SetKey(Key.Space, true);
                 else state.SetTouch(TapFinger, TouchPhase.Began, TapPoint);
                 _tapDown = true;

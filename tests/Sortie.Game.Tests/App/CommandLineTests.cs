@@ -134,6 +134,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--until-end")]
     [InlineData("--replay")]
     [InlineData("--exit-on-level-end")]
+    [InlineData("--autopilot-accept-offers")]
     [InlineData("--fps")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 
