@@ -41,6 +41,30 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public async Task A_run_from_the_level_selection_through_the_shop_to_a_won_level_replays_from_the_progress_it_began_with()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        await File.WriteAllTextAsync(Path.Combine(data, "prefs.json"), "{\"Stars\": 20500}");
+        string summary = Path.Combine(_dir, "run.json");
+        var run = await AppProcess.RunCapturing(["--headless", "--autopilot", "--exit-on-level-end", "--seconds", "400", "--data-dir", data, "--summary", summary],
+            TimeSpan.FromMinutes(3));
+        Assert.True(run.ExitCode == 0, run.Error);
+        string file = Directory.GetFiles(Path.Combine(data, "replays")).Single();
+        var replay = ReplayText.Load(file);
+        Assert.Equal((0, 1, 20500), (replay.StartScene, replay.Level, replay.StoredValues[PrefKeys.Stars]));
+
+        string progress = await File.ReadAllTextAsync(Path.Combine(data, "prefs.json"));
+        Assert.Contains("\"Vehicle2\"", progress);
+        string replayed = Path.Combine(_dir, "replayed.json");
+        var back = await AppProcess.RunCapturing(["--replay", file, "--summary", replayed], TimeSpan.FromMinutes(3));
+        Assert.True(back.ExitCode == 0, back.Error);
+        Assert.Equal(Hash(summary), Hash(replayed));
+        // The replay shopped on a copy: the player's progress is as the run left it.
+        Assert.Equal(progress, await File.ReadAllTextAsync(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
     public async Task A_replay_whose_input_was_tampered_with_ends_elsewhere_and_says_so()
     {
         string data = Path.Combine(_dir, "data");
