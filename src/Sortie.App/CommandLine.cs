@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sortie.Engine;
 
 namespace Sortie.App;
 
@@ -38,6 +39,9 @@ public sealed class CommandLine
     public bool AutopilotKeyboard { get; private set; }
     public bool UntilEnd { get; private set; }
 
+    /// <summary>How often ads fill, from <c>--ads</c>; null leaves the defaults (videos always, interstitials never).</summary>
+    public AdFill? Ads { get; private set; }
+
     public const string HelpText = """
         Sortie - a top-down arcade shooter.
 
@@ -62,7 +66,9 @@ public sealed class CommandLine
           --open-notification ID
                               open the game from the due reminder ID, as clicking the notification would
           --autopilot-keys    let the built-in pilot play with the keyboard and mouse instead of drags
-          --until-end         headless: stop as soon as the level has ended, won or lost (--seconds stays the limit)
+          --until-end         headless: stop once the level has ended and its results have shown (--seconds stays the limit)
+          --ads always|never|N  how often the local ads fill: always, never or N percent of requests
+                              (default: rewarded videos always, interstitials never)
           --summary FILE      on exit, write a JSON summary of the run to FILE
           --stats FILE        on exit, write the run's performance figures (frame times, CPU, memory) to FILE
           --fps N             frames a second the window paces to (default 60; 0 = as fast as it can);
@@ -111,6 +117,10 @@ public sealed class CommandLine
                     if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double sec) || !double.IsFinite(sec) || sec <= 0 || sec > 1e6)
                         throw new UsageException($"--seconds: \"{s}\" is not a positive number of seconds");
                     c.Seconds = sec;
+                    break;
+                case "--ads":
+                    string fill = Value(args, ref i);
+                    c.Ads = AdFill.Parse(fill) ?? throw new UsageException($"--ads: \"{fill}\" is not always, never or a percentage from 0 to 100");
                     break;
                 case "--data-dir": c.DataDir = Value(args, ref i); break;
                 case "--config-dir": c.ConfigDir = Value(args, ref i); break;

@@ -48,12 +48,19 @@ public static class GameApp
 
         int seed = cl.Seed ?? (cl.Headless ? 1 : Environment.TickCount);
         // --slot picks the vehicle for this run only: the player's stored choice stays as it is.
+        var deployment = DeploymentFile.Load(DeploymentFile.DefaultPath, stderr);
         var prefs = new RunPrefs(store);
         if (cl.Slot is int slot) prefs.HoldForRun(PrefKeys.SelectedVehicle, slot);
         var reminders = new ReminderService(dataDir, log);
         if (cl.OpenNotification is int reminder && !reminders.Open(reminder))
             stderr.WriteLine($"sortie: --open-notification: reminder {reminder} is not scheduled or not due yet; starting as usual");
-        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = prefs, Log = log, Notifications = reminders, PlayerSettings = settings.Settings });
+        using var runtime = new Runtime(new RuntimeOptions { Seed = seed, Prefs = prefs, Log = log, Notifications = reminders, PlayerSettings = settings.Settings, Settings = deployment });
+        runtime.Ads = new LocalAdService(runtime, new AdSettings
+        {
+            RewardedFill = cl.Ads ?? AdFill.Always,
+            InterstitialFill = cl.Ads ?? AdFill.Never,
+            Seed = seed,
+        });
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
         var stats = cl.StatsFile != null ? RunStats.ForGame(runtime, cl.Headless ? "headless" : "window") : null;
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, seed {seed}, data folder {dataDir}");
@@ -177,9 +184,9 @@ public static class GameApp
         if (stats != null) stats.StartSceneBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalSeconds;
     }
 
-    // A headless run with --until-end stops once the level's play is over.
+    // A headless run with --until-end stops once the level is over and its results screen has finished.
     private static bool LevelEnded(Runtime runtime) =>
-        runtime.Scene?.FindObjectOfType<GamePlay>() is { State: GamePlay.GameState.GameOver };
+        runtime.Scene?.FindObjectOfType<GamePlay>() is { State: GamePlay.GameState.GameOver, Ending.ResultsShown: true };
 
     private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings)
     {

@@ -56,12 +56,13 @@ public static class DesktopHost
         FontSet? fonts = null;
         DesktopRenderer? renderer = null;
         RaylibAudioBackend? audio = null;
+        RaylibInput? input = null;
         try
         {
             fonts = new FontSet();
             renderer = new DesktopRenderer(fonts);
             audio = new RaylibAudioBackend(runtime.PlayerSettings, runtime.Log);
-            var input = new RaylibInput();
+            input = new RaylibInput();
             var devices = new RaylibDevices(input);
             runtime.Renderer = renderer;
             runtime.Audio = audio;
@@ -77,6 +78,7 @@ public static class DesktopHost
             runtime.InputSource = previousInput;
             runtime.Audio = previousAudio;
             audio?.Dispose();
+            input?.Dispose();
             renderer?.Dispose();
             fonts?.Dispose();
             if (!options.HiddenWindow) RememberWindow(settings);
@@ -92,6 +94,9 @@ public static class DesktopHost
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, settings.WindowWidth ?? options.Width), Math.Max(1, settings.WindowHeight ?? options.Height), options.Title);
+        // raylib adds configuration flags to those of an earlier window of the process: a window shown after a
+        // hidden one would stay hidden.
+        if (!options.HiddenWindow && IsWindowHidden()) ClearWindowState(ConfigFlags.HiddenWindow);
         options.Multisampled = multisampled;
     }
 

@@ -7,10 +7,13 @@ namespace Sortie.Desktop;
 
 /// <summary>
 /// Touches, keys and the gamepad from raylib. The left mouse button or the first touch point is finger 0, the right
-/// button or a second touch point finger 1; positions are playfield pixels. The gamepad and the other keys are
-/// <see cref="RaylibDevices"/>'.
+/// button or a second touch point finger 1; positions are playfield pixels. The mouse with no button down hovers. The
+/// gamepad and the other keys are <see cref="RaylibDevices"/>'. Mouse buttons
+/// come from the X server's raw events where there are some (<see cref="XRawButtons"/>), so that a click whose press
+/// and release fall between two frames still begins and ends a touch; keys pressed and released within a frame
+/// come from raylib's queue of pressed keys.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (Key key, KeyboardKey rl)[] KeyMap =
     {
@@ -22,12 +25,60 @@ internal sealed class RaylibInput : IInputSource
 
     private readonly bool[] _fingerDown = new bool[2];
     private readonly Vector2[] _fingerPos = new Vector2[2];
+    private readonly XRawButtons? _raw = XRawButtons.TryOpen();
+    private readonly List<XRawButtons.Transition> _transitions = new();
 
     public Playfield Playfield { get; set; }
 
     public void Poll(InputState state, double realTime)
     {
         int touchCount = GetTouchPointCount();
+        if (_raw != null && touchCount == 0) PollRawButtons(state);
+        else PollButtonState(state, touchCount);
+        state.SetHover(HoverPoint(touchCount));
+        PollKeys(state);
+    }
+
+    // The mouse hovers when no button is down and it is over the playfield.
+    private Vector2? HoverPoint(int touchCount)
+    {
+        if (touchCount > 0 || _fingerDown[0] || _fingerDown[1] || !IsCursorOnScreen()) return null;
+        var p = Playfield.ToPlayfield(GetMousePosition());
+        return p.X >= 0 && p.Y >= 0 && p.X < Playfield.Width && p.Y < Playfield.Height ? p : null;
+    }
+
+    // The raw events are the one source of button changes, so a held click is not counted twice.
+    private void PollRawButtons(InputState state)
+    {
+        _transitions.Clear();
+        _raw!.Drain(_transitions);
+        var mouse = GetMousePosition();
+        var pos = Playfield.ToPlayfield(mouse);
+        bool over = IsWindowFocused() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < GetScreenWidth() && mouse.Y < GetScreenHeight();
+        foreach (var t in _transitions)
+        {
+            int f = t.Button switch { 1 => 0, 3 => 1, _ => -1 };
+            if (f < 0) continue;
+            if (t.Pressed && over && !_fingerDown[f])
+            {
+                state.SetTouch(f, TouchPhase.Began, pos);
+                _fingerDown[f] = true;
+            }
+            else if (!t.Pressed && _fingerDown[f])
+            {
+                state.SetTouch(f, TouchPhase.Ended, pos);
+                _fingerDown[f] = false;
+            }
+        }
+        for (int f = 0; f < 2; f++)
+        {
+            if (_fingerDown[f] && pos != _fingerPos[f]) state.SetTouch(f, TouchPhase.Moved, pos);
+            _fingerPos[f] = pos;
+        }
+    }
+
+    private void PollButtonState(InputState state, int touchCount)
+    {
         for (int f = 0; f < 2; f++)
         {
             bool down;
@@ -48,8 +99,18 @@ internal sealed class RaylibInput : IInputSource
             _fingerDown[f] = down;
             _fingerPos[f] = pos;
         }
-        state.SetHover(HoverPoint(touchCount));
+    }
 
+    private static void PollKeys(InputState state)
+    {
+        // A key pressed and released within one frame is only in the queue; it still counts as pressed this frame.
+        for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+        {
+            foreach (var (key, rl) in KeyMap)
+            {
+                if ((int)rl == k) state.SetKey(key, true);
+            }
+        }
         foreach (var (key, rl) in KeyMap)
         {
             bool down = IsKeyDown(rl);
@@ -57,17 +118,11 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
-    // The mouse hovers when no button is down and it is over the playfield.
-    private Vector2? HoverPoint(int touchCount)
-    {
-        if (touchCount > 0 || _fingerDown[0] || _fingerDown[1] || !IsCursorOnScreen()) return null;
-        var p = Playfield.ToPlayfield(GetMousePosition());
-        return p.X >= 0 && p.Y >= 0 && p.X < Playfield.Width && p.Y < Playfield.Height ? p : null;
-    }
-
     /// <summary>Forgets held buttons (the window lost focus; the runtime clears its touch list too).</summary>
     public void Reset()
     {
         _fingerDown[0] = _fingerDown[1] = false;
     }
+
+    public void Dispose() => _raw?.Dispose();
 }

@@ -7,6 +7,7 @@ public static class SortieGame
     {
         GameLayers.Install(runtime.Layers);
         Prefs.Bind(runtime.Prefs);
+        RewardedAdManager.UseService(runtime.Ads, DeploymentSettings.RewardedUnit(runtime));
         AppManager.instance.Bind(runtime);
         RegisterScenes(runtime, LevelLibrary.Shipped);
     }

@@ -55,7 +55,13 @@ public static class ObjectNames
     public const string PanelHeader = "GOHeader";
     public const string RestartButton = "RestartButton";
     public const string NextButton = "NextButton";
-    public const string Summary = "Summary";
+    public const string Back2MenuButton = "Back2MenuButton";
+    public const string TryAgainButton = "TryAgainButton";
+    public const string ResultNote = "GONote";
+    public const string EnemiesShare = "GOEnemiesShare";
+    public const string BackgroundEnd = "BackgroundEnd";
+    public const string LoadingPanel = "LoadingPanel";
+    public const string BackgroundLoading = "BackgroundLoading";
 
     // Sounds and scenery.
     public const string Horn = "horn_s";
@@ -67,7 +73,6 @@ public static class ObjectNames
     public const string LevelsPanel = "LevelsPanel";
     public const string VehiclesPanel = "VehiclesPanel";
     public const string UpgradePanel = "UpgradePanel";
-    public const string LoadingPanel = "LoadingPanel";
     public const string LevelLockedNotificationPanel = "LevelLockedNotificationPanel";
     public const string NoStarsNotificationPanel = "NoStarsNotificationPanel";
     public const string NoPreviousUpgradeNotificationPanel = "NoPreviousUpgradeNotificationPanel";

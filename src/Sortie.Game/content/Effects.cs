@@ -41,9 +41,19 @@ public static class Effects
     /// <summary>The smoke a missile leaves behind it; <paramref name="at"/> faces backwards.</summary>
     public static void AddMissileTrail(GameObject at)
     {
-        var trail = Stream(at, rate: 45, lifetime: 0.6f, speed: 0.3f, size: 0.12f, endSize: 0.4f,
-            color: Rgba.FromBytes(230, 230, 230, 170), endColor: Rgba.FromBytes(160, 160, 160, 0), cone: 10, max: 40, additive: false);
+        var trail = Stream(at, rate: 45, lifetime: 0.6f, speed: 0.3f, size: 0.16f, endSize: 0.45f,
+            color: Rgba.FromBytes(235, 235, 235, 190), endColor: Rgba.FromBytes(160, 160, 160, 0), cone: 10, max: 40, additive: false);
         trail.LifetimeRandomness = 0.3f;
+        // The motor's flame, bright at the tail.
+        Stream(at, rate: 60, lifetime: 0.12f, speed: 0.2f, size: 0.22f, endSize: 0.05f,
+            color: Rgba.FromBytes(255, 190, 80, 230), endColor: Rgba.FromBytes(255, 90, 30, 0), cone: 5, max: 12);
+    }
+
+    /// <summary>The short glowing trail of a shell in flight, in the shell's colour.</summary>
+    public static void AddShellGlow(GameObject at, Rgba color)
+    {
+        Stream(at, rate: 80, lifetime: 0.14f, speed: 0f, size: 0.3f, endSize: 0.06f,
+            color: color.WithAlpha(0.75f), endColor: color.WithAlpha(0f), cone: 0, max: 16);
     }
 
     /// <summary>A continuous emitter: particles at a steady rate for as long as it plays.</summary>

@@ -5,8 +5,8 @@ using static UiBuild;
 /// <summary>
 /// The interface of a level scene, wired into its <see cref="GamePlay"/> and the controller's collaborators: the
 /// click-to-start prompt with the level's title and a hint panel with the controls, the in-level interface (life,
-/// shield, destroyed share, progress, pause button, warning and countdown lines), the pause dialog and the two
-/// panels that close a level.
+/// shield, destroyed share, progress, pause button, warning and countdown lines), the pause dialog and the panels
+/// that close a level (<see cref="ResultsPanels"/>).
 /// </summary>
 public static class LevelInterface
 {
@@ -25,8 +25,8 @@ public static class LevelInterface
 
         Hud(canvas, gp);
         PauseDialog(canvas, gp);
-        (gp.levelCompletedPanel, gp.Ending.WonSummary) = EndPanel(canvas, ObjectNames.LevelCompletedPanel, "LEVEL COMPLETE", Gold, gp);
-        (gp.gameOverPanel, gp.Ending.LostSummary) = EndPanel(canvas, ObjectNames.GameOverPanel, "MISSION FAILED", Rgba.FromBytes(255, 110, 90), gp);
+        OfferDialogs.Build(canvas, gp);
+        ResultsPanels.Build(canvas, gp);
     }
 
     // The controls of the level's vehicles, shown while the level waits for its first click.
@@ -57,11 +57,17 @@ public static class LevelInterface
         Label(bar, ObjectNames.ShieldText, "", new Vec2(0, 0.5f), new Vec2(166, 0), new Vec2(56, 40), 22, Rgba.FromBytes(170, 220, 255), TextAlign.MiddleLeft, bold: true);
         hud.AddComponent<ShieldBar>().image = shieldImage;
         Picture(bar, "EnemyIcon", Sprite.Icon(IconKind.Medal, Rgba.White), new Vec2(0.5f, 0.5f), new Vec2(-8, 0), new Vec2(26, 26), Gold);
-        Label(bar, ObjectNames.DestroyedText, "0%", new Vec2(0.5f, 0.5f), new Vec2(40, 0), new Vec2(70, 40), 22, Gold, TextAlign.MiddleLeft, bold: true);
+        Label(bar, ObjectNames.DestroyedText, "0%", new Vec2(0.5f, 0.5f), new Vec2(40, 7), new Vec2(70, 30), 22, Gold, TextAlign.MiddleLeft, bold: true);
+        Label(bar, "DestroyedLabel", "enemies destroyed", new Vec2(0.5f, 0.5f), new Vec2(28, -15), new Vec2(120, 16), 12, HintText);
         hud.AddComponent<DestroyedBar>();
         gp.Presentation.ProgressBar = ProgressBar(bar);
         IconButton(bar, ObjectNames.PauseButton, IconKind.Pause, new Vec2(1, 0.5f), new Vec2(-30, 0), new Vec2(46, 46), ButtonBlue, gp.PauseButtonEvent);
 
+        var slow = TextButton(hud, "SlowMotionButton", "SLOW", BottomRight, new Vec2(-48, 48), new Vec2(76, 52), ButtonBlue, gp.showSlowMotionEffect, 18);
+        var slowButton = slow.GameObject.AddComponent<SlowMotionButton>();
+        slowButton.gamePlay = gp;
+        slowButton.label = slow.GameObject.GetComponentInChildren<Text>();
+        gp.SpeedIndicator = Label(hud, "SpeedIndicator", "", TopCenter, new Vec2(0, -90), new Vec2(300, 30), 22, Rgba.White, bold: true);
         gp.Presentation.WarningTitle = Label(hud, ObjectNames.WarningTitle, "", Center, new Vec2(0, 150), new Vec2(460, 70), 52, Rgba.FromBytes(255, 70, 50), bold: true);
         gp.Presentation.WarningBody = Label(hud, ObjectNames.WarningBody, "", Center, new Vec2(0, 96), new Vec2(460, 40), 24, Rgba.White, bold: true);
         gp.Presentation.RespawnTitle = Label(hud, ObjectNames.RespawnTitle, "", Center, new Vec2(0, 60), new Vec2(460, 60), 40, Gold, bold: true);
@@ -100,21 +106,5 @@ public static class LevelInterface
         TextButton(box, ObjectNames.ExitButton, "EXIT", Center, new Vec2(0, -90), new Vec2(240, 64), ButtonRed, gp.ExitButtonEvent);
         pause.SetActive(false);
         gp.pausePanel = pauseGroup;
-    }
-
-    // The panel that closes a level: its outcome and the way on.
-    private static (PanelGroup panel, Text summary) EndPanel(GameObject canvas, string name, string title, Rgba titleColor, GamePlay gp)
-    {
-        var panel = Stretched(canvas, name);
-        var group = Panel(panel, 0f, false);
-        panel.AddComponent<Image>().Sprite = Sprite.Solid(Rgba.FromBytes(8, 12, 20, 140));
-        var box = Element(panel, ObjectNames.PanelBackground, Center, new Vec2(0, 20), new Vec2(380, 330));
-        box.AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder);
-        Label(box, ObjectNames.PanelHeader, title, TopCenter, new Vec2(0, -52), new Vec2(360, 60), 38, titleColor, bold: true);
-        var summary = Label(box, ObjectNames.Summary, "", Center, new Vec2(0, 30), new Vec2(340, 90), 22, Rgba.White);
-        TextButton(box, ObjectNames.RestartButton, "AGAIN", new Vec2(0.5f, 0), new Vec2(-88, 62), new Vec2(160, 62), ButtonBlue, gp.RestartButtonEvent);
-        TextButton(box, ObjectNames.NextButton, "MENU", new Vec2(0.5f, 0), new Vec2(88, 62), new Vec2(160, 62), ButtonGreen, gp.ExitButtonEvent);
-        panel.SetActive(false);
-        return (group, summary);
     }
 }

@@ -12,15 +12,16 @@ public static class Weapons
     // The missile's velocity is forward × speed × step: 550 gives 11 units/s.
     public const float MissileSpeed = 550f;
 
-    private static readonly Rgba ShellYellow = Rgba.FromBytes(255, 236, 120);
-    private static readonly Rgba EnemyShellRed = Rgba.FromBytes(255, 96, 60);
+    // The player's fire is warm yellow; the enemies' is magenta, so the two never read alike.
+    private static readonly Rgba ShellYellow = Rgba.FromBytes(255, 244, 150);
+    private static readonly Rgba EnemyShellMagenta = Rgba.FromBytes(255, 60, 190);
 
-    // The high-contrast shells' colour: a magenta that no ground, sea or sky of the levels comes near.
-    private static readonly Rgba EnemyShellHighContrast = Rgba.FromBytes(255, 40, 230);
+    // The high-contrast shells: a fully saturated magenta, larger, that no ground, sea or sky of the levels comes near.
+    private static readonly Rgba EnemyShellHighContrast = Rgba.FromBytes(255, 0, 255);
 
-    /// <summary>The player's straight shell: small, bright, unlit and elongated; it hurts enemies.</summary>
+    /// <summary>The player's straight shell: bright, unlit and elongated, with a short glowing trail; it hurts enemies.</summary>
     public static readonly Template PlayerShell = new("PlayerShell",
-        root => Shell(root, PlayerShellSpeed, BaseBullet.Target.Enemy, ShellYellow, new Vec3(0.09f, 0.09f, 0.38f))) { Pooled = true };
+        root => Shell(root, PlayerShellSpeed, BaseBullet.Target.Enemy, ShellYellow, new Vec3(0.13f, 0.13f, 0.5f))) { Pooled = true };
 
     /// <summary>The player's homing missile: a body with a nose and a smoke trail.</summary>
     public static readonly Template Missile = new("Missile", root =>
@@ -29,15 +30,21 @@ public static class Weapons
         m.speed = MissileSpeed;
         m.target = BaseBullet.Target.Enemy;
         AddFreeBody(root).FreezeRotation = true;
-        var model = Tube(root, "Model", Palette.White, Vec3.Zero, 0.08f, 0.34f);
+        var model = Tube(root, "Model", Palette.White, Vec3.Zero, 0.1f, 0.4f);
         Part(model, "Nose", ConeMesh, Palette.Red, new Vec3(0, 0.62f, 0), new Vec3(1f, 0.3f, 1f));
         Effects.AddMissileTrail(Node(root, "Trail", new Vec3(0, 0, -0.2f), new Vec3(0, 180, 0)));
     }) { Pooled = true };
 
-    /// <summary>The straight shell that enemy cannons fire (it hurts the player); magenta with the high-contrast setting.</summary>
-    public static readonly Template EnemyShell = new("EnemyShell",
-        root => Shell(root, EnemyShellSpeed, BaseBullet.Target.Player,
-            root.Scene.Runtime.PlayerSettings.HighContrastShells ? EnemyShellHighContrast : EnemyShellRed, new Vec3(0.16f, 0.16f, 0.24f))) { Pooled = true };
+    /// <summary>
+    /// The straight shell that enemy cannons fire, round and magenta with its glow (it hurts the player); larger and
+    /// fully saturated with the high-contrast setting.
+    /// </summary>
+    public static readonly Template EnemyShell = new("EnemyShell", root =>
+    {
+        bool contrast = root.Scene.Runtime.PlayerSettings.HighContrastShells;
+        Shell(root, EnemyShellSpeed, BaseBullet.Target.Player, contrast ? EnemyShellHighContrast : EnemyShellMagenta,
+            contrast ? new Vec3(0.28f, 0.28f, 0.4f) : new Vec3(0.22f, 0.22f, 0.32f));
+    }) { Pooled = true };
 
     /// <summary>The bomb a bomber drops: it falls under gravity and explodes on the first non-enemy contact.</summary>
     public static readonly Template BombTemplate = new("Bomb", root =>
@@ -63,6 +70,7 @@ public static class Weapons
         b.target = target;
         AddFreeBody(root);
         Unlit(Part(root, "Model", Ball, color, Vec3.Zero, size));
+        Effects.AddShellGlow(Node(root, "Glow", new Vec3(0, 0, -size.Z * 0.3f), new Vec3(0, 180, 0)), color);
     }
 
     private static Rigidbody AddFreeBody(GameObject root)

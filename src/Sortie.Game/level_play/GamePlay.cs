@@ -49,8 +49,6 @@ public sealed class GamePlay : Behaviour, ISummaryReporter, IUpdatable
     private int progress;
     private int total_distance;
 
-    // Scene data of the results screen, the loading panel and the offers that the level scenes do not build yet:
-    // until they do, these stay unset and the code that uses them passes over them.
     public PanelGroup? backgroundLoading;
     public PanelGroup? loadingPanel;
     public PanelGroup? RVPanel;
@@ -167,7 +165,8 @@ public sealed class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         var controls = Runtime.Controls;
         if (gameState == GameState.Intro)
         {
-            if (input.AnyTouchBegan || controls.WasPressed(InputAction.Confirm)) InitGame();
+            // A click on an ad's overlay is the overlay's, not the start of play.
+            if ((input.AnyTouchBegan || controls.WasPressed(InputAction.Confirm)) && Runtime.Ads.Showing == null) InitGame();
         }
         else if (controls.WasPressed(InputAction.Back))
         {
@@ -237,6 +236,7 @@ public sealed class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         gameState = GameState.Playing;
         if (PrefKeys.IsMusicOn()) Music?.Play();
         Presentation.EndIntro();
+        Offers.HideRateUsDialoig();
         if (ingamePanel != null)
         {
             ingamePanel.BlocksInput = true;
@@ -351,13 +351,27 @@ public sealed class GamePlay : Behaviour, ISummaryReporter, IUpdatable
 
     public void ShowGameOver(bool isWin) => Ending.ShowGameOver(isWin);
 
+    public void TryAgainButtonEvent() => Ending.TryAgainButtonEvent();
+
+    public void BackToMenuButtonEvent() => Ending.BackToMenuButtonEvent();
+
     public void RestartButtonEvent() => Ending.RestartButtonEvent();
+
+    public void NextLevelButtonEvent() => Ending.NextLevelButtonEvent();
 
     public void ExitButtonEvent() => Ending.ExitButtonEvent();
 
     public bool canShowReviveRewarded() => Offers.canShowReviveRewarded();
 
     public System.Collections.IEnumerator tryReviveCor() => Offers.tryReviveCor();
+
+    public void RVYesButtonClick() => Offers.RVYesButtonClick();
+
+    public void RVNoButtonClick() => Offers.RVNoButtonClick();
+
+    public void RateYesButtonClick() => Offers.RateYesButtonClick();
+
+    public void RateNoButtonClick() => Offers.RateNoButtonClick();
 
     private void LogLevelStart() => Analytics.LevelStart(Runtime, LevelNumber);
 

@@ -155,6 +155,15 @@ public sealed class LevelPresentation
         if (enoughTimeSinceSlowMot()) _gamePlay.StartCoroutine("ShowSlowMotionEffect", ShowSlowMotionEffect());
     }
 
+    /// <summary>Seconds until the slow-motion effect can be had again: real time for the cool-down, game time for the first one.</summary>
+    internal float SlowMotionWait()
+    {
+        float last = AppManager.instance.last_slow_motion_time;
+        float coolDown = SLOW_OTION_COOLDOWN - (Time.RealtimeSinceStartup - last);
+        if (last == 0f) coolDown = MathF.Min(coolDown, 30f - Time.TimeSinceLevelLoad);
+        return MathF.Max(0f, coolDown);
+    }
+
     private bool enoughTimeSinceSlowMot()
     {
         float now = Time.RealtimeSinceStartup;

@@ -1,6 +1,6 @@
 namespace Sortie.Game;
 
-/// <summary>What a level puts into the run summary: its state, the vehicle, its counters, where play stands, and a fingerprint of it all.</summary>
+/// <summary>What a level puts into the run summary: its state, the vehicle, its counters, where play stands, how it ended, and a fingerprint of it all.</summary>
 internal static class LevelReport
 {
     public static void Write(GamePlay gamePlay, IDictionary<string, object?> summary)
@@ -24,6 +24,16 @@ internal static class LevelReport
         summary["destroyedPercent"] = gamePlay.calculateDestroyedPercent();
         summary["timeScale"] = gamePlay.Time.TimeScale;
         summary["playerShots"] = PlayerShots(vehicle);
+        summary["resultsShown"] = gamePlay.Ending.ResultsShown;
+        summary["lossCause"] = gamePlay.Ending.Cause switch
+        {
+            LossCause.ShotDown => "shotDown",
+            LossCause.Collision => "collision",
+            LossCause.LeftBehind => "leftBehind",
+            _ => null,
+        };
+        summary["revivePrompted"] = gamePlay.Offers.RevivePrompted;
+        summary["lastAnalyticsEvent"] = Analytics.LastEvent;
         summary["stateHash"] = StateHash.Of(gamePlay);
     }
 

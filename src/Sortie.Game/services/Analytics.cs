@@ -4,25 +4,37 @@ namespace Sortie.Game;
 
 /// <summary>
 /// The local analytics service: every event becomes one JSON line in <c>analytics.jsonl</c> of the data folder.
+/// The level events carry the level parameter as the consumers of the file expect it: the level number plus 1
+/// (the index of the loaded scene plus 1), so level 1 reports 2.
 /// </summary>
 public static class Analytics
 {
     private static string? _path;
 
-    public static void Configure(string? dataDir) => _path = dataDir == null ? null : Path.Combine(dataDir, "analytics.jsonl");
+    /// <summary>The last event written in this run, as its JSON line without the time; null before the first.</summary>
+    public static string? LastEvent { get; private set; }
 
-    public static void LevelStart(Runtime rt, int level) => Write(rt, "level_start", ("level", level));
+    public static void Configure(string? dataDir)
+    {
+        _path = dataDir == null ? null : Path.Combine(dataDir, "analytics.jsonl");
+        LastEvent = null;
+    }
 
-    public static void LevelUp(Runtime rt, int level) => Write(rt, "level_up", ("level", level));
+    public static void LevelStart(Runtime rt, int levelNumber) => Write(rt, "level_start", ("level", levelNumber + 1));
 
-    public static void LevelEnd(Runtime rt, int level, string win) => Write(rt, "level_end", ("level", level), ("win", win));
+    public static void LevelUp(Runtime rt, int levelNumber) => Write(rt, "level_up", ("level", levelNumber + 1));
 
-    public static void Custom(Runtime rt, string name, params (string key, object value)[] parameters) => Write(rt, name, parameters);
+    public static void LevelEnd(Runtime rt, int levelNumber, string win) => Write(rt, "level_end", ("level", levelNumber + 1), ("win", win));
+
+    /// <summary>An event with one parameter whose value is a text or an integer.</summary>
+    public static void Custom(Runtime rt, string name, string parameter, object value) => Write(rt, name, (parameter, value));
 
     private static void Write(Runtime rt, string name, params (string key, object value)[] parameters)
     {
-        var map = new Dictionary<string, object> { ["event"] = name, ["t"] = Math.Round(rt.Time.RealTime, 3) };
+        var map = new Dictionary<string, object> { ["event"] = name };
         foreach (var (k, v) in parameters) map[k] = v;
+        LastEvent = JsonSerializer.Serialize(map);
+        map["t"] = Math.Round(rt.Time.RealTime, 3);
         string line = JsonSerializer.Serialize(map);
         rt.Log.Write($"analytics {line}");
         if (_path == null) return;

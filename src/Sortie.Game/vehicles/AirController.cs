@@ -110,6 +110,6 @@ public sealed class AirController : BaseController, IFixedUpdatable, IUpdatable
         var grand = other.Transform.Parent?.Parent;
         if (grand == null) return;
         var go = grand.GameObject;
-        if (go.GetComponent<FlyEnemy>() != null || go.GetComponent<FlyEnemyBomb>() != null || go.GetComponent<SimpleFlyEnemy>() != null) DestroyVehicle();
+        if (go.GetComponent<FlyEnemy>() != null || go.GetComponent<FlyEnemyBomb>() != null || go.GetComponent<SimpleFlyEnemy>() != null) DestroyVehicle(LossCause.Collision);
     }
 }

@@ -121,11 +121,15 @@ public class BaseController : Behaviour
         Scene.Destroy(sparks, 2f);
     }
 
-    public void DestroyVehicle()
+    public void DestroyVehicle() => DestroyVehicle(LossCause.ShotDown);
+
+    /// <summary>Destroys the vehicle and remembers why, for the results screen.</summary>
+    protected void DestroyVehicle(LossCause cause)
     {
         if (!isAlive) return;
         if (Time.RealtimeSinceStartup - lastDestroyTime <= RESPAWN_TIME + 1) return;
         isAlive = false;
+        DestroyedBy = cause;
         var body = GetComponent<Rigidbody>();
         if (body != null)
         {
@@ -150,6 +154,9 @@ public class BaseController : Behaviour
         StartCoroutine(gamePlay.tryReviveCor());
         foreach (var bullet in Scene.FindObjectsOfType<BaseBullet>()) Scene.Destroy(bullet);
     }
+
+    /// <summary>What destroyed the vehicle last; <see cref="LossCause.None"/> while it never was.</summary>
+    public LossCause DestroyedBy { get; private set; }
 
     public void continuePlayerDestroyed()
     {

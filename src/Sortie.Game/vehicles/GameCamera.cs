@@ -83,7 +83,8 @@ public sealed class GameCamera : Behaviour, IFixedUpdatable
         if (top != null)
         {
             var p = top.Position;
-            top.Position = new Vec3(p.X, p.Y, VP(0, 1, a).Z + 1.7f);
+            float z = MathF.Min(VP(0, 1, a).Z + 1.7f, OnVehiclePlane(0.5f, VisibleTop).Z + HalfDepth(top) - WallMargin);
+            top.Position = new Vec3(p.X, p.Y, z);
         }
         var left = Transform.Find(ObjectNames.LeftBound);
         if (left != null)
@@ -103,10 +104,31 @@ public sealed class GameCamera : Behaviour, IFixedUpdatable
             if (bottom != null)
             {
                 var p = bottom.Position;
-                bottom.Position = new Vec3(p.X, p.Y, VP(0, 0, a).Z - 1.7f);
+                float z = MathF.Max(VP(0, 0, a).Z - 1.7f, OnVehiclePlane(0.5f, 0).Z - HalfDepth(bottom) + WallMargin);
+                bottom.Position = new Vec3(p.X, p.Y, z);
             }
         }
     }
+
+    /// <summary>The height the player's vehicle moves at; the top and bottom walls keep it wholly in view there.</summary>
+    public float VehicleHeight { get; set; }
+
+    // The walls stand this far inside the view's edges, for the parts of a vehicle beyond its collider.
+    private const float WallMargin = 0.2f;
+
+    // The share of the view below the top bar of the in-level interface, which covers the top 70 of its 800 units.
+    private const float VisibleTop = 1f - 70f / ScreenInfo.ReferenceHeight;
+
+    // Where the ray through a viewport point meets the horizontal plane of the vehicle.
+    private Vec3 OnVehiclePlane(float u, float v)
+    {
+        var origin = Transform.Position;
+        var d = VP(u, v, 1f) - origin;
+        float t = MathF.Abs(d.Y) < 1e-4f ? 0f : (VehicleHeight - origin.Y) / d.Y;
+        return origin + d * t;
+    }
+
+    private static float HalfDepth(Transform wall) => (wall.GameObject.GetComponent<BoxCollider>()?.Size.Z ?? 0f) * 0.5f;
 
     public void Move()
     {

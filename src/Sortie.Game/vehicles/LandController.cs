@@ -257,7 +257,7 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
 
     public void CheckPlayerOutOfView()
     {
-        if (cam != null && cam.getLowerBound() > Transform.Position.Z + 5) DestroyVehicle();
+        if (cam != null && cam.getLowerBound() > Transform.Position.Z + 5) DestroyVehicle(LossCause.LeftBehind);
     }
 
     public void FixedUpdate()
@@ -277,6 +277,6 @@ public sealed class LandController : BaseController, IFixedUpdatable, IUpdatable
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.Layer == GameLayers.Enemy) DestroyVehicle();
+        if (collision.GameObject.Layer == GameLayers.Enemy) DestroyVehicle(LossCause.Collision);
     }
 }

@@ -53,7 +53,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, prefs.RootElement.GetProperty("TL").GetInt32());
         Assert.Equal(1, prefs.RootElement.GetProperty("levelStart").GetInt32());
         var events = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
-        Assert.Contains(events, e => e.Contains("\"level_start\"") && e.Contains("\"level\":1"));
+        Assert.Contains(events, e => e.Contains("\"level_start\"") && e.Contains("\"level\":2"));
         Assert.Contains(events, e => e.Contains("\"level_end\"") && e.Contains("\"win\":\"yes\""));
     }
 
@@ -96,6 +96,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--fps 0", "--fps")]
     [InlineData("--replay x.replay --scene 1", "--replay")]
     [InlineData("--replay x.replay --autopilot", "--replay")]
+    [InlineData("--ads sometimes", "--ads")]
+    [InlineData("--ads 120", "--ads")]
     public void Bad_options_exit_2_naming_the_option(string args, string named)
     {
         var (rc, err) = Run(["--headless", .. args.Split(' ')]);
@@ -136,6 +138,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--exit-on-level-end")]
     [InlineData("--autopilot-accept-offers")]
     [InlineData("--fps")]
+    [InlineData("--ads")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 
     /// <summary>What the player reads: one line, one sentence, no exception text.</summary>

@@ -22,10 +22,12 @@ public sealed class ExitOnLevelEndTests : IDisposable
         if (how == "pilot") args.Add("--autopilot");
         else
         {
-            // Started and left alone: the plane flies on until it is shot down.
+            // Started and left alone (the rating prompt of a fresh install already answered, no video to offer a
+            // revive with): the plane flies on until it is shot down.
+            File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{\"rate_showed\": 1}");
             string input = Path.Combine(_dir, "tap.txt");
             File.WriteAllText(input, "0.5 0 began 240 400\n0.55 0 ended 240 400\n");
-            args.AddRange(["--input", input]);
+            args.AddRange(["--input", input, "--ads", "never"]);
         }
         StaticState.ResetAll();
         var err = new StringWriter();

@@ -17,7 +17,7 @@ public sealed class CampaignTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Fact(Skip = "Waits for the level results that store a won level (\"completed\", the stars): until then no level after the first opens")]
+    [Fact]
     public async Task The_pilot_wins_every_level_in_order_from_the_menus_buying_as_it_goes()
     {
         string first = Path.Combine(_dir, "set1"), second = Path.Combine(_dir, "set2");

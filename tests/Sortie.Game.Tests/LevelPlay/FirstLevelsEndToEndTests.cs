@@ -29,12 +29,15 @@ public sealed class FirstLevelsEndToEndTests
         Assert.Equal(1, h.Prefs.GetInt("TL", 0));
         Assert.Equal(1, h.Prefs.GetInt("levelStart", 0));
         Assert.Equal(1, h.Prefs.GetInt("win_streak", 0));
-        // The closing panel follows, and its button leads back to the level selection.
-        h.Seconds(2);
-        var panel = h.Scene.Find("LevelCompletedPanel");
-        Assert.NotNull(panel);
+        // The results panel follows; once its buttons are in, the right one leads to the next level behind the
+        // loading panel.
+        h.Seconds(3.2);
+        Assert.NotNull(h.Scene.Find("LevelCompletedPanel"));
         Ui.Click(h.Runtime, h.Scene.Find("NextButton")!.GetComponent<RectTransform>()!);
         h.Frames(2);
-        Assert.Equal(Numbering.LEVEL_SET_ONE_SCENE, h.Runtime.Scenes.ActiveSceneIndex);
+        Assert.NotNull(h.Scene.Find("LoadingPanel"));
+        Assert.Equal(level, h.Runtime.Scenes.ActiveSceneIndex);
+        h.Seconds(1.6);
+        Assert.Equal(level + 1, h.Runtime.Scenes.ActiveSceneIndex);
     }
 }

@@ -149,4 +149,20 @@ public sealed class PresentationTests
         Assert.False(title.ActiveSelf);
         Assert.NotNull(horn.Clip);
     }
+
+    [Fact]
+    public void The_slow_motion_button_shows_its_wait_and_starts_the_effect_once_it_is_ready()
+    {
+        using var h = LevelHarness.LoadSkeleton(6);
+        h.StartPlay();
+        var label = h.Scene.Find("SlowMotionButton")!.GetComponentInChildren<Text>()!;
+        Assert.Equal("30", label.Value);
+        h.Seconds(31);
+        Assert.Equal("SLOW", label.Value);
+        Ui.Click(h.Runtime, h.Scene.Find("SlowMotionButton")!.GetComponent<RectTransform>()!);
+        h.Frames(1);
+        Assert.Equal("160", label.Value);
+        h.Seconds(5.2);
+        Assert.Equal(0.5f, h.Runtime.Time.TimeScale);
+    }
 }

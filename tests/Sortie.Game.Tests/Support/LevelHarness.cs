@@ -8,6 +8,14 @@ public sealed class LevelHarness : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
+    /// <summary>The deployment settings of every test run: ad units and a store page, so that ads can fill.</summary>
+    public static readonly IReadOnlyDictionary<string, string> DeploymentSettingsForTests = new Dictionary<string, string>
+    {
+        [DeploymentSettings.RewardedUnitKey] = "test-rewarded",
+        [DeploymentSettings.InterstitialUnitKey] = "test-interstitial",
+        [DeploymentSettings.StorePageKey] = "https://example.org/sortie",
+    };
+
     private LevelHarness(Runtime runtime, MemoryPrefs prefs, ScriptedInput input)
     {
         Runtime = runtime;
@@ -37,7 +45,7 @@ public sealed class LevelHarness : IDisposable
         var prefs = new MemoryPrefs();
         if (slot != 0) prefs.SetInt("selected_vehicle", slot);
         setup?.Invoke(prefs);
-        var runtime = new Runtime(new RuntimeOptions { Prefs = prefs, Seed = seed, Notifications = notifications });
+        var runtime = new Runtime(new RuntimeOptions { Prefs = prefs, Seed = seed, Notifications = notifications, Settings = DeploymentSettingsForTests });
         var input = new ScriptedInput(new List<ScriptedEvent>(), runtime.Screen);
         runtime.InputSource = input;
         SortieGame.Install(runtime);
@@ -56,7 +64,7 @@ public sealed class LevelHarness : IDisposable
         var prefs = new MemoryPrefs();
         prefs.SetInt("selected_vehicle", slot);
         setup?.Invoke(prefs);
-        var runtime = new Runtime(new RuntimeOptions { Prefs = prefs, Seed = seed });
+        var runtime = new Runtime(new RuntimeOptions { Prefs = prefs, Seed = seed, Settings = DeploymentSettingsForTests });
         var input = new ScriptedInput(new List<ScriptedEvent>(), runtime.Screen);
         runtime.InputSource = input;
         SortieGame.Install(runtime);
@@ -154,10 +162,25 @@ public sealed class LevelHarness : IDisposable
         return h;
     }
 
+    /// <summary>Gives the run a local advertising service that fills as asked and binds the videos to it.</summary>
+    public static void WithAds(Runtime runtime, AdFill rewarded, AdFill? interstitial = null)
+    {
+        runtime.Ads = new LocalAdService(runtime, new AdSettings { RewardedFill = rewarded, InterstitialFill = interstitial ?? AdFill.Never });
+        RewardedAdManager.ForgetInstance();
+        RewardedAdManager.UseService(runtime.Ads, DeploymentSettings.RewardedUnit(runtime));
+    }
+
+    /// <summary>From now on rewarded videos always fill, and one is loaded.</summary>
+    public void VideosAlwaysReady()
+    {
+        WithAds(Runtime, AdFill.Always);
+        RewardedAdManager.instance.init();
+    }
+
     /// <summary>With a rewarded video ready, destroys the vehicle and waits the 3 s until the revive offer opens.</summary>
     public void ReachReviveOffer()
     {
-        RewardedAdManager.instance.VideoReady = true;
+        VideosAlwaysReady();
         Vehicle.Hurt(13);
         Seconds(3.2);
         Assert.Equal(GamePlay.GameState.reviveDialog, GamePlay.State);

@@ -85,7 +85,7 @@ public sealed class BaseControllerTests
     public void Destruction_with_a_video_ready_offers_the_revive_and_a_second_destruction_is_final()
     {
         using var h = LevelHarness.Playing();
-        RewardedAdManager.instance.VideoReady = true;
+        h.VideosAlwaysReady();
         h.Vehicle.Hurt(13);
         Assert.False(h.Vehicle.IsAlive);
         Assert.Equal(Vec3.Zero, h.Player.Transform.LocalScale);
@@ -117,7 +117,7 @@ public sealed class BaseControllerTests
     public void The_revive_offer_hides_the_vehicle_and_disarms_the_projectiles_in_flight()
     {
         using var h = LevelHarness.Playing();
-        RewardedAdManager.instance.VideoReady = true;
+        h.VideosAlwaysReady();
         var shell = h.Scene.CreateObject("Shell", h.Player.Transform.Position + new Vec3(0, 0, 4));
         var bullet = shell.AddComponent<FixtureBullet>();
         h.Frames(1);

@@ -25,23 +25,47 @@ public sealed class GameCameraTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(6)]
-    [InlineData(11)]
-    public void The_walls_stand_at_the_edges_of_the_view(int level)
+    [InlineData(1, 480, 800)]
+    [InlineData(1, 450, 800)]
+    [InlineData(1, 600, 1000)]
+    [InlineData(6, 480, 800)]
+    [InlineData(6, 450, 800)]
+    [InlineData(11, 600, 1000)]
+    public void A_vehicle_dragged_to_the_top_or_the_bottom_stays_wholly_in_view_below_the_top_bar(int level, int width, int height)
     {
-        using var h = LevelHarness.Load(level);
+        using var h = LevelHarness.LoadSkeleton(level, configure: rt =>
+        {
+            rt.Screen.Width = width;
+            rt.Screen.Height = height;
+        });
+        h.StartPlay();
         var cam = SceneCameras.Main(h.Scene)!;
-        var t = h.Camera.Transform;
-        float y = t.Position.Y;
-        float b = level < 6 ? y - 3f : y;
-        float c = level < 6 ? 1.6f : 0.7f;
-        Assert.Equal(cam.ViewportToWorldPoint(new Vec3(0, 1, y)).Z + 1.7f, t.Find("TopBound")!.Position.Z, 3);
-        Assert.Equal(cam.ViewportToWorldPoint(new Vec3(0, 0, b)).X - c, t.Find("LeftBound")!.Position.X, 3);
-        Assert.Equal(cam.ViewportToWorldPoint(new Vec3(1, 0, b)).X + c, t.Find("RightBound")!.Position.X, 3);
-        var bottom = t.Find("BottomBound")!;
-        if (level <= 5) Assert.Equal(cam.ViewportToWorldPoint(new Vec3(0, 0, y)).Z - 1.7f, bottom.Position.Z, 3);
-        else Assert.Equal(-1f, bottom.Position.Z - t.Position.Z, 3); // where the scene put it, one unit behind the camera
+        // Land vehicles have no wall behind them: falling behind the view is how they can be lost.
+        var targets = new List<Vec2> { new(240, 75), new(150, 75) };
+        if (level < 6) targets.AddRange(new Vec2[] { new(240, 798), new(330, 798) });
+        foreach (var target in targets)
+        {
+            var from = h.ScreenOf(h.Player.Transform.Position);
+            h.Press(from);
+            for (int i = 1; i <= 10; i++) h.Move(Vec2.Lerp(from, target, i / 10f));
+            h.Seconds(1.5);
+            h.Release(target);
+            foreach (var r in h.Player.GetComponentsInChildren<MeshRenderer>())
+            {
+                var b = r.WorldBounds;
+                foreach (var corner in Corners(b.Min, b.Max))
+                {
+                    var v = cam.WorldToViewportPoint(corner);
+                    Assert.True(v.Y >= 0 && v.Y <= 1 - 70f / 800,
+                        $"dragged to {target}: {r.GameObject.Name} shows at viewport ({v.X:0.000}, {v.Y:0.000})");
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<Vec3> Corners(Vec3 min, Vec3 max)
+    {
+        for (int i = 0; i < 8; i++) yield return new Vec3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
     }
 
     [Fact]
