@@ -71,29 +71,24 @@ public class Cannon : Behaviour, IUpdatable
         if (startDelayTimer > 0)
         {
             startDelayTimer -= dt;
-            if (startDelayTimer > 0) return;
-            // The part of the frame past the start delay counts towards the first interval.
-            dt = -startDelayTimer;
+            return;
         }
         rateTimer -= dt;
-        // The overshoot carries over, so the bursts come every fireRate seconds at any frame rate; a long frame
-        // may start more than one.
-        while (rateTimer <= 0 && fireRate > 0)
+        if (rateTimer <= 0)
         {
-            StartBurst(-rateTimer);
-            rateTimer += fireRate;
+            rateTimer = fireRate;
+            StartBurst();
         }
     }
 
-    // A burst that fell due <paramref name="late"/> seconds ago: row 0 goes off at once, as the first step of a
-    // routine would, and the next rows keep their spacing from when the burst was due.
-    private void StartBurst(float late)
+    private void StartBurst()
     {
+        // Row 0 goes off at once, as the first step of a routine would.
         int rows = bulletsInRow;
         if (rows <= 0) return;
         FireRow(0);
         if (_burstCount == _bursts.Length) Array.Resize(ref _bursts, _bursts.Length * 2);
-        _bursts[_burstCount++] = new Burst { NextRow = 1, Due = Time.GameTime - late + rowFireDelay };
+        _bursts[_burstCount++] = new Burst { NextRow = 1, Due = Time.GameTime + rowFireDelay };
     }
 
     private IEnumerator RunBursts()
@@ -113,11 +108,11 @@ public class Cannon : Behaviour, IUpdatable
         for (int b = 0; b < _burstCount; b++)
         {
             var burst = _bursts[b];
-            while (burst.NextRow < bulletsInRow && now >= burst.Due)
+            if (burst.NextRow < bulletsInRow && now >= burst.Due)
             {
                 FireRow(burst.NextRow);
                 burst.NextRow++;
-                burst.Due += rowFireDelay;
+                burst.Due = Time.GameTime + rowFireDelay;
             }
             // The wait after the last row belongs to the burst too.
             bool done = burst.NextRow >= bulletsInRow && now >= burst.Due;

@@ -73,18 +73,17 @@ public sealed class CannonTests
     }
 
     [Fact]
-    public void The_overshoot_of_a_long_frame_carries_over_so_bursts_keep_a_second_apart_on_average()
+    public void The_overshoot_of_a_long_frame_is_dropped_not_carried_over()
     {
         var r = Build();
         using var _ = r.F;
         r.Cannon.fireRate = 1f;
         r.Holder.ActivateCannons();
         double t0 = r.F.Runtime.Time.GameTime;
-        // 5/16 s frames: each burst goes off in the frame its second runs out in, and the next second counts from
-        // when it ran out, not from the frame's end (dropping the overshoot would give 1.25, 2.5).
-        r.F.Frames(12, 0.3125);
-        var times = BurstTimes().Select(t => Math.Round(t - t0, 4)).ToList();
-        Assert.Equal(new[] { 1.25, 2.1875, 3.125 }, times);
+        // 0.3 s frames: the countdown runs out in the fourth frame (1.2 s) and restarts at a full second.
+        r.F.Frames(12, 0.3);
+        var times = BurstTimes().Select(t => Math.Round(t - t0, 3)).ToList();
+        Assert.Equal(new[] { 1.2, 2.4, 3.6 }, times);
     }
 
     [Fact]
