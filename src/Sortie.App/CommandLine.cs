@@ -34,6 +34,9 @@ public sealed class CommandLine
     public int? Slot { get; private set; }
     public bool Autopilot { get; private set; }
     public int? OpenNotification { get; private set; }
+    public string? ReplayFile { get; private set; }
+    public bool ExitOnLevelEnd { get; private set; }
+    public bool AcceptOffers { get; private set; }
     public string? StatsFile { get; private set; }
     public int? Fps { get; private set; }
     public bool AutopilotKeyboard { get; private set; }
@@ -57,6 +60,12 @@ public sealed class CommandLine
           --seed N            seed of the game's random source, so a run repeats exactly
           --input FILE        replay timed touches and keys from FILE (see the README)
           --autopilot         let the built-in pilot play the level
+          --autopilot-accept-offers
+                              the built-in pilot plays and accepts the levels' offers (it declines them otherwise)
+          --exit-on-level-end once a level has ended and shown its results, stop: status 0 for a won level,
+                              3 for a lost one (1 if the run stopped before the level ended)
+          --replay FILE       play a recorded run (the data folder's replays/) back headless and check it ends
+                              in the state it recorded
           --open-notification ID
                               open the game from the due reminder ID, as clicking the notification would
           --autopilot-keys    let the built-in pilot play with the keyboard and mouse instead of drags
@@ -65,7 +74,8 @@ public sealed class CommandLine
                               (default: rewarded videos always, interstitials never)
           --summary FILE      on exit, write a JSON summary of the run to FILE
           --stats FILE        on exit, write the run's performance figures (frame times, CPU, memory) to FILE
-          --fps N             frames a second the window paces to (default 60; 0 = as fast as it can)
+          --fps N             frames a second the window paces to (default 60; 0 = as fast as it can);
+                              headless, the frames a second of simulated time
           --screenshot FILE   save a PNG of the last frame to FILE (needs a window; use with --seconds)
           --fullscreen        borderless full-screen window
           --windowed          a normal window (the default)
@@ -122,6 +132,9 @@ public sealed class CommandLine
                 case "--summary": c.SummaryFile = PathValue(args, ref i); break;
                 case "--screenshot": c.ScreenshotFile = PathValue(args, ref i); break;
                 case "--stats": c.StatsFile = PathValue(args, ref i); break;
+                case "--exit-on-level-end": c.ExitOnLevelEnd = true; break;
+                case "--autopilot-accept-offers": c.Autopilot = c.AcceptOffers = true; break;
+                case "--replay": c.ReplayFile = PathValue(args, ref i); break;
                 default:
                     throw new UsageException(a.StartsWith('-') ? $"{Shown(a)}: unknown option (see --help)" : $"\"{Shown(a)}\": unexpected argument (see --help)");
             }
@@ -129,7 +142,9 @@ public sealed class CommandLine
         if (c.Fullscreen && c.Windowed) throw new UsageException("--fullscreen and --windowed cannot be used together");
         if (c.UntilEnd && !c.Headless) throw new UsageException("--until-end is for headless runs; add --headless");
         if (c.Headless && c.ScreenshotFile != null) throw new UsageException("--screenshot needs a window; drop --headless");
-        if (c.Headless && c.Fps != null) throw new UsageException("--fps paces a window; headless runs take 1/60 s a frame");
+        if (c.ReplayFile != null && (c.Scene != null || c.Seed != null || c.InputFile != null || c.Autopilot || c.Slot != null || c.OpenNotification != null || c.ScreenshotFile != null))
+            throw new UsageException("--replay: the replay holds the run's start and input; it cannot be used with --scene, --seed, --input, --autopilot, --slot, --open-notification or --screenshot");
+        if (c.Headless && c.Fps == 0) throw new UsageException("--fps 0 runs a window as fast as it can; a headless run needs a frame rate to simulate");
         return c;
     }
 

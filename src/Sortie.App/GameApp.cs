@@ -33,6 +33,7 @@ public static class GameApp
             stdout.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        if (cl.ReplayFile != null) return ReplayRun.Run(cl, stdout, stderr);
         if (cl.IconFile != null) return WriteIcon(cl.IconFile, stderr);
         if (!cl.Headless && !DesktopHost.DisplayAvailable())
             return Refuse(stderr, "there is no display to open a window on (DISPLAY is not set), so run with --headless to play without one.");
@@ -90,7 +91,15 @@ public static class GameApp
         _running = crash;
         try
         {
-            int rc = Play(cl, runtime, script, dataDir, settings, stderr, beforeRun);
+            var replayStart = new Replay
+            {
+                Seed = seed,
+                StartScene = cl.Scene ?? 0,
+                StoredValues = new Dictionary<string, int>(store.Values, StringComparer.Ordinal),
+                HeldValues = new Dictionary<string, int>(prefs.Held, StringComparer.Ordinal),
+                SettingsJson = ReplayRun.SettingsText(settings.Settings),
+            };
+            int rc = Play(cl, runtime, script, dataDir, settings, replayStart, stderr, beforeRun);
             runtime.Dispose();
             return rc;
         }
@@ -124,17 +133,19 @@ public static class GameApp
     }
 
     private static int Play(CommandLine cl, Runtime runtime, List<ScriptedEvent>? script, string dataDir, SettingsStore settings,
-        TextWriter stderr, Action<Runtime>? beforeRun)
+        Replay replayStart, TextWriter stderr, Action<Runtime>? beforeRun)
     {
         var log = runtime.Log;
         if (script != null) runtime.InputSource = new ScriptedInput(script, runtime.Screen);
         var stats = cl.StatsFile != null ? RunStats.ForGame(runtime, cl.Headless ? "headless" : "window") : null;
         log.Write($"Sortie starting: {(cl.Headless ? "headless" : "window")}, version {Version}, seed {runtime.Random.Seed}, data folder {dataDir}");
+        var recorder = new ReplayRecorder(runtime, new ReplayFolder(dataDir), replayStart);
         int frames;
         try
         {
             StartGame(runtime, cl, dataDir, beforeRun, stats);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, cl.UntilEnd ? LevelEnded : null, stats) : RunWindow(runtime, cl, stats, settings);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, StopRule(cl), stats, cl.Fps ?? 60) : RunWindow(runtime, cl, stats, settings);
+            recorder.Finish();
         }
         catch (ContentException e)
         {
@@ -145,7 +156,27 @@ public static class GameApp
         if (stats != null && !TryWrite("--stats", cl.StatsFile!, stats.Collect(runtime), stderr)) return UsageExitCode;
         if (cl.SummaryFile != null && !TryWrite("--summary", cl.SummaryFile, RunSummary.Collect(runtime, frames), stderr)) return UsageExitCode;
         log.Write($"Sortie stopping after {frames} frames");
-        return 0;
+        return cl.ExitOnLevelEnd ? LevelEndStatus(runtime, stderr) : 0;
+    }
+
+    /// <summary>When a headless run stops before its time is up.</summary>
+    private static Func<Runtime, bool>? StopRule(CommandLine cl)
+    {
+        if (cl.ExitOnLevelEnd) return rt => LevelOutcomes.Of(rt) != LevelOutcome.NotEnded;
+        return cl.UntilEnd ? LevelEnded : null;
+    }
+
+    // --exit-on-level-end: the status says how the level ended.
+    private static int LevelEndStatus(Runtime runtime, TextWriter stderr)
+    {
+        switch (LevelOutcomes.Of(runtime))
+        {
+            case LevelOutcome.Won: return 0;
+            case LevelOutcome.Lost: return 3;
+            default:
+                stderr.WriteLine("sortie: --exit-on-level-end: the run stopped before a level had ended.");
+                return 1;
+        }
     }
 
     private static CommandLine? ReadCommandLine(string[] args, TextWriter stderr)
@@ -222,18 +253,16 @@ public static class GameApp
     {
         SortieGame.Install(runtime);
         Analytics.Configure(dataDir);
-        // A level of the second set belongs to its level selection, as if reached from there.
-        if (cl.Scene is int start && Numbering.IsLevelScene(start)) AppManager.instance.setLevelIndex(Numbering.LevelSet(start));
-        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime, cl.AutopilotKeyboard);
+        if (cl.Autopilot) SortieGame.EnableAutopilot(runtime, cl.AutopilotKeyboard, cl.AcceptOffers);
         beforeRun?.Invoke(runtime);
         long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        runtime.Scenes.LoadScene(cl.Scene ?? 0);
+        SortieGame.Start(runtime, cl.Scene ?? 0);
         if (stats != null) stats.StartSceneBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalSeconds;
     }
 
     // A headless run with --until-end stops once the level is over and its results screen has finished.
     private static bool LevelEnded(Runtime runtime) =>
-        runtime.Scene?.FindObjectOfType<GamePlay>() is { State: GamePlay.GameState.GameOver, Ending.ResultsShown: true };
+        runtime.Scene?.FindObjectOfType<GamePlay>() is { Ending.ResultsShown: true };
 
     private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings)
     {
@@ -253,11 +282,8 @@ public static class GameApp
             OnFrame = (rt, frame) =>
             {
                 settings.SaveIfChanged();
-                if (frame == 1 && (rt.Screen.Width != ScreenInfo.ReferenceWidth || rt.Screen.Height != ScreenInfo.ReferenceHeight)
-                    && rt.Scenes.ActiveSceneIndex == firstScene)
-                {
-                    rt.Scenes.LoadScene(firstScene);
-                }
+                if (frame == 1) SortieGame.FitFirstScene(rt, firstScene);
+                if (cl.ExitOnLevelEnd && LevelOutcomes.Of(rt) != LevelOutcome.NotEnded) rt.Quit();
             },
         };
         DesktopHost.Run(runtime, options);

@@ -17,6 +17,9 @@ public sealed class RunPrefs : IPrefs, IDisposable
     /// <summary>Reads <paramref name="key"/> as <paramref name="value"/> for the rest of the run, leaving the stored value alone.</summary>
     public void HoldForRun(string key, int value) => _forRun[key] = value;
 
+    /// <summary>The values held for the run that the game has not written since.</summary>
+    public IReadOnlyDictionary<string, int> Held => _forRun;
+
     public int GetInt(string key, int defaultValue) => _forRun.TryGetValue(key, out int v) ? v : _store.GetInt(key, defaultValue);
 
     public void SetInt(string key, int value)

@@ -66,6 +66,7 @@ public sealed class GamepadState
     /// <summary>A pad was plugged in (or another one took its place); a missing one clears every button.</summary>
     public void SetConnected(bool connected, string name)
     {
+        Observer?.PadConnectedSet(connected, name);
         Connected = connected;
         Name = connected ? name : "";
         if (!connected) Release();
@@ -73,6 +74,7 @@ public sealed class GamepadState
 
     public void SetButton(PadButton button, bool held)
     {
+        Observer?.PadButtonSet(button, held);
         int b = (int)button;
         if ((uint)b >= (uint)_held.Length) return;
         if (held && !_held[b]) _down[b] = true;
@@ -81,9 +83,13 @@ public sealed class GamepadState
 
     public void SetSticks(Vector2 left, Vector2 right)
     {
+        Observer?.PadSticksSet(left, right);
         LeftStick = Clamp(left);
         RightStick = Clamp(right);
     }
+
+    /// <summary>Told of every change fed in (the input state's observer).</summary>
+    internal IInputObserver? Observer { get; set; }
 
     internal void BeginFrame() => Array.Clear(_down);
 

@@ -56,6 +56,25 @@ public interface IInputSource
     void Poll(InputState state, double realTime);
 }
 
+/// <summary>Watches a run's input as it reaches the game, frame by frame (replays are recorded through it).</summary>
+public interface IInputObserver
+{
+    /// <summary>A frame covering <paramref name="realDelta"/> seconds has begun; its input is read next.</summary>
+    void FrameBegan(Runtime runtime, double realDelta);
+
+    void TouchSet(int fingerId, TouchPhase phase, Vector2 position);
+
+    void KeySet(Key key, bool down);
+
+    void CursorSet(Vector2? position);
+
+    void PadConnectedSet(bool connected, string name);
+
+    void PadButtonSet(PadButton button, bool held);
+
+    void PadSticksSet(Vector2 left, Vector2 right);
+}
+
 /// <summary>
 /// The touch list and key state of the current frame. A finger that began and has no event in a later
 /// frame reports <see cref="TouchPhase.Stationary"/>; an ended finger is listed once with its end phase.
@@ -91,6 +110,19 @@ public sealed class InputState
     private int _deferredCount;
 
     public int TouchCount { get; private set; }
+
+    /// <summary>Told of every touch and key event the input sources feed in.</summary>
+    public IInputObserver? Observer
+    {
+        get => _observer;
+        set
+        {
+            _observer = value;
+            Pad.Observer = value;
+        }
+    }
+
+    private IInputObserver? _observer;
 
     /// <summary>
     /// Where a pointer hovers without pressing (the mouse with no button down), in screen pixels from the top-left
@@ -140,6 +172,7 @@ public sealed class InputState
             }
             position = ClampToPlayfield(p);
         }
+        _observer?.CursorSet(position);
         if (position != Cursor) CursorMoved = true;
         Cursor = position;
     }
@@ -190,6 +223,7 @@ public sealed class InputState
             return;
         }
         position = ClampToPlayfield(position);
+        _observer?.TouchSet(fingerId, phase, position);
         History.AddTouch(fingerId, phase, position);
         SetBoundedTouch(index, fingerId, phase, position);
     }
@@ -238,6 +272,7 @@ public sealed class InputState
             DroppedEvents++;
             return;
         }
+        _observer?.KeySet(key, down);
         if (down != _keys[k]) History.AddKey(key, down);
         if (down && !_keys[k]) _down[k] = true;
         _keys[k] = down;

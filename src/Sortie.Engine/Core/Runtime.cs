@@ -83,6 +83,7 @@ public sealed partial class Runtime : IDisposable
             Time.SpeedAssist = PlayerSettings.GameSpeed;
             Time.BeginFrame(realDelta);
             Input.BeginFrame(Time.FrameCount, Time.RealTime);
+            Input.Observer?.FrameBegan(this, realDelta);
             InputSource?.Poll(Input, Time.RealTime);
             Controls.Update(Input);
             var scene = Scenes.Current;

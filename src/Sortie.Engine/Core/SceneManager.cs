@@ -23,6 +23,9 @@ public sealed class SceneManager
     /// <summary>Fired after a scene has been built and its creation handlers have run.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Fired just before a scene is replaced by another, while it still stands as the frame left it.</summary>
+    public event Action<Scene>? SceneUnloading;
+
     public void Register(int index, Action<Scene> builder)
     {
         if (index < 0 || index >= SceneCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"Scene indices run from 0 to {SceneCount - 1}.");
@@ -59,6 +62,7 @@ public sealed class SceneManager
     private void LoadNow(int index)
     {
         var builder = _builders[index] ?? throw new InvalidOperationException($"Scene {index} is not registered.");
+        if (Current != null) SceneUnloading?.Invoke(Current);
         Current?.Unload();
         _runtime.Tweens.ClearDead();
         var scene = new Scene(_runtime, index);

@@ -2,7 +2,7 @@ namespace Sortie.Engine;
 
 /// <summary>
 /// Runs the loaded scene without a window, as fast as it can, in simulated time: every frame covers 1/60 s of real
-/// time, so a run with the same seed and input repeats exactly.
+/// time (or the frame of another rate asked for), so a run with the same seed and input repeats exactly.
 /// </summary>
 public static class HeadlessHost
 {
@@ -10,18 +10,20 @@ public static class HeadlessHost
 
     /// <summary>
     /// Runs frames until <paramref name="seconds"/> of simulated real time have passed or the game quits; a probe,
-    /// if given, is told where each frame stands.
+    /// if given, is told where each frame stands. Each frame covers 1/<paramref name="framesPerSecond"/> s.
     /// </summary>
-    public static int Run(Runtime runtime, double seconds, Func<Runtime, bool>? stopWhen = null, IFrameProbe? probe = null)
+    public static int Run(Runtime runtime, double seconds, Func<Runtime, bool>? stopWhen = null, IFrameProbe? probe = null, int framesPerSecond = 60)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(framesPerSecond, 1);
+        double frameTime = framesPerSecond == 60 ? FrameTime : 1.0 / framesPerSecond;
         int frames = 0;
         // Counting frames rather than summing floats keeps the end exact.
-        long total = (long)Math.Round(seconds / FrameTime);
+        long total = (long)Math.Round(seconds * framesPerSecond);
         using var scope = probe != null ? new ProbeScope(runtime, probe) : null;
         while (frames < total && !runtime.QuitRequested)
         {
             probe?.FrameStarting(runtime);
-            runtime.Frame(FrameTime);
+            runtime.Frame(frameTime);
             probe?.FrameEnded(runtime);
             frames++;
             if (stopWhen != null && stopWhen(runtime)) break;

@@ -86,6 +86,9 @@ public sealed class PrefsStore : IPrefs, IDisposable
         }
     }
 
+    /// <summary>Every stored key and its value.</summary>
+    public IReadOnlyDictionary<string, int> Values => _values;
+
     public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)

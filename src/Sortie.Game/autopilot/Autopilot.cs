@@ -6,7 +6,7 @@ namespace Sortie.Game;
 /// could collide with, in line with a target to shoot, near stars, without wild jumps. On land and water a second
 /// finger aims the turrets at the nearest enemy. Once the camera has halted at the end it lets go, and the vehicle
 /// cruises into the end of the level. With <see cref="UseKeyboard"/> it plays as a keyboard and mouse player does:
-/// Space starts, WASD steer towards the chosen place, the resting mouse pointer aims the turrets.
+/// Space starts, WASD steer towards the chosen place, the resting mouse pointer aims the turrets. In the menus it picks the next level, shops and starts (<see cref="MenuPilot"/>).
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -17,6 +17,8 @@ public sealed class Autopilot : IInputSource
     private const float LaneHalfWidth = 3.4f;
 
     private readonly Runtime _runtime;
+    private readonly MenuPilot _menus;
+    private readonly DialogPilot _dialogs;
     private readonly List<GameObject> _objects = new();
     private readonly List<BaseEnemy> _enemies = new();
     private readonly List<BaseBullet> _bullets = new();
@@ -29,10 +31,18 @@ public sealed class Autopilot : IInputSource
     private Vec2 _finger;
     private double _startAt = -1;
     private Scene? _scene;
+    // The level's controller and camera, looked up once a scene.
+    private GamePlay? _gamePlay;
+    private GameCamera? _gameCamera;
     private bool _keysHeld;
     private Vec2 _keyDebt;
 
-    public Autopilot(Runtime runtime) => _runtime = runtime;
+    public Autopilot(Runtime runtime, bool acceptOffers = false)
+    {
+        _runtime = runtime;
+        _menus = new MenuPilot(runtime);
+        _dialogs = new DialogPilot { AcceptOffers = acceptOffers };
+    }
 
     /// <summary>Input that still comes from elsewhere (the window, a script), merged before the pilot's own.</summary>
     public IInputSource? Inner { get; set; }
@@ -51,6 +61,15 @@ public sealed class Autopilot : IInputSource
             _steering = _aiming = false;
             _lastSeen.Clear();
             _startAt = realTime + 0.5;
+            _gamePlay = null;
+            _gameCamera = null;
+            _menus.Enter(scene, realTime);
+            _dialogs.Enter(realTime);
+        }
+        if (_menus.InMenu)
+        {
+            _menus.Poll(state, realTime);
+            return;
         }
         if (_tapDown)
         {
@@ -59,14 +78,20 @@ public sealed class Autopilot : IInputSource
             _tapDown = false;
             return;
         }
-        var gp = scene.FindObjectOfType<GamePlay>();
+        var gp = _gamePlay ??= scene.FindObjectOfType<GamePlay>();
         var cam = SceneCameras.Main(scene);
         if (gp == null || cam == null) return;
+        if (_dialogs.Answer(state, gp, realTime))
+        {
+            Release(state);
+            return;
+        }
         if (gp.State == GamePlay.GameState.Intro)
         {
             if (_startAt >= 0 && realTime >= _startAt)
             {
-                _startAt = -1;
+                // Tapped again later if the level is still in its intro (a dialog was in the way).
+                _startAt = realTime + 2;
                 if (UseKeyboard) state.SetKey(Key.Space, true);
                 else state.SetTouch(TapFinger, TouchPhase.Began, TapPoint);
                 _tapDown = true;
@@ -80,7 +105,7 @@ public sealed class Autopilot : IInputSource
         }
         var vehicle = gp.getPlayer();
         if (vehicle == null || !vehicle.IsAlive) return;
-        var gameCamera = scene.FindObjectOfType<GameCamera>();
+        var gameCamera = _gameCamera ??= scene.FindObjectOfType<GameCamera>();
         if (gameCamera == null) return;
         if (gameCamera.HasReachedEnd)
         {

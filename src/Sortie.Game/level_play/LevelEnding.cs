@@ -33,6 +33,9 @@ public sealed class LevelEnding
     /// <summary>True once the results routine has run to its end.</summary>
     public bool ResultsShown { get; private set; }
 
+    /// <summary>True once the level has ended with a win.</summary>
+    public bool Won { get; private set; }
+
     /// <summary>The medals of this play, known once a won level's tasks were checked.</summary>
     internal TaskCheck? Medals { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class LevelEnding
     internal void ShowGameOver(bool isWin)
     {
         if (_gamePlay.State == GamePlay.GameState.GameOver) return;
+        Won = isWin;
         if (isWin) checkTasks();
         else Cause = _gamePlay.getPlayer()?.DestroyedBy ?? LossCause.ShotDown;
         _gamePlay.EnterState(GamePlay.GameState.GameOver);

@@ -9,6 +9,7 @@ internal static class LevelReport
         var counters = gamePlay.Counters;
         var camera = gamePlay.Camera;
         summary["gameState"] = gamePlay.State.ToString();
+        summary["outcome"] = gamePlay.State != GamePlay.GameState.GameOver ? "playing" : gamePlay.Ending.Won ? "won" : "lost";
         summary["life"] = vehicle?.life ?? 0f;
         summary["shield"] = vehicle?.shiled ?? 0f;
         summary["earnedStars"] = counters.EarnedStars;
@@ -22,6 +23,7 @@ internal static class LevelReport
         summary["cameraZ"] = camera?.Transform.Position.Z ?? 0f;
         summary["destroyedPercent"] = gamePlay.calculateDestroyedPercent();
         summary["timeScale"] = gamePlay.Time.TimeScale;
+        summary["playerShots"] = PlayerShots(vehicle);
         summary["resultsShown"] = gamePlay.Ending.ResultsShown;
         summary["lossCause"] = gamePlay.Ending.Cause switch
         {
@@ -33,5 +35,13 @@ internal static class LevelReport
         summary["revivePrompted"] = gamePlay.Offers.RevivePrompted;
         summary["lastAnalyticsEvent"] = Analytics.LastEvent;
         summary["stateHash"] = StateHash.Of(gamePlay);
+    }
+
+    private static int PlayerShots(BaseController? vehicle)
+    {
+        if (vehicle == null) return 0;
+        int shots = 0;
+        foreach (var cannon in vehicle.GameObject.GetComponentsInChildren<Cannon>(includeInactive: true)) shots += cannon.ShotsFired;
+        return shots;
     }
 }

@@ -51,6 +51,9 @@ public class Cannon : Behaviour, IUpdatable
     /// <summary>True while armed.</summary>
     public bool IsArmed => isActivated;
 
+    /// <summary>Shots this cannon has fired since it was made.</summary>
+    public int ShotsFired { get; private set; }
+
     public override void OnEnable()
     {
         // A deactivated object has lost its routines, and with them its running bursts.
@@ -136,6 +139,7 @@ public class Cannon : Behaviour, IUpdatable
 
     private void Shoot(Template template, GameObject p)
     {
+        ShotsFired++;
         var t = p.Transform;
         if (isEnemyCannon)
         {

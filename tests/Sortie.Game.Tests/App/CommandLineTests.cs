@@ -93,6 +93,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--slot 3", "--slot")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--fps 0", "--fps")]
+    [InlineData("--replay x.replay --scene 1", "--replay")]
+    [InlineData("--replay x.replay --autopilot", "--replay")]
     [InlineData("--ads sometimes", "--ads")]
     [InlineData("--ads 120", "--ads")]
     public void Bad_options_exit_2_naming_the_option(string args, string named)
@@ -131,6 +134,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--config-dir")]
     [InlineData("--write-icon")]
     [InlineData("--until-end")]
+    [InlineData("--replay")]
+    [InlineData("--exit-on-level-end")]
+    [InlineData("--autopilot-accept-offers")]
+    [InlineData("--fps")]
     [InlineData("--ads")]
     public void Help_lists_every_option(string option) => Assert.Contains(option, CommandLine.HelpText);
 

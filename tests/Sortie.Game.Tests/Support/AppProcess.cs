@@ -8,6 +8,13 @@ public static class AppProcess
     /// <summary>Runs it with the arguments to its end and returns its exit code and what it wrote to standard error.</summary>
     public static async Task<(int ExitCode, string Error)> Run(IEnumerable<string> args, TimeSpan limit)
     {
+        var (exitCode, _, error) = await RunCapturing(args, limit);
+        return (exitCode, error);
+    }
+
+    /// <summary>Runs it to its end and returns its exit code and what it wrote to standard output and error; one that overruns is stopped.</summary>
+    public static async Task<(int ExitCode, string Output, string Error)> RunCapturing(IEnumerable<string> args, TimeSpan limit)
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardError = true,
@@ -20,8 +27,15 @@ public static class AppProcess
         var err = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(limit);
-        await process.WaitForExitAsync(timeout.Token);
-        await output;
-        return (process.ExitCode, await err);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
+        return (process.ExitCode, await output, await err);
     }
 }
