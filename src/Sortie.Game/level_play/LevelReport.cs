@@ -11,6 +11,7 @@ internal static class LevelReport
         summary["gameState"] = gamePlay.State.ToString();
         summary["life"] = vehicle?.life ?? 0f;
         summary["shield"] = vehicle?.shiled ?? 0f;
+        summary["hitsTaken"] = vehicle?.HitsTaken ?? 0;
         summary["earnedStars"] = counters.EarnedStars;
         summary["lostStars"] = counters.LostStars;
         summary["destroyedEnemies"] = counters.DestroyedEnemies;
