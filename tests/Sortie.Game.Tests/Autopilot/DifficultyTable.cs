@@ -33,11 +33,13 @@ public static class DifficultyTable
             string bossText = boss == null ? "—" : boss.Info.Name + (data.Triggers.Count > 0 ? $" (\"{data.Triggers[0].Tag}\")" : "");
             string family = data.Family.ToString().ToLowerInvariant();
             string upgrade = run.Upgrade == 0 ? "—" : run.Upgrade.ToString(inv);
-            sb.AppendLine(inv, $"| {run.Level} | {family} | {data.Theme} | {placements.Count} | {reward} | {bossText} | {upgrade} | {(run.Won ? "won" : "lost")} | {run.EarnedStars} | {run.DestroyedPercent} % | {run.HitsTaken} | {run.Life:0} | {run.PlaySeconds:0} |");
+            sb.AppendLine(inv, $"| {run.Level} | {family} | {data.Theme} | {placements.Count} | {reward} | {bossText} | {upgrade} | {(run.Won ? "won" : "lost")} | {run.EarnedStars} | {Share(run.Destroyed, placements.Count)} % | {run.HitsTaken} | {run.Life:0} | {run.PlaySeconds:0} |");
         }
         WriteEconomy(sb, economy);
         return sb.ToString();
     }
+
+    private static int Share(int part, int whole) => whole == 0 ? 0 : (int)Math.Round(part * 100.0 / whole);
 
     private static void WriteEconomy(StringBuilder sb, StarEconomy.Outcome economy)
     {

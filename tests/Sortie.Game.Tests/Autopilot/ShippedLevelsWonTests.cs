@@ -52,7 +52,7 @@ public sealed class ShippedLevelsWonTests : IDisposable
 }
 
 /// <summary>One headless autopilot run of a level in the game's executable, and what its summary says.</summary>
-public sealed record AutopilotRun(int Level, int Upgrade, bool Won, float Life, float PlaySeconds, int Destroyed, int DestroyedPercent, int HitsTaken, int EarnedStars, string Detail)
+public sealed record AutopilotRun(int Level, int Upgrade, bool Won, float Life, float PlaySeconds, int Destroyed, int HitsTaken, int EarnedStars, string Detail)
 {
     public static async Task<AutopilotRun> Play(int level, int upgrade, string folder)
     {
@@ -64,14 +64,14 @@ public sealed record AutopilotRun(int Level, int Upgrade, bool Won, float Life, 
         string summary = dataDir + ".json";
         if (upgrade > 0) GiveUpgrade(dataDir, Numbering.VehicleNumber(level, 1), upgrade);
         var (exitCode, error) = await AppProcess.Run(new[] { "--headless", "--autopilot", "--until-end", "--scene", $"{level}", "--seconds", $"{seconds}", "--data-dir", dataDir, "--summary", summary }, TimeSpan.FromMinutes(4));
-        if (exitCode != 0) return new AutopilotRun(level, upgrade, false, 0, 0, 0, 0, 0, 0, $"exit {exitCode}: {error}");
+        if (exitCode != 0) return new AutopilotRun(level, upgrade, false, 0, 0, 0, 0, 0, $"exit {exitCode}: {error}");
         using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(summary));
         var s = doc.RootElement;
         // Stopped before the limit: the level ended.
         bool ended = s.GetProperty("seconds").GetDouble() < seconds - 0.5;
         bool won = ended && File.ReadLines(Path.Combine(dataDir, "analytics.jsonl")).Any(l => l.Contains("\"level_end\"") && l.Contains("\"win\":\"yes\""));
         return new AutopilotRun(level, upgrade, won, s.GetProperty("life").GetSingle(), s.GetProperty("playSeconds").GetSingle(),
-            s.GetProperty("destroyedEnemies").GetInt32(), s.GetProperty("destroyedPercent").GetInt32(), s.GetProperty("hitsTaken").GetInt32(),
+            s.GetProperty("destroyedEnemies").GetInt32(), s.GetProperty("hitsTaken").GetInt32(),
             s.GetProperty("earnedStars").GetInt32(), $"state {s.GetProperty("gameState").GetString()}, camera at {s.GetProperty("cameraZ").GetSingle():0}");
     }
 
