@@ -12,6 +12,7 @@ internal static class LevelReport
         summary["outcome"] = gamePlay.State != GamePlay.GameState.GameOver ? "playing" : gamePlay.Ending.Won ? "won" : "lost";
         summary["life"] = vehicle?.life ?? 0f;
         summary["shield"] = vehicle?.shiled ?? 0f;
+        summary["hitsTaken"] = vehicle?.HitsTaken ?? 0;
         summary["earnedStars"] = counters.EarnedStars;
         summary["lostStars"] = counters.LostStars;
         summary["destroyedEnemies"] = counters.DestroyedEnemies;

@@ -112,6 +112,13 @@ public sealed class AppManager
         1 => "ENEMY FIGHTER ON ROUTE!",
         3 => "ENEMY HELI IS APPROACHING!",
         5 => "ENEMY ZX2000 DRONE!",
+        6 => "ENEMY GUNSHIP OVER THE VALLEY!",
+        10 => "ENEMY GUNSHIP GUARDS THE FORT!",
+        11 => "ENEMY GUNSHIP IS APPROACHING!",
+        15 => "FORTRESS GUNSHIP AHEAD!",
+        20 => "ENEMY ZX2000 DRONE IS BACK!",
+        25 => "FORTRESS GUNSHIP IS APPROACHING!",
+        30 => "THE LAST GUNSHIP AND ITS FIGHTER!",
         _ => "",
     };
 }

@@ -79,9 +79,13 @@ public class BaseController : Behaviour
 
     public void Hurt(int damage) => Hurt(damage, default, withSparks: false);
 
+    /// <summary>Hits taken in this play, on the shield or on life: how often the enemy got through.</summary>
+    public int HitsTaken { get; private set; }
+
     private void Hurt(int damage, Vec3 point, bool withSparks)
     {
         float dmg = damage;
+        HitsTaken++;
         if (isShieldactive && shiled > 0)
         {
             shiled -= dmg;

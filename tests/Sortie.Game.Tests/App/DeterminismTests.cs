@@ -10,7 +10,7 @@ public sealed class DeterminismTests : IDisposable
 {
     // The state hash at the end of the run below. A change that alters play (rules, tuning, level 1's data, its
     // scenery) moves it: then check that the change was meant to alter play, and write the new hash here.
-    private const string PinnedHash = "d548986cc765ee80";
+    private const string PinnedHash = "3bfcce83fcee0845";
 
     // Start, then fly a weave across the view with the left button held.
     private const string Touches = """

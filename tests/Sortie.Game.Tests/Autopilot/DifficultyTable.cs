@@ -5,31 +5,25 @@ namespace Sortie.Game.Tests.Autopilot;
 
 /// <summary>
 /// The difficulty table of the shipped levels (what each asks of the player, and how the autopilot fares) and the
-/// economy beside it: when the stars of good runs cover each price of the vehicle and upgrade menus.
+/// economy beside it: what the stars of good runs buy, level by level.
 /// </summary>
 public static class DifficultyTable
 {
-    // The prices of the upgrade menu (upgrades 1 to 4 of any vehicle) and of the second vehicles of the three groups.
-    private static readonly (string What, int Price)[] Prices =
-    {
-        ("upgrade 1", 2000), ("upgrade 2", 6000), ("upgrade 3", 12000), ("upgrade 4", 20000),
-        ("vehicle 2", 15000), ("vehicle 4", 21000), ("vehicle 6", 27000),
-    };
-
-    public static string Write(IReadOnlyList<AutopilotRun> runs)
+    public static string Write(IReadOnlyList<AutopilotRun> runs, StarEconomy.Outcome economy)
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.AppendLine("# Difficulty table");
         sb.AppendLine();
         sb.AppendLine("Printed by the autopilot test over every shipped level (`SORTIE_DIFFICULTY_TABLE=docs/difficulty.md dotnet test --filter ShippedLevelsWon`).");
-        sb.AppendLine("Star reward: the stars of every enemy of the level. Good run: the stars the autopilot earned while winning with the");
-        sb.AppendLine(inv, $"group's first vehicle, with no upgrades in the first set and upgrade {AutopilotRun.SecondSetUpgrade} in the second. Life: what it had left of 12.");
-        sb.AppendLine("Play: seconds of play, the boss fight included.");
+        sb.AppendLine("Star reward: the stars of every enemy of the level. Upgrade: the weapon upgrade the autopilot played with: none in");
+        sb.AppendLine("the first set, in the second the one the economy below has bought for the group's first vehicle by the end of the");
+        sb.AppendLine("first set. Good run: the stars it earned while winning. Destroyed: the share of the level's enemies it destroyed.");
+        sb.AppendLine("Hits: the enemy shells, missiles, bombs and rams that reached it. Life: what it had left of 12. Play: seconds of");
+        sb.AppendLine("play, the boss fight included.");
         sb.AppendLine();
-        sb.AppendLine("| level | vehicle | world | enemies | star reward | good run | boss | autopilot | life left | play (s) |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
-        var good = new List<(int Level, int Stars)>();
+        sb.AppendLine("| level | vehicle | world | enemies | star reward | boss | upgrade | autopilot | good run | destroyed | hits | life left | play (s) |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var run in runs.OrderBy(r => r.Level))
         {
             var data = LevelLibrary.Shipped.Load(run.Level);
@@ -38,30 +32,35 @@ public static class DifficultyTable
             var boss = placements.FirstOrDefault(p => p.Info.CamStopper);
             string bossText = boss == null ? "—" : boss.Info.Name + (data.Triggers.Count > 0 ? $" (\"{data.Triggers[0].Tag}\")" : "");
             string family = data.Family.ToString().ToLowerInvariant();
-            sb.AppendLine(inv, $"| {run.Level} | {family} | {data.Theme} | {placements.Count} | {reward} | {run.EarnedStars} | {bossText} | {(run.Won ? "won" : "lost")} | {run.Life:0} | {run.PlaySeconds:0} |");
-            good.Add((run.Level, run.Won ? run.EarnedStars : 0));
+            string upgrade = run.Upgrade == 0 ? "—" : run.Upgrade.ToString(inv);
+            sb.AppendLine(inv, $"| {run.Level} | {family} | {data.Theme} | {placements.Count} | {reward} | {bossText} | {upgrade} | {(run.Won ? "won" : "lost")} | {run.EarnedStars} | {Share(run.Destroyed, placements.Count)} % | {run.HitsTaken} | {run.Life:0} | {run.PlaySeconds:0} |");
         }
-        sb.AppendLine();
-        sb.AppendLine("## Economy");
-        sb.AppendLine();
-        sb.AppendLine("The star balance after good runs of the shipped levels in order, spending nothing: the first level after which it");
-        sb.AppendLine("covers each price, with each level played once, and with each played four times (three replays).");
-        sb.AppendLine();
-        sb.AppendLine("| purchase | price | played once | three replays |");
-        sb.AppendLine("|---|---|---|---|");
-        foreach (var (what, price) in Prices)
-            sb.AppendLine(inv, $"| {what} | {price} | {FirstCovering(good, price, 1)} | {FirstCovering(good, price, 4)} |");
+        WriteEconomy(sb, economy);
         return sb.ToString();
     }
 
-    private static string FirstCovering(List<(int Level, int Stars)> good, int price, int plays)
+    private static int Share(int part, int whole) => whole == 0 ? 0 : (int)Math.Round(part * 100.0 / whole);
+
+    private static void WriteEconomy(StringBuilder sb, StarEconomy.Outcome economy)
     {
-        int balance = 0;
-        foreach (var (level, stars) in good)
+        var inv = CultureInfo.InvariantCulture;
+        sb.AppendLine();
+        sb.AppendLine("## Economy");
+        sb.AppendLine();
+        sb.AppendLine(inv, $"A player who wins each level once and replays it up to three times ({StarEconomy.PlaysPerLevel} good runs), buying in this");
+        sb.AppendLine("order as soon as the balance covers it: " + string.Join(", ", StarEconomy.Path.Select(p => $"{p.What} ({p.Price}, wanted by level {p.WantedBy})")) + ".");
+        sb.AppendLine("Earned: all stars so far; balance: what is left after the purchases made after that level.");
+        sb.AppendLine();
+        sb.AppendLine("| level | good run | earned | balance | bought after it |");
+        sb.AppendLine("|---|---|---|---|---|");
+        foreach (var step in economy.Steps)
         {
-            balance += stars * plays;
-            if (balance >= price) return $"after level {level}";
+            string bought = step.Bought.Count == 0 ? "—" : string.Join(", ", step.Bought.Select(p => $"{p.What} ({p.Price})"));
+            sb.AppendLine(inv, $"| {step.Level} | {step.GoodRun} | {step.Earned} | {step.Balance} | {bought} |");
         }
-        return $"not yet ({balance} by level {good[^1].Level})";
+        sb.AppendLine();
+        string after = string.Join(", ", StarEconomy.AfterPath.Select(p => $"{p.What} {p.Price}"));
+        sb.AppendLine(inv, $"Left after level 30: {economy.FinalBalance} stars, against {after} (each on its own).");
+        sb.AppendLine(economy.Faults.Count == 0 ? "Every purchase is affordable in time." : "Not affordable in time: " + string.Join("; ", economy.Faults) + ".");
     }
 }

@@ -65,9 +65,20 @@ public class AppManagerTests
     [InlineData(4, "")]
     [InlineData(5, "ENEMY ZX2000 DRONE!")]
     [InlineData(16, "")]
+    [InlineData(15, "FORTRESS GUNSHIP AHEAD!")]
+    [InlineData(30, "THE LAST GUNSHIP AND ITS FIGHTER!")]
     public void Boss_warning_by_level(int level, string text)
     {
         Assert.Equal(text, AppManager.instance.getBossDescByLevel(level));
+    }
+
+    [Fact]
+    public void Every_shipped_level_with_a_boss_trigger_has_a_warning_line()
+    {
+        var warned = ShippedLevels.Numbers()
+            .Where(n => LevelLibrary.Shipped.Load(n).Triggers.Any(t => t.Tag is Tags.Danger or Tags.BossHeli)).ToList();
+        Assert.NotEmpty(warned);
+        Assert.All(warned, n => Assert.NotEqual("", AppManager.instance.getBossDescByLevel(n)));
     }
 
     [Theory]

@@ -21,6 +21,7 @@ public sealed class BaseControllerTests
         Assert.Equal(-1f, v.shiled);
         Assert.Equal(11f, v.life);
         Assert.Equal("91", LifeText(h));
+        Assert.Equal(4, v.HitsTaken);
     }
 
     [Fact]
