@@ -17,6 +17,9 @@ public sealed class CampaignTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    // The upgrades of the groups' first vehicles that the star economy has bought by the end of the first set.
+    private const int UpgradesAfterFirstSet = 2;
+
     [Fact]
     public async Task The_pilot_wins_every_level_in_order_from_the_menus_buying_as_it_goes()
     {
@@ -25,7 +28,7 @@ public sealed class CampaignTests : IDisposable
         var afterFirstSet = new Dictionary<string, int> { [PrefKeys.Completed] = Numbering.LevelsPerSet };
         foreach (int vehicle in new[] { 1, 3, 5 })
         {
-            for (int u = 1; u <= AutopilotRun.SecondSetUpgrade; u++) afterFirstSet[PrefKeys.VehicleUpgrade(vehicle, u)] = 1;
+            for (int u = 1; u <= UpgradesAfterFirstSet; u++) afterFirstSet[PrefKeys.VehicleUpgrade(vehicle, u)] = 1;
         }
         await File.WriteAllTextAsync(Path.Combine(second, "prefs.json"), JsonSerializer.Serialize(afterFirstSet));
 
