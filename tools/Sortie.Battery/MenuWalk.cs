@@ -93,7 +93,8 @@ public sealed class MenuWalk : IInputSource
         else if (kind < 95) Press(state, Key.Escape);
         else Press(state, (Key)_random.Next(0, 20));
         // Now and then the next input waits for the panel to settle; mostly it does not.
-        if (_random.Next(3) == 0) for (int i = 0; i < _random.Next(1, 60); i++) _pending.Enqueue(_ => { });
+        if (_random.Next(3) != 0) return;
+        for (int frames = _random.Next(1, 60); frames > 0; frames--) _pending.Enqueue(_ => { });
     }
 
     // One step of the way back each time the game has settled.
