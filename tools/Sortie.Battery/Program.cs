@@ -5,16 +5,25 @@ using Sortie.Battery;
 //   cli  [APP_DLL]             hostile command lines: refused with exit 2 and one sentence, no process started
 //   disk [APP_DLL]             a full disk and a data folder that cannot be written (root)
 //   random [INPUTS] [SEED]     random input in every scene, INPUTS in each (default 3,125: 100,000 in all)
+//   menus [INPUTS] [SEED]      random input through the menu panels of both level selections, INPUTS in each
+//                              (default 10,000), checking that the level selection is always at most 5 inputs away
 //   soak [HOURS] [SEED]        the autopilot plays the built levels in turn for HOURS of simulated time (default 8)
-if (args.Length < 1 || args[0] is not ("cli" or "disk" or "random" or "soak"))
+if (args.Length < 1 || args[0] is not ("cli" or "disk" or "random" or "menus" or "soak"))
 {
-    Console.Error.WriteLine("usage: Sortie.Battery cli|disk [path/to/Sortie.App.dll] | random [inputs-per-scene] [seed] | soak [hours] [seed]");
+    Console.Error.WriteLine("usage: Sortie.Battery cli|disk [path/to/Sortie.App.dll] | random|menus [inputs-per-scene] [seed] | soak [hours] [seed]");
     return 2;
 }
 if (args[0] == "soak")
 {
     double hours = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 8;
     return Soak.Run(hours, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1, Console.Out);
+}
+if (args[0] == "menus")
+{
+    int inputs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10000;
+    var figures = MenuWalkBattery.Run(inputs, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1, Console.Out);
+    figures.WriteResult(Console.Out);
+    return figures.Passed ? 0 : 1;
 }
 if (args[0] == "random")
 {

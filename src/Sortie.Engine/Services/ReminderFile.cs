@@ -69,7 +69,15 @@ internal static class ReminderFile
             nextId = Int(root, "nextId");
             if (nextId < 1) throw new FormatException("\"nextId\" is below 1");
             var list = Field(root, "reminders", JsonValueKind.Array);
-            foreach (var e in list.EnumerateArray()) reminders.Add(ReadReminder(e));
+            foreach (var e in list.EnumerateArray())
+            {
+                var r = ReadReminder(e);
+                // The same reminder twice could be opened twice.
+                if (reminders.Exists(x => x.Id == r.Id)) throw new FormatException($"reminder {r.Id} is listed twice");
+                reminders.Add(r);
+                // An identifier already in use is never handed out again.
+                if (r.Id >= nextId && r.Id < int.MaxValue) nextId = r.Id + 1;
+            }
             return true;
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException)
@@ -137,6 +145,8 @@ internal static class ReminderFile
     {
         var a = Field(o, name, JsonValueKind.Array);
         if (a.GetArrayLength() != 4) throw new FormatException($"\"{name}\" is not four numbers");
-        return new Rgba(a[0].GetSingle(), a[1].GetSingle(), a[2].GetSingle(), a[3].GetSingle());
+        var c = new Rgba(a[0].GetSingle(), a[1].GetSingle(), a[2].GetSingle(), a[3].GetSingle());
+        if (!float.IsFinite(c.R) || !float.IsFinite(c.G) || !float.IsFinite(c.B) || !float.IsFinite(c.A)) throw new FormatException($"\"{name}\" is not four finite numbers");
+        return c;
     }
 }

@@ -6,8 +6,10 @@ namespace Sortie.Engine;
 /// <summary>
 /// The local notification service of the desktop. With a data folder it keeps the identifier counter and the
 /// scheduled reminders in <c>reminders.json</c> there, rewritten atomically on every change; without one it keeps
-/// them for the run only. A damaged file is moved aside (never deleted) and the service starts empty, so a broken
-/// file can neither crash the game nor grant anything.
+/// them for the run only. A damaged file (not JSON, a field missing or of the wrong type, a reminder listed twice,
+/// over <see cref="SafeFile.MaxBytes"/>, or a folder in its place) is moved aside (never deleted) and the service
+/// starts empty, so a broken file can neither crash the game nor grant anything. A save that fails leaves no
+/// temporary file, is logged once and keeps the reminders in memory.
 /// </summary>
 public sealed class ReminderService : ILocalNotifications
 {
@@ -20,6 +22,9 @@ public sealed class ReminderService : ILocalNotifications
 
     // A damaged file that could not be moved aside is never overwritten.
     private bool _readOnly;
+
+    // The last save failed; the next failure is not logged again.
+    private bool _saveFailing;
 
     /// <param name="dataDir">The data folder, or null to keep reminders in memory only.</param>
     /// <param name="log">Where problems with the file are reported.</param>
@@ -102,50 +107,51 @@ public sealed class ReminderService : ILocalNotifications
     private void Save()
     {
         if (FilePath == null || _readOnly) return;
-        string temp = FilePath + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true })) ReminderFile.Write(w, _nextId, _reminders);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            using var content = new MemoryStream();
+            using (var w = new Utf8JsonWriter(content, new JsonWriterOptions { Indented = true })) ReminderFile.Write(w, _nextId, _reminders);
+            DurableFile.Write(FilePath + SafeFile.TempSuffix, content.GetBuffer().AsSpan(0, (int)content.Length));
+            File.Move(FilePath + SafeFile.TempSuffix, FilePath, overwrite: true);
+            if (_saveFailing) _log?.Write($"Reminders: {FilePath} is written again");
+            _saveFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileFaults.IsFileFault(e))
         {
-            _log?.Write($"Reminders: cannot write {FilePath}: {e.Message}");
+            SafeFile.RemoveTemps(FilePath, out _);
+            // Said once until a save succeeds again: the reminders go on in memory meanwhile.
+            if (!_saveFailing) _log?.Write($"Reminders: cannot write {FilePath}: {PlainReason.Of(e)}; reminders are kept for this run only");
+            _saveFailing = true;
         }
     }
 
     private void Load(string path)
     {
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
         string? error;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (ReminderFile.TryRead(doc.RootElement, out int next, out var list, out error))
+            if (SafeFile.TryReadAll(path, out var bytes, out error))
             {
-                _nextId = next;
-                _reminders.AddRange(list);
-                return;
+                using var doc = JsonDocument.Parse(bytes);
+                if (ReminderFile.TryRead(doc.RootElement, out int next, out var list, out error))
+                {
+                    _nextId = next;
+                    _reminders.AddRange(list);
+                    return;
+                }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            error = e.Message;
+            error = PlainReason.Of(e);
         }
-        string aside = path + ".damaged-" + WallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        try
+        if (SafeFile.TryMoveAside(path, out string aside, out string? moveError))
         {
-            File.Move(path, aside, overwrite: false);
             _log?.Write($"Reminders: {path} is damaged ({error}); moved aside as {Path.GetFileName(aside)}; no reminder is kept");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _readOnly = true;
-            _log?.Write($"Reminders: {path} is damaged ({error}) and cannot be moved aside ({e.Message}); no reminder is kept and the file is left alone");
-        }
+        _readOnly = true;
+        _log?.Write($"Reminders: {path} is damaged ({error}) and cannot be moved aside ({moveError}); no reminder is kept and the file is left alone");
     }
 }

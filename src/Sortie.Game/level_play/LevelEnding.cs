@@ -74,8 +74,8 @@ public sealed class LevelEnding
         if (isWin)
         {
             if (PrefKeys.GetCompleted() < LevelNumber) Prefs.SetInt(PrefKeys.Completed, LevelNumber);
-            Prefs.SetInt(PrefKeys.Stars, PrefKeys.GetStars() + counters.EarnedStars);
-            Prefs.SetInt(PrefKeys.StarsEarned, Prefs.GetInt(PrefKeys.StarsEarned, PrefKeys.StarsEarnedDefault) + counters.EarnedStars);
+            Prefs.Add(PrefKeys.Stars, PrefKeys.StarsDefault, counters.EarnedStars);
+            Prefs.Add(PrefKeys.StarsEarned, PrefKeys.StarsEarnedDefault, counters.EarnedStars);
             _gamePlay.LogLevelUp();
         }
         _gamePlay.ingamePanel?.GetComponent<UiAnimation>()?.Play(UiClip.HidePanelName);

@@ -53,10 +53,9 @@ public sealed partial class LevelsMenu
             Runtime.Log.Write($"Reminder: callback data \"{callback}\" is not an amount of stars; nothing granted");
             return;
         }
-        long balance = (long)PrefKeys.GetStars() + amount;
-        Prefs.SetInt(PrefKeys.Stars, (int)Math.Min(balance, int.MaxValue));
+        Prefs.Add(PrefKeys.Stars, PrefKeys.StarsDefault, amount);
         isReceivedStars = true;
-        Prefs.SetInt(PrefKeys.NotificationGrants, PrefKeys.GetNotNum() + 1);
+        Prefs.Add(PrefKeys.NotificationGrants, PrefKeys.NotificationGrantsDefault, 1);
         Runtime.Log.Write($"Reminder: {amount} stars granted");
         showStarsGranted();
     }

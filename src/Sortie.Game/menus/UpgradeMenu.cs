@@ -138,7 +138,7 @@ public sealed class UpgradeMenu : BaseMenu
 
     public void AddStars(int amount)
     {
-        Prefs.SetInt(PrefKeys.Stars, PrefKeys.GetStars() + amount);
+        Prefs.Add(PrefKeys.Stars, PrefKeys.StarsDefault, amount);
         refreshStartLabel();
     }
 

@@ -98,4 +98,82 @@ public class ReminderServiceTests
         service.Schedule(Request(service.NextIdentifier()));
         Assert.Single(new ReminderService(dir.Path, null, () => Start).Scheduled);
     }
+
+    // A real file with two reminders, as the service writes it, damaged in the ways a disk or a hand can.
+    public static TheoryData<string> Damages => new() { "truncated", "half", "wrong types", "a reminder twice", "infinite colour", "not UTF-8", "too deep", "huge" };
+
+    private static byte[] Damage(string how, byte[] good)
+    {
+        string text = System.Text.Encoding.UTF8.GetString(good);
+        return how switch
+        {
+            "truncated" => good[..(good.Length - 3)],
+            "half" => good[..(good.Length / 2)],
+            "wrong types" => System.Text.Encoding.UTF8.GetBytes(text.Replace("\"sound\": true", "\"sound\": \"yes\"")),
+            "a reminder twice" => System.Text.Encoding.UTF8.GetBytes(text.Replace("\"id\": 2", "\"id\": 1")),
+            "infinite colour" => System.Text.Encoding.UTF8.GetBytes(System.Text.RegularExpressions.Regex.Replace(text, "(\"lightColor\": \\[\\s*)1", "${1}1e39")),
+            "not UTF-8" => System.Text.Encoding.UTF8.GetBytes(text.Replace("Come back", "Come \u0001back")).Select(b => b == 1 ? (byte)0xC3 : b).ToArray(),
+            "too deep" => System.Text.Encoding.UTF8.GetBytes(new string('[', 100) + new string(']', 100)),
+            "huge" => System.Text.Encoding.UTF8.GetBytes(text.Replace("Come back", new string('x', SafeFile.MaxBytes))),
+            _ => throw new ArgumentOutOfRangeException(nameof(how)),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_copy_of_a_real_file_is_kept_aside_byte_for_byte_and_nothing_from_it_is_opened(string how)
+    {
+        using var dir = new TempDir();
+        var writer = new ReminderService(dir.Path, null, () => Start);
+        writer.Schedule(Request(writer.NextIdentifier()));
+        writer.Schedule(Request(writer.NextIdentifier(), "150"));
+        byte[] damaged = Damage(how, File.ReadAllBytes(dir.File(ReminderService.FileName)));
+        File.WriteAllBytes(dir.File(ReminderService.FileName), damaged);
+
+        var log = new DebugLog(null, verbose: false, keepInMemory: true);
+        var service = new ReminderService(dir.Path, log, () => Start.AddDays(5));
+        Assert.Empty(service.Scheduled);
+        Assert.False(service.Open(1));
+        Assert.Single(log.Lines, l => l.Contains("is damaged"));
+        var aside = Assert.Single(dir.Names());
+        Assert.Equal(damaged, File.ReadAllBytes(dir.File(aside)));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_moved_aside_with_its_contents_and_a_fresh_file_is_written()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File(ReminderService.FileName));
+        File.WriteAllText(Path.Combine(dir.File(ReminderService.FileName), "keep.txt"), "mine");
+        var log = new DebugLog(null, verbose: false, keepInMemory: true);
+        var service = new ReminderService(dir.Path, log, () => Start);
+        Assert.Empty(service.Scheduled);
+        Assert.Single(log.Lines, l => l.Contains("is damaged (a folder, not a file)"));
+        Assert.Empty(dir.Names());
+        string aside = Assert.Single(Directory.GetDirectories(dir.Path));
+        Assert.StartsWith(ReminderService.FileName + ".damaged-", Path.GetFileName(aside));
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(aside, "keep.txt")));
+
+        service.Schedule(Request(service.NextIdentifier()));
+        Assert.Single(new ReminderService(dir.Path, null, () => Start).Scheduled);
+    }
+
+    [Fact]
+    public void Saves_that_fail_are_logged_once_leave_no_temporary_file_and_keep_the_reminders_for_the_run()
+    {
+        using var dir = new TempDir();
+        // A folder where the temporary file goes makes every save fail, root or not.
+        Directory.CreateDirectory(dir.File(ReminderService.FileName + SafeFile.TempSuffix) + "/x");
+        var log = new DebugLog(null, verbose: false, keepInMemory: true);
+        var service = new ReminderService(dir.Path, log, () => Start);
+        for (int i = 0; i < 5; i++) service.Schedule(Request(service.NextIdentifier()));
+        Assert.Equal(5, service.Scheduled.Count);
+        Assert.Single(log.Lines, l => l.Contains("cannot write"));
+        Assert.Empty(dir.Names());
+
+        Directory.Delete(dir.File(ReminderService.FileName + SafeFile.TempSuffix), recursive: true);
+        service.Dismiss(1);
+        Assert.Equal(4, new ReminderService(dir.Path, null, () => Start).Scheduled.Count);
+        Assert.Single(log.Lines, l => l.Contains("is written again"));
+    }
 }

@@ -69,6 +69,20 @@ public sealed class LevelEndingTests : IDisposable
     }
 
     [Fact]
+    public void A_won_level_near_the_int_maximum_stops_the_balance_and_the_earned_total_there()
+    {
+        using var h = PlayingSkeleton(7, prefs =>
+        {
+            prefs.SetInt("Stars", int.MaxValue - 10);
+            prefs.SetInt("stars_earned", int.MaxValue);
+        });
+        h.GamePlay.AddEarnedStars(35);
+        h.GamePlay.ShowGameOver(true);
+        Assert.Equal(int.MaxValue, h.Prefs.GetInt("Stars", 0));
+        Assert.Equal(int.MaxValue, h.Prefs.GetInt("stars_earned", 0));
+    }
+
+    [Fact]
     public void A_lost_level_moves_its_earned_stars_and_the_rewards_left_in_the_scene_to_the_lost_line_and_keeps_the_balance()
     {
         using var h = PlayingSkeleton(1, prefs => prefs.SetInt("Stars", 100));

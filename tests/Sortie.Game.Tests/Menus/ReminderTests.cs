@@ -132,6 +132,20 @@ public sealed class ReminderTests
     }
 
     [Fact]
+    public void Stars_granted_near_the_int_maximum_stop_there_and_so_does_the_grant_count()
+    {
+        using (var m = MenuFixture.Open(setup: p => { p.SetInt("Stars", int.MaxValue - 100); p.SetInt("not_num", int.MaxValue); }))
+        {
+            m.Levels.checkNotificationCallBack("500");
+            Assert.Equal(int.MaxValue, m.Prefs.GetInt("Stars", 0));
+            Assert.Equal(int.MaxValue, m.Prefs.GetInt("not_num", 0));
+        }
+        using var shop = MenuFixture.Open(setup: p => p.SetInt("Stars", int.MaxValue - 1));
+        shop.Find("UpgradePanel").GetComponent<UpgradeMenu>()!.AddStars(150);
+        Assert.Equal(int.MaxValue, shop.Prefs.GetInt("Stars", 0));
+    }
+
+    [Fact]
     public void Without_an_overlay_the_stars_are_granted_all_the_same()
     {
         using var m = MenuFixture.Open();
