@@ -47,11 +47,12 @@ public sealed class PlayBench : IBenchmark
             Console.WriteLine("play: cannot find the repository (Sortie.sln) above the benchmark");
             return 2;
         }
-        if (o.Build && !BuildGame(root)) return 2;
-        string app = Path.Combine(root, "src", "Sortie.App", "bin", "Release", "net10.0", "Sortie.App");
+        string published = PublishFolder(root);
+        if (o.Build && !PublishGame(root, published)) return 2;
+        string app = Path.Combine(published, "Sortie.App");
         if (!File.Exists(app))
         {
-            Console.WriteLine($"play: {app} is missing; build it with: dotnet build -c Release src/Sortie.App");
+            Console.WriteLine($"play: {app} is missing; make it with: dotnet publish src/Sortie.App -o {published}");
             return 2;
         }
         var levels = PickLevels(Path.Combine(Path.GetDirectoryName(app)!, "content", "levels"), o.Levels);
@@ -97,12 +98,15 @@ public sealed class PlayBench : IBenchmark
 
     private static bool DesktopAvailable() => Sortie.Desktop.DesktopHost.DisplayAvailable();
 
-    private static bool BuildGame(string root)
+    /// <summary>Where the benchmark publishes the game: the build a player installs (self-contained, ReadyToRun).</summary>
+    private static string PublishFolder(string root) => Path.Combine(root, "src", "Sortie.App", "bin", "Release", "play-bench");
+
+    private static bool PublishGame(string root, string folder)
     {
-        Console.WriteLine("building the game (Release)...");
-        var (code, output) = Tools.Run("dotnet", ["build", Path.Combine(root, "src", "Sortie.App"), "-c", "Release", "-nologo", "-v", "q"], TimeSpan.FromMinutes(5));
+        Console.WriteLine("publishing the game as a player gets it (Release, ReadyToRun)...");
+        var (code, output) = Tools.Run("dotnet", ["publish", Path.Combine(root, "src", "Sortie.App"), "-c", "Release", "-o", folder, "-nologo", "-v", "q"], TimeSpan.FromMinutes(5));
         if (code == 0) return true;
-        Console.WriteLine($"play: the build failed:\n{output}");
+        Console.WriteLine($"play: the publish failed:\n{output}");
         return false;
     }
 

@@ -22,7 +22,7 @@ public sealed class PlayOptions
           --rounds N            window runs of each kind, taken in turn; medians are shown (default 3)
           --levels L            the levels to play (default: the busiest level of each vehicle family)
           --quality Q           also play the window runs at stored quality Q besides the default
-          --no-build            use the game as built (default: build src/Sortie.App in Release first)
+          --no-build            use the game as last published (default: publish src/Sortie.App first)
           --no-combat           leave out combat scaling
           --keep                keep the work folder (stats files, data folders) and print its path
         """;
