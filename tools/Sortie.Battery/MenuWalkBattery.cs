@@ -69,7 +69,8 @@ public static class MenuWalkBattery
     // A fresh data folder for the run: a reminder already due, and a poor or a rich player.
     private static void Prepare(string dir, bool rich)
     {
-        foreach (var entry in Directory.GetFileSystemEntries(dir)) File.Delete(entry);
+        foreach (var file in Directory.GetFiles(dir)) File.Delete(file);
+        foreach (var folder in Directory.GetDirectories(dir)) Directory.Delete(folder, recursive: true);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), rich ? "{\"Stars\": 20000, \"completed\": 12}" : "{\"Stars\": 0}");
         var reminders = new ReminderService(dir);
         reminders.Schedule(new ReminderRequest(reminders.NextIdentifier(), "Get 500 stars!", "Get 500 stars to improve your vehicles", TimeSpan.FromMinutes(-1), "500"));

@@ -1,14 +1,13 @@
 namespace Sortie.Game;
 
 /// <summary>
-/// The pilot's answers to a level's dialogs, clicked as a player would: the rating prompt is put off ("not now"),
-/// and the rewarded-video offers (the revive, the shield) are declined unless it was told to accept them. It looks
-/// at the level's two dialogs only, and acts at most every <see cref="MenuPilot.StepSeconds"/>.
+/// The pilot's answers to a level's dialogs, clicked as a player would: the rewarded-video offers (the revive, the
+/// shield) are declined unless it was told to accept them. The rating prompt needs no answer: the start of play
+/// puts it away, as it does for a player who clicks past it. It acts at most every <see cref="MenuPilot.StepSeconds"/>.
 /// </summary>
 internal sealed class DialogPilot
 {
     private const int TapFinger = 6;
-    private const string RateLater = "RateNoButton";
     private const string OfferYes = "YesButton";
     private const string OfferNo = "NoButton";
 
@@ -32,11 +31,13 @@ internal sealed class DialogPilot
             _tapDown = null;
             return true;
         }
-        string? button = IsOpen(gamePlay.RateUs) ? RateLater : IsOpen(gamePlay.RVPanel) ? (AcceptOffers ? OfferYes : OfferNo) : null;
-        if (button == null) return false;
+        // The offers belong to their dialog states: in play nothing is answered.
+        bool offer = gamePlay.State is GamePlay.GameState.shieldDialog or GamePlay.GameState.reviveDialog && IsOpen(gamePlay.RVPanel);
+        if (!offer) return false;
+        string button = AcceptOffers ? OfferYes : OfferNo;
         if (realTime < _nextStepAt) return true;
         _nextStepAt = realTime + MenuPilot.StepSeconds;
-        var panel = IsOpen(gamePlay.RateUs) ? gamePlay.RateUs! : gamePlay.RVPanel!;
+        var panel = gamePlay.RVPanel!;
         if (MenuLook.Child(panel.GameObject, button)?.GetComponent<RectTransform>() is { } rect)
         {
             var centre = rect.ScreenRect.Center;
