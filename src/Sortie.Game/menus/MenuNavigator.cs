@@ -1,7 +1,7 @@
 namespace Sortie.Game;
 
 /// <summary>
-/// Knows which panel of a menu scene is in front: Escape goes back one step from it (a pop-up closes, a
+/// Knows which panel of a menu scene is in front: Back (Escape, the pad's back button) goes back one step from it (a pop-up closes, a
 /// sub-panel returns to the one it came from, the level selection asks whether to quit), and the run summary
 /// reports it with the stored level and the star balance.
 /// </summary>
@@ -19,7 +19,7 @@ public sealed class MenuNavigator : Behaviour, IUpdatable, ISummaryReporter
 
     public void Update()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape)) Back();
+        if (Runtime.Controls.WasPressed(InputAction.Back)) Back();
     }
 
     /// <summary>One step back from whatever is in front.</summary>

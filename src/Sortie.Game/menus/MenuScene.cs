@@ -64,6 +64,7 @@ public static partial class MenuScene
         navigator.loadingPanel = loading;
         navigator.quit = quit;
         navigator.reminderCard = card;
+        MenuFocus.Build(scene, levels);
     }
 
     private static MainMenu BuildMainMenu(Scene scene)
