@@ -32,6 +32,9 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     /// <summary>How far one press moves a focused slider, as a share of its range.</summary>
     public float SliderStep { get; set; } = 0.1f;
 
+    /// <summary>While set, the navigator leaves the keys alone (a page waiting for a key to bind).</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The focused element, or null.</summary>
     public GameObject? Focused { get; private set; }
 
@@ -48,8 +51,8 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
         Focused ??= PickDefault();
         bool showRing = controls.LastDevice != InputDevice.Mouse && Focused != null;
         // The first key press after mouse play only shows where the focus is.
-        if (showRing && _ringWasShown) Navigate(controls);
-        else if (showRing && controls.WasPressed(InputAction.Confirm)) Activate();
+        if (!Suspended && showRing && _ringWasShown) Navigate(controls);
+        else if (!Suspended && showRing && controls.WasPressed(InputAction.Confirm)) Activate();
         _ringWasShown = showRing;
         PlaceRing(showRing);
     }

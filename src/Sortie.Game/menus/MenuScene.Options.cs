@@ -33,6 +33,20 @@ public static partial class MenuScene
         return menu;
     }
 
+    // The desktop settings and the controls, each a page of its own opened from the settings.
+    private static (PlayerSettingsMenu, ControlsMenu) DesktopSettingsPages(Parts p, SettingsMenu settings, FocusNavigator focus)
+    {
+        var settingsPanel = settings.GetComponent<PanelGroup>()!;
+        var more = PlayerSettingsMenu.Build(p.Canvas, settingsPanel, p.MainMenu);
+        var controls = ControlsMenu.Build(p.Canvas, settingsPanel, p.MainMenu, focus);
+        var panel = settings.GameObject;
+        MenuWidgets.Button(panel, "MoreSettingsButton", "MORE SETTINGS", TopCenter, new Vec2(-112, -664), new Vec2(210, 56), UiStyle.ButtonBlue,
+            () => PanelSwitch.Switch(p.MainMenu, settingsPanel, more.GetComponent<PanelGroup>()!), UiStyle.Label);
+        MenuWidgets.Button(panel, "ControlsButton", "CONTROLS", TopCenter, new Vec2(112, -664), new Vec2(210, 56), UiStyle.ButtonBlue,
+            () => PanelSwitch.Switch(p.MainMenu, settingsPanel, controls.GetComponent<PanelGroup>()!), UiStyle.Label);
+        return (more, controls);
+    }
+
     // A titled row of option buttons; button i calls the handler with i.
     private static Button[] OptionRow(GameObject panel, string name, string title, IconKind icon, float y, string[] options, Action<int> onPick, Sprite pressed)
     {

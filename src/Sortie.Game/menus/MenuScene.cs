@@ -64,7 +64,8 @@ public static partial class MenuScene
         navigator.loadingPanel = loading;
         navigator.quit = quit;
         navigator.reminderCard = card;
-        MenuFocus.Build(scene, levels);
+        var focus = MenuFocus.Build(scene, levels);
+        (navigator.moreSettings, navigator.controls) = DesktopSettingsPages(parts, settings, focus);
     }
 
     private static MainMenu BuildMainMenu(Scene scene)

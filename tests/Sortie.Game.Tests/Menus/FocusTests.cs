@@ -99,6 +99,21 @@ public sealed class FocusTests
         Assert.Equal("SettingsPanel", m.Navigator.PanelName);
         PadPress(m, pad, "SettingsPanel/SoundBox/SoundOFF");
         Assert.False(PrefKeys.IsSoundOn());
+        PadPress(m, pad, "SettingsPanel/MoreSettingsButton");
+        PadPress(m, pad, "SettingsPanel2/RowsBox/EffectsVolume");
+        Assert.Equal(0f, m.Runtime.PlayerSettings.EffectsVolume);
+        pad.Press(m.H, PadButton.Back);
+        m.H.Frames(2);
+        PadPress(m, pad, "SettingsPanel/ControlsButton");
+        PadPress(m, pad, "ControlsPanel/BindingsBox/back_3");
+        pad.Press(m.H, PadButton.FaceLeft);
+        Assert.Equal(PadButton.FaceLeft, m.Runtime.PlayerSettings.Bindings.GetButton(InputAction.Back, 1));
+        Assert.Equal("ControlsPanel", m.Navigator.PanelName);
+        PadPress(m, pad, "ControlsPanel/ResetButton");
+        Assert.Equal(PadButton.FaceRight, m.Runtime.PlayerSettings.Bindings.GetButton(InputAction.Back, 1));
+        pad.Press(m.H, PadButton.Back);
+        m.H.Frames(2);
+        Assert.Equal("SettingsPanel", m.Navigator.PanelName);
         PadPress(m, pad, "SettingsPanel/BackButton");
         Assert.Equal(ObjectNames.LevelsPanel, m.Navigator.PanelName);
 
