@@ -79,4 +79,38 @@ public sealed class DesktopSettingsTests
         m.Click("ControlsPanel/ResetButton");
         Assert.Equal(Key.W, bindings.GetKey(InputAction.MoveUp, 0));
     }
+
+    [Fact]
+    public void The_hints_and_help_pages_name_the_bindings_of_the_device_used_last()
+    {
+        using var m = MenuFixture.Open();
+        var hint = m.Find("LevelsPanel/Hint").GetComponent<Text>()!;
+        var planes = m.Find("HelpPanel/Entry0/Text").GetComponent<Text>()!;
+        Assert.StartsWith("Click a level", hint.Value);
+
+        m.H.PressKey(Key.Down);
+        Assert.Equal("W A S D choose  ·  SPACE / ENTER flies  ·  ESC quits", hint.Value);
+        m.Click("LevelsPanel/HelpButton");
+        m.H.Frames(1);
+        Assert.StartsWith("W A S D steer the plane", planes.Value);
+        m.H.PressKey(Key.Escape);
+        m.H.Frames(2);
+        m.Runtime.PlayerSettings.Bindings.BindKey(InputAction.MoveUp, 0, Key.I);
+        m.Runtime.PlayerSettings.NoteChange();
+        m.H.Frames(1);
+        Assert.StartsWith("I A S D choose", hint.Value);
+
+        var pad = PadFeed.Attach(m.H);
+        pad.Press(m.H, PadButton.DpadDown);
+        Assert.Equal("the D-PAD choose  ·  START / A flies  ·  BACK / B quits", hint.Value);
+        m.Click("LevelsPanel/HelpButton");
+        m.H.Frames(1);
+        Assert.StartsWith("The left stick or the D-PAD steers the plane", planes.Value);
+        pad.Press(m.H, PadButton.Back);
+        m.H.Frames(2);
+
+        pad.Mouse = new Vec2(20, 400);
+        m.H.Frames(2);
+        Assert.StartsWith("Click a level", hint.Value);
+    }
 }
