@@ -19,6 +19,7 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     private readonly List<RectTransform> _candidates = new();
     private readonly List<Component> _receivers = new();
     private bool _ringWasShown;
+    private Vector2? _lastCursor;
 
     /// <summary>The ring drawn around the focus; it lives on a canvas that covers the screen.</summary>
     public RectTransform? Ring { get; set; }
@@ -158,10 +159,14 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
         return false;
     }
 
-    // A hovered element takes the focus when the mouse moves.
+    // A hovered element takes the focus when the mouse moves (its first known place is not a move: a window
+    // reports its middle before the pointer has been seen).
     private void FollowHover(Scene scene)
     {
-        if (!Runtime.Input.CursorMoved) return;
+        var cursor = Runtime.Input.Cursor;
+        bool moved = _lastCursor != null && cursor != null && cursor != _lastCursor;
+        _lastCursor = cursor;
+        if (!moved) return;
         var hovered = UiSystem.Hovered(scene);
         for (var t = hovered?.Transform; t != null; t = t.Parent)
         {

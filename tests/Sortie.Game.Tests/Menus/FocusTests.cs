@@ -84,6 +84,11 @@ public sealed class FocusTests
         Assert.Equal(UiStyle.Ink, next.Color);
 
         var settings = m.Find("LevelsPanel/SettingsButton");
+        // The pointer's first known place (a window reports its middle) is not a move and takes nothing.
+        var before = Focus(m).Focused;
+        pad.Mouse = m.Find("LevelsPanel/Level1").GetComponent<RectTransform>()!.ScreenRect.Center;
+        m.H.Frames(1);
+        Assert.Same(before, Focus(m).Focused);
         pad.Mouse = settings.GetComponent<RectTransform>()!.ScreenRect.Center;
         m.H.Frames(2);
         Assert.Same(settings, Focus(m).Focused);
