@@ -89,7 +89,7 @@ public sealed class PlayerSettingsMenu : Behaviour, IUpdatable
         {
             int row = i;
             float y = -34 - i * 54;
-            Label(box, Rows[i].Name + "Title", Rows[i].Title, TopLeft, new Vec2(128, y), new Vec2(240, 40), UiStyle.Label, UiStyle.Ink, TextAlign.MiddleLeft, bold: true);
+            Label(box, Rows[i].Name + "Title", Rows[i].Title, TopLeft, new Vec2(150, y), new Vec2(250, 40), UiStyle.Label, UiStyle.Ink, TextAlign.MiddleLeft, bold: true);
             var b = MenuWidgets.Button(box, Rows[i].Name, "", TopRight, new Vec2(-96, y), new Vec2(168, 44), UiStyle.ButtonSlate, () => menu.RowButtonEvent(row), UiStyle.Label);
             menu.values[i] = MenuLook.LabelOf(b)!;
         }
