@@ -3,9 +3,8 @@ using System.Numerics;
 namespace Sortie.Engine;
 
 /// <summary>
-/// Keyboard and pad navigation of an interface: one button (or slider) has the focus; the move actions carry it to
-/// the nearest usable element in that direction, Confirm presses it through the pointer path, and on a focused
-/// slider left and right change the value. Only elements a click could reach right now take the focus (so a pop-up
+/// Keyboard and pad navigation of an interface: one button has the focus; the move actions carry it to the nearest
+/// usable button in that direction, and Confirm presses it through the pointer path. Only elements a click could reach right now take the focus (so a pop-up
 /// that dims its menu takes it), and the mouse and the focus agree: the hovered button gets the focus, and a button
 /// given the focus by keys lights as if hovered. The ring (an element on a canvas of its own, drawn in the game's
 /// style) is placed around the focus while the keyboard or a pad was used last.
@@ -29,9 +28,6 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
 
     /// <summary>The element that should take the focus when none has it (the selected level, say); null for reading order.</summary>
     public Func<GameObject?>? Preferred { get; set; }
-
-    /// <summary>How far one press moves a focused slider, as a share of its range.</summary>
-    public float SliderStep { get; set; } = 0.1f;
 
     /// <summary>While set, the navigator leaves the keys alone (a page waiting for a key to bind).</summary>
     public bool Suspended { get; set; }
@@ -74,12 +70,6 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
             Activate();
             return;
         }
-        if (Focused?.GetComponent<Slider>() is { } slider)
-        {
-            float step = (slider.MaxValue - slider.MinValue) * SliderStep;
-            if (controls.WasPressed(InputAction.MoveLeft)) { slider.Value -= step; return; }
-            if (controls.WasPressed(InputAction.MoveRight)) { slider.Value += step; return; }
-        }
         if (controls.WasPressed(InputAction.MoveUp)) Move(new Vector2(0, -1));
         else if (controls.WasPressed(InputAction.MoveDown)) Move(new Vector2(0, 1));
         else if (controls.WasPressed(InputAction.MoveLeft)) Move(new Vector2(-1, 0));
@@ -115,14 +105,14 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     public void Activate()
     {
         var rt = RectOf(Focused);
-        if (rt == null || Focused?.GetComponent<Button>() == null) return;
+        if (rt == null) return;
         var scene = GameObject.Scene;
         UiSystem.FeedPointer(scene, ConfirmFinger, TouchPhase.Began, rt.Value.Center);
         UiSystem.FeedPointer(scene, ConfirmFinger, TouchPhase.Ended, rt.Value.Center);
         if (Focused != null) Highlight(Focused, true);
     }
 
-    // The usable elements: buttons and sliders that are interactable, visible and not covered at their middle.
+    // The usable elements: buttons that are interactable, visible and not covered at their middle.
     private void Collect(Scene scene)
     {
         _candidates.Clear();
@@ -133,9 +123,7 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
             if (rt.IsDestroyed || rt == Ring || !rt.ChainBlocksInput || !rt.ChainInteractable || rt.EffectiveAlpha < 0.05f) continue;
             var go = rt.GameObject;
             if (!go.ActiveInHierarchy || rt.ScreenRect.Width <= 0 || rt.ScreenRect.Height <= 0) continue;
-            bool usable = go.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true }
-                || go.GetComponent<Slider>() is { Interactable: true, IsActiveAndEnabled: true };
-            if (!usable) continue;
+            if (go.GetComponent<Button>() is not { Interactable: true, IsActiveAndEnabled: true }) continue;
             var hit = UiSystem.HitTest(scene, rt.ScreenRect.Center);
             if (hit != null && IsWithin(hit.GameObject, go)) _candidates.Add(rt);
         }
