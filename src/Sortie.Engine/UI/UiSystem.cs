@@ -153,6 +153,9 @@ public static class UiSystem
         FeedHover(scene, state, hover);
     }
 
+    /// <summary>The element the hovering pointer is over, or null.</summary>
+    public static GameObject? Hovered(Scene scene) => PointerState.For(scene).Hover.Hovered;
+
     /// <summary>Moves the hovering pointer to a playfield pixel, or takes it away (null).</summary>
     public static void FeedHover(Scene scene, Vector2? position) => FeedHover(scene, PointerState.For(scene), position);
 

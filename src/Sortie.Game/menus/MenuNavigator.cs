@@ -1,7 +1,7 @@
 namespace Sortie.Game;
 
 /// <summary>
-/// Knows which panel of a menu scene is in front: Escape goes back one step from it (a pop-up closes, a
+/// Knows which panel of a menu scene is in front: Back (Escape, the pad's back button) goes back one step from it (a pop-up closes, a
 /// sub-panel returns to the one it came from, the level selection asks whether to quit), and the run summary
 /// reports it with the stored level and the star balance.
 /// </summary>
@@ -11,6 +11,8 @@ public sealed class MenuNavigator : Behaviour, IUpdatable, ISummaryReporter
     public VehiclesMenu? vehicles;
     public UpgradeMenu? upgrades;
     public SettingsMenu? settings;
+    public PlayerSettingsMenu? moreSettings;
+    public ControlsMenu? controls;
     public HelpMenu? help;
     public PanelGroup? helpPage2;
     public PanelGroup? loadingPanel;
@@ -19,7 +21,7 @@ public sealed class MenuNavigator : Behaviour, IUpdatable, ISummaryReporter
 
     public void Update()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape)) Back();
+        if (Runtime.Controls.WasPressed(InputAction.Back) && controls?.IsCapturing != true) Back();
     }
 
     /// <summary>One step back from whatever is in front.</summary>
@@ -43,6 +45,8 @@ public sealed class MenuNavigator : Behaviour, IUpdatable, ISummaryReporter
         }
         if (IsUp(Group(upgrades))) upgrades!.BackButtonClickEvent();
         else if (IsUp(Group(vehicles))) vehicles!.BackButtonClickEvent();
+        else if (IsUp(Group(moreSettings))) moreSettings!.BackButtonClickEvent();
+        else if (IsUp(Group(controls))) controls!.BackButtonClickEvent();
         else if (IsUp(Group(settings))) settings!.BackButtonClickEvent();
         else if (IsUp(helpPage2)) help!.BackButtonP2ClickEvent();
         else if (IsUp(Group(help))) help!.BackButtonClickEvent();
@@ -57,7 +61,7 @@ public sealed class MenuNavigator : Behaviour, IUpdatable, ISummaryReporter
             if (IsUp(loadingPanel)) return loadingPanel!.Name;
             if (OpenPopup() is { } popup) return popup.owner.Name;
             if (quit != null && quit.IsOpen && levels != null) return levels.Name;
-            foreach (var g in new[] { Group(upgrades), Group(vehicles), Group(settings), helpPage2, Group(help), Group(levels) })
+            foreach (var g in new[] { Group(upgrades), Group(vehicles), Group(moreSettings), Group(controls), Group(settings), helpPage2, Group(help), Group(levels) })
             {
                 if (IsUp(g)) return g!.Name;
             }

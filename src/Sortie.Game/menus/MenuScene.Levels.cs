@@ -70,7 +70,8 @@ public static partial class MenuScene
             MenuWidgets.Button(panel, "PreviousButton", "←  LEVELS 1–15", BottomCenter, new Vec2(0, 128), new Vec2(300, 60), UiStyle.ButtonBlue, menu.backButtonClicked, UiStyle.Heading);
         }
         MenuWidgets.Round(panel, "ExitButton", IconKind.Power, BottomLeft, new Vec2(46, 46), UiStyle.ButtonRed, menu.ExitButtonEvent, 50);
-        Label(panel, "Hint", "Click a level to fly it  ·  Esc to quit", BottomCenter, new Vec2(24, 46), new Vec2(320, 30), UiStyle.Caption, UiStyle.Muted);
+        var hint = Label(panel, "Hint", DeviceHints.LevelSelection(new InputBindings(), InputDevice.Mouse), BottomCenter, new Vec2(24, 46), new Vec2(320, 30), UiStyle.Caption, UiStyle.Muted);
+        DeviceText.Attach(hint, DeviceHints.LevelSelection);
 
         MenuWidgets.Popup(panel, ObjectNames.LevelLockedNotificationPanel, "LEVEL LOCKED", "Win the level before it to open this one.", menu.NotificationOkButtonClickEvent);
         return menu;

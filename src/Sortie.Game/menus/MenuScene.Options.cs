@@ -33,6 +33,20 @@ public static partial class MenuScene
         return menu;
     }
 
+    // The desktop settings and the controls, each a page of its own opened from the settings.
+    private static (PlayerSettingsMenu, ControlsMenu) DesktopSettingsPages(Parts p, SettingsMenu settings, FocusNavigator focus)
+    {
+        var settingsPanel = settings.GetComponent<PanelGroup>()!;
+        var more = PlayerSettingsMenu.Build(p.Canvas, settingsPanel, p.MainMenu);
+        var controls = ControlsMenu.Build(p.Canvas, settingsPanel, p.MainMenu, focus);
+        var panel = settings.GameObject;
+        MenuWidgets.Button(panel, "MoreSettingsButton", "MORE SETTINGS", TopCenter, new Vec2(-112, -664), new Vec2(210, 56), UiStyle.ButtonBlue,
+            () => PanelSwitch.Switch(p.MainMenu, settingsPanel, more.GetComponent<PanelGroup>()!), UiStyle.Label);
+        MenuWidgets.Button(panel, "ControlsButton", "CONTROLS", TopCenter, new Vec2(112, -664), new Vec2(210, 56), UiStyle.ButtonBlue,
+            () => PanelSwitch.Switch(p.MainMenu, settingsPanel, controls.GetComponent<PanelGroup>()!), UiStyle.Label);
+        return (more, controls);
+    }
+
     // A titled row of option buttons; button i calls the handler with i.
     private static Button[] OptionRow(GameObject panel, string name, string title, IconKind icon, float y, string[] options, Action<int> onPick, Sprite pressed)
     {
@@ -69,14 +83,10 @@ public static partial class MenuScene
         MenuWidgets.Back(one, help.BackButtonClickEvent);
         MenuWidgets.Title(one, "HOW TO PLAY");
         MenuWidgets.LiveStarsPill(one);
-        HelpRow(one, 0, MenuSprites.Emblem(0), "PLANES",
-            "Hold the left mouse button anywhere and move: the plane follows your hand, wherever you start.");
-        HelpRow(one, 1, MenuSprites.Emblem(1), "ARMOURED VEHICLES",
-            "Drag the vehicle itself to steer it. Hold the right mouse button to aim the turrets.");
-        HelpRow(one, 2, MenuSprites.Emblem(2), "BOATS",
-            "Steer a boat like a land vehicle: drag it. Its turrets follow the right mouse button.");
-        HelpRow(one, 3, Sprite.Icon(IconKind.Bolt, UiStyle.Gold), "FIRE",
-            "Your guns fire on their own. Click to start a level; Esc or the pause button pauses it.");
+        HelpRow(one, 0, MenuSprites.Emblem(0), "PLANES", DeviceHints.Planes);
+        HelpRow(one, 1, MenuSprites.Emblem(1), "ARMOURED VEHICLES", DeviceHints.Armoured);
+        HelpRow(one, 2, MenuSprites.Emblem(2), "BOATS", DeviceHints.Boats);
+        HelpRow(one, 3, Sprite.Icon(IconKind.Bolt, UiStyle.Gold), "FIRE", DeviceHints.Fire);
         Label(one, "Page", "1 / 2", BottomCenter, new Vec2(0, 130), new Vec2(100, 24), UiStyle.Caption, UiStyle.Faint, bold: true);
         MenuWidgets.Button(one, "NextButton", "NEXT  →", BottomCenter, new Vec2(0, 70), new Vec2(240, 60), UiStyle.ButtonBlue, help.NextButtonClickEvent, UiStyle.Heading);
 
@@ -101,11 +111,20 @@ public static partial class MenuScene
     }
 
     // A help entry: a picture on the left, a heading and two lines of text.
-    private static void HelpRow(GameObject page, int row, Sprite picture, string heading, string text)
+    private static void HelpRow(GameObject page, int row, Sprite picture, string heading, string text) =>
+        HelpRow(page, row, picture, heading, text, null);
+
+    // A help entry whose words follow the device used last.
+    private static void HelpRow(GameObject page, int row, Sprite picture, string heading, Func<InputBindings, InputDevice, string> compose) =>
+        HelpRow(page, row, picture, heading, compose(new InputBindings(), InputDevice.Mouse), compose);
+
+    private static void HelpRow(GameObject page, int row, Sprite picture, string heading, string text, Func<InputBindings, InputDevice, string>? compose)
     {
         var box = MenuWidgets.Box(page, $"Entry{row}", TopCenter, new Vec2(0, -140 - row * 118), new Vec2(430, 106), UiStyle.PanelDeep);
         Picture(box, "Picture", picture, new Vec2(0, 0.5f), new Vec2(46, 0), new Vec2(60, 60));
         Label(box, "Heading", heading, TopLeft, new Vec2(246, -24), new Vec2(320, 26), UiStyle.Label, UiStyle.Gold, TextAlign.MiddleLeft, bold: true);
-        Label(box, "Text", text, TopLeft, new Vec2(246, -64), new Vec2(320, 52), UiStyle.Caption, UiStyle.Ink, TextAlign.UpperLeft).WordWrap = true;
+        var label = Label(box, "Text", text, TopLeft, new Vec2(246, -64), new Vec2(320, 52), UiStyle.Caption, UiStyle.Ink, TextAlign.UpperLeft);
+        label.WordWrap = true;
+        if (compose != null) DeviceText.Attach(label, compose);
     }
 }

@@ -64,6 +64,8 @@ public static partial class MenuScene
         navigator.loadingPanel = loading;
         navigator.quit = quit;
         navigator.reminderCard = card;
+        var focus = MenuFocus.Build(scene, levels);
+        (navigator.moreSettings, navigator.controls) = DesktopSettingsPages(parts, settings, focus);
     }
 
     private static MainMenu BuildMainMenu(Scene scene)

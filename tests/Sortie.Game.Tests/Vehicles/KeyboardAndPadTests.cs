@@ -4,41 +4,6 @@ namespace Sortie.Game.Tests.Vehicles;
 [Collection("Statics")]
 public sealed class KeyboardAndPadTests
 {
-    /// <summary>The harness's script, then a pad the test holds buttons and sticks of.</summary>
-    private sealed class PadFeed : IInputSource
-    {
-        private readonly IInputSource _inner;
-
-        public PadFeed(IInputSource inner) => _inner = inner;
-
-        public HashSet<PadButton> Held { get; } = new();
-        public Vec2 Left { get; set; }
-        public Vec2 Right { get; set; }
-
-        public void Poll(InputState state, double realTime)
-        {
-            _inner.Poll(state, realTime);
-            if (!state.Pad.Connected) state.Pad.SetConnected(true, "test pad");
-            for (var b = PadButton.FaceDown; b <= PadButton.RightStick; b++) state.Pad.SetButton(b, Held.Contains(b));
-            state.Pad.SetSticks(Left, Right);
-        }
-    }
-
-    private static PadFeed Pad(LevelHarness h)
-    {
-        var pad = new PadFeed(h.Runtime.InputSource!);
-        h.Runtime.InputSource = pad;
-        return pad;
-    }
-
-    private static void PressButton(LevelHarness h, PadFeed pad, PadButton button)
-    {
-        pad.Held.Add(button);
-        h.Frames(1);
-        pad.Held.Remove(button);
-        h.Frames(1);
-    }
-
     [Fact]
     public void Space_starts_the_level_and_escape_pauses_and_resumes_it()
     {
@@ -56,14 +21,14 @@ public sealed class KeyboardAndPadTests
     public void The_pads_start_button_starts_the_level_and_its_back_button_pauses_and_resumes_it()
     {
         using var h = LevelHarness.LoadSkeleton(1);
-        var pad = Pad(h);
+        var pad = PadFeed.Attach(h);
         h.Frames(2);
-        PressButton(h, pad, PadButton.Start);
+        pad.Press(h, PadButton.Start);
         Assert.Equal(GamePlay.GameState.Playing, h.GamePlay.State);
-        PressButton(h, pad, PadButton.Back);
+        pad.Press(h, PadButton.Back);
         Assert.Equal(GamePlay.GameState.Paused, h.GamePlay.State);
         Assert.Equal(0f, h.Runtime.Time.TimeScale);
-        PressButton(h, pad, PadButton.Back);
+        pad.Press(h, PadButton.Back);
         Assert.Equal(GamePlay.GameState.Playing, h.GamePlay.State);
         Assert.Equal(InputDevice.Gamepad, h.Runtime.Controls.LastDevice);
     }
@@ -93,7 +58,7 @@ public sealed class KeyboardAndPadTests
     public void A_half_tilted_stick_drives_at_half_the_top_speed_and_the_right_stick_aims_the_turrets()
     {
         using var h = LevelHarness.LoadSkeleton(6);
-        var pad = Pad(h);
+        var pad = PadFeed.Attach(h);
         h.Runtime.PlayerSettings.StickDeadZone = 0f;
         h.StartPlay();
         var land = (LandController)h.Vehicle;
