@@ -5,7 +5,7 @@ using static UiBuild;
 /// <summary>
 /// The panels that close a level, wired into its <see cref="GamePlay"/>: the dimmed background behind them, the
 /// won and the lost results panels with their named lines, icons and buttons (all direct children of the panel,
-/// where the results screen looks them up), and the loading panel that covers a change of scene.
+/// where the results screen looks them up), and the loading panel that covers a change of scene (the menus' one, with the group's emblem).
 /// </summary>
 public static class ResultsPanels
 {
@@ -22,7 +22,7 @@ public static class ResultsPanels
             (ObjectNames.Back2MenuButton, "MENU", ButtonBlue, gp.BackToMenuButtonEvent),
             (ObjectNames.TryAgainButton, "TRY AGAIN", ButtonGreen, gp.TryAgainButtonEvent));
         gp.backgroundLoading = Backdrop(canvas, ObjectNames.BackgroundLoading, Rgba.FromBytes(12, 18, 30, 255));
-        gp.loadingPanel = LoadingPanel(canvas, gp);
+        gp.loadingPanel = LoadingPanel.Build(canvas);
     }
 
     private static PanelGroup Backdrop(GameObject canvas, string name, Rgba color)
@@ -71,15 +71,5 @@ public static class ResultsPanels
         Label(panel, labelName, label, Center, new Vec2(-30, y), new Vec2(230, 34), 22, LineText, TextAlign.MiddleLeft);
         Label(panel, counterName, "0", Center, new Vec2(115, y), new Vec2(80, 34), 24, Rgba.White, TextAlign.MiddleRight, bold: true);
         Picture(panel, iconName, Sprite.Icon(kind, Rgba.White), Center, new Vec2(172, y), new Vec2(26, 26), color);
-    }
-
-    private static PanelGroup LoadingPanel(GameObject canvas, GamePlay gp)
-    {
-        var panel = Stretched(canvas, ObjectNames.LoadingPanel);
-        var group = Panel(panel, 0f, false);
-        gp.Ending.LoadingTitle = Label(panel, "LoadingTitle", "", Center, new Vec2(0, 40), new Vec2(440, 60), 40, Gold, bold: true);
-        Label(panel, "LoadingText", "LOADING...", Center, new Vec2(0, -20), new Vec2(440, 40), 24, Rgba.White);
-        panel.SetActive(false);
-        return group;
     }
 }

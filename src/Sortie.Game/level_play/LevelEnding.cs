@@ -24,9 +24,6 @@ public sealed class LevelEnding
     /// <summary>The line-by-line counting of the results panels.</summary>
     internal ResultsScreen Results { get; }
 
-    /// <summary>The title line of the loading panel: the level or menu being loaded.</summary>
-    public Text? LoadingTitle { get; set; }
-
     /// <summary>Why the level was lost; <see cref="LossCause.None"/> while it is not.</summary>
     public LossCause Cause { get; private set; }
 
@@ -157,8 +154,8 @@ public sealed class LevelEnding
                 _gamePlay.backgroundEnd?.GetComponent<UiAnimation>()?.Play(UiClip.HidePanelName);
             currentPanel.BlocksInput = false;
         }
-        ShowPanel(_gamePlay.loadingPanel);
-        if (LoadingTitle != null) LoadingTitle.Value = level is Numbering.LEVEL_SET_ONE_SCENE or Numbering.LEVEL_SET_TWO_SCENE ? "MENU" : $"LEVEL {level}";
+        // The panel shows the emblem of the group of the level being left.
+        _gamePlay.loadingPanel?.GetComponent<LoadingMenu>()?.Show(LevelNumber);
         ShowPanel(_gamePlay.backgroundLoading);
         yield return new WaitForSeconds(1.5f);
         BaseEnemy.totalEnemies = 0;

@@ -131,7 +131,9 @@ public sealed class LevelEndingTests : IDisposable
         var next = h.Scene.Find("NextButton")!;
         Assert.Equal(label, next.GetComponentInChildren<Text>()!.Value);
         ClickButton(h, "NextButton");
-        Assert.Equal(expectedScene == 0 ? "MENU" : $"LEVEL {expectedScene}", Text(h, "LoadingTitle"));
+        var loading = h.Scene.Find(ObjectNames.LoadingPanel)!.GetComponent<LoadingMenu>()!;
+        Assert.True(loading.GameObject.ActiveInHierarchy);
+        Assert.Same(loading.logoSprites[Numbering.LevelGroup(level) % 3], loading.logoImage!.Sprite);
         Assert.Equal(level, h.Runtime.Scenes.ActiveSceneIndex);
         h.Seconds(1.6);
         Assert.Equal(expectedScene, h.Runtime.Scenes.ActiveSceneIndex);
