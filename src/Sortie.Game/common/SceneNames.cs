@@ -44,6 +44,8 @@ public static class ObjectNames
     public const string ShieldImage = "ShieldImage";
     public const string DestroyedText = "DestroyedText";
     public const string PauseButton = "PauseButton";
+    public const string SpeedUpButton = "SpeedUpButton";
+    public const string SpeedDownButton = "SpeedDownButton";
     public const string ResumeButton = "ResumeButton";
     public const string ExitButton = "ExitButton";
     public const string OfferTitle = "titleText";

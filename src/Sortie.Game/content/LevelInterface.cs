@@ -23,7 +23,8 @@ public static class LevelInterface
         gp.Presentation.StartText = startText.GameObject;
         gp.Presentation.IntroPanel = IntroPanel(canvas, data.Family);
 
-        Hud(canvas, gp);
+        var hud = Hud(canvas, gp);
+        if (OffersSpeedButtons(level)) SpeedButtons(hud, gp);
         PauseDialog(canvas, gp);
         OfferDialogs.Build(canvas, gp);
         ResultsPanels.Build(canvas, gp);
@@ -44,7 +45,7 @@ public static class LevelInterface
     }
 
     // The in-level interface, shown when play starts.
-    private static void Hud(GameObject canvas, GamePlay gp)
+    private static GameObject Hud(GameObject canvas, GamePlay gp)
     {
         var hud = Stretched(canvas, "IngamePanel");
         gp.ingamePanel = Panel(hud, 0f, false);
@@ -72,6 +73,17 @@ public static class LevelInterface
         gp.Presentation.WarningBody = Label(hud, ObjectNames.WarningBody, "", Center, new Vec2(0, 96), new Vec2(460, 40), 24, Rgba.White, bold: true);
         gp.Presentation.RespawnTitle = Label(hud, ObjectNames.RespawnTitle, "", Center, new Vec2(0, 60), new Vec2(460, 60), 40, Gold, bold: true);
         gp.Presentation.RespawnText = Label(hud, ObjectNames.RespawnText, "", Center, new Vec2(0, -10), new Vec2(200, 90), 80, Rgba.White, bold: true);
+        return hud;
+    }
+
+    /// <summary>The driven and sailed levels offer the speed buttons: there the pace of the view is the vehicle's pace.</summary>
+    public static bool OffersSpeedButtons(int level) => Numbering.FamilyOfLevel(level) != Numbering.VehicleFamily.Plane;
+
+    // Slower and faster, at the lower left; the speed indicator under the top bar says where the pace stands.
+    private static void SpeedButtons(GameObject hud, GamePlay gp)
+    {
+        TextButton(hud, ObjectNames.SpeedDownButton, "-", BottomLeft, new Vec2(36, 48), new Vec2(52, 52), ButtonBlue, gp.speedDown, 30);
+        TextButton(hud, ObjectNames.SpeedUpButton, "+", BottomLeft, new Vec2(96, 48), new Vec2(52, 52), ButtonBlue, gp.speedUp, 30);
     }
 
     private static Slider ProgressBar(GameObject bar)

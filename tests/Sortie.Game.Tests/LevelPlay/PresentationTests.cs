@@ -165,4 +165,31 @@ public sealed class PresentationTests
         h.Seconds(5.2);
         Assert.Equal(0.5f, h.Runtime.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(6, true)]
+    [InlineData(16, false)]
+    [InlineData(26, true)]
+    public void The_driven_and_sailed_levels_offer_speed_buttons_that_step_the_pace_and_show_it(int level, bool offered)
+    {
+        using var h = LevelHarness.LoadSkeleton(level);
+        h.StartPlay();
+        Assert.Equal(offered, h.Scene.Find(ObjectNames.SpeedUpButton) != null);
+        Assert.Equal(offered, h.Scene.Find(ObjectNames.SpeedDownButton) != null);
+        if (!offered) return;
+        float start = h.Runtime.Time.TimeScale;
+        Ui.Click(h.Runtime, h.Scene.Find(ObjectNames.SpeedUpButton)!.GetComponent<RectTransform>()!);
+        h.Frames(1);
+        Assert.Equal(start + 0.05f, h.Runtime.Time.TimeScale, 4);
+        Assert.Equal("SPEED +1", h.GamePlay.SpeedIndicator!.Value);
+        Ui.Click(h.Runtime, h.Scene.Find(ObjectNames.SpeedDownButton)!.GetComponent<RectTransform>()!);
+        h.Frames(1);
+        Ui.Click(h.Runtime, h.Scene.Find(ObjectNames.SpeedDownButton)!.GetComponent<RectTransform>()!);
+        h.Frames(1);
+        Assert.Equal(start - 0.05f, h.Runtime.Time.TimeScale, 4);
+        Assert.Equal("SPEED -1", h.GamePlay.SpeedIndicator.Value);
+        h.Seconds(2.2);
+        Assert.Equal("", h.GamePlay.SpeedIndicator.Value);
+    }
 }
