@@ -162,8 +162,8 @@ public static class GameApp
     /// <summary>When a headless run stops before its time is up.</summary>
     private static Func<Runtime, bool>? StopRule(CommandLine cl)
     {
-        if (cl.ExitOnLevelEnd) return rt => LevelOutcomes.Of(rt) != LevelOutcome.NotEnded;
-        return cl.UntilEnd ? LevelEnded : null;
+        if (cl.ExitOnLevelEnd || cl.UntilEnd) return rt => LevelOutcomes.Of(rt) != LevelOutcome.NotEnded;
+        return null;
     }
 
     // --exit-on-level-end: the status says how the level ended.
@@ -259,10 +259,6 @@ public static class GameApp
         SortieGame.Start(runtime, cl.Scene ?? 0);
         if (stats != null) stats.StartSceneBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalSeconds;
     }
-
-    // A headless run with --until-end stops once the level is over and its results screen has finished.
-    private static bool LevelEnded(Runtime runtime) =>
-        runtime.Scene?.FindObjectOfType<GamePlay>() is { Ending.ResultsShown: true };
 
     private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings)
     {

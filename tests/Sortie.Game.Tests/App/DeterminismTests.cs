@@ -8,22 +8,9 @@ namespace Sortie.Game.Tests.App;
 /// </summary>
 public sealed class DeterminismTests : IDisposable
 {
-    // The state hash at the end of the run below. A change that alters play (rules, tuning, level 1's data, its
+    // The state hash at the end of the run below (level 1 flown with PlayerScripts.Weave). A change that alters play (rules, tuning, level 1's data, its
     // scenery) moves it: then check that the change was meant to alter play, and write the new hash here.
     private const string PinnedHash = "3bfcce83fcee0845";
-
-    // Start, then fly a weave across the view with the left button held.
-    private const string Touches = """
-        0.5 0 began 240 400
-        0.55 0 ended 240 400
-        2.0 0 began 240 620
-        3.0 0 moved 150 620
-        5.0 0 moved 330 600
-        7.0 0 moved 200 640
-        9.0 0 moved 300 600
-        11.0 0 moved 240 620
-        13.0 0 ended 240 620
-        """;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("sortie-determinism-").FullName;
 
@@ -33,7 +20,7 @@ public sealed class DeterminismTests : IDisposable
     public async Task Level_1_from_the_same_seed_and_touches_ends_in_the_same_state_in_two_processes_and_in_the_pinned_one()
     {
         string input = Path.Combine(_dir, "touches.txt");
-        await File.WriteAllTextAsync(input, Touches);
+        await File.WriteAllTextAsync(input, PlayerScripts.Weave);
         var hashes = await Task.WhenAll(RunLevel1(input, "a"), RunLevel1(input, "b"));
         string first = hashes[0], second = hashes[1];
         Assert.Equal(first, second);

@@ -14,19 +14,6 @@ public sealed class FrameRateTests : IDisposable
     // How far apart the shot counts may be: one volley of two shots.
     private const int Volley = 2;
 
-    // Start, then a weave across the view, as a player's finger would fly it.
-    private const string Touches = """
-        0.5 0 began 240 400
-        0.55 0 ended 240 400
-        2.0 0 began 240 620
-        3.0 0 moved 150 620
-        5.0 0 moved 330 600
-        7.0 0 moved 200 640
-        9.0 0 moved 300 600
-        11.0 0 moved 240 620
-        13.0 0 ended 240 620
-        """;
-
     private readonly string _dir = Directory.CreateTempSubdirectory("sortie-frame-rate-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -35,7 +22,7 @@ public sealed class FrameRateTests : IDisposable
     public async Task Level_1_at_30_60_and_144_frames_a_second_fires_the_same_shots_and_ends_in_the_same_place()
     {
         string input = Path.Combine(_dir, "touches.txt");
-        await File.WriteAllTextAsync(input, Touches);
+        await File.WriteAllTextAsync(input, PlayerScripts.Weave);
         var runs = await Task.WhenAll(Run(input, 30), Run(input, 60), Run(input, 144));
         var reference = runs[1];
         Assert.True(reference.Shots > 20, $"the vehicle fired only {reference.Shots} shots");
