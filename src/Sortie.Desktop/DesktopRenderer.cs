@@ -173,7 +173,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         var bg2 = ToColor(Sprite.Shade(cam.BackgroundColor, 0.82f));
         DrawRectangleGradientV(vx, vyTop, vw, vh, bg, bg2);
 
-        var pos = cam.Transform.Position;
+        var pos = cam.Transform.Position + cam.DrawOffset;
         var fwd = cam.Transform.Forward;
         var rlCam = new RlCamera(pos, pos + fwd, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
         BeginMode3D(rlCam);
@@ -181,7 +181,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         int fbH = GetRenderHeight();
         Rlgl.Viewport(vx, fbH - vyTop - vh, vw, vh);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.DrawViewMatrix));
         Rlgl.SetCullFace(0);
 
         SetLights(view, cam, pos);
@@ -376,7 +376,8 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         foreach (var f in list)
         {
             if (!f.IsActiveAndEnabled || f.Brightness <= 0) continue;
-            var sp = cam.WorldToScreenPoint(f.Transform.Position);
+            // A shaken view moves the flares with the world: a camera moved by the offset sees the world moved back by it.
+            var sp = cam.WorldToScreenPoint(f.Transform.Position - cam.DrawOffset);
             if (sp.Z <= cam.NearClip) continue;
             var p = new Vector2(sp.X, sp.Y);
             float size = f.Size * scale * MathF.Min(f.Brightness, 3f);

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Sortie.Engine;
 
 /// <summary>
-/// Keyboard and pad navigation of an interface: one button has the focus; the move actions carry it to the nearest
-/// usable button in that direction, and Confirm presses it through the pointer path. Only elements a click could reach right now take the focus (so a pop-up
+/// Keyboard and pad navigation of an interface: one button or slider has the focus; the move actions carry it to the
+/// nearest usable element in that direction, Confirm presses a button through the pointer path, and on a focused
+/// slider left and right step its value. Only elements a click could reach right now take the focus (so a pop-up
 /// that dims its menu takes it), and the mouse and the focus agree: the hovered button gets the focus, and a button
 /// given the focus by keys lights as if hovered. The ring (an element on a canvas of its own, drawn in the game's
 /// style) is placed around the focus while the keyboard or a pad was used last.
@@ -70,6 +71,11 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
             Activate();
             return;
         }
+        if (Focused?.GetComponent<Slider>() is { } slider)
+        {
+            if (controls.WasPressed(InputAction.MoveLeft) && slider.Step(-1)) return;
+            if (controls.WasPressed(InputAction.MoveRight) && slider.Step(1)) return;
+        }
         if (controls.WasPressed(InputAction.MoveUp)) Move(new Vector2(0, -1));
         else if (controls.WasPressed(InputAction.MoveDown)) Move(new Vector2(0, 1));
         else if (controls.WasPressed(InputAction.MoveLeft)) Move(new Vector2(-1, 0));
@@ -101,18 +107,18 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
         if (best != null) SetFocus(best.GameObject);
     }
 
-    /// <summary>Presses and releases the focused element at its middle, as a click would.</summary>
+    /// <summary>Presses and releases the focused button at its middle, as a click would (a slider is stepped, not pressed).</summary>
     public void Activate()
     {
         var rt = RectOf(Focused);
-        if (rt == null) return;
+        if (rt == null || Focused?.GetComponent<Button>() == null) return;
         var scene = GameObject.Scene;
         UiSystem.FeedPointer(scene, ConfirmFinger, TouchPhase.Began, rt.Value.Center);
         UiSystem.FeedPointer(scene, ConfirmFinger, TouchPhase.Ended, rt.Value.Center);
         if (Focused != null) Highlight(Focused, true);
     }
 
-    // The usable elements: buttons that are interactable, visible and not covered at their middle.
+    // The usable elements: buttons and sliders that are interactable, visible and not covered at their middle.
     private void Collect(Scene scene)
     {
         _candidates.Clear();
@@ -123,7 +129,9 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
             if (rt.IsDestroyed || rt == Ring || !rt.ChainBlocksInput || !rt.ChainInteractable || rt.EffectiveAlpha < 0.05f) continue;
             var go = rt.GameObject;
             if (!go.ActiveInHierarchy || rt.ScreenRect.Width <= 0 || rt.ScreenRect.Height <= 0) continue;
-            if (go.GetComponent<Button>() is not { Interactable: true, IsActiveAndEnabled: true }) continue;
+            bool usable = go.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true }
+                || go.GetComponent<Slider>() is { Interactable: true, IsActiveAndEnabled: true };
+            if (!usable) continue;
             var hit = UiSystem.HitTest(scene, rt.ScreenRect.Center);
             if (hit != null && IsWithin(hit.GameObject, go)) _candidates.Add(rt);
         }
