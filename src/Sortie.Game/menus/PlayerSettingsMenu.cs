@@ -150,13 +150,13 @@ public sealed class PlayerSettingsMenu : Behaviour, IUpdatable
     // The slider between the title and the value, which stands at the right where a choice's button ends.
     private static void RangeRow(PlayerSettingsMenu menu, GameObject box, int row, Range r, float y)
     {
-        var slider = MenuWidgets.Slider(box, r.Name, TopRight, new Vec2(-148, y), new Vec2(136, 40));
+        var slider = MenuWidgets.Slider(box, r.Name, TopRight, new Vec2(-152, y), new Vec2(136, 40));
         slider.MinValue = r.Min;
         slider.MaxValue = r.Max;
         slider.KeyStep = r.Step;
         slider.OnValueChanged += v => menu.SliderMovedEvent(row, v);
         slider.OnValueSettled += _ => menu.SliderSettledEvent();
         menu.sliders[row] = slider;
-        menu.values[row] = Label(box, r.Name + "Value", "", TopRight, new Vec2(-40, y), new Vec2(64, 40), UiStyle.Label, UiStyle.Gold, TextAlign.MiddleRight, bold: true);
+        menu.values[row] = Label(box, r.Name + "Value", "", TopRight, new Vec2(-46, y), new Vec2(64, 40), UiStyle.Label, UiStyle.Gold, TextAlign.MiddleRight, bold: true);
     }
 }
