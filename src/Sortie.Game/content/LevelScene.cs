@@ -58,6 +58,7 @@ public static class LevelScene
         Wall(camGo, ObjectNames.LeftBound, new Vec3(-5f, WallY, data.StartZ + 6f), new Vec3(1f, WallHeight, 60f));
         Wall(camGo, ObjectNames.RightBound, new Vec3(5f, WallY, data.StartZ + 6f), new Vec3(1f, WallHeight, 60f));
         var gameCamera = camGo.AddComponent<GameCamera>();
+        camGo.AddComponent<ViewShake>();
         gameCamera.levelStartPosition = start.Transform;
         gameCamera.levelEndPosition = end.Transform;
         gameCamera.speed = data.CameraSpeed;
