@@ -38,9 +38,9 @@ public sealed class ComfortSettingsTests
     }
 
     [Fact]
-    public void An_enemy_hit_and_an_explosion_flash_as_strongly_as_the_flash_setting_says()
+    public void An_enemy_hit_its_sparks_and_an_explosion_flash_as_strongly_as_the_flash_setting_says()
     {
-        (Rgba Tint, Rgba Fire) Flash(float strength)
+        (Rgba Tint, Rgba Fire, Rgba Sparks) Flash(float strength)
         {
             using var h = LevelHarness.LoadLevelText(1, EnemyLevel.Text(1, "enemy kind=tank x=3 z=12 life=10"));
             h.Runtime.PlayerSettings.FlashStrength = strength;
@@ -52,7 +52,8 @@ public sealed class ComfortSettingsTests
             h.Frames(12);
             var tint = tank.animateParts[0].GetComponent<MeshRenderer>()!.Tint;
             var boom = h.Scene.Instantiate(Sortie.Game.Effects.Explosion, Vec3.Zero, System.Numerics.Quaternion.Identity);
-            return (tint, boom.GetComponent<ParticleSystem>()!.StartColor);
+            var sparks = h.Scene.Instantiate(Sortie.Game.Effects.Sparks, Vec3.Zero, System.Numerics.Quaternion.Identity);
+            return (tint, boom.GetComponent<ParticleSystem>()!.StartColor, sparks.GetComponent<ParticleSystem>()!.StartColor);
         }
 
         var full = Flash(1f);
@@ -62,6 +63,7 @@ public sealed class ComfortSettingsTests
         // The explosion's fire bursts out bright at full strength and only glows dully at none.
         Assert.True(full.Fire.G > 0.8f && full.Fire.A > 0.9f, $"full fire {full.Fire}");
         Assert.True(none.Fire.G < 0.3f && none.Fire.A < 0.5f, $"dull fire {none.Fire}");
+        Assert.True(full.Sparks.G > 0.9f && none.Sparks.G < 0.4f && none.Sparks.A < 0.5f, $"sparks {full.Sparks} and {none.Sparks}");
     }
 
     // The drawn view's offset frame by frame after a hit on the vehicle, at a screen-shake setting.
