@@ -74,7 +74,7 @@ public sealed class BuildProbe : IBenchmark
         marks.Add(("  enemies again, warm", enemies));
         runtime.Dispose();
 
-        Console.WriteLine($"level {level}, {(System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? "JIT" : "no JIT")}, ReadyToRun image: {IsReadyToRun()}");
+        Console.WriteLine($"level {level}, the game's code compiled ahead of time (ReadyToRun): {(IsReadyToRun() ? "yes" : "no")}");
         foreach (var (what, ms) in marks) Console.WriteLine($"{ms,9:0.0} ms  {what}");
         return 0;
     }
