@@ -11,7 +11,7 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private string _tag = SceneIndex.Untagged;
-    private long _nextComponentOrder;
+    private int _nextComponentOrder;
 
     internal GameObject(Scene scene, string name, bool initialized)
     {
