@@ -115,13 +115,14 @@ public sealed class PickupTests
 
         // A first life: thrown, spun, pulsing, collected (its looks hidden), back in the pool.
         var used = Spawn(h, Pickups.Star, left);
+        int waiting = h.Scene.PooledCount(Pickups.Star);
         used.GetComponent<Rigidbody>()!.AddForce(force);
         h.Frames(50);
         used.GetComponent<Bonus>()!.GetBonus();
         h.Seconds(1.6);
-        Assert.Equal(1, h.Scene.PooledCount(Pickups.Star));
+        Assert.Equal(waiting + 1, h.Scene.PooledCount(Pickups.Star));
 
-        // Two stars of the same frame: the reused one, and a new one (the pool is empty again).
+        // Two stars of the same frame: the reused one (the last back in), and one that never lived.
         var reused = Spawn(h, Pickups.Star, left);
         var fresh = Spawn(h, Pickups.Star, right);
         Assert.Same(used, reused);
@@ -149,5 +150,20 @@ public sealed class PickupTests
         reused.Transform.Position = h.Player.Transform.Position;
         h.Frames(2);
         Assert.Equal(earned + GamePlay.STARS_DIVIDER, h.GamePlay.Counters.EarnedStars);
+    }
+
+    [Fact]
+    public void A_level_starts_with_its_pools_filled_so_the_first_kills_build_no_stars()
+    {
+        using var h = LevelHarness.Load(6);
+        h.Frames(2);
+        int waiting = h.Scene.PooledCount(Pickups.Star);
+        Assert.True(waiting >= 10, $"{waiting} stars wait in the pool");
+        int objects = h.Scene.Objects.Count;
+        var p = h.Player.Transform.Position + new Vec3(3f, 0, 4f);
+        for (int i = 0; i < waiting; i++) Spawn(h, Pickups.Star, p);
+        Assert.Equal(objects, h.Scene.Objects.Count);
+        Assert.Equal(0, h.Scene.PooledCount(Pickups.Star));
+        Assert.True(h.Scene.PooledCount(Sortie.Game.Weapons.EnemyShell) > 0);
     }
 }
