@@ -35,7 +35,8 @@ public sealed class BuildProbe : IBenchmark
         Mark($"level {level}'s file read and checked");
 
         double scenery = 0, enemies = 0;
-        runtime.Scenes.Register(level, scene =>
+        // A scene of the scenery and the enemies alone, each timed.
+        void BuildParts(Scene scene)
         {
             var part = Stopwatch.StartNew();
             Scenery.Build(scene, data);
@@ -43,7 +44,9 @@ public sealed class BuildProbe : IBenchmark
             part.Restart();
             LevelEnemies.Build(scene, data);
             enemies = part.Elapsed.TotalMilliseconds;
-        });
+        }
+
+        runtime.Scenes.Register(level, BuildParts);
         sw.Restart();
         runtime.Scenes.LoadScene(level);
         double partsScene = sw.Elapsed.TotalMilliseconds;
@@ -60,15 +63,7 @@ public sealed class BuildProbe : IBenchmark
         Mark("the level unloaded");
         runtime.Scenes.LoadScene(level);
         Mark("the whole level again, warm");
-        runtime.Scenes.Register(level, scene =>
-        {
-            var part = Stopwatch.StartNew();
-            Scenery.Build(scene, data);
-            scenery = part.Elapsed.TotalMilliseconds;
-            part.Restart();
-            LevelEnemies.Build(scene, data);
-            enemies = part.Elapsed.TotalMilliseconds;
-        });
+        runtime.Scenes.Register(level, BuildParts);
         runtime.Scenes.LoadScene(level);
         marks.Add(("  scenery again, warm", scenery));
         marks.Add(("  enemies again, warm", enemies));
