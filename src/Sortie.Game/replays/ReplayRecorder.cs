@@ -8,6 +8,10 @@ namespace Sortie.Game;
 /// </summary>
 public sealed class ReplayRecorder : IInputObserver
 {
+    // Room made for a level's entries when it loads, so that recording during play does not grow the list: five
+    // minutes at 60 frames a second with an event in every frame (a drag). Longer play grows it as usual.
+    private const int EntriesReservedPerLevel = 5 * 60 * 60;
+
     private readonly Runtime _runtime;
     private readonly ReplayFolder _folder;
     private readonly Replay _replay;
@@ -28,6 +32,7 @@ public sealed class ReplayRecorder : IInputObserver
         _replay = start;
         runtime.Input.Observer = this;
         runtime.Scenes.SceneUnloading += OnSceneUnloading;
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     /// <summary>Where the last replay was written, if any.</summary>
@@ -37,6 +42,7 @@ public sealed class ReplayRecorder : IInputObserver
     public void Finish()
     {
         _runtime.Scenes.SceneUnloading -= OnSceneUnloading;
+        _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         if (_runtime.Input.Observer == this) _runtime.Input.Observer = null;
         // The host may send the game to the background after its last frame (a closing window does).
         if (_runtime.ApplicationPaused != _paused) Add(new ReplayEntry(_runtime.Time.FrameCount + 1, ReplayEntryKind.Pause, On: _runtime.ApplicationPaused));
@@ -119,6 +125,11 @@ public sealed class ReplayRecorder : IInputObserver
     private void Add(ReplayEntry e) => _replay.Entries.Add(e);
 
     private void OnSceneUnloading(Scene scene) => Save(scene);
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (Numbering.IsLevelScene(scene.BuildIndex)) _replay.Entries.EnsureCapacity(_replay.Entries.Count + EntriesReservedPerLevel);
+    }
 
     private void Save(Scene scene)
     {
