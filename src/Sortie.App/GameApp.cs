@@ -99,6 +99,7 @@ public static class GameApp
                 HeldValues = new Dictionary<string, int>(prefs.Held, StringComparer.Ordinal),
                 SettingsJson = ReplayRun.SettingsText(settings.Settings),
             };
+            ReplayReminders.Capture(replayStart, reminders);
             int rc = Play(cl, runtime, script, dataDir, settings, replayStart, stderr, beforeRun);
             runtime.Dispose();
             return rc;

@@ -35,7 +35,10 @@ public static class ReplayRun
             stderr.WriteLine($"sortie: --replay: {file}: the settings it recorded cannot be read ({error}).");
             return 2;
         }
-        using var runtime = new Runtime(new RuntimeOptions { Seed = replay.Seed, Prefs = prefs, Log = log, PlayerSettings = settings });
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = replay.Seed, Prefs = prefs, Log = log, PlayerSettings = settings, Notifications = ReplayReminders.Service(replay, log),
+        });
         log.Write($"Replaying {file}: level {replay.Level}, {replay.EndFrame} frames, seed {replay.Seed}");
 
         var playback = new ReplayPlayback(runtime, replay);

@@ -65,6 +65,36 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public async Task A_run_opened_from_a_reminder_replays_its_grant_and_its_card()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        // 14600 stars do not buy the second plane (15000); with the reminder's 500 they do, so a replay without the
+        // grant would shop otherwise and fly another plane.
+        await File.WriteAllTextAsync(Path.Combine(data, "prefs.json"), "{\"Stars\": 14600}");
+        var reminders = new ReminderService(data);
+        reminders.Schedule(new ReminderRequest(reminders.NextIdentifier(), "Get 500 stars!", "Get 500 stars now", TimeSpan.FromDays(-1), "500"));
+        // A second one is due as well: its card shows over the level selection, and the pilot puts it away.
+        reminders.Schedule(new ReminderRequest(reminders.NextIdentifier(), "Get 150 stars!", "Get 150 stars now", TimeSpan.FromDays(-1), "150"));
+        string summary = Path.Combine(_dir, "run.json");
+        var run = await AppProcess.RunCapturing(["--headless", "--autopilot", "--exit-on-level-end", "--seconds", "400", "--open-notification", "1",
+            "--data-dir", data, "--summary", summary], TimeSpan.FromMinutes(3));
+        Assert.True(run.ExitCode == 0, run.Error);
+        string progress = await File.ReadAllTextAsync(Path.Combine(data, "prefs.json"));
+        Assert.Contains("\"Vehicle2\"", progress);
+
+        string file = Directory.GetFiles(Path.Combine(data, "replays")).Single();
+        var replay = ReplayText.Load(file);
+        Assert.Equal(new ReplayReminder(1, true, "500", "Get 500 stars!", "Get 500 stars now"), replay.OpenedFrom);
+        Assert.Equal([new ReplayReminder(2, true, "150", "Get 150 stars!", "Get 150 stars now")], replay.Reminders);
+        string replayed = Path.Combine(_dir, "replayed.json");
+        var back = await AppProcess.RunCapturing(["--replay", file, "--summary", replayed], TimeSpan.FromMinutes(3));
+        Assert.True(back.ExitCode == 0, back.Error);
+        Assert.Equal(Hash(summary), Hash(replayed));
+        Assert.Equal(progress, await File.ReadAllTextAsync(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
     public async Task A_replay_whose_input_was_tampered_with_ends_elsewhere_and_says_so()
     {
         string data = Path.Combine(_dir, "data");
@@ -109,7 +139,7 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData("1", "0.9.0+0000000")]
-    [InlineData("2", null)]
+    [InlineData("1", null)]
     public void A_replay_of_another_version_of_the_game_is_refused_with_one_message(string format, string? game)
     {
         string file = Path.Combine(_dir, "old.replay");
@@ -131,11 +161,16 @@ public sealed class ReplayTests : IDisposable
         replay.Entries.Add(new ReplayEntry(3, ReplayEntryKind.Touch, Finger: 1, Phase: TouchPhase.Canceled, Position: new Vec2(0.1f, 799.3f)));
         replay.Entries.Add(new ReplayEntry(4, ReplayEntryKind.Key, Key: Key.Escape, On: true));
         replay.Entries.Add(new ReplayEntry(91, ReplayEntryKind.Pause, On: true));
+        replay.Reminders.Add(new ReplayReminder(4, true, "150", "Get 150 stars!", ""));
+        replay.Reminders.Add(new ReplayReminder(6, false, "500", "Get 500 stars!", "Get 500 stars to improve your vehicles"));
+        replay.OpenedFrom = new ReplayReminder(3, true, "500", "Get 500 stars!", "m");
         var back = ReplayText.Parse(ReplayText.Write(replay), "memory");
         Assert.Equal((replay.Seed, replay.StartScene, replay.Level, replay.EndFrame, replay.EndHash), (back.Seed, back.StartScene, back.Level, back.EndFrame, back.EndHash));
         Assert.Equal(replay.StoredValues, back.StoredValues);
         Assert.Equal(replay.HeldValues, back.HeldValues);
         Assert.Equal(replay.Entries, back.Entries);
+        Assert.Equal(replay.Reminders, back.Reminders);
+        Assert.Equal(replay.OpenedFrom, back.OpenedFrom);
     }
 
     [Fact]
