@@ -174,7 +174,7 @@ public static class DesktopHost
                              (options.Seconds is double s && now - start + dt >= s);
             if (lastFrame && wantShot) renderer.CaptureNextFrame(options.ScreenshotPath);
             options.Probe?.FrameStarting(runtime);
-            runtime.Frame(dt);
+            if (options.FrameInstead?.Invoke(dt) != true) runtime.Frame(dt);
             options.Probe?.FrameEnded(runtime);
             frames++;
             options.OnFrameTime?.Invoke(GetTime() - now);

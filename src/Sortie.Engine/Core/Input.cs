@@ -191,7 +191,7 @@ public sealed class InputState
     }
 
     /// <summary>Moves the state on to a new frame: ended fingers go, the rest become stationary.</summary>
-    internal void BeginFrame(int frame, double realTime)
+    public void BeginFrame(int frame, double realTime)
     {
         History.Frame = frame;
         History.RealTime = realTime;

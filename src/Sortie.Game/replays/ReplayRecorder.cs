@@ -28,7 +28,37 @@ public sealed class ReplayRecorder : IInputObserver
         _replay = start;
         runtime.Input.Observer = this;
         runtime.Scenes.SceneUnloading += OnSceneUnloading;
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
+
+    /// <summary>The frame at whose end the level now shown was loaded (its first frame is the next one); -1 outside a level.</summary>
+    public int LevelLoadedFrame { get; private set; } = -1;
+
+    /// <summary>
+    /// The run recorded so far, up to the frame just run, standing in the level now shown (no end hash: the level
+    /// has not been left yet); null outside a level. The recording itself goes on.
+    /// </summary>
+    public Replay? SoFar()
+    {
+        if (_runtime.Scene is not { } scene || !Numbering.IsLevelScene(scene.BuildIndex) || LevelLoadedFrame < 0) return null;
+        var copy = new Replay
+        {
+            GameVersion = _replay.GameVersion,
+            Seed = _replay.Seed,
+            StartScene = _replay.StartScene,
+            Level = scene.BuildIndex,
+            StoredValues = new Dictionary<string, int>(_replay.StoredValues, StringComparer.Ordinal),
+            HeldValues = new Dictionary<string, int>(_replay.HeldValues, StringComparer.Ordinal),
+            SettingsJson = _replay.SettingsJson,
+            Entries = new List<ReplayEntry>(_replay.Entries),
+            Reminders = new List<ReplayReminder>(_replay.Reminders),
+            OpenedFrom = _replay.OpenedFrom,
+            EndFrame = _runtime.Time.FrameCount,
+        };
+        return copy;
+    }
+
+    private void OnSceneLoaded(Scene scene) => LevelLoadedFrame = Numbering.IsLevelScene(scene.BuildIndex) ? _runtime.Time.FrameCount : -1;
 
     /// <summary>Where the last replay was written, if any.</summary>
     public string? LastReplayPath { get; private set; }
@@ -37,6 +67,7 @@ public sealed class ReplayRecorder : IInputObserver
     public void Finish()
     {
         _runtime.Scenes.SceneUnloading -= OnSceneUnloading;
+        _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         if (_runtime.Input.Observer == this) _runtime.Input.Observer = null;
         // The host may send the game to the background after its last frame (a closing window does).
         if (_runtime.ApplicationPaused != _paused) Add(new ReplayEntry(_runtime.Time.FrameCount + 1, ReplayEntryKind.Pause, On: _runtime.ApplicationPaused));
