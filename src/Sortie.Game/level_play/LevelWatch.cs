@@ -5,7 +5,7 @@ namespace Sortie.Game;
 /// <summary>
 /// The results screen's WATCH button, for the <see cref="LevelEnding"/> of a <see cref="GamePlay"/>: the loading
 /// panel comes in, the run just played is shown again through the run's <see cref="IReplayWatch"/>, and once the
-/// player is back the panel goes and the results are where they were (their counting goes on). Without a watch
+/// player is back the panel goes and the results are where they were (their counting goes on), the focus on WATCH. Without a watch
 /// (no window, or a run that is itself being watched) the button stays greyed.
 /// </summary>
 internal sealed class LevelWatch
@@ -38,6 +38,10 @@ internal sealed class LevelWatch
         if (_gamePlay.loadingPanel is { } panel) Show(panel, false);
         Show(_gamePlay.backgroundLoading, false);
         _busy = false;
+        // The keyboard's focus is back where it was.
+        var results = _gamePlay.Ending.Won ? _gamePlay.levelCompletedPanel : _gamePlay.gameOverPanel;
+        if (results?.Transform.Find(ObjectNames.WatchButton)?.GameObject is { } button)
+            _gamePlay.Scene.FindObjectOfType<FocusNavigator>()?.SetFocus(button);
     }
 
     private static void Show(PanelGroup? panel, bool shown)
