@@ -100,6 +100,7 @@ public static class GameApp
                 SettingsJson = ReplayRun.SettingsText(settings.Settings),
             };
             ReplayReminders.Capture(replayStart, reminders);
+            replayStart.Ads = ReplayAds.Of(runtime);
             int rc = Play(cl, runtime, script, dataDir, settings, replayStart, stderr, beforeRun);
             runtime.Dispose();
             return rc;

@@ -75,7 +75,8 @@ public static class ReplayRun
 
     /// <summary>
     /// A runtime that starts as the recorded run started: its seed, a copy in memory of the stored progress (the
-    /// player's own files are never written), the values held for the run, the recorded settings and reminders.
+    /// player's own files are never written), the values held for the run, the recorded settings, reminders and
+    /// ad fills.
     /// Null, with the reason, when the recorded settings cannot be read.
     /// </summary>
     public static Runtime? CreateRuntime(Replay replay, DebugLog log, out string? error)
@@ -87,10 +88,13 @@ public static class ReplayRun
         var settings = new PlayerSettings();
         error = null;
         if (replay.SettingsJson != null && !SettingsFile.TryRead(System.Text.Encoding.UTF8.GetBytes(replay.SettingsJson), settings, new List<string>(), out error)) return null;
-        return new Runtime(new RuntimeOptions
+        var runtime = new Runtime(new RuntimeOptions
         {
             Seed = replay.Seed, Prefs = prefs, Log = log, PlayerSettings = settings, Notifications = ReplayReminders.Service(replay, log),
+            Settings = replay.Ads?.Units(),
         });
+        if (replay.Ads is { } ads) runtime.Ads = ads.Service(runtime);
+        return runtime;
     }
 
     /// <summary>The player's settings as their settings file would hold them, for a replay to start from.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Sortie.Engine;
 using Sortie.Game;
 
@@ -109,6 +110,7 @@ public sealed class ReplayWatchSession : IReplayWatch, IDisposable
         private int _playerFrame;
         private double _owed;
         private double _resultsFor;
+        private Scene? _badged;
 
         public Watching(Runtime home, Runtime guest, ReplayPlayback playback, int levelLoaded, StaticState.Snapshot saved)
         {
@@ -119,7 +121,8 @@ public sealed class ReplayWatchSession : IReplayWatch, IDisposable
             _saved = saved;
             _player = new InputState(home.Screen);
             _controls = new PlayerControls(home.PlayerSettings);
-            _playerSource = home.InputSource is Autopilot pilot ? pilot.Inner : home.InputSource;
+            // Under the built-in pilot, the window's devices it plays over.
+            _playerSource = home.InputSource is IInputLayer layer ? layer.Inner : home.InputSource;
             // The player's run falls silent while the recording plays.
             foreach (var source in home.Scene?.FindObjectsOfType<AudioSource>() ?? [])
             {
@@ -155,8 +158,22 @@ public sealed class ReplayWatchSession : IReplayWatch, IDisposable
             for (int n = 0; _owed > 0 && n < MaxCatchUp && _playback.Step(); n++) _owed -= _playback.FrameTime;
             _owed = Math.Min(_owed, _playback.FrameTime);
             if (Over(realDelta)) return false;
+            Badge();
             Draw();
             return true;
+        }
+
+        // A line over the watched level says what this is and how to leave it; it takes no input.
+        private void Badge()
+        {
+            if (Guest.Scene is not { } scene || scene == _badged) return;
+            _badged = scene;
+            var canvas = UiBuild.Canvas(scene, "WatchBadge", 60);
+            var plate = UiBuild.Element(canvas, "WatchPlate", UiBuild.TopCenter, new Vector2(0, -96), new Vector2(260, 34));
+            var image = plate.AddComponent<Image>();
+            image.Sprite = Sprite.RoundedPanel(UiStyle.PanelFill, UiStyle.Gold);
+            image.RaycastTarget = false;
+            UiBuild.Label(plate, "WatchLabel", "REPLAY  -  Esc to stop", UiBuild.Center, Vector2.Zero, new Vector2(250, 30), 17, UiStyle.Gold, bold: true);
         }
 
         // The menus and earlier levels, unseen and unheard, as far as the budget of this frame goes; the sound

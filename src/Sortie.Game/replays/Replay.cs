@@ -56,6 +56,9 @@ public sealed class Replay
     public string? SettingsJson { get; set; }
     public List<ReplayEntry> Entries { get; init; } = new();
 
+    /// <summary>How the run's local videos and adverts filled; null for a run without any.</summary>
+    public ReplayAds? Ads { get; set; }
+
     /// <summary>The reminders scheduled when the run started.</summary>
     public List<ReplayReminder> Reminders { get; init; } = new();
 

@@ -43,6 +43,10 @@ internal sealed class ReplayReader
                 Count(w, 3, "pause FRAME on|off");
                 r.Entries.Add(new ReplayEntry(Frame(w[1]), ReplayEntryKind.Pause, On: Choice(w[2], "on", "off")));
                 return false;
+            case "ads":
+                Count(w, 6, "ads REWARDED% INTERSTITIAL% SEED rewarded|- interstitial|-");
+                r.Ads = new ReplayAds(Percent(w[1]), Percent(w[2]), Int(w[3], "the seed", int.MinValue), Choice(w[4], "rewarded", "-"), Choice(w[5], "interstitial", "-"));
+                return false;
             case "reminder":
                 Count(w, 6, "reminder ID due|later DATA TITLE MESSAGE");
                 r.Reminders.Add(new ReplayReminder(Int(w[1], "the reminder", int.MinValue), Choice(w[2], "due", "later"), Optional(w[3]), Optional(w[4]), Optional(w[5])));
@@ -98,6 +102,13 @@ internal sealed class ReplayReader
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
             throw Fault($"{what} \"{text}\" is not a whole number{(min > int.MinValue ? $" of at least {min}" : "")}");
+        return v;
+    }
+
+    private int Percent(string text)
+    {
+        int v = Int(text, "the fill", 0);
+        if (v > 100) throw Fault($"the fill {v} is not a percentage");
         return v;
     }
 

@@ -53,6 +53,7 @@ public sealed class ReplayRecorder : IInputObserver
             Entries = new List<ReplayEntry>(_replay.Entries),
             Reminders = new List<ReplayReminder>(_replay.Reminders),
             OpenedFrom = _replay.OpenedFrom,
+            Ads = _replay.Ads,
             EndFrame = _runtime.Time.FrameCount,
         };
         return copy;

@@ -95,6 +95,31 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public async Task A_run_whose_revive_offer_came_replays_the_offer_from_the_ad_fills_it_recorded()
+    {
+        string data = Path.Combine(_dir, "data");
+        string input = Path.Combine(_dir, "start.txt");
+        // Play starts and the car is left standing: the view leaves it behind, and with a video ready the revive offer opens.
+        await File.WriteAllTextAsync(input, "0.5 0 began 240 400\n0.55 0 ended 240 400\n");
+        string summary = Path.Combine(_dir, "run.json");
+        var run = await AppProcess.RunCapturing(["--headless", "--scene", "6", "--seconds", "75", "--input", input, "--data-dir", data, "--summary", summary],
+            TimeSpan.FromMinutes(2));
+        Assert.True(run.ExitCode == 0, run.Error);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(summary))) Assert.Equal("reviveDialog", doc.RootElement.GetProperty("gameState").GetString());
+        string file = Directory.GetFiles(Path.Combine(data, "replays")).Single();
+        Assert.Equal(new ReplayAds(100, 0, 1, true, true), ReplayText.Load(file).Ads);
+
+        string replayed = Path.Combine(_dir, "replayed.json");
+        var back = await AppProcess.RunCapturing(["--replay", file, "--summary", replayed], TimeSpan.FromMinutes(2));
+        Assert.True(back.ExitCode == 0, back.Error);
+        Assert.Equal(Hash(summary), Hash(replayed));
+        // Played back without any videos, the car's loss ends the level at once instead.
+        File.WriteAllLines(file, File.ReadAllLines(file).Where(l => !l.StartsWith("ads ", StringComparison.Ordinal)));
+        var noVideos = await AppProcess.RunCapturing(["--replay", file], TimeSpan.FromMinutes(2));
+        Assert.Equal(1, noVideos.ExitCode);
+    }
+
+    [Fact]
     public async Task A_replay_whose_input_was_tampered_with_ends_elsewhere_and_says_so()
     {
         string data = Path.Combine(_dir, "data");
@@ -122,6 +147,8 @@ public sealed class ReplayTests : IDisposable
         { Header + "touch 4 0 began 240 400\n", ":3: the replay stops here without its end line" },
         { Header + "end 5 0123456789abcdef\nkey 6 escape down\n", ":4: nothing may follow the end line" },
         { Header + "jump 4\nend 5 0123456789abcdef\n", ":3: unknown statement \"jump\"" },
+        { Header + "ads 150 0 1 rewarded -\nend 5 0123456789abcdef\n", ":3: the fill 150 is not a percentage" },
+        { Header + "reminder 1 soon - - -\nend 5 0123456789abcdef\n", ":3: \"soon\" should be \"due\" or \"later\"" },
     };
 
     private static string Header => $"sortie-replay {Replay.Format}\ngame {Replay.CurrentGameVersion}\n";
@@ -164,6 +191,7 @@ public sealed class ReplayTests : IDisposable
         replay.Reminders.Add(new ReplayReminder(4, true, "150", "Get 150 stars!", ""));
         replay.Reminders.Add(new ReplayReminder(6, false, "500", "Get 500 stars!", "Get 500 stars to improve your vehicles"));
         replay.OpenedFrom = new ReplayReminder(3, true, "500", "Get 500 stars!", "m");
+        replay.Ads = new ReplayAds(35, 0, -9, true, false);
         var back = ReplayText.Parse(ReplayText.Write(replay), "memory");
         Assert.Equal((replay.Seed, replay.StartScene, replay.Level, replay.EndFrame, replay.EndHash), (back.Seed, back.StartScene, back.Level, back.EndFrame, back.EndHash));
         Assert.Equal(replay.StoredValues, back.StoredValues);
@@ -171,6 +199,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(replay.Entries, back.Entries);
         Assert.Equal(replay.Reminders, back.Reminders);
         Assert.Equal(replay.OpenedFrom, back.OpenedFrom);
+        Assert.Equal(replay.Ads, back.Ads);
     }
 
     [Fact]
