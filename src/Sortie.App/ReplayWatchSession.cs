@@ -17,7 +17,7 @@ namespace Sortie.App;
 public sealed class ReplayWatchSession : IReplayWatch, IDisposable
 {
     /// <summary>Real time a window frame may spend running the unseen part.</summary>
-    public const double UnseenBudgetSeconds = 0.03;
+    public const double UnseenBudgetSeconds = 0.1;
 
     /// <summary>How long the watched level's results are shown before the player is back.</summary>
     public const double ResultsSeconds = 2.5;

@@ -56,12 +56,8 @@ public sealed class ReplayTests : IDisposable
 
         string progress = await File.ReadAllTextAsync(Path.Combine(data, "prefs.json"));
         Assert.Contains("\"Vehicle2\"", progress);
-        string replayed = Path.Combine(_dir, "replayed.json");
-        var back = await AppProcess.RunCapturing(["--replay", file, "--summary", replayed], TimeSpan.FromMinutes(3));
-        Assert.True(back.ExitCode == 0, back.Error);
-        Assert.Equal(Hash(summary), Hash(replayed));
         // The replay shopped on a copy: the player's progress is as the run left it.
-        Assert.Equal(progress, await File.ReadAllTextAsync(Path.Combine(data, "prefs.json")));
+        await ReplaysToTheSameStateLeavingTheProgress(file, summary, data, progress);
     }
 
     [Fact]
@@ -87,6 +83,12 @@ public sealed class ReplayTests : IDisposable
         var replay = ReplayText.Load(file);
         Assert.Equal(new ReplayReminder(1, true, "500", "Get 500 stars!", "Get 500 stars now"), replay.OpenedFrom);
         Assert.Equal([new ReplayReminder(2, true, "150", "Get 150 stars!", "Get 150 stars now")], replay.Reminders);
+        await ReplaysToTheSameStateLeavingTheProgress(file, summary, data, progress);
+    }
+
+    // The replay in a second process ends in the state the run's summary gave, and the progress stays as the run left it.
+    private async Task ReplaysToTheSameStateLeavingTheProgress(string file, string summary, string data, string progress)
+    {
         string replayed = Path.Combine(_dir, "replayed.json");
         var back = await AppProcess.RunCapturing(["--replay", file, "--summary", replayed], TimeSpan.FromMinutes(3));
         Assert.True(back.ExitCode == 0, back.Error);

@@ -32,15 +32,16 @@ public sealed class WatchTests : IDisposable
         }
     }
 
-    private sealed record Played(LevelHarness Home, ReplayWatchSession Watch, string EndHash, int EndFrame);
+    private sealed record Played(LevelHarness Home, ReplayWatchSession Watch, string EndHash, int EndFrame, int LevelLoaded);
 
-    // Level 1 flown by the pilot to its end; the pilot is taken off once the level is over, so the results stay.
-    private Played PlayLevel1()
+    // Level 1 flown by the pilot to its end (from the level selection, the pilot goes through the menus first); the
+    // pilot is taken off once the level is over, so the results stay.
+    private Played PlayLevel1(int startScene = 1)
     {
         ReplayRecorder? recorder = null;
-        var h = LevelHarness.Load(1, configure: rt =>
+        var h = LevelHarness.Load(startScene, configure: rt =>
         {
-            var start = new Replay { Seed = 1, StartScene = 1 };
+            var start = new Replay { Seed = 1, StartScene = startScene };
             start.StoredValues[PrefKeys.SelectedVehicle] = 1;
             recorder = new ReplayRecorder(rt, new ReplayFolder(_dir), start);
         });
@@ -48,12 +49,12 @@ public sealed class WatchTests : IDisposable
         var watch = new ReplayWatchSession(h.Runtime, recorder!);
         AppManager.instance.ReplayWatch = watch;
         h.Runtime.InputSource = new Sortie.Game.Autopilot(h.Runtime, acceptOffers: false) { Inner = h.Input };
-        Assert.True(h.RunUntil(() => h.GamePlay.State == GamePlay.GameState.GameOver, 300), "the pilot ends level 1");
+        Assert.True(h.RunUntil(() => h.Scene.BuildIndex == 1 && h.GamePlay.State == GamePlay.GameState.GameOver, 300), "the pilot ends level 1");
         string endHash = StateHash.Of(h.GamePlay);
         int endFrame = h.Runtime.Time.FrameCount;
         h.Runtime.InputSource = new PlayerKeys(h.Input);
         h.Seconds(4);
-        return new Played(h, watch, endHash, endFrame);
+        return new Played(h, watch, endHash, endFrame, recorder!.LevelLoadedFrame);
     }
 
     private static GameObject WatchButton(GamePlay gamePlay)
@@ -93,10 +94,13 @@ public sealed class WatchTests : IDisposable
         return new Watched(watchedFrames, before, after);
     }
 
-    [Fact]
-    public void Watching_replays_the_level_to_its_end_and_leaves_the_run_and_its_files_as_they_were()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(Numbering.LEVEL_SET_ONE_SCENE)]
+    public void Watching_replays_the_level_to_its_end_and_leaves_the_run_and_its_files_as_they_were(int startScene)
     {
-        var (h, watch, endHash, endFrame) = PlayLevel1();
+        var (h, watch, endHash, endFrame, levelLoaded) = PlayLevel1(startScene);
+        Assert.True(startScene == 1 || levelLoaded > 60, $"the level came after the menus (frame {levelLoaded})");
         using var _ = watch;
         var button = WatchButton(h.GamePlay);
         Assert.True(button.GetComponent<Button>()!.Interactable);
@@ -116,7 +120,11 @@ public sealed class WatchTests : IDisposable
             if (guest.Scene?.FindObjectOfType<GamePlay>() is not { } gp) return;
             if (gp.State == GamePlay.GameState.GameOver && watchedEndHash == null)
             {
+                // The watch's own badge over the level is no part of the play.
+                var badge = guest.Scene.Find("WatchBadge")!;
+                badge.SetActive(false);
                 watchedEndHash = StateHash.Of(gp);
+                badge.SetActive(true);
                 Assert.Equal(endFrame, guest.Time.FrameCount);
             }
             // Inside a watch, the store is the recording's copy and the analytics go nowhere.
@@ -125,7 +133,9 @@ public sealed class WatchTests : IDisposable
             if (gp.State == GamePlay.GameState.GameOver) nestedWatchGreyed = !WatchButton(gp).GetComponent<Button>()!.Interactable;
         });
 
-        Assert.True(frames > endFrame / 2, $"the level was shown ({frames} frames watched)");
+        // The level is shown at its pace, a recorded frame to a window frame, then its results for a while; the
+        // menus before it run unseen, at least a recorded frame to a window frame.
+        Assert.InRange(frames, endFrame - levelLoaded, endFrame + (int)(ReplayWatchSession.ResultsSeconds / Frame) + 1);
         Assert.Equal(endHash, watchedEndHash);
         Assert.True(nestedWatchGreyed, "a watched run cannot be watched again from inside");
         // Back where the player was: the same level, the same state, the same files; the run-wide state is the run's.
@@ -150,7 +160,7 @@ public sealed class WatchTests : IDisposable
     [Fact]
     public void The_player_stops_a_watch_with_escape_and_is_back_at_the_results()
     {
-        var (h, watch, _, endFrame) = PlayLevel1();
+        var (h, watch, _, endFrame, _) = PlayLevel1();
         using var _ = watch;
         var keys = (PlayerKeys)h.Runtime.InputSource!;
         h.GamePlay.Ending.WatchButtonEvent();
