@@ -49,7 +49,7 @@ public static class ReplayText
 
     private static string Texts(ReplayReminder m) => $"{Base64(m.CallbackData)} {Base64(m.Title)} {Base64(m.Message)}";
 
-    internal static string Base64(string text) => text.Length == 0 ? "-" : Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
+    private static string Base64(string text) => text.Length == 0 ? "-" : Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
 
     private static void WriteEntry(StringBuilder b, ReplayEntry e)
     {
