@@ -69,8 +69,9 @@ public static class DesktopHost
             runtime.Audio = audio;
             // With a desktop, the configured addresses reach the system's opener.
             runtime.Urls = new UrlService(runtime.Settings, runtime.Log);
-            // A scripted input source (replays) keeps driving the game in the window.
+            // A scripted input source (replays) keeps driving the game in the window; the built-in pilot plays over the devices.
             if (runtime.InputSource == null) runtime.InputSource = devices;
+            else if (runtime.InputSource is IInputLayer { Inner: null } layer) layer.Inner = devices;
             using var probe = options.Probe != null ? new ProbeScope(runtime, options.Probe) : null;
             Loop(runtime, options, renderer, input, devices, audio);
             options.Probe?.RunEnding(runtime);
@@ -78,6 +79,7 @@ public static class DesktopHost
         finally
         {
             runtime.Renderer = previousRenderer;
+            if (runtime.InputSource is IInputLayer over && over.Inner is RaylibDevices) over.Inner = null;
             runtime.InputSource = previousInput;
             runtime.Audio = previousAudio;
             runtime.Urls = previousUrls;
@@ -174,7 +176,7 @@ public static class DesktopHost
                              (options.Seconds is double s && now - start + dt >= s);
             if (lastFrame && wantShot) renderer.CaptureNextFrame(options.ScreenshotPath);
             options.Probe?.FrameStarting(runtime);
-            runtime.Frame(dt);
+            if (options.FrameInstead?.Invoke(dt) != true) runtime.Frame(dt);
             options.Probe?.FrameEnded(runtime);
             frames++;
             options.OnFrameTime?.Invoke(GetTime() - now);

@@ -30,6 +30,12 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     /// <summary>The element that should take the focus when none has it (the selected level, say); null for reading order.</summary>
     public Func<GameObject?>? Preferred { get; set; }
 
+    /// <summary>
+    /// Where the focus may go: only buttons inside the element it returns (the panel in front). When it returns
+    /// null, nothing has the focus, the ring hides and the keys are left to the rest of the scene. Unset: the whole scene.
+    /// </summary>
+    public Func<GameObject?>? Scope { get; set; }
+
     /// <summary>While set, the navigator leaves the keys alone (a page waiting for a key to bind).</summary>
     public bool Suspended { get; set; }
 
@@ -43,7 +49,15 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     {
         var scene = GameObject.Scene;
         var controls = Runtime.Controls;
-        Collect(scene);
+        GameObject? scope = null;
+        if (Scope != null && (scope = Scope()) == null)
+        {
+            SetFocus(null);
+            _ringWasShown = false;
+            PlaceRing(false);
+            return;
+        }
+        Collect(scene, scope);
         if (Focused != null && !IsCandidate(Focused)) SetFocus(null);
         FollowHover(scene);
         Focused ??= PickDefault();
@@ -119,7 +133,7 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     }
 
     // The usable elements: buttons and sliders that are interactable, visible and not covered at their middle.
-    private void Collect(Scene scene)
+    private void Collect(Scene scene, GameObject? scope)
     {
         _candidates.Clear();
         var list = scene.Graphics.UiDrawList;
@@ -129,6 +143,7 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
             if (rt.IsDestroyed || rt == Ring || !rt.ChainBlocksInput || !rt.ChainInteractable || rt.EffectiveAlpha < 0.05f) continue;
             var go = rt.GameObject;
             if (!go.ActiveInHierarchy || rt.ScreenRect.Width <= 0 || rt.ScreenRect.Height <= 0) continue;
+            if (scope != null && !IsWithin(go, scope)) continue;
             bool usable = go.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true }
                 || go.GetComponent<Slider>() is { Interactable: true, IsActiveAndEnabled: true };
             if (!usable) continue;

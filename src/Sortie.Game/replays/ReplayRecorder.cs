@@ -35,6 +35,41 @@ public sealed class ReplayRecorder : IInputObserver
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
+    /// <summary>The frame at whose end the level now shown was loaded (its first frame is the next one); -1 outside a level.</summary>
+    public int LevelLoadedFrame { get; private set; } = -1;
+
+    /// <summary>
+    /// The run recorded so far, up to the frame just run, standing in the level now shown (no end hash: the level
+    /// has not been left yet); null outside a level. The recording itself goes on.
+    /// </summary>
+    public Replay? SoFar()
+    {
+        if (_runtime.Scene is not { } scene || !Numbering.IsLevelScene(scene.BuildIndex) || LevelLoadedFrame < 0) return null;
+        var copy = new Replay
+        {
+            GameVersion = _replay.GameVersion,
+            Seed = _replay.Seed,
+            StartScene = _replay.StartScene,
+            Level = scene.BuildIndex,
+            StoredValues = new Dictionary<string, int>(_replay.StoredValues, StringComparer.Ordinal),
+            HeldValues = new Dictionary<string, int>(_replay.HeldValues, StringComparer.Ordinal),
+            SettingsJson = _replay.SettingsJson,
+            Entries = new List<ReplayEntry>(_replay.Entries),
+            Reminders = new List<ReplayReminder>(_replay.Reminders),
+            OpenedFrom = _replay.OpenedFrom,
+            Ads = _replay.Ads,
+            EndFrame = _runtime.Time.FrameCount,
+        };
+        return copy;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        bool level = Numbering.IsLevelScene(scene.BuildIndex);
+        LevelLoadedFrame = level ? _runtime.Time.FrameCount : -1;
+        if (level) _replay.Entries.EnsureCapacity(_replay.Entries.Count + EntriesReservedPerLevel);
+    }
+
     /// <summary>Where the last replay was written, if any.</summary>
     public string? LastReplayPath { get; private set; }
 
@@ -125,11 +160,6 @@ public sealed class ReplayRecorder : IInputObserver
     private void Add(ReplayEntry e) => _replay.Entries.Add(e);
 
     private void OnSceneUnloading(Scene scene) => Save(scene);
-
-    private void OnSceneLoaded(Scene scene)
-    {
-        if (Numbering.IsLevelScene(scene.BuildIndex)) _replay.Entries.EnsureCapacity(_replay.Entries.Count + EntriesReservedPerLevel);
-    }
 
     private void Save(Scene scene)
     {

@@ -14,6 +14,13 @@ public static class Analytics
     /// <summary>The last event written in this run, as its JSON line without the time; null before the first.</summary>
     public static string? LastEvent { get; private set; }
 
+    /// <summary>Where events go and the last one written, for <see cref="StaticState.Capture"/>.</summary>
+    internal static (string? Path, string? LastEvent) Saved
+    {
+        get => (_path, LastEvent);
+        set => (_path, LastEvent) = value;
+    }
+
     public static void Configure(string? dataDir)
     {
         _path = dataDir == null ? null : Path.Combine(dataDir, "analytics.jsonl");

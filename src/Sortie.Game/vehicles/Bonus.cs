@@ -107,5 +107,12 @@ public sealed class CoolDownManager
     /// <summary>Drops the run's instance; the next access makes a fresh one (a new run).</summary>
     internal static void ForgetInstance() => _instance = null;
 
+    /// <summary>The run's instance as it is, for <see cref="StaticState.Capture"/>.</summary>
+    internal static CoolDownManager? Saved
+    {
+        get => _instance;
+        set => _instance = value;
+    }
+
     public float last_ad_time;
 }
