@@ -8,12 +8,17 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Sortie.Desktop;
 
 // The meshes on the graphics card. A mesh goes up the first time it is drawn and comes down once it has not been
-// drawn for a while, so the meshes a level builds for itself (its merged scenery) leave with the level instead of
-// piling up level after level; one drawn again later simply goes up again.
+// drawn for a while, or, a few frames into a new scene, when the new scene has not drawn it: so the meshes a level
+// builds for itself (its merged scenery) leave with the level instead of piling up level after level, and scenery
+// scrolled out of view leaves during the level. One drawn again later simply goes up again.
 internal sealed unsafe partial class DesktopRenderer
 {
     private const long IdleFramesBeforeRelease = 600;
     private const long ReleaseCheckFrames = 120;
+    private const long NewSceneFrames = 3;
+
+    private Scene? _drawnScene;
+    private long _sceneFirstFrame;
 
     private GpuMesh Upload(Mesh mesh)
     {
@@ -38,13 +43,20 @@ internal sealed unsafe partial class DesktopRenderer
         return g;
     }
 
-    private void ReleaseIdleMeshes()
+    private void ReleaseIdleMeshes(Scene? scene)
     {
-        if (_frameNumber % ReleaseCheckFrames != 0) return;
+        if (scene != _drawnScene)
+        {
+            _drawnScene = scene;
+            _sceneFirstFrame = _frameNumber;
+        }
+        bool sceneSettled = _frameNumber == _sceneFirstFrame + NewSceneFrames;
+        if (!sceneSettled && _frameNumber % ReleaseCheckFrames != 0) return;
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
             var m = _meshes[i];
-            if (_frameNumber - m.LastDrawn <= IdleFramesBeforeRelease) continue;
+            bool idle = _frameNumber - m.LastDrawn > IdleFramesBeforeRelease || (sceneSettled && m.LastDrawn < _sceneFirstFrame);
+            if (!idle) continue;
             UnloadMesh(m.Mesh);
             if (m.Source != null && m.Source.BackendData == m) m.Source.BackendData = null;
             _meshes.RemoveAt(i);

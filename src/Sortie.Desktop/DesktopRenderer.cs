@@ -88,7 +88,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         var pf = Playfield;
         var view = runtime.Scene?.RenderView;
         if (view != null) RenderModelViews(view);
-        ReleaseIdleMeshes();
+        ReleaseIdleMeshes(runtime.Scene);
         ClearBackground(new Color(12, 16, 26, 255));
         DrawSurround(pf, view?.SidePanels);
         var cam = view?.Camera;
