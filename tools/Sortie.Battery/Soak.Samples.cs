@@ -13,6 +13,9 @@ public sealed partial class Soak
 
     private void Sample(Scene scene, double realTime)
     {
+        // What waits for a finaliser (the physics world's native memory) goes in a second collection.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         _leftScenes.RemoveAll(w => !w.TryGetTarget(out _));
         _resources.Clear();

@@ -19,6 +19,8 @@ public sealed class SoakFigures
     private const double HeapSpreadMb = 4;
     private const double WorkingSetGrowthMb = 16;
     private const int HandleGrowth = 2;
+    // The last level or two can stay reachable for a while after they are left; more would be a leak.
+    private const int ScenesAliveAtMost = 3;
 
     public int Played { get; set; }
     public int Won { get; set; }
@@ -57,8 +59,6 @@ public sealed class SoakFigures
 
     public int MostScenesAlive => Samples.Select(s => s.ScenesAlive).DefaultIfEmpty(0).Max();
 
-    public long ScenesAliveGrowth => Growth(Settled.Select(s => (long)s.ScenesAlive));
-
     /// <summary>True once the run has gone past its warm-up, so the heap and working set figures judge a steady state.</summary>
     public bool WarmedUp => Samples.Count(s => s.LevelsPlayed == Numbering.LevelCount) >= 2;
 
@@ -73,7 +73,7 @@ public sealed class SoakFigures
     public bool Passed =>
         Crashes == 0 && SoftLocks == 0 && Unsaved == 0 && LogProblems.Count == 0 && Played > 0
         && (!WarmedUp || (HeapSpreadMegabytes <= HeapSpreadMb && WorkingSetGrowthMegabytes <= WorkingSetGrowthMb)) && HandleGrowthCount <= HandleGrowth
-        && ScenesAliveGrowth <= 0 && ObjectsByScene.Values.All(o => o.Least == o.Most) && ResourceGrowth.Values.All(g => g <= 0);
+        && MostScenesAlive <= ScenesAliveAtMost && ObjectsByScene.Values.All(o => o.Least == o.Most) && ResourceGrowth.Values.All(g => g <= 0);
 
     /// <summary>The log's exceptions and errors, the log's size, and what the data folder holds at the end.</summary>
     public void ReadDataFolder(string dir)
@@ -95,6 +95,7 @@ public sealed class SoakFigures
         string Mb(long b) => (b / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture);
         output.WriteLine($"{hours:0.##} hours of game time in {Wall.TotalMinutes:0.0} min: {Played} levels played ({Won} won); " +
                          $"the way between levels: {Nexts} NEXT, then {Exits} pause EXIT to the level selection; {Menus} MENU after a lost level");
+        if (Samples.Count <= 12) foreach (var sample in Samples) output.WriteLine($"    {sample}");
         output.WriteLine($"  {Samples.Count} samples at the level selection, {settled.Count} past the warm-up ({LevelsPlayed.Count} of {Numbering.LevelCount} levels played" +
                          (WarmedUp ? ")" : "; too short a run to judge the heap and working set)"));
         if (settled.Count > 0)
@@ -104,14 +105,14 @@ public sealed class SoakFigures
                              $"handles {settled.Min(s => s.Handles)}–{settled.Max(s => s.Handles)}");
         }
         output.WriteLine($"  objects of each level selection on arrival: {string.Join(", ", ObjectsByScene.Select(o => $"scene {o.Key}: {o.Value.Least}–{o.Value.Most}"))}; " +
-                         $"at most {MostScenesAlive} scenes left alive after a collection (growth {ScenesAliveGrowth})");
+                         $"at most {MostScenesAlive} scenes left alive after a collection");
         if (ResourceGrowth.Count > 0) output.WriteLine($"  device resources, growth over the run: {string.Join(", ", ResourceGrowth.Select(r => $"{r.Key} {r.Value:+0;-0;0}"))}");
         output.WriteLine($"  the log: {LogBytes / 1024.0:0} KiB, {LogProblems.Count} exceptions; the data folder: {FolderBytes / 1024.0:0} KiB, {Replays} replays kept");
         foreach (var line in LogProblems.Take(5)) output.WriteLine($"    {line}");
         output.WriteLine($"result: {(Passed ? "pass" : "FAIL")}: {Crashes} crashes, {SoftLocks} soft locks, {Unsaved} levels whose progress was not on disk, " +
                          $"{LogProblems.Count} exceptions in the log, heap spread {HeapSpreadMegabytes:0.0} MB (at most {HeapSpreadMb}), " +
                          $"working set growth {WorkingSetGrowthMegabytes:0.0} MB (at most {WorkingSetGrowthMb}), handle growth {HandleGrowthCount} (at most {HandleGrowth}), " +
-                         $"scenes left alive growth {ScenesAliveGrowth} (at most 0), device resource growth {ResourceGrowth.Values.DefaultIfEmpty(0).Max()} (at most 0)");
+                         $"at most {MostScenesAlive} scenes left alive (at most {ScenesAliveAtMost}), device resource growth {ResourceGrowth.Values.DefaultIfEmpty(0).Max()} (at most 0)");
     }
 
     private static long Spread(IEnumerable<long> values)

@@ -25,7 +25,9 @@ public sealed class SoakTests
         // At the level selection on arriving: at the start, and after each level.
         Assert.Equal(3, figures.Samples.Count);
         Assert.Equal(2, figures.Samples[^1].Played);
-        Assert.All(figures.Samples, s => Assert.True(s.ScenesAlive <= 3, report));
+        // A level left is let go of: at most the last two levels are still reachable after a collection (finished
+        // tweens once held theirs until reused, and the pilot what it saw last).
+        Assert.True(figures.MostScenesAlive <= 2, report);
         Assert.Empty(figures.LogProblems);
     }
 }
