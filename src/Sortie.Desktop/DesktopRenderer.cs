@@ -13,7 +13,7 @@ namespace Sortie.Desktop;
 /// scene's lights), particles as camera-facing glows, lens flares, then the interface, all inside the playfield.
 /// Visibility, layout and particle simulation are the engine's; this class only draws their results.
 /// </summary>
-internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposable
+internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResourceCounts, IDisposable
 {
     // Instance arrays start large enough for a busy view, so scrolling new objects into view does not reallocate them.
     private sealed class GpuMesh
@@ -25,6 +25,8 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         public Matrix4x4[] Transparent = new Matrix4x4[256];
         public int TransparentCount;
         public bool Listed;
+        // The frame it was last drawn in.
+        public long LastDrawn;
         // The depth along the view of this frame's nearest opaque instance.
         public float NearestDepth;
     }
@@ -86,6 +88,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         var pf = Playfield;
         var view = runtime.Scene?.RenderView;
         if (view != null) RenderModelViews(view);
+        ReleaseIdleMeshes(runtime.Scene);
         ClearBackground(new Color(12, 16, 26, 255));
         DrawSurround(pf, view?.SidePanels);
         var cam = view?.Camera;
@@ -242,6 +245,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
     private GpuMesh? AddInstance(MeshRenderer r, Rgba tint)
     {
         var gm = Upload(r.Mesh!);
+        gm.LastDrawn = _frameNumber;
         if (!gm.Listed)
         {
             gm.Listed = true;
@@ -303,29 +307,6 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
             _frameMeshes[i].TransparentCount = 0;
         }
         _frameMeshes.Clear();
-    }
-
-    private GpuMesh Upload(Mesh mesh)
-    {
-        if (mesh.BackendData is GpuMesh g) return g;
-        var rm = new RlMesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
-        rm.AllocVertices();
-        rm.AllocNormals();
-        rm.AllocIndices();
-        var v = rm.VerticesAs<Vector3>();
-        var n = rm.NormalsAs<Vector3>();
-        var idx = rm.IndicesAs<ushort>();
-        for (int i = 0; i < mesh.VertexCount; i++)
-        {
-            v[i] = mesh.Positions[i];
-            n[i] = mesh.Normals[i];
-        }
-        for (int i = 0; i < mesh.Indices.Length; i++) idx[i] = (ushort)mesh.Indices[i];
-        UploadMesh(ref rm, false);
-        g = new GpuMesh { Mesh = rm, Source = mesh };
-        mesh.BackendData = g;
-        _meshes.Add(g);
-        return g;
     }
 
     private void DrawParticles(SceneRenderView view, RlCamera rlCam)

@@ -60,7 +60,11 @@ public sealed class Autopilot : IInputLayer
         {
             _scene = scene;
             _steering = _aiming = false;
+            // What was gathered in the last scene would keep that scene alive.
             _lastSeen.Clear();
+            _enemies.Clear();
+            _bullets.Clear();
+            _objects.Clear();
             _startAt = realTime + 0.5;
             _gamePlay = null;
             _gameCamera = null;

@@ -5,6 +5,8 @@ namespace Sortie.Game;
 /// going to the background and back, and every touch and key event. Whenever a level that was played ends (its
 /// scene is replaced, or the run stops in it), the run so far goes to the replays folder with the level's state
 /// hash, so that <see cref="ReplayPlayback"/> can play it again from the same start and check it ends the same.
+/// A replay holds the whole run, so a run that goes on for hours would make every replay longer than the last (and
+/// keep it all in memory): past <see cref="MaxEntries"/> events the run stops being recorded, with one log line.
 /// </summary>
 public sealed class ReplayRecorder : IInputObserver
 {
@@ -24,6 +26,10 @@ public sealed class ReplayRecorder : IInputObserver
     private Vec2? _cursor;
     private (Vec2 Left, Vec2 Right) _sticks;
     private (bool Connected, string Name)? _pad;
+    private bool _tooLong;
+
+    /// <summary>The most events a run's replay holds; about an hour of the pilot's play, many more of a player's.</summary>
+    public const int DefaultMaxEntries = 250_000;
 
     public ReplayRecorder(Runtime runtime, ReplayFolder folder, Replay start)
     {
@@ -69,6 +75,9 @@ public sealed class ReplayRecorder : IInputObserver
         LevelLoadedFrame = level ? _runtime.Time.FrameCount : -1;
         if (level) _replay.Entries.EnsureCapacity(_replay.Entries.Count + EntriesReservedPerLevel);
     }
+
+    /// <summary>The most events this recorder keeps before it stops recording the run.</summary>
+    public int MaxEntries { get; init; } = DefaultMaxEntries;
 
     /// <summary>Where the last replay was written, if any.</summary>
     public string? LastReplayPath { get; private set; }
@@ -157,13 +166,25 @@ public sealed class ReplayRecorder : IInputObserver
         Add(new ReplayEntry(_runtime.Time.FrameCount, ReplayEntryKind.Sticks, Position: left, Position2: right));
     }
 
-    private void Add(ReplayEntry e) => _replay.Entries.Add(e);
+    private void Add(ReplayEntry e)
+    {
+        if (_tooLong) return;
+        if (_replay.Entries.Count >= MaxEntries)
+        {
+            _tooLong = true;
+            _replay.Entries.Clear();
+            _replay.Entries.TrimExcess();
+            _runtime.Log.Write($"Replays: this run has gone past {MaxEntries} input events, too long to be played again from its start; its later levels are not recorded");
+            return;
+        }
+        _replay.Entries.Add(e);
+    }
 
     private void OnSceneUnloading(Scene scene) => Save(scene);
 
     private void Save(Scene scene)
     {
-        if (!Numbering.IsLevelScene(scene.BuildIndex)) return;
+        if (_tooLong || !Numbering.IsLevelScene(scene.BuildIndex)) return;
         // A level left before play began is no run worth keeping (the window rebuilds its first scene at once).
         var gamePlay = scene.FindObjectOfType<GamePlay>();
         if (gamePlay == null || gamePlay.State == GamePlay.GameState.Intro) return;

@@ -205,6 +205,19 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_run_too_long_to_be_replayed_stops_being_recorded_with_one_log_line_and_lets_its_events_go()
+    {
+        using var runtime = new Runtime(new RuntimeOptions());
+        var run = new Replay();
+        var recorder = new ReplayRecorder(runtime, new ReplayFolder(_dir), run) { MaxEntries = 50 };
+        for (int i = 0; i < 50; i++) recorder.TouchSet(0, TouchPhase.Moved, new Vec2(i, 10));
+        Assert.Equal(50, run.Entries.Count);
+        for (int i = 0; i < 200; i++) recorder.TouchSet(0, TouchPhase.Moved, new Vec2(i, 20));
+        Assert.Empty(run.Entries);
+        Assert.Single(runtime.Log.Lines, l => l.Contains("too long to be played again", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_replays_folder_keeps_the_last_twenty_numbered_on()
     {
         var folder = new ReplayFolder(_dir);
