@@ -169,10 +169,6 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         int vw = (int)MathF.Round(r.W * pf.Width);
         int vh = (int)MathF.Round(r.H * pf.Height);
         int vyTop = pf.Y + pf.Height - (int)MathF.Round((r.Y + r.H) * pf.Height);
-        var bg = ToColor(cam.BackgroundColor);
-        var bg2 = ToColor(Sprite.Shade(cam.BackgroundColor, 0.82f));
-        DrawRectangleGradientV(vx, vyTop, vw, vh, bg, bg2);
-
         var pos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         var rlCam = new RlCamera(pos, pos + fwd, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
@@ -187,7 +183,9 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         SetLights(view, cam, pos);
         CollectMeshes(view, pos, fwd);
         _frameMeshes.Sort(FrontToBack);
-        DrawCollected();
+        DrawOpaque();
+        DrawBackdrop(ToColor(cam.BackgroundColor), ToColor(Sprite.Shade(cam.BackgroundColor, 0.82f)));
+        DrawTransparent();
 
         DrawParticles(view, rlCam);
 
@@ -274,14 +272,19 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         return Vector3.Dot(b.Center - eye, forward) - Vector3.Dot(b.Extents, Vector3.Abs(forward));
     }
 
-    // Draws the collected instances, opaque ones first, then the transparent ones without depth writes.
-    private void DrawCollected()
+    // Draws the collected opaque instances, mesh by mesh in the order of the list.
+    private void DrawOpaque()
     {
         for (int i = 0; i < _frameMeshes.Count; i++)
         {
             var m = _frameMeshes[i];
             if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.Opaque, m.OpaqueCount);
         }
+    }
+
+    // Draws the collected transparent instances without depth writes, then empties the lists for the next draw.
+    private void DrawTransparent()
+    {
         bool anyTransparent = false;
         for (int i = 0; i < _frameMeshes.Count; i++) anyTransparent |= _frameMeshes[i].TransparentCount > 0;
         if (anyTransparent)
@@ -303,6 +306,34 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
             _frameMeshes[i].TransparentCount = 0;
         }
         _frameMeshes.Clear();
+    }
+
+    // The sky behind the scene, a gradient from top to bottom of the view, drawn after the opaque meshes on the far
+    // plane: the depth test leaves it only where nothing stands, so the ground that fills most views is not
+    // painted over a full-view gradient first.
+    private static void DrawBackdrop(Color top, Color bottom)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private GpuMesh Upload(Mesh mesh)
