@@ -25,7 +25,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         public Matrix4x4[] Transparent = new Matrix4x4[256];
         public int TransparentCount;
         public bool Listed;
-        // The depth along the view of this frame's nearest opaque instance.
+        // The depth along the view of the centre of this frame's nearest opaque instance.
         public float NearestDepth;
     }
 
@@ -265,21 +265,24 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         return gm;
     }
 
-    // The depth of the nearest corner of the renderer's world bounds along the view direction.
-    private static float NearestDepth(MeshRenderer r, Vector3 eye, Vector3 forward)
-    {
-        var b = r.WorldBounds;
-        return Vector3.Dot(b.Center - eye, forward) - Vector3.Dot(b.Extents, Vector3.Abs(forward));
-    }
+    // The depth of the centre of the renderer's world bounds along the view direction. The centre, not the nearest
+    // corner: the ground reaches from under the camera to the end of the level, so by its nearest corner it would
+    // be drawn first and then painted over by everything lying on it; by its centre it comes last, and the depth
+    // test skips it under the fields, roads and rivers drawn before.
+    private static float NearestDepth(MeshRenderer r, Vector3 eye, Vector3 forward) => Vector3.Dot(r.WorldBounds.Center - eye, forward);
 
-    // Draws the collected opaque instances, mesh by mesh in the order of the list.
+    // Draws the collected opaque instances, mesh by mesh in the order of the list. Blending is off for them: it
+    // would give the same pixels, and a software rasteriser would read and mix every covered pixel to get there.
     private void DrawOpaque()
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _frameMeshes.Count; i++)
         {
             var m = _frameMeshes[i];
             if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.Opaque, m.OpaqueCount);
         }
+        Rlgl.EnableColorBlend();
     }
 
     // Draws the collected transparent instances without depth writes, then empties the lists for the next draw.
