@@ -33,6 +33,8 @@ public static class DesktopHost
             return 2;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs are rasterised while the window opens.
+        using var pendingFonts = FontSet.BeginLoading();
         var settings = runtime.PlayerSettings;
         OpenWindow(options, settings, multisampled: false);
         options.Renderer = GraphicsDevice.CurrentRenderer();
@@ -60,7 +62,7 @@ public static class DesktopHost
         RaylibInput? input = null;
         try
         {
-            fonts = new FontSet();
+            fonts = new FontSet(pendingFonts);
             renderer = new DesktopRenderer(fonts);
             audio = new RaylibAudioBackend(runtime.PlayerSettings, runtime.Log);
             input = new RaylibInput();
