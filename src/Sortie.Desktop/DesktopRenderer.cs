@@ -86,7 +86,8 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         var pf = Playfield;
         var view = runtime.Scene?.RenderView;
         if (view != null) RenderModelViews(view);
-        ClearBackground(new Color(12, 16, 26, 255));
+        Rlgl.ClearColor(12, 16, 26, 255);
+        GraphicsDevice.ClearAll();
         DrawSurround(pf, view?.SidePanels);
         var cam = view?.Camera;
         if (view != null && cam != null) Draw3D(view, cam, pf);

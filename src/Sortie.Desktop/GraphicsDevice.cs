@@ -38,6 +38,19 @@ public static partial class GraphicsDevice
 
     private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "Software Rasterizer", "Basic Render Driver", "SwiftShader", "lavapipe"];
 
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
+
+    /// <summary>
+    /// Clears the colour, depth and stencil buffers of the current framebuffer (the colour raylib's clear colour).
+    /// The stencil is cleared with the depth, although nothing uses it: the two share each pixel's word, and a
+    /// software rasteriser that has to keep the stencil bits of every pixel while clearing the depth reads and
+    /// masks each word instead of filling them.
+    /// </summary>
+    public static void ClearAll() => GlClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void GlClear(uint mask);
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GlGetString(uint name);
 }
