@@ -36,6 +36,7 @@ public static class DesktopHost
         // The glyphs are rasterised while the window opens.
         using var pendingFonts = FontSet.BeginLoading();
         var settings = runtime.PlayerSettings;
+        GraphicsDevice.LimitSoftwareRasteriser();
         OpenWindow(options, settings, multisampled: false);
         options.Renderer = GraphicsDevice.CurrentRenderer();
         // Multisampling is fixed when the window opens: where the renderer turns out to be hardware, it opens again with it.
