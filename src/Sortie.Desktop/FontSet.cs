@@ -59,6 +59,8 @@ internal sealed class FontSet : IDisposable
             UnloadFont(font);
             return (GetFontDefault(), false);
         }
+        // An atlas of an unexpected kind comes without its levels: the driver makes them.
+        if (font.Texture.Mipmaps == 1) GenTextureMipmaps(&font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }
@@ -92,8 +94,7 @@ internal sealed class FontSet : IDisposable
                 UnloadFontData(glyphs, cps.Length);
                 continue;
             }
-            // Mipmaps made here rather than by the driver, which on a software renderer first compiles shaders for it.
-            ImageMipmaps(&atlas);
+            _ = AtlasMipmaps.Add(ref atlas);
             return new RasterisedFont(glyphs, recs, cps.Length, atlas);
         }
         return null;
