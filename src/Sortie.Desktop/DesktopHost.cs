@@ -33,7 +33,10 @@ public static class DesktopHost
             return 2;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs are rasterised while the window opens.
+        using var pendingFonts = FontSet.BeginLoading();
         var settings = runtime.PlayerSettings;
+        GraphicsDevice.LimitSoftwareRasteriser();
         OpenWindow(options, settings, multisampled: false);
         options.Renderer = GraphicsDevice.CurrentRenderer();
         // Multisampling is fixed when the window opens: where the renderer turns out to be hardware, it opens again with it.
@@ -60,7 +63,7 @@ public static class DesktopHost
         RaylibInput? input = null;
         try
         {
-            fonts = new FontSet();
+            fonts = new FontSet(pendingFonts);
             renderer = new DesktopRenderer(fonts);
             audio = new RaylibAudioBackend(runtime.PlayerSettings, runtime.Log);
             input = new RaylibInput();

@@ -23,19 +23,20 @@ internal sealed unsafe partial class DesktopRenderer
     private GpuMesh Upload(Mesh mesh)
     {
         if (mesh.BackendData is GpuMesh g) return g;
-        var rm = new RlMesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
+        _corners.Merge(mesh.Positions, mesh.Normals, mesh.Indices);
+        var positions = _corners.Positions;
+        var normals = _corners.Normals;
+        var indices = _corners.Indices;
+        var rm = new RlMesh { VertexCount = positions.Length, TriangleCount = mesh.TriangleCount };
         rm.AllocVertices();
         rm.AllocNormals();
         rm.AllocIndices();
         var v = rm.VerticesAs<Vector3>();
         var n = rm.NormalsAs<Vector3>();
         var idx = rm.IndicesAs<ushort>();
-        for (int i = 0; i < mesh.VertexCount; i++)
-        {
-            v[i] = mesh.Positions[i];
-            n[i] = mesh.Normals[i];
-        }
-        for (int i = 0; i < mesh.Indices.Length; i++) idx[i] = (ushort)mesh.Indices[i];
+        positions.CopyTo(v);
+        normals.CopyTo(n);
+        for (int i = 0; i < indices.Length; i++) idx[i] = (ushort)indices[i];
         UploadMesh(ref rm, false);
         g = new GpuMesh { Mesh = rm, Source = mesh };
         mesh.BackendData = g;

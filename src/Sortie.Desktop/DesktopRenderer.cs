@@ -27,7 +27,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         public bool Listed;
         // The frame it was last drawn in.
         public long LastDrawn;
-        // The depth along the view of this frame's nearest opaque instance.
+        // The depth along the view of the centre of this frame's nearest opaque instance.
         public float NearestDepth;
     }
 
@@ -37,6 +37,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
 
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuMesh> _frameMeshes = new();
+    private readonly SharedCorners _corners = new();
     private readonly Shader _shader;
     private Material _material;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locFog, _locFogRange, _locViewPos;
@@ -89,7 +90,8 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         var view = runtime.Scene?.RenderView;
         if (view != null) RenderModelViews(view);
         ReleaseIdleMeshes(runtime.Scene);
-        ClearBackground(new Color(12, 16, 26, 255));
+        Rlgl.ClearColor(12, 16, 26, 255);
+        GraphicsDevice.ClearAll();
         DrawSurround(pf, view?.SidePanels);
         var cam = view?.Camera;
         if (view != null && cam != null) Draw3D(view, cam, pf);
@@ -172,10 +174,6 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         int vw = (int)MathF.Round(r.W * pf.Width);
         int vh = (int)MathF.Round(r.H * pf.Height);
         int vyTop = pf.Y + pf.Height - (int)MathF.Round((r.Y + r.H) * pf.Height);
-        var bg = ToColor(cam.BackgroundColor);
-        var bg2 = ToColor(Sprite.Shade(cam.BackgroundColor, 0.82f));
-        DrawRectangleGradientV(vx, vyTop, vw, vh, bg, bg2);
-
         var pos = cam.Transform.Position + cam.DrawOffset;
         var fwd = cam.Transform.Forward;
         var rlCam = new RlCamera(pos, pos + fwd, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
@@ -190,7 +188,9 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         SetLights(view, cam, pos);
         CollectMeshes(view, pos, fwd);
         _frameMeshes.Sort(FrontToBack);
-        DrawCollected();
+        DrawOpaque();
+        DrawBackdrop(ToColor(cam.BackgroundColor), ToColor(Sprite.Shade(cam.BackgroundColor, 0.82f)));
+        DrawTransparent();
 
         DrawParticles(view, rlCam);
 
@@ -271,21 +271,29 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         return gm;
     }
 
-    // The depth of the nearest corner of the renderer's world bounds along the view direction.
-    private static float NearestDepth(MeshRenderer r, Vector3 eye, Vector3 forward)
-    {
-        var b = r.WorldBounds;
-        return Vector3.Dot(b.Center - eye, forward) - Vector3.Dot(b.Extents, Vector3.Abs(forward));
-    }
+    // The depth of the centre of the renderer's world bounds along the view direction. The centre, not the nearest
+    // corner: the ground reaches from under the camera to the end of the level, so by its nearest corner it would
+    // be drawn first and then painted over by everything lying on it; by its centre it comes last, and the depth
+    // test skips it under the fields, roads and rivers drawn before.
+    private static float NearestDepth(MeshRenderer r, Vector3 eye, Vector3 forward) => Vector3.Dot(r.WorldBounds.Center - eye, forward);
 
-    // Draws the collected instances, opaque ones first, then the transparent ones without depth writes.
-    private void DrawCollected()
+    // Draws the collected opaque instances, mesh by mesh in the order of the list. Blending is off for them: it
+    // would give the same pixels, and a software rasteriser would read and mix every covered pixel to get there.
+    private void DrawOpaque()
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _frameMeshes.Count; i++)
         {
             var m = _frameMeshes[i];
             if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.Opaque, m.OpaqueCount);
         }
+        Rlgl.EnableColorBlend();
+    }
+
+    // Draws the collected transparent instances without depth writes, then empties the lists for the next draw.
+    private void DrawTransparent()
+    {
         bool anyTransparent = false;
         for (int i = 0; i < _frameMeshes.Count; i++) anyTransparent |= _frameMeshes[i].TransparentCount > 0;
         if (anyTransparent)
@@ -309,74 +317,33 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         _frameMeshes.Clear();
     }
 
-    private void DrawParticles(SceneRenderView view, RlCamera rlCam)
+    // The sky behind the scene, a gradient from top to bottom of the view, drawn after the opaque meshes on the far
+    // plane: the depth test leaves it only where nothing stands, so the ground that fills most views is not
+    // painted over a full-view gradient first.
+    private static void DrawBackdrop(Color top, Color bottom)
     {
-        var list = view.Particles;
-        if (list.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
-        // The x-mirror between raylib's camera and ours flips billboards; a negative source width flips them back.
-        var src = new Rectangle(0, 0, -_glow.Width, _glow.Height);
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool additive = pass == 1;
-            bool begun = false;
-            foreach (var ps in list)
-            {
-                if (ps.Additive != additive || ps.AliveCount == 0) continue;
-                if (!begun)
-                {
-                    BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-                    begun = true;
-                }
-                var parts = ps.Particles;
-                for (int k = 0; k < parts.Length; k++)
-                {
-                    ref readonly var p = ref parts[k];
-                    float life = p.Age / p.Lifetime;
-                    float size = ps.SizeAt(life);
-                    DrawBillboardRec(rlCam, _glow, src, p.Position, new Vector2(size, size), ToColor(ps.ColorAt(life)));
-                }
-            }
-            if (begun) EndBlendMode();
-        }
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
-
-    private void DrawFlares(SceneRenderView view, Engine.Camera cam)
-    {
-        var list = view.Flares;
-        if (list.Length == 0) return;
-        BeginBlendMode(BlendMode.Additive);
-        float w = cam.PixelWidth, h = cam.PixelHeight;
-        float scale = MathF.Min(w / ScreenInfo.ReferenceWidth, h / ScreenInfo.ReferenceHeight);
-        var centre = new Vector2(w * 0.5f, h * 0.5f);
-        foreach (var f in list)
-        {
-            if (!f.IsActiveAndEnabled || f.Brightness <= 0) continue;
-            // A shaken view moves the flares with the world: a camera moved by the offset sees the world moved back by it.
-            var sp = cam.WorldToScreenPoint(f.Transform.Position - cam.DrawOffset);
-            if (sp.Z <= cam.NearClip) continue;
-            var p = new Vector2(sp.X, sp.Y);
-            float size = f.Size * scale * MathF.Min(f.Brightness, 3f);
-            if (p.X < -size || p.Y < -size || p.X > w + size || p.Y > h + size) continue;
-            var c = f.Color;
-            float k = MathX.Clamp01(f.Brightness);
-            DrawGlow(p, size, new Rgba(c.R, c.G, c.B, 0.85f * k));
-            DrawGlow(p, size * 0.3f, new Rgba(1, 1, 1, 0.9f * k));
-            // Two faint ghosts on the line through the screen centre.
-            var d = centre - p;
-            DrawGlow(p + d * 0.7f, size * 0.22f, new Rgba(c.R * 0.6f, c.G * 0.8f, c.B, 0.25f * k));
-            DrawGlow(p + d * 1.4f, size * 0.35f, new Rgba(c.R * 0.5f, c.G * 0.7f, c.B, 0.18f * k));
-        }
-        EndBlendMode();
-    }
-
-    private void DrawGlow(Vector2 centre, float size, Rgba color) =>
-        DrawTexturePro(_glow, new Rectangle(0, 0, _glow.Width, _glow.Height), new Rectangle(centre.X - size * 0.5f, centre.Y - size * 0.5f, size, size), Vector2.Zero, 0, ToColor(color));
 
     public static Color ToColor(Rgba c) => new(
         (byte)(MathX.Clamp01(c.R) * 255f + 0.5f), (byte)(MathX.Clamp01(c.G) * 255f + 0.5f),
