@@ -14,6 +14,7 @@ public static class DesktopHost
 {
     /// <summary>The longest real time one window frame may hand to the engine.</summary>
     public const double MaxFrameTime = 0.25;
+    private const int WindowAttempts = 3;
 
     /// <summary>True when a window can be opened (an X11 or Wayland display is set); opening one without crashes the process.</summary>
     public static bool DisplayAvailable() =>
@@ -23,7 +24,7 @@ public static class DesktopHost
     /// <summary>
     /// Runs until the window is closed, the game quits, <see cref="DesktopOptions.Seconds"/> of real time or
     /// <see cref="DesktopOptions.MaxFrames"/> frames have passed; saves the screenshot of the last frame if asked.
-    /// Returns 0, or 2 without a display (said in the runtime's log).
+    /// Returns 0, or 2 without a display or when no window opens on it (said in the runtime's log).
     /// </summary>
     public static int Run(Runtime runtime, DesktopOptions options)
     {
@@ -37,13 +38,21 @@ public static class DesktopHost
         using var pendingFonts = FontSet.BeginLoading();
         var settings = runtime.PlayerSettings;
         GraphicsDevice.LimitSoftwareRasteriser();
-        OpenWindow(options, settings, multisampled: false);
+        if (!OpenWindow(options, settings, multisampled: false))
+        {
+            runtime.Log.Write("sortie: the window could not be opened (no graphics context on this display).");
+            return 2;
+        }
         options.Renderer = GraphicsDevice.CurrentRenderer();
         // Multisampling is fixed when the window opens: where the renderer turns out to be hardware, it opens again with it.
         if (options.AntiAliasing && !GraphicsDevice.IsSoftware(options.Renderer))
         {
             CloseWindow();
-            OpenWindow(options, settings, multisampled: true);
+            if (!OpenWindow(options, settings, multisampled: true) && !OpenWindow(options, settings, multisampled: false))
+            {
+                runtime.Log.Write("sortie: the window could not be opened again with multisampling, nor without it.");
+                return 2;
+            }
         }
         runtime.Log.Write($"renderer: {options.Renderer ?? "unknown"}, multisampling {(options.Multisampled ? "on" : "off")}");
         SetWindowMinSize(PlayerSettings.MinWindowWidth, PlayerSettings.MinWindowHeight);
@@ -96,7 +105,19 @@ public static class DesktopHost
         return 0;
     }
 
-    private static void OpenWindow(DesktopOptions options, PlayerSettings settings, bool multisampled)
+    // A display can refuse a graphics context for a moment (a busy X server): the window is tried a few times.
+    private static bool OpenWindow(DesktopOptions options, PlayerSettings settings, bool multisampled)
+    {
+        for (int attempt = 0; attempt < WindowAttempts; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250);
+            TryOpenWindow(options, settings, multisampled);
+            if (IsWindowReady()) return true;
+        }
+        return false;
+    }
+
+    private static void TryOpenWindow(DesktopOptions options, PlayerSettings settings, bool multisampled)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.HiddenWindow) flags |= ConfigFlags.HiddenWindow;
