@@ -100,13 +100,16 @@ public sealed class Sprite
 
     public static Sprite Gradient(Rgba top, Rgba bottom) => new("gradient", new SpriteLayer { Shape = SpriteShape.VerticalGradient, Color = top, Color2 = bottom });
 
-    /// <summary>A rounded panel with a soft drop shadow and an optional border.</summary>
-    public static Sprite RoundedPanel(Rgba fill, Rgba? border = null, float roundness = 0.12f, bool shadow = true)
+    /// <summary>
+    /// A rounded panel with a soft drop shadow, an optional border and, unless <paramref name="gloss"/> is false, a
+    /// light band over its top third (a header strip on a short panel; a tall list is better without).
+    /// </summary>
+    public static Sprite RoundedPanel(Rgba fill, Rgba? border = null, float roundness = 0.12f, bool shadow = true, bool gloss = true)
     {
         var layers = new List<SpriteLayer>();
         if (shadow) layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedRect, Area = new Rect(0.01f, 0.025f, 1f, 0.99f), Color = new Rgba(0, 0, 0, 0.28f * fill.A), Roundness = roundness });
         layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedRect, Area = new Rect(0, 0, shadow ? 0.99f : 1f, shadow ? 0.975f : 1f), Color = fill, Roundness = roundness });
-        layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedRect, Area = new Rect(0.02f, 0.015f, shadow ? 0.95f : 0.96f, 0.3f), Color = new Rgba(1, 1, 1, 0.07f * fill.A), Roundness = roundness * 2f });
+        if (gloss) layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedRect, Area = new Rect(0.02f, 0.015f, shadow ? 0.95f : 0.96f, 0.3f), Color = new Rgba(1, 1, 1, 0.07f * fill.A), Roundness = roundness * 2f });
         if (border is Rgba b) layers.Add(new SpriteLayer { Shape = SpriteShape.RoundedOutline, Area = new Rect(0, 0, shadow ? 0.99f : 1f, shadow ? 0.975f : 1f), Color = b, Roundness = roundness, Thickness = 0.012f });
         return new Sprite("panel", layers.ToArray());
     }

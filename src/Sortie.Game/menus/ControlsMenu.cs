@@ -136,7 +136,7 @@ public sealed class ControlsMenu : Behaviour, IUpdatable
         MenuWidgets.Back(panel, menu.BackButtonClickEvent);
         MenuWidgets.LiveStarsPill(panel);
         MenuWidgets.Title(panel, "CONTROLS");
-        var box = MenuWidgets.Box(panel, "BindingsBox", TopCenter, new Vec2(0, -330), new Vec2(460, 440), UiStyle.PanelDeep);
+        var box = MenuWidgets.Box(panel, "BindingsBox", TopCenter, new Vec2(0, -330), new Vec2(460, 440), UiStyle.PanelDeep, gloss: false);
         Label(box, "KeysTitle", "KEYS", TopLeft, new Vec2(200, -30), new Vec2(160, 30), UiStyle.Caption, UiStyle.Muted, bold: true);
         Label(box, "PadTitle", "PAD", TopLeft, new Vec2(366, -30), new Vec2(160, 30), UiStyle.Caption, UiStyle.Muted, bold: true);
         menu.slotLabels = new Text[Actions.Length * SlotsPerRow];

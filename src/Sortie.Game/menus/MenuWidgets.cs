@@ -100,11 +100,11 @@ public static class MenuWidgets
         new SpriteLayer { Shape = SpriteShape.Ellipse, Area = new Rect(0.12f, 0.12f, 0.76f, 0.76f), Color = UiStyle.Gold });
 
     /// <summary>A box with a rim, for dialogs and sections.</summary>
-    public static GameObject Box(GameObject parent, string name, Vec2 anchor, Vec2 position, Vec2 size, Rgba? fill = null)
+    public static GameObject Box(GameObject parent, string name, Vec2 anchor, Vec2 position, Vec2 size, Rgba? fill = null, bool gloss = true)
     {
         var go = Element(parent, name, anchor, position, size);
         var img = go.AddComponent<Image>();
-        img.Sprite = Sprite.RoundedPanel(fill ?? UiStyle.PanelFill, UiStyle.PanelBorder, 0.08f);
+        img.Sprite = Sprite.RoundedPanel(fill ?? UiStyle.PanelFill, UiStyle.PanelBorder, 0.08f, gloss: gloss);
         return go;
     }
 

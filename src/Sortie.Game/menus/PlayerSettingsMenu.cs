@@ -128,7 +128,7 @@ public sealed class PlayerSettingsMenu : Behaviour, IUpdatable
         MenuWidgets.Back(panel, menu.BackButtonClickEvent);
         MenuWidgets.LiveStarsPill(panel);
         MenuWidgets.Title(panel, "MORE SETTINGS");
-        var box = MenuWidgets.Box(panel, "RowsBox", TopCenter, new Vec2(0, -400), new Vec2(450, 610), UiStyle.PanelDeep);
+        var box = MenuWidgets.Box(panel, "RowsBox", TopCenter, new Vec2(0, -400), new Vec2(450, 610), UiStyle.PanelDeep, gloss: false);
         menu.values = new Text[Rows.Length];
         menu.sliders = new Slider?[Rows.Length];
         for (int i = 0; i < Rows.Length; i++)
