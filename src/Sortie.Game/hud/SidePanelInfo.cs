@@ -77,14 +77,16 @@ public sealed class SidePanelInfo : Behaviour, ILateUpdatable
         if (life != _shownLife)
         {
             _shownLife = life;
-            Task(_lifeTask!, $"Life left {life} % of {tasks.getLifeReq(level)} %", life, tasks.getLifeReq(level), tasks.isTaskCompleted(level, TasksManager.TYPE_LIFE) == 1);
+            Task(_lifeTask!, $"Life left {life} % (medal at {tasks.getLifeReq(level)} %)", life, tasks.getLifeReq(level), tasks.isTaskCompleted(level, TasksManager.TYPE_LIFE) == 1);
         }
         int destroyed = gamePlay.calculateDestroyedPercent();
         if (destroyed != _shownDestroyed)
         {
             _shownDestroyed = destroyed;
             bool won = tasks.isTaskCompleted(level, TasksManager.TYPE_ENEMY_ONE) == 1 && tasks.isTaskCompleted(level, TasksManager.TYPE_ENEMY_TWO) == 1;
-            Task(_enemyTask!, $"Destroyed {destroyed} % of {tasks.getEnemyReq1(level)} % (2 medals)", destroyed, tasks.getEnemyReq1(level), won);
+            int first = tasks.getEnemyReq1(level), second = tasks.getEnemyReq2(level);
+            string medals = first == second ? $"2 medals at {first} %" : $"medals at {Math.Min(first, second)} % and {Math.Max(first, second)} %";
+            Task(_enemyTask!, $"Destroyed {destroyed} % ({medals})", destroyed, Math.Max(first, second), won);
             _medalsTotal!.Text = $"{tasks.getNumOfMedalsWon(level)} medals won so far";
         }
     }
