@@ -19,6 +19,9 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     private readonly List<RectTransform> _candidates = new();
     private readonly List<Component> _receivers = new();
     private bool _ringWasShown;
+    // The focus fell to the first element in reading order (no preferred one, nothing hovered): a press of
+    // Confirm right after mouse play shows the ring there rather than pressing a button the player cannot see.
+    private bool _focusByReadingOrder;
     private Vector2? _lastCursor;
 
     /// <summary>The ring drawn around the focus; it lives on a canvas that covers the screen.</summary>
@@ -27,8 +30,11 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     /// <summary>Extra canvas units the ring stands out from the focused element on each side.</summary>
     public float RingMargin { get; set; } = 5f;
 
-    /// <summary>The element that should take the focus when none has it (the selected level, say); null for reading order.</summary>
-    public Func<GameObject?>? Preferred { get; set; }
+    /// <summary>
+    /// The elements that should take the focus when none has it, in order (the selected level, then a page's main
+    /// button, say): the first of them that can be used takes it; with none, the first in reading order.
+    /// </summary>
+    public IReadOnlyList<Func<GameObject?>> Preferred { get; set; } = [];
 
     /// <summary>
     /// Where the focus may go: only buttons inside the element it returns (the panel in front). When it returns
@@ -60,11 +66,17 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
         Collect(scene, scope);
         if (Focused != null && !IsCandidate(Focused)) SetFocus(null);
         FollowHover(scene);
-        Focused ??= PickDefault();
+        if (Focused == null)
+        {
+            var preferred = PreferredCandidate();
+            Focused = preferred ?? FirstInReadingOrder();
+            _focusByReadingOrder = preferred == null;
+        }
         bool showRing = controls.LastDevice != InputDevice.Mouse && Focused != null;
-        // The first key press after mouse play only shows where the focus is.
+        // The first key press after mouse play only shows where the focus is; Confirm at once presses the preferred
+        // or hovered element.
         if (!Suspended && showRing && _ringWasShown) Navigate(controls);
-        else if (!Suspended && showRing && controls.WasPressed(InputAction.Confirm)) Activate();
+        else if (!Suspended && showRing && !_focusByReadingOrder && controls.WasPressed(InputAction.Confirm)) Activate();
         _ringWasShown = showRing;
         PlaceRing(showRing);
     }
@@ -72,6 +84,7 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     /// <summary>Gives the focus to an element (or takes it away); it lights as if hovered.</summary>
     public void SetFocus(GameObject? element)
     {
+        _focusByReadingOrder = false;
         if (element == Focused) return;
         if (Focused != null && !Focused.IsDestroyed) Highlight(Focused, false);
         Focused = element;
@@ -187,9 +200,17 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
         }
     }
 
-    private GameObject? PickDefault()
+    private GameObject? PreferredCandidate()
     {
-        if (Preferred?.Invoke() is { } preferred && IsCandidate(preferred)) return preferred;
+        foreach (var pick in Preferred)
+        {
+            if (pick() is { } preferred && IsCandidate(preferred)) return preferred;
+        }
+        return null;
+    }
+
+    private GameObject? FirstInReadingOrder()
+    {
         RectTransform? first = null;
         foreach (var rt in _candidates)
         {

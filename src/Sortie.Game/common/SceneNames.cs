@@ -79,6 +79,7 @@ public static class ObjectNames
     public const string LevelLockedNotificationPanel = "LevelLockedNotificationPanel";
     public const string NoStarsNotificationPanel = "NoStarsNotificationPanel";
     public const string NoPreviousUpgradeNotificationPanel = "NoPreviousUpgradeNotificationPanel";
+    public const string StartButton = "StartButton";
     public const string UpgradeButtonV1 = "UpgradeButtonV1";
     public const string UpgradeButtonV2 = "UpgradeButtonV2";
     public const string CostImage = "CostImage";

@@ -12,7 +12,7 @@ public static class LevelFocus
     {
         var navigator = MenuFocus.Build(scene);
         navigator.Scope = () => InFront(gp);
-        navigator.Preferred = () => PreferredButton(gp);
+        navigator.Preferred = [() => PreferredButton(gp)];
         return navigator;
     }
 

@@ -4,15 +4,18 @@ using static UiBuild;
 
 /// <summary>
 /// The keyboard and pad focus of a menu scene: the navigator over every panel and pop-up, and its ring in the
-/// menus' gold, drawn above everything else. With no focus yet, the selected level takes it. A level scene's
+/// menus' gold, drawn above everything else. With no focus yet, the selected level takes it, or on the vehicles page its START. A level scene's
 /// panels use the same navigator and ring (<see cref="LevelFocus"/>).
 /// </summary>
 public static class MenuFocus
 {
-    public static FocusNavigator Build(Scene scene, LevelsMenu levels)
+    public static FocusNavigator Build(Scene scene, LevelsMenu levels, VehiclesMenu vehicles)
     {
         var navigator = Build(scene);
-        navigator.Preferred = () => SelectedLevel(levels);
+        // Confirm on a page just opened with the mouse does what the page is for: the level selection flies the
+        // selected level, the vehicles page starts it.
+        var start = vehicles.GameObject.Transform.Find(ObjectNames.StartButton)?.GameObject;
+        navigator.Preferred = [() => SelectedLevel(levels), () => start];
         return navigator;
     }
 

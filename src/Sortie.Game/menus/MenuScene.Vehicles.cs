@@ -59,7 +59,7 @@ public static partial class MenuScene
         Label(tag.GameObject, "Text", "TIP", Center, Vec2.Zero, new Vec2(48, 26), UiStyle.Caption, UiStyle.Night, bold: true).Shadow = false;
         menu.tipText = Label(tip, "TipText", "", new Vec2(0, 0.5f), new Vec2(244, 0), new Vec2(360, 56), UiStyle.Caption, UiStyle.Ink, TextAlign.MiddleLeft);
         menu.tipText.WordWrap = true;
-        MenuWidgets.Button(panel, "StartButton", "START", BottomCenter, new Vec2(0, 70), new Vec2(300, 70), UiStyle.ButtonGreen, menu.StartButtonClickEvent, UiStyle.Title);
+        MenuWidgets.Button(panel, ObjectNames.StartButton, "START", BottomCenter, new Vec2(0, 70), new Vec2(300, 70), UiStyle.ButtonGreen, menu.StartButtonClickEvent, UiStyle.Title);
         MenuWidgets.Popup(panel, ObjectNames.NoStarsNotificationPanel, "NOT ENOUGH STARS", "Win levels and collect stars to buy this.", menu.NotificationOkButtonClickEvent, IconKind.Star);
         return menu;
     }

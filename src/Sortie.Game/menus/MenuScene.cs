@@ -64,7 +64,7 @@ public static partial class MenuScene
         navigator.loadingPanel = loading;
         navigator.quit = quit;
         navigator.reminderCard = card;
-        var focus = MenuFocus.Build(scene, levels);
+        var focus = MenuFocus.Build(scene, levels, vehicles);
         (navigator.moreSettings, navigator.controls) = DesktopSettingsPages(parts, settings, focus);
     }
 

@@ -72,6 +72,34 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void Enter_on_the_vehicles_page_opened_with_the_mouse_starts_the_level_instead_of_going_back()
+    {
+        using var m = MenuFixture.Open();
+        m.ClickLevel(1);
+        m.H.Frames(2);
+        Assert.Equal(ObjectNames.VehiclesPanel, m.Navigator.PanelName);
+        string focused = FocusName(m);
+        m.H.PressKey(Key.Enter);
+        m.H.Frames(2);
+        Assert.True(m.Panel(ObjectNames.LoadingPanel).GameObject.ActiveSelf, $"Enter pressed {focused}, not START");
+    }
+
+    [Fact]
+    public void Enter_on_a_page_opened_with_the_mouse_and_no_main_button_only_shows_the_ring()
+    {
+        using var m = MenuFixture.Open();
+        m.Click("LevelsPanel/SettingsButton");
+        m.H.Frames(2);
+        m.H.PressKey(Key.Enter);
+        m.H.Frames(2);
+        Assert.Equal("SettingsPanel", m.Navigator.PanelName);
+        Assert.True(Focus(m).RingShown);
+        m.H.PressKey(Key.Enter);
+        m.H.Frames(2);
+        Assert.Equal(ObjectNames.LevelsPanel, m.Navigator.PanelName);
+    }
+
+    [Fact]
     public void The_focused_button_lights_as_a_hovered_one_and_the_hovered_one_takes_the_focus()
     {
         using var m = MenuFixture.Open(setup: p => p.SetInt("completed", 1));
