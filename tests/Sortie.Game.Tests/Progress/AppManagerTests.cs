@@ -10,8 +10,8 @@ public class AppManagerTests
         "You can see your level progress in the top right bar",
         "You can upgrade your vehicle weapons in upgrades panel",
         "Sometimes the best defence is to avoid enemy vehicles",
-        "When flying a plane dont collide with other air vehicles",
-        "When driving an armored car dont collide with other land vehicles",
+        "When flying a plane don't collide with other air vehicles",
+        "When driving an armored car don't collide with other land vehicles",
         "You can re-play levels in order to earn more stars",
         "Collect stars to upgrade your vehicle and fire power",
     };
