@@ -14,7 +14,10 @@ public sealed class Autopilot : IInputSource
     private const int AimFinger = 1;
     private const int TapFinger = 7;
     private const int Lanes = 15;
+    private const int Rows = 4;
     private const float LaneHalfWidth = 3.4f;
+    // How far a lane keeps from a side wall: the half width of the widest vehicle's collider, and a little more.
+    private const float WallClearance = 0.7f;
 
     private readonly Runtime _runtime;
     private readonly MenuPilot _menus;
@@ -174,13 +177,15 @@ public sealed class Autopilot : IInputSource
         if (target is FlyEnemy { isCamStopper: true } boss) baseZ = Math.Clamp(boss.Transform.Position.Z - 6.5f, low + 2.1f, low + 5.5f);
         float bestScore = float.NegativeInfinity;
         var best = new Vec3(pos.X, pos.Y, baseZ);
-        for (int lane = 0; lane < Lanes; lane++)
+        // Rows ahead as well as about the base line: the view is widest towards its top, where there is room to dodge.
+        for (int row = 0; row < Rows; row++)
         {
-            float x = -LaneHalfWidth + lane * (2f * LaneHalfWidth / (Lanes - 1));
-            for (int row = 0; row < 3; row++)
+            float z = baseZ + (row - 1) * 1.4f;
+            if (z < low + 2f) continue;
+            var (left, right) = Room(camera, z);
+            for (int lane = 0; lane < Lanes; lane++)
             {
-                float z = baseZ + (row - 1) * 1.4f;
-                if (z < low + 2f) continue;
+                float x = left + lane * ((right - left) / (Lanes - 1));
                 var c = new Vec3(x, 0, z);
                 float score = -Danger(c, pos) * 12f;
                 score -= MathF.Abs(x - pos.X) * 0.35f + MathF.Abs(z - pos.Z) * 0.2f;
@@ -198,6 +203,30 @@ public sealed class Autopilot : IInputSource
             }
         }
         return best;
+    }
+
+    // The lanes the vehicle can reach at depth z: between the side walls that ride with the camera (they lean out
+    // as the view widens towards its top), and no wider than the pilot plans for.
+    private static (float Left, float Right) Room(GameCamera camera, float z)
+    {
+        float left = -LaneHalfWidth, right = LaneHalfWidth;
+        if (InnerFaceX(camera, ObjectNames.LeftBound, z) is float l) left = MathF.Max(left, l + WallClearance);
+        if (InnerFaceX(camera, ObjectNames.RightBound, z) is float r) right = MathF.Min(right, r - WallClearance);
+        float middle = camera.Transform.Position.X;
+        return left < right ? (left, right) : (middle, middle);
+    }
+
+    // The x at depth z of the face of a side wall that looks into the playfield.
+    private static float? InnerFaceX(GameCamera camera, string name, float z)
+    {
+        var wall = camera.Transform.Find(name);
+        var box = wall?.GameObject.GetComponent<BoxCollider>();
+        if (wall == null || box == null) return null;
+        var offset = wall.Right * (box.Size.X * 0.5f);
+        float middle = camera.Transform.Position.X;
+        var face = MathF.Abs(wall.Position.X + offset.X - middle) < MathF.Abs(wall.Position.X - offset.X - middle) ? wall.Position + offset : wall.Position - offset;
+        var along = wall.Forward;
+        return MathF.Abs(along.Z) < 1e-4f ? face.X : face.X + (z - face.Z) * along.X / along.Z;
     }
 
     // How likely the place is to be hit in the next moments: threats whose predicted path comes close to it.

@@ -28,10 +28,15 @@ public sealed class GameCameraTests
     [InlineData(1, 480, 800)]
     [InlineData(1, 450, 800)]
     [InlineData(1, 600, 1000)]
+    [InlineData(1, 720, 1600)]
+    [InlineData(1, 600, 800)]
+    [InlineData(16, 480, 800)]
     [InlineData(6, 480, 800)]
     [InlineData(6, 450, 800)]
+    [InlineData(6, 600, 800)]
     [InlineData(11, 600, 1000)]
-    public void A_vehicle_dragged_to_the_top_or_the_bottom_stays_wholly_in_view_below_the_top_bar(int level, int width, int height)
+    [InlineData(26, 720, 1600)]
+    public void A_vehicle_dragged_to_any_edge_or_corner_stays_wholly_in_view_below_the_top_bar(int level, int width, int height)
     {
         using var h = LevelHarness.LoadSkeleton(level, configure: rt =>
         {
@@ -40,9 +45,10 @@ public sealed class GameCameraTests
         });
         h.StartPlay();
         var cam = SceneCameras.Main(h.Scene)!;
-        // Land vehicles have no wall behind them: falling behind the view is how they can be lost.
-        var targets = new List<Vec2> { new(240, 75), new(150, 75) };
-        if (level < 6) targets.AddRange(new Vec2[] { new(240, 798), new(330, 798) });
+        var targets = new List<Vec2> { new(240, 75), new(150, 75), new(2, 75), new(478, 75), new(2, 400), new(478, 400) };
+        // Land vehicles and boats have no wall behind them: falling behind the view is how they can be lost.
+        if (Numbering.FamilyOfLevel(level) == Numbering.VehicleFamily.Plane) targets.AddRange(new Vec2[] { new(240, 798), new(330, 798), new(2, 798), new(478, 798) });
+        else targets.AddRange(new Vec2[] { new(2, 650), new(478, 650) });
         foreach (var target in targets)
         {
             var from = h.ScreenOf(h.Player.Transform.Position);
@@ -56,7 +62,7 @@ public sealed class GameCameraTests
                 foreach (var corner in Corners(b.Min, b.Max))
                 {
                     var v = cam.WorldToViewportPoint(corner);
-                    Assert.True(v.Y >= 0 && v.Y <= 1 - 70f / 800,
+                    Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1 - 70f / 800,
                         $"dragged to {target}: {r.GameObject.Name} shows at viewport ({v.X:0.000}, {v.Y:0.000})");
                 }
             }
