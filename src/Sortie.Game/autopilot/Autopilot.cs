@@ -14,10 +14,12 @@ public sealed class Autopilot : IInputSource
     private const int AimFinger = 1;
     private const int TapFinger = 7;
     private const int Lanes = 15;
-    private const int Rows = 4;
+    private const int Rows = 5;
     private const float LaneHalfWidth = 3.4f;
-    // How far a lane keeps from a side wall: the half width of the widest vehicle's collider, and a little more.
-    private const float WallClearance = 0.7f;
+    // How far a lane keeps from a side wall beyond the half width of the vehicle's hull.
+    private const float WallClearance = 0.1f;
+    // Flyers further above or below the plane than this cannot touch it, however far it banks.
+    private const float PassUnder = 0.9f;
 
     private readonly Runtime _runtime;
     private readonly MenuPilot _menus;
@@ -38,6 +40,7 @@ public sealed class Autopilot : IInputSource
     private GamePlay? _gamePlay;
     private GameCamera? _gameCamera;
     private bool _keysHeld;
+    private float? _hullHalfWidth;
     private Vec2 _keyDebt;
 
     public Autopilot(Runtime runtime, bool acceptOffers = false)
@@ -66,6 +69,7 @@ public sealed class Autopilot : IInputSource
             _startAt = realTime + 0.5;
             _gamePlay = null;
             _gameCamera = null;
+            _hullHalfWidth = null;
             _menus.Enter(scene, realTime);
             _dialogs.Enter(realTime);
         }
@@ -121,7 +125,7 @@ public sealed class Autopilot : IInputSource
         bool plane = vehicle is AirController;
         Gather(scene, pos, plane, dt);
         GatherStars(scene);
-        var goal = ChooseGoal(gameCamera, pos, plane);
+        var goal = ChooseGoal(gameCamera, vehicle, plane);
         if (UseKeyboard) SteerKeys(state, cam, pos, goal, plane);
         else if (plane) SteerPlane(state, cam, pos, goal);
         else SteerLand(state, cam, pos, goal);
@@ -162,14 +166,18 @@ public sealed class Autopilot : IInputSource
             // Planes collide with flyers only; land vehicles and boats with anything on the enemy layer.
             bool flyer = e is SimpleFlyEnemy;
             if (plane != flyer) continue;
+            // A bomber flies above the plane's height: the plane passes under it without touching it.
+            if (plane && MathF.Abs(p.Y - pos.Y) > PassUnder) continue;
             if (MathF.Abs(p.Z - pos.Z) > 14f) continue;
             float radius = e is FlyEnemy { isCamStopper: true } ? 3.2f : plane ? 1.25f : 1.6f;
             _threats.Add((new Vec3(p.X, 0, p.Z), vel with { Y = 0 }, radius));
         }
     }
 
-    private Vec3 ChooseGoal(GameCamera camera, Vec3 pos, bool plane)
+    private Vec3 ChooseGoal(GameCamera camera, BaseController vehicle, bool plane)
     {
+        var pos = vehicle.Transform.Position;
+        float reach = HullHalfWidth(vehicle) + WallClearance;
         float low = camera.getLowerBound(pos);
         var target = ShootingTarget(pos, plane);
         // A boss holds the view: keep under it at a respectful distance.
@@ -178,16 +186,18 @@ public sealed class Autopilot : IInputSource
         float bestScore = float.NegativeInfinity;
         var best = new Vec3(pos.X, pos.Y, baseZ);
         // Rows ahead as well as about the base line: the view is widest towards its top, where there is room to dodge.
-        for (int row = 0; row < Rows; row++)
+        // A land vehicle or a boat, which has no wall behind it, may also fall back towards the lower edge, out of
+        // the way of what comes down on it between the side walls.
+        for (int row = plane ? 1 : 0; row < Rows; row++)
         {
-            float z = baseZ + (row - 1) * 1.4f;
-            if (z < low + 2f) continue;
-            var (left, right) = Room(camera, z);
+            float z = baseZ + (row - 2) * 1.4f;
+            if (z < low + (plane ? 2f : 1f)) continue;
+            var (left, right) = Room(camera, z, reach);
             for (int lane = 0; lane < Lanes; lane++)
             {
                 float x = left + lane * ((right - left) / (Lanes - 1));
                 var c = new Vec3(x, 0, z);
-                float score = -Danger(c, pos) * 12f;
+                float score = -Danger(c, pos, plane) * 12f;
                 score -= MathF.Abs(x - pos.X) * 0.35f + MathF.Abs(z - pos.Z) * 0.2f;
                 if (target != null)
                 {
@@ -207,13 +217,27 @@ public sealed class Autopilot : IInputSource
 
     // The lanes the vehicle can reach at depth z: between the side walls that ride with the camera (they lean out
     // as the view widens towards its top), and no wider than the pilot plans for.
-    private static (float Left, float Right) Room(GameCamera camera, float z)
+    private static (float Left, float Right) Room(GameCamera camera, float z, float reach)
     {
         float left = -LaneHalfWidth, right = LaneHalfWidth;
-        if (InnerFaceX(camera, ObjectNames.LeftBound, z) is float l) left = MathF.Max(left, l + WallClearance);
-        if (InnerFaceX(camera, ObjectNames.RightBound, z) is float r) right = MathF.Min(right, r - WallClearance);
+        if (InnerFaceX(camera, ObjectNames.LeftBound, z) is float l) left = MathF.Max(left, l + reach);
+        if (InnerFaceX(camera, ObjectNames.RightBound, z) is float r) right = MathF.Min(right, r - reach);
         float middle = camera.Transform.Position.X;
         return left < right ? (left, right) : (middle, middle);
+    }
+
+    // Half the width of the hull that the walls stop (the widest solid collider of the vehicle); looked up once a
+    // scene.
+    private float HullHalfWidth(BaseController vehicle)
+    {
+        if (_hullHalfWidth is float known) return known;
+        float half = 0f;
+        foreach (var box in vehicle.GameObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (!box.IsTrigger) half = MathF.Max(half, box.Size.X * 0.5f);
+        }
+        _hullHalfWidth = half;
+        return half;
     }
 
     // The x at depth z of the face of a side wall that looks into the playfield.
@@ -230,18 +254,23 @@ public sealed class Autopilot : IInputSource
     }
 
     // How likely the place is to be hit in the next moments: threats whose predicted path comes close to it.
-    private float Danger(Vec3 c, Vec3 pos)
+    private float Danger(Vec3 c, Vec3 pos, bool plane)
     {
         float danger = 0f;
-        // The path from here to the candidate matters as well as the candidate itself.
-        var mid = (c + new Vec3(pos.X, 0, pos.Z)) * 0.5f;
+        // The path from here to the candidate matters as well as the candidate itself: its middle, and for a land
+        // vehicle or a boat, which drives straight at the place it is steered to, also a quarter and three
+        // quarters of the way.
+        var here = new Vec3(pos.X, 0, pos.Z);
+        var way = c - here;
         foreach (var (p, v, r) in _threats)
         {
             for (int k = 0; k <= 6; k++)
             {
                 float t = k * 0.25f;
                 var at = p + v * t;
-                float d = MathF.Min(Vec3.Distance(at, c), Vec3.Distance(at, mid) + 0.3f);
+                float onWay = Vec3.Distance(at, here + way * 0.5f);
+                if (!plane) onWay = MathF.Min(onWay, MathF.Min(Vec3.Distance(at, here + way * 0.25f), Vec3.Distance(at, here + way * 0.75f)));
+                float d = MathF.Min(Vec3.Distance(at, c), onWay + 0.3f);
                 if (d < r + 0.6f) danger += (r + 0.6f - d) * (1.3f - t * 0.5f);
             }
         }
