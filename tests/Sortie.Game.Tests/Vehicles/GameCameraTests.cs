@@ -69,6 +69,49 @@ public sealed class GameCameraTests
         }
     }
 
+    // The playfield of a narrow window (9:16), of the reference one and of a wide one (3:5 between side panels).
+    [Theory]
+    [InlineData(1, 450, 800)]
+    [InlineData(1, 480, 800)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(4, 1920, 1080)]
+    [InlineData(16, 450, 800)]
+    [InlineData(18, 1920, 1080)]
+    public void A_plane_pressed_into_a_lower_corner_stays_wholly_in_view_and_reaches_the_corner(int level, int windowWidth, int windowHeight)
+    {
+        var playfield = Sortie.Desktop.Playfield.Fit(windowWidth, windowHeight);
+        using var h = LevelHarness.LoadSkeleton(level, configure: rt =>
+        {
+            rt.Screen.Width = playfield.Width;
+            rt.Screen.Height = playfield.Height;
+        });
+        h.StartPlay();
+        var cam = SceneCameras.Main(h.Scene)!;
+        foreach (var corner in new[] { new Vec2(0, 800), new Vec2(480, 800) })
+        {
+            var from = h.ScreenOf(h.Player.Transform.Position);
+            h.Press(from);
+            for (int i = 1; i <= 10; i++) h.Move(Vec2.Lerp(from, corner, i / 10f));
+            h.Seconds(1.5);
+            float nearestSide = 1f, nearestBottom = 1f;
+            foreach (var r in h.Player.GetComponentsInChildren<MeshRenderer>())
+            {
+                var b = r.WorldBounds;
+                foreach (var point in Corners(b.Min, b.Max))
+                {
+                    var v = cam.WorldToViewportPoint(point);
+                    Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= 0,
+                        $"level {level}, window {windowWidth}x{windowHeight}, pressed into {corner}: {r.GameObject.Name} shows at viewport ({v.X:0.000}, {v.Y:0.000})");
+                    nearestSide = MathF.Min(nearestSide, corner.X == 0 ? v.X : 1 - v.X);
+                    nearestBottom = MathF.Min(nearestBottom, v.Y);
+                }
+            }
+            // Held by the walls in the corner itself, not short of it.
+            Assert.True(nearestSide < 0.1f && nearestBottom < 0.05f, $"level {level}, window {windowWidth}x{windowHeight}: the plane stops {nearestSide:0.000} from the side, {nearestBottom:0.000} from the bottom of the view");
+            h.Release(corner);
+        }
+    }
+
     private static IEnumerable<Vec3> Corners(Vec3 min, Vec3 max)
     {
         for (int i = 0; i < 8; i++) yield return new Vec3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
