@@ -16,8 +16,6 @@ public sealed class Autopilot : IInputSource
     private const int Lanes = 15;
     private const int Rows = 5;
     private const float LaneHalfWidth = 3.4f;
-    // How far a lane keeps from a side wall beyond the half width of the vehicle's hull.
-    private const float WallClearance = 0.1f;
     // Flyers further above or below the plane than this cannot touch it, however far it banks.
     private const float PassUnder = 0.9f;
 
@@ -27,7 +25,7 @@ public sealed class Autopilot : IInputSource
     private readonly List<GameObject> _objects = new();
     private readonly List<BaseEnemy> _enemies = new();
     private readonly List<BaseBullet> _bullets = new();
-    private readonly Dictionary<BaseEnemy, Vec3> _lastSeen = new();
+    private readonly Dictionary<BaseEnemy, (Vec3 Position, Vec3 Velocity)> _lastSeen = new();
     private readonly List<(Vec3 pos, Vec3 vel, float radius)> _threats = new();
     private readonly List<Vec3> _stars = new();
     private bool _steering;
@@ -40,6 +38,7 @@ public sealed class Autopilot : IInputSource
     private GamePlay? _gamePlay;
     private GameCamera? _gameCamera;
     private bool _keysHeld;
+    // Half the width of the vehicle's hull, looked up once a scene.
     private float? _hullHalfWidth;
     private Vec2 _keyDebt;
 
@@ -161,8 +160,13 @@ public sealed class Autopilot : IInputSource
         {
             if (e.IsDead) continue;
             var p = e.Transform.Position;
-            var vel = _lastSeen.TryGetValue(e, out var last) && dt > 0 ? (p - last) / MathF.Max(dt, 1e-3f) : Vec3.Zero;
-            _lastSeen[e] = p;
+            var vel = Vec3.Zero;
+            if (_lastSeen.TryGetValue(e, out var last))
+            {
+                // A frame without a physics step moves nothing: the enemy keeps the velocity it had.
+                vel = p == last.Position ? last.Velocity : dt > 0 ? (p - last.Position) / MathF.Max(dt, 1e-3f) : Vec3.Zero;
+            }
+            _lastSeen[e] = (p, vel);
             // Planes collide with flyers only; land vehicles and boats with anything on the enemy layer.
             bool flyer = e is SimpleFlyEnemy;
             if (plane != flyer) continue;
@@ -177,8 +181,11 @@ public sealed class Autopilot : IInputSource
     private Vec3 ChooseGoal(GameCamera camera, BaseController vehicle, bool plane)
     {
         var pos = vehicle.Transform.Position;
-        float reach = HullHalfWidth(vehicle) + WallClearance;
+        float hull = _hullHalfWidth ??= WallRoom.HullHalfWidth(vehicle);
         float low = camera.getLowerBound(pos);
+        // The places are held in the view, which moves on: threats close on them at their speed less the view's.
+        var drift = camera.GetComponent<Rigidbody>()?.Velocity ?? Vec3.Zero;
+        drift = drift with { Y = 0 };
         var target = ShootingTarget(pos, plane);
         // A boss holds the view: keep under it at a respectful distance.
         float baseZ = low + 4f;
@@ -192,12 +199,12 @@ public sealed class Autopilot : IInputSource
         {
             float z = baseZ + (row - 2) * 1.4f;
             if (z < low + (plane ? 2f : 1f)) continue;
-            var (left, right) = Room(camera, z, reach);
+            var (left, right) = WallRoom.At(camera, z, hull, LaneHalfWidth);
             for (int lane = 0; lane < Lanes; lane++)
             {
                 float x = left + lane * ((right - left) / (Lanes - 1));
                 var c = new Vec3(x, 0, z);
-                float score = -Danger(c, pos, plane) * 12f;
+                float score = -Danger(c, pos, plane, drift) * 12f;
                 score -= MathF.Abs(x - pos.X) * 0.35f + MathF.Abs(z - pos.Z) * 0.2f;
                 if (target != null)
                 {
@@ -215,51 +222,14 @@ public sealed class Autopilot : IInputSource
         return best;
     }
 
-    // The lanes the vehicle can reach at depth z: between the side walls that ride with the camera (they lean out
-    // as the view widens towards its top), and no wider than the pilot plans for.
-    private static (float Left, float Right) Room(GameCamera camera, float z, float reach)
-    {
-        float left = -LaneHalfWidth, right = LaneHalfWidth;
-        if (InnerFaceX(camera, ObjectNames.LeftBound, z) is float l) left = MathF.Max(left, l + reach);
-        if (InnerFaceX(camera, ObjectNames.RightBound, z) is float r) right = MathF.Min(right, r - reach);
-        float middle = camera.Transform.Position.X;
-        return left < right ? (left, right) : (middle, middle);
-    }
-
-    // Half the width of the hull that the walls stop (the widest solid collider of the vehicle); looked up once a
-    // scene.
-    private float HullHalfWidth(BaseController vehicle)
-    {
-        if (_hullHalfWidth is float known) return known;
-        float half = 0f;
-        foreach (var box in vehicle.GameObject.GetComponentsInChildren<BoxCollider>())
-        {
-            if (!box.IsTrigger) half = MathF.Max(half, box.Size.X * 0.5f);
-        }
-        _hullHalfWidth = half;
-        return half;
-    }
-
-    // The x at depth z of the face of a side wall that looks into the playfield.
-    private static float? InnerFaceX(GameCamera camera, string name, float z)
-    {
-        var wall = camera.Transform.Find(name);
-        var box = wall?.GameObject.GetComponent<BoxCollider>();
-        if (wall == null || box == null) return null;
-        var offset = wall.Right * (box.Size.X * 0.5f);
-        float middle = camera.Transform.Position.X;
-        var face = MathF.Abs(wall.Position.X + offset.X - middle) < MathF.Abs(wall.Position.X - offset.X - middle) ? wall.Position + offset : wall.Position - offset;
-        var along = wall.Forward;
-        return MathF.Abs(along.Z) < 1e-4f ? face.X : face.X + (z - face.Z) * along.X / along.Z;
-    }
-
-    // How likely the place is to be hit in the next moments: threats whose predicted path comes close to it.
-    private float Danger(Vec3 c, Vec3 pos, bool plane)
+    // How likely the place is to be hit in the next moments: threats whose predicted path, seen from the view that
+    // moves on by drift a second, comes close to it.
+    private float Danger(Vec3 c, Vec3 pos, bool plane, Vec3 drift)
     {
         float danger = 0f;
-        // The path from here to the candidate matters as well as the candidate itself: its middle, and for a land
-        // vehicle or a boat, which drives straight at the place it is steered to, also a quarter and three
-        // quarters of the way.
+        // The path from here to the candidate matters as well as the candidate itself. A plane, carried there by
+        // the drag, is soon past the middle of it; a land vehicle or a boat drives straight at the place it is
+        // steered to, so a quarter, half and three quarters of the way count as much as the place.
         var here = new Vec3(pos.X, 0, pos.Z);
         var way = c - here;
         foreach (var (p, v, r) in _threats)
@@ -267,10 +237,10 @@ public sealed class Autopilot : IInputSource
             for (int k = 0; k <= 6; k++)
             {
                 float t = k * 0.25f;
-                var at = p + v * t;
+                var at = p + (v - drift) * t;
                 float onWay = Vec3.Distance(at, here + way * 0.5f);
                 if (!plane) onWay = MathF.Min(onWay, MathF.Min(Vec3.Distance(at, here + way * 0.25f), Vec3.Distance(at, here + way * 0.75f)));
-                float d = MathF.Min(Vec3.Distance(at, c), onWay + 0.3f);
+                float d = MathF.Min(Vec3.Distance(at, c), onWay + (plane ? 0.3f : 0f));
                 if (d < r + 0.6f) danger += (r + 0.6f - d) * (1.3f - t * 0.5f);
             }
         }
