@@ -99,6 +99,8 @@ public static class GameApp
                 HeldValues = new Dictionary<string, int>(prefs.Held, StringComparer.Ordinal),
                 SettingsJson = ReplayRun.SettingsText(settings.Settings),
             };
+            ReplayReminders.Capture(replayStart, reminders);
+            replayStart.Ads = ReplayAds.Of(runtime);
             int rc = Play(cl, runtime, script, dataDir, settings, replayStart, stderr, beforeRun);
             runtime.Dispose();
             return rc;
@@ -144,7 +146,7 @@ public static class GameApp
         try
         {
             StartGame(runtime, cl, dataDir, beforeRun, stats);
-            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, StopRule(cl), stats, cl.Fps ?? 60) : RunWindow(runtime, cl, stats, settings);
+            frames = cl.Headless ? HeadlessHost.Run(runtime, cl.Seconds ?? DefaultHeadlessSeconds, StopRule(cl), stats, cl.Fps ?? 60) : RunWindow(runtime, cl, stats, settings, recorder);
             recorder.Finish();
         }
         catch (ContentException e)
@@ -260,9 +262,12 @@ public static class GameApp
         if (stats != null) stats.StartSceneBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalSeconds;
     }
 
-    private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings)
+    private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings, ReplayRecorder recorder)
     {
         int firstScene = runtime.Scenes.ActiveSceneIndex;
+        // WATCH on the results screen shows the run recorded so far in the window.
+        using var watch = new ReplayWatchSession(runtime, recorder);
+        AppManager.instance.ReplayWatch = watch;
         var options = new DesktopOptions
         {
             Fullscreen = cl.Fullscreen,
@@ -271,6 +276,7 @@ public static class GameApp
             Seconds = cl.Seconds,
             TargetFps = cl.Fps ?? 60,
             Probe = stats,
+            FrameInstead = watch.Frame,
             // Multisampling is chosen when the window opens, from the stored quality choice.
             AntiAliasing = Quality.AntiAliasing(QualityChoice.EngineLevel(QualityChoice.Stored()) ?? runtime.QualityLevel) > 0,
             // The scene was built for the reference screen; once the window's playfield is known, build it

@@ -25,17 +25,12 @@ public static class ReplayRun
         }
 
         using var log = new DebugLog(null, cl.Verbose, keepInMemory: false, stderr);
-        var stored = new MemoryPrefs();
-        foreach (var (key, value) in replay.StoredValues) stored.SetInt(key, value);
-        var prefs = new RunPrefs(stored);
-        foreach (var (key, value) in replay.HeldValues) prefs.HoldForRun(key, value);
-        var settings = new PlayerSettings();
-        if (replay.SettingsJson != null && !SettingsFile.TryRead(System.Text.Encoding.UTF8.GetBytes(replay.SettingsJson), settings, new List<string>(), out string? error))
+        if (CreateRuntime(replay, log, out string? error) is not { } created)
         {
             stderr.WriteLine($"sortie: --replay: {file}: the settings it recorded cannot be read ({error}).");
             return 2;
         }
-        using var runtime = new Runtime(new RuntimeOptions { Seed = replay.Seed, Prefs = prefs, Log = log, PlayerSettings = settings });
+        using var runtime = created;
         log.Write($"Replaying {file}: level {replay.Level}, {replay.EndFrame} frames, seed {replay.Seed}");
 
         var playback = new ReplayPlayback(runtime, replay);
@@ -76,6 +71,30 @@ public static class ReplayRun
         }
         stdout.WriteLine($"{file}: level {replay.Level} ended in the recorded state {replay.EndHash} after {frames} frames.");
         return 0;
+    }
+
+    /// <summary>
+    /// A runtime that starts as the recorded run started: its seed, a copy in memory of the stored progress (the
+    /// player's own files are never written), the values held for the run, the recorded settings, reminders and
+    /// ad fills.
+    /// Null, with the reason, when the recorded settings cannot be read.
+    /// </summary>
+    public static Runtime? CreateRuntime(Replay replay, DebugLog log, out string? error)
+    {
+        var stored = new MemoryPrefs();
+        foreach (var (key, value) in replay.StoredValues) stored.SetInt(key, value);
+        var prefs = new RunPrefs(stored);
+        foreach (var (key, value) in replay.HeldValues) prefs.HoldForRun(key, value);
+        var settings = new PlayerSettings();
+        error = null;
+        if (replay.SettingsJson != null && !SettingsFile.TryRead(System.Text.Encoding.UTF8.GetBytes(replay.SettingsJson), settings, new List<string>(), out error)) return null;
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = replay.Seed, Prefs = prefs, Log = log, PlayerSettings = settings, Notifications = ReplayReminders.Service(replay, log),
+            Settings = replay.Ads?.Units(),
+        });
+        if (replay.Ads is { } ads) runtime.Ads = ads.Service(runtime);
+        return runtime;
     }
 
     /// <summary>The player's settings as their settings file would hold them, for a replay to start from.</summary>

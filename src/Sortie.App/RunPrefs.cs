@@ -34,5 +34,7 @@ public sealed class RunPrefs : IPrefs, IDisposable
 
     public string? SaveProblem => _store.SaveProblem;
 
+    public int FailedWrites => _store.FailedWrites;
+
     public void Dispose() => (_store as IDisposable)?.Dispose();
 }

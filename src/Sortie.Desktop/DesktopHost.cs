@@ -33,7 +33,10 @@ public static class DesktopHost
             return 2;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // The glyphs are rasterised while the window opens.
+        using var pendingFonts = FontSet.BeginLoading();
         var settings = runtime.PlayerSettings;
+        GraphicsDevice.LimitSoftwareRasteriser();
         OpenWindow(options, settings, multisampled: false);
         options.Renderer = GraphicsDevice.CurrentRenderer();
         // Multisampling is fixed when the window opens: where the renderer turns out to be hardware, it opens again with it.
@@ -60,7 +63,7 @@ public static class DesktopHost
         RaylibInput? input = null;
         try
         {
-            fonts = new FontSet();
+            fonts = new FontSet(pendingFonts);
             renderer = new DesktopRenderer(fonts);
             audio = new RaylibAudioBackend(runtime.PlayerSettings, runtime.Log);
             input = new RaylibInput();
@@ -69,8 +72,9 @@ public static class DesktopHost
             runtime.Audio = audio;
             // With a desktop, the configured addresses reach the system's opener.
             runtime.Urls = new UrlService(runtime.Settings, runtime.Log);
-            // A scripted input source (replays) keeps driving the game in the window.
+            // A scripted input source (replays) keeps driving the game in the window; the built-in pilot plays over the devices.
             if (runtime.InputSource == null) runtime.InputSource = devices;
+            else if (runtime.InputSource is IInputLayer { Inner: null } layer) layer.Inner = devices;
             using var probe = options.Probe != null ? new ProbeScope(runtime, options.Probe) : null;
             Loop(runtime, options, renderer, input, devices, audio);
             options.Probe?.RunEnding(runtime);
@@ -78,6 +82,7 @@ public static class DesktopHost
         finally
         {
             runtime.Renderer = previousRenderer;
+            if (runtime.InputSource is IInputLayer over && over.Inner is RaylibDevices) over.Inner = null;
             runtime.InputSource = previousInput;
             runtime.Audio = previousAudio;
             runtime.Urls = previousUrls;
@@ -174,7 +179,7 @@ public static class DesktopHost
                              (options.Seconds is double s && now - start + dt >= s);
             if (lastFrame && wantShot) renderer.CaptureNextFrame(options.ScreenshotPath);
             options.Probe?.FrameStarting(runtime);
-            runtime.Frame(dt);
+            if (options.FrameInstead?.Invoke(dt) != true) runtime.Frame(dt);
             options.Probe?.FrameEnded(runtime);
             frames++;
             options.OnFrameTime?.Invoke(GetTime() - now);

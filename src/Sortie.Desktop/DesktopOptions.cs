@@ -50,6 +50,12 @@ public sealed class DesktopOptions
     /// <summary>Called after each frame with the frame number (from 1): tests inject input or read state here.</summary>
     public Action<Runtime, int>? OnFrame { get; set; }
 
+    /// <summary>
+    /// Called with each frame's real time before the host runs its runtime: returning true means it has run and
+    /// drawn the frame itself (a recorded run being watched), and the host's runtime sits this frame out.
+    /// </summary>
+    public Func<double, bool>? FrameInstead { get; set; }
+
     /// <summary>Called right after each frame has been drawn, with its duration in seconds (benchmarks).</summary>
     public Action<double>? OnFrameTime { get; set; }
 

@@ -13,7 +13,7 @@ namespace Sortie.Desktop;
 /// scene's lights), particles as camera-facing glows, lens flares, then the interface, all inside the playfield.
 /// Visibility, layout and particle simulation are the engine's; this class only draws their results.
 /// </summary>
-internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposable
+internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResourceCounts, IDisposable
 {
     // Instance arrays start large enough for a busy view, so scrolling new objects into view does not reallocate them.
     private sealed class GpuMesh
@@ -25,7 +25,9 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         public Matrix4x4[] Transparent = new Matrix4x4[256];
         public int TransparentCount;
         public bool Listed;
-        // The depth along the view of this frame's nearest opaque instance.
+        // The frame it was last drawn in.
+        public long LastDrawn;
+        // The depth along the view of the centre of this frame's nearest opaque instance.
         public float NearestDepth;
     }
 
@@ -35,6 +37,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
 
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuMesh> _frameMeshes = new();
+    private readonly SharedCorners _corners = new();
     private readonly Shader _shader;
     private Material _material;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locFog, _locFogRange, _locViewPos;
@@ -86,7 +89,9 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         var pf = Playfield;
         var view = runtime.Scene?.RenderView;
         if (view != null) RenderModelViews(view);
-        ClearBackground(new Color(12, 16, 26, 255));
+        ReleaseIdleMeshes(runtime.Scene);
+        Rlgl.ClearColor(12, 16, 26, 255);
+        GraphicsDevice.ClearAll();
         DrawSurround(pf, view?.SidePanels);
         var cam = view?.Camera;
         if (view != null && cam != null) Draw3D(view, cam, pf);
@@ -169,11 +174,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         int vw = (int)MathF.Round(r.W * pf.Width);
         int vh = (int)MathF.Round(r.H * pf.Height);
         int vyTop = pf.Y + pf.Height - (int)MathF.Round((r.Y + r.H) * pf.Height);
-        var bg = ToColor(cam.BackgroundColor);
-        var bg2 = ToColor(Sprite.Shade(cam.BackgroundColor, 0.82f));
-        DrawRectangleGradientV(vx, vyTop, vw, vh, bg, bg2);
-
-        var pos = cam.Transform.Position;
+        var pos = cam.Transform.Position + cam.DrawOffset;
         var fwd = cam.Transform.Forward;
         var rlCam = new RlCamera(pos, pos + fwd, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
         BeginMode3D(rlCam);
@@ -181,13 +182,15 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         int fbH = GetRenderHeight();
         Rlgl.Viewport(vx, fbH - vyTop - vh, vw, vh);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.DrawViewMatrix));
         Rlgl.SetCullFace(0);
 
         SetLights(view, cam, pos);
         CollectMeshes(view, pos, fwd);
         _frameMeshes.Sort(FrontToBack);
-        DrawCollected();
+        DrawOpaque();
+        DrawBackdrop(ToColor(cam.BackgroundColor), ToColor(Sprite.Shade(cam.BackgroundColor, 0.82f)));
+        DrawTransparent();
 
         DrawParticles(view, rlCam);
 
@@ -242,6 +245,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
     private GpuMesh? AddInstance(MeshRenderer r, Rgba tint)
     {
         var gm = Upload(r.Mesh!);
+        gm.LastDrawn = _frameNumber;
         if (!gm.Listed)
         {
             gm.Listed = true;
@@ -267,21 +271,29 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         return gm;
     }
 
-    // The depth of the nearest corner of the renderer's world bounds along the view direction.
-    private static float NearestDepth(MeshRenderer r, Vector3 eye, Vector3 forward)
-    {
-        var b = r.WorldBounds;
-        return Vector3.Dot(b.Center - eye, forward) - Vector3.Dot(b.Extents, Vector3.Abs(forward));
-    }
+    // The depth of the centre of the renderer's world bounds along the view direction. The centre, not the nearest
+    // corner: the ground reaches from under the camera to the end of the level, so by its nearest corner it would
+    // be drawn first and then painted over by everything lying on it; by its centre it comes last, and the depth
+    // test skips it under the fields, roads and rivers drawn before.
+    private static float NearestDepth(MeshRenderer r, Vector3 eye, Vector3 forward) => Vector3.Dot(r.WorldBounds.Center - eye, forward);
 
-    // Draws the collected instances, opaque ones first, then the transparent ones without depth writes.
-    private void DrawCollected()
+    // Draws the collected opaque instances, mesh by mesh in the order of the list. Blending is off for them: it
+    // would give the same pixels, and a software rasteriser would read and mix every covered pixel to get there.
+    private void DrawOpaque()
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _frameMeshes.Count; i++)
         {
             var m = _frameMeshes[i];
             if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.Opaque, m.OpaqueCount);
         }
+        Rlgl.EnableColorBlend();
+    }
+
+    // Draws the collected transparent instances without depth writes, then empties the lists for the next draw.
+    private void DrawTransparent()
+    {
         bool anyTransparent = false;
         for (int i = 0; i < _frameMeshes.Count; i++) anyTransparent |= _frameMeshes[i].TransparentCount > 0;
         if (anyTransparent)
@@ -305,96 +317,33 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IDisposab
         _frameMeshes.Clear();
     }
 
-    private GpuMesh Upload(Mesh mesh)
+    // The sky behind the scene, a gradient from top to bottom of the view, drawn after the opaque meshes on the far
+    // plane: the depth test leaves it only where nothing stands, so the ground that fills most views is not
+    // painted over a full-view gradient first.
+    private static void DrawBackdrop(Color top, Color bottom)
     {
-        if (mesh.BackendData is GpuMesh g) return g;
-        var rm = new RlMesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
-        rm.AllocVertices();
-        rm.AllocNormals();
-        rm.AllocIndices();
-        var v = rm.VerticesAs<Vector3>();
-        var n = rm.NormalsAs<Vector3>();
-        var idx = rm.IndicesAs<ushort>();
-        for (int i = 0; i < mesh.VertexCount; i++)
-        {
-            v[i] = mesh.Positions[i];
-            n[i] = mesh.Normals[i];
-        }
-        for (int i = 0; i < mesh.Indices.Length; i++) idx[i] = (ushort)mesh.Indices[i];
-        UploadMesh(ref rm, false);
-        g = new GpuMesh { Mesh = rm, Source = mesh };
-        mesh.BackendData = g;
-        _meshes.Add(g);
-        return g;
-    }
-
-    private void DrawParticles(SceneRenderView view, RlCamera rlCam)
-    {
-        var list = view.Particles;
-        if (list.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
-        // The x-mirror between raylib's camera and ours flips billboards; a negative source width flips them back.
-        var src = new Rectangle(0, 0, -_glow.Width, _glow.Height);
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool additive = pass == 1;
-            bool begun = false;
-            foreach (var ps in list)
-            {
-                if (ps.Additive != additive || ps.AliveCount == 0) continue;
-                if (!begun)
-                {
-                    BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-                    begun = true;
-                }
-                var parts = ps.Particles;
-                for (int k = 0; k < parts.Length; k++)
-                {
-                    ref readonly var p = ref parts[k];
-                    float life = p.Age / p.Lifetime;
-                    float size = ps.SizeAt(life);
-                    DrawBillboardRec(rlCam, _glow, src, p.Position, new Vector2(size, size), ToColor(ps.ColorAt(life)));
-                }
-            }
-            if (begun) EndBlendMode();
-        }
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
-
-    private void DrawFlares(SceneRenderView view, Engine.Camera cam)
-    {
-        var list = view.Flares;
-        if (list.Length == 0) return;
-        BeginBlendMode(BlendMode.Additive);
-        float w = cam.PixelWidth, h = cam.PixelHeight;
-        float scale = MathF.Min(w / ScreenInfo.ReferenceWidth, h / ScreenInfo.ReferenceHeight);
-        var centre = new Vector2(w * 0.5f, h * 0.5f);
-        foreach (var f in list)
-        {
-            if (!f.IsActiveAndEnabled || f.Brightness <= 0) continue;
-            var sp = cam.WorldToScreenPoint(f.Transform.Position);
-            if (sp.Z <= cam.NearClip) continue;
-            var p = new Vector2(sp.X, sp.Y);
-            float size = f.Size * scale * MathF.Min(f.Brightness, 3f);
-            if (p.X < -size || p.Y < -size || p.X > w + size || p.Y > h + size) continue;
-            var c = f.Color;
-            float k = MathX.Clamp01(f.Brightness);
-            DrawGlow(p, size, new Rgba(c.R, c.G, c.B, 0.85f * k));
-            DrawGlow(p, size * 0.3f, new Rgba(1, 1, 1, 0.9f * k));
-            // Two faint ghosts on the line through the screen centre.
-            var d = centre - p;
-            DrawGlow(p + d * 0.7f, size * 0.22f, new Rgba(c.R * 0.6f, c.G * 0.8f, c.B, 0.25f * k));
-            DrawGlow(p + d * 1.4f, size * 0.35f, new Rgba(c.R * 0.5f, c.G * 0.7f, c.B, 0.18f * k));
-        }
-        EndBlendMode();
-    }
-
-    private void DrawGlow(Vector2 centre, float size, Rgba color) =>
-        DrawTexturePro(_glow, new Rectangle(0, 0, _glow.Width, _glow.Height), new Rectangle(centre.X - size * 0.5f, centre.Y - size * 0.5f, size, size), Vector2.Zero, 0, ToColor(color));
 
     public static Color ToColor(Rgba c) => new(
         (byte)(MathX.Clamp01(c.R) * 255f + 0.5f), (byte)(MathX.Clamp01(c.G) * 255f + 0.5f),

@@ -3,7 +3,11 @@ using static Raylib_cs.Raylib;
 
 namespace Sortie.Desktop;
 
-/// <summary>The interface fonts: DejaVu Sans (regular and bold) from the system where present, else raylib's own font.</summary>
+/// <summary>
+/// The interface fonts: DejaVu Sans (regular and bold) from the system where present, else raylib's own font. The
+/// glyphs are rasterised on a worker thread (<see cref="BeginLoading"/>) while the window opens, which takes about as
+/// long; only the upload of the two atlases waits for the window.
+/// </summary>
 internal sealed class FontSet : IDisposable
 {
     private static readonly string[] Folders =
@@ -18,10 +22,12 @@ internal sealed class FontSet : IDisposable
 
     private readonly bool _ownsRegular, _ownsBold;
 
-    public FontSet()
+    /// <summary>Uploads the rasterised glyphs; needs the window's graphics context, and waits for the worker.</summary>
+    public FontSet(PendingFonts pending)
     {
-        (Regular, _ownsRegular) = Load("DejaVuSans.ttf");
-        (Bold, _ownsBold) = Load("DejaVuSans-Bold.ttf");
+        var (regular, bold) = pending.Take();
+        (Regular, _ownsRegular) = Upload(regular);
+        (Bold, _ownsBold) = Upload(bold);
         if (!_ownsBold && _ownsRegular) Bold = Regular;
     }
 
@@ -32,20 +38,66 @@ internal sealed class FontSet : IDisposable
     /// <summary>Size the glyphs are rasterised at; mipmaps keep smaller sizes smooth.</summary>
     public const int BaseSize = 64;
 
-    private static unsafe (Font, bool) Load(string file)
+    /// <summary>Starts rasterising both fonts on a worker thread; no graphics context is needed for that.</summary>
+    public static PendingFonts BeginLoading() => new(Task.Run(() => (Rasterise("DejaVuSans.ttf"), Rasterise("DejaVuSans-Bold.ttf"))));
+
+    private static unsafe (Font, bool) Upload(RasterisedFont? glyphs)
+    {
+        if (glyphs is not { } g) return (GetFontDefault(), false);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = g.Count,
+            GlyphPadding = RasterisedFont.Padding,
+            Glyphs = g.Glyphs,
+            Recs = g.Recs,
+            Texture = LoadTextureFromImage(g.Atlas),
+        };
+        UnloadImage(g.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            UnloadFont(font);
+            return (GetFontDefault(), false);
+        }
+        // An atlas of an unexpected kind comes without its levels: the driver makes them.
+        if (font.Texture.Mipmaps == 1) GenTextureMipmaps(&font.Texture);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return (font, true);
+    }
+
+    // The glyphs of the first copy of the file found, packed into an atlas image; null when there is none.
+    private static unsafe RasterisedFont? Rasterise(string file)
     {
         foreach (var dir in Folders)
         {
             string path = Path.Combine(dir, file);
-            if (!File.Exists(path)) continue;
+            byte[] data;
+            try
+            {
+                if (!File.Exists(path)) continue;
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
             var cps = Codepoints();
-            var font = LoadFontEx(path, BaseSize, cps, cps.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
-            GenTextureMipmaps(&font.Texture);
-            SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return (font, true);
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* c = cps)
+                glyphs = LoadFontData(d, data.Length, BaseSize, c, cps.Length, FontType.Default);
+            if (glyphs == null) continue;
+            Rectangle* recs;
+            var atlas = GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, RasterisedFont.Padding, 0);
+            if (atlas.Data == null)
+            {
+                UnloadFontData(glyphs, cps.Length);
+                continue;
+            }
+            _ = AtlasMipmaps.Add(ref atlas);
+            return new RasterisedFont(glyphs, recs, cps.Length, atlas);
         }
-        return (GetFontDefault(), false);
+        return null;
     }
 
     // ASCII plus the few symbols and accented letters the interface uses.
@@ -61,5 +113,57 @@ internal sealed class FontSet : IDisposable
     {
         if (_ownsBold && Bold.Texture.Id != Regular.Texture.Id) UnloadFont(Bold);
         if (_ownsRegular) UnloadFont(Regular);
+    }
+}
+
+/// <summary>A font's glyphs and atlas image, rasterised in memory and not yet uploaded.</summary>
+internal readonly unsafe struct RasterisedFont
+{
+    public RasterisedFont(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        Glyphs = glyphs;
+        Recs = recs;
+        Count = count;
+        Atlas = atlas;
+    }
+
+    public GlyphInfo* Glyphs { get; }
+    public Rectangle* Recs { get; }
+    public int Count { get; }
+    public Image Atlas { get; }
+
+    /// <summary>Pixels kept clear around each glyph in the atlas, so that filtering does not bleed between them.</summary>
+    public const int Padding = 4;
+
+    /// <summary>Frees the memory of a font that will not be uploaded (needs no graphics context).</summary>
+    public void Free()
+    {
+        UnloadFontData(Glyphs, Count);
+        MemFree(Recs);
+        UnloadImage(Atlas);
+    }
+}
+
+/// <summary>The two fonts being rasterised; taken once by the font set, or freed unused.</summary>
+internal sealed class PendingFonts : IDisposable
+{
+    private Task<(RasterisedFont? Regular, RasterisedFont? Bold)>? _work;
+
+    public PendingFonts(Task<(RasterisedFont?, RasterisedFont?)> work) => _work = work;
+
+    /// <summary>Waits for the rasterising and hands its results over; their memory is then the taker's.</summary>
+    public (RasterisedFont? Regular, RasterisedFont? Bold) Take()
+    {
+        var work = _work ?? throw new InvalidOperationException("The fonts were already taken.");
+        _work = null;
+        return work.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        if (_work == null) return;
+        var (regular, bold) = Take();
+        regular?.Free();
+        bold?.Free();
     }
 }

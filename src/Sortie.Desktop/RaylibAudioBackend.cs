@@ -12,7 +12,7 @@ namespace Sortie.Desktop;
 /// output, and the audio stack's own reports of the failure are kept out of the terminal. The master volume of the player's settings
 /// is the device's, and each source's volume is scaled by its clip's channel (music or effects).
 /// </summary>
-internal sealed class RaylibAudioBackend : IAudioBackend
+internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
 {
     // Frames per stream buffer: about 0.19 s, which rides out a slow frame; raylib keeps two of them queued.
     private const int StreamFrames = 4096;
@@ -270,6 +270,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend
         d.Sound = sound;
         d.HasSound = true;
         return true;
+    }
+
+    public void CountResources(IDictionary<string, int> counts)
+    {
+        counts["sounds"] = _clips.Count(c => c.HasSound);
+        counts["sound aliases"] = _voices.Count(v => v.HasAlias);
+        counts["audio streams"] = _voices.Count(v => v.HasStream);
+        counts["voices"] = _voices.Count;
     }
 
     /// <summary>Releases every voice and sound, then the device; must run before the window closes.</summary>

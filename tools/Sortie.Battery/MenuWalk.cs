@@ -164,25 +164,7 @@ public sealed class MenuWalk : IInputSource
         _pending.Enqueue(s => s.SetKey(key, false));
     }
 
-    private static Vector2 Centre(Button b) => b.GetComponent<RectTransform>()!.ScreenRect.Center;
+    private static Vector2 Centre(Button b) => ScreenButtons.Centre(b);
 
-    // Buttons a click on their middle reaches now: active, usable and not covered by anything in front.
-    private List<Button> VisibleButtons()
-    {
-        var found = new List<Button>();
-        var scene = _runtime.Scene;
-        if (scene == null) return found;
-        foreach (var b in scene.FindObjectsOfType<Button>())
-        {
-            if (!b.Interactable || b.GetComponent<RectTransform>() is not { } rect || rect.ScreenRect.Width <= 0) continue;
-            var hit = Ui.ElementAt(_runtime, rect.ScreenRect.Center);
-            for (var t = hit?.Transform; t != null; t = t.Parent)
-            {
-                if (t.GameObject != b.GameObject) continue;
-                found.Add(b);
-                break;
-            }
-        }
-        return found;
-    }
+    private List<Button> VisibleButtons() => ScreenButtons.Reachable(_runtime);
 }

@@ -7,16 +7,30 @@ using Sortie.Battery;
 //   random [INPUTS] [SEED]     random input in every scene, INPUTS in each (default 3,125: 100,000 in all)
 //   menus [INPUTS] [SEED]      random input through the menu panels of both level selections, INPUTS in each
 //                              (default 10,000), checking that the level selection is always at most 5 inputs away
-//   soak [HOURS] [SEED]        the autopilot plays the built levels in turn for HOURS of simulated time (default 8)
+//   soak [HOURS] [SEED] [--window]
+//                              the autopilot plays through the menus, the levels and the shop for HOURS of game time
+//                              (default 8): simulated headless, real in a window (run it under xvfb-run)
 if (args.Length < 1 || args[0] is not ("cli" or "disk" or "random" or "menus" or "soak"))
 {
-    Console.Error.WriteLine("usage: Sortie.Battery cli|disk [path/to/Sortie.App.dll] | random|menus [inputs-per-scene] [seed] | soak [hours] [seed]");
+    Console.Error.WriteLine("usage: Sortie.Battery cli|disk [path/to/Sortie.App.dll] | random|menus [inputs-per-scene] [seed] | soak [hours] [seed] [--window]");
     return 2;
 }
 if (args[0] == "soak")
 {
-    double hours = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 8;
-    return Soak.Run(hours, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1, Console.Out);
+    var options = new SoakOptions
+    {
+        Hours = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 8,
+        Seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1,
+        Window = args.Contains("--window"),
+    };
+    var soaked = Soak.Run(options, Console.Out);
+    if (soaked == null)
+    {
+        Console.WriteLine("result: FAIL: the game did not start");
+        return 1;
+    }
+    soaked.WriteReport(Console.Out, options.Hours);
+    return soaked.Passed ? 0 : 1;
 }
 if (args[0] == "menus")
 {

@@ -1,108 +1,229 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Sortie.App;
 using Sortie.Engine;
 using Sortie.Game;
 
 namespace Sortie.Battery;
 
-/// <summary>
-/// The autopilot plays the built levels one after another, headless, for a given stretch of simulated time: each
-/// level that ends (won or lost) is followed a few seconds later by the next one, in both vehicle slots. It reports
-/// crashes, soft locks (5 s of simulated time with no progress: no change of scene, state, camera, vehicle, life,
-/// stars, destroyed enemies or the enemies' life outside a finished level), and the managed heap and working set over time.
-/// </summary>
-public sealed class Soak : IInputSource
+/// <summary>How long and how a soak runs.</summary>
+public sealed record SoakOptions
 {
-    private static readonly int[] Levels = [1, 6, 11];
+    /// <summary>Game time to soak for: simulated headless, real in a window.</summary>
+    public double Hours { get; init; } = 8;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Play in a window (on the display in DISPLAY) instead of headless, so the device resources are counted too.</summary>
+    public bool Window { get; init; }
+
+    /// <summary>Stop at the level selection once this many levels have ended (0: only the time limit).</summary>
+    public int MaxLevels { get; init; }
+
+    /// <summary>The player's progress to start from (prefs.json text); a new player when null.</summary>
+    public string? StartProgress { get; init; }
+}
+
+/// <summary>
+/// The soak: one process of the game played as a player plays it, for hours. The autopilot runs the menus (it opens
+/// the next level, buys what it can afford, starts) and flies the level; the soak does what a player does on the
+/// results screen and between levels, through the real buttons: a won level's NEXT, then, in the level it opens,
+/// the pause and its EXIT back to the level selection (the shop is there); a lost level's MENU. At every arrival at
+/// the level selection it samples the managed heap after a full collection, the working set, the open file
+/// handles, the scene's objects, the scenes left behind that are still alive, and the window's device resources;
+/// after every level it checks that the progress on disk is the progress in memory. It counts crashes and soft
+/// locks (no progress for 5 s of game time), and at the end the log's exceptions.
+/// </summary>
+public sealed partial class Soak : IInputSource
+{
+    private const int ClickFinger = 5;
     private const double CheckEvery = 0.5;
     private const double SoftLockAfter = 5;
-    private const double NextLevelAfter = 3;
-    private const double SampleEvery = 1800;
+    // The results count line by line with nothing else moving.
+    private const double CountingLockAfter = 30;
+    // A player looks at a screen for a moment before clicking.
+    private const double LookFor = 1;
+    // The level selection is sampled once it has settled (the last scene's meshes are off the graphics card), before the pilot's first step.
+    private const int SampleAtFrame = 10;
 
-    // What changes while a level moves on.
-    private static readonly string[] ProgressKeys = ["scene", "gameState", "cameraZ", "vehicleZ", "life", "earnedStars", "destroyedEnemies"];
+    private static readonly string[] ProgressKeys = ["scene", "gameState", "cameraZ", "vehicleZ", "life", "earnedStars", "destroyedEnemies", "resultsShown",
+        "panel", "popup", "stars", "selectedLevel", "selectedVehicle", "levelSet"];
+
+    private static readonly string[] StoredKeys = [PrefKeys.Completed, PrefKeys.Stars, PrefKeys.StarsEarned];
 
     private readonly Runtime _runtime;
-    private readonly IInputSource? _inner;
+    private readonly IInputSource? _pilot;
     private readonly TextWriter _output;
-    private double _nextCheck, _nextSample, _lastProgress, _finishedAt = -1;
-    private string _signature = "";
-    private int _next;
+    private readonly string _dataDir;
+    private readonly SoakOptions _options;
     private readonly List<BaseEnemy> _enemies = new();
+    private readonly List<WeakReference<Scene>> _leftScenes = new();
+    private Action<InputState>? _release;
+    private Scene? _scene;
+    private int _framesInScene;
+    private double _sceneSince, _nextCheck, _lastProgress, _resultsSeenAt = -1, _playingSince = -1;
+    private string _signature = "";
+    private bool _leaveThisLevel, _leaveNextLevel, _clicked;
 
-    private Soak(Runtime runtime, IInputSource? inner, TextWriter output)
+    private Soak(Runtime runtime, IInputSource? pilot, TextWriter output, string dataDir, SoakOptions options)
     {
         _runtime = runtime;
-        _inner = inner;
+        _pilot = pilot;
         _output = output;
+        _dataDir = dataDir;
+        _options = options;
     }
 
-    public int Played { get; private set; }
-    public int Won { get; private set; }
-    public int SoftLocks { get; private set; }
-    public List<(double Hours, long Bytes)> Heap { get; } = new();
-    public List<(double Hours, long Bytes)> WorkingSet { get; } = new();
+    public SoakFigures Figures { get; } = new();
 
-    /// <summary>Soaks for <paramref name="hours"/> of simulated time; a crash ends it.</summary>
-    public static int Run(double hours, int seed, TextWriter output)
+    /// <summary>Soaks as <paramref name="options"/> say; a crash ends it. Returns the figures (null if the game did not start).</summary>
+    public static SoakFigures? Run(SoakOptions options, TextWriter output)
     {
         string dir = Directory.CreateTempSubdirectory("sortie-soak-").FullName;
         var wall = Stopwatch.StartNew();
         Soak? soak = null;
-        int crashes = 0;
         try
         {
+            if (options.StartProgress != null) File.WriteAllText(Path.Combine(dir, "prefs.json"), options.StartProgress);
             StaticState.ResetAll();
             var err = new StringWriter();
-            string seconds = (hours * 3600).ToString("0.###", CultureInfo.InvariantCulture);
-            int rc = GameApp.Run(["--headless", "--autopilot", "--scene", "1", "--seconds", seconds, "--seed", $"{seed}", "--data-dir", dir],
-                TextWriter.Null, err, rt => rt.InputSource = soak = new Soak(rt, rt.InputSource, output));
+            string seconds = (options.Hours * 3600).ToString("0.###", CultureInfo.InvariantCulture);
+            string[] args = ["--autopilot", "--scene", "0", "--seconds", seconds, "--seed", $"{options.Seed}", "--data-dir", dir, .. options.Window ? Array.Empty<string>() : ["--headless"]];
+            int rc = GameApp.Run(args, TextWriter.Null, err, rt => rt.InputSource = soak = new Soak(rt, rt.InputSource, output, dir, options));
+            if (soak == null) return null;
             if (rc != 0)
             {
-                crashes++;
-                output.WriteLine($"  exit {rc} after {(soak?._runtime.Time.RealTime ?? 0) / 3600:0.00} h: {PlainText.Escape(err.ToString().Trim(), 600)}");
+                soak.Figures.Crashes++;
+                output.WriteLine($"  exit {rc} after {soak._runtime.Time.RealTime / 3600:0.00} h: {PlainText.Escape(err.ToString().Trim(), 600)}");
             }
+            soak.Figures.ReadDataFolder(dir);
+            soak.Figures.Wall = wall.Elapsed;
+            return soak.Figures;
         }
         finally
         {
             StaticState.ResetAll();
             Directory.Delete(dir, recursive: true);
         }
-        return soak == null ? 1 : soak.Report(hours, crashes, wall.Elapsed);
     }
 
     public void Poll(InputState state, double realTime)
     {
-        _inner?.Poll(state, realTime);
-        if (realTime >= _nextSample) Sample(realTime);
+        _pilot?.Poll(state, realTime);
+        if (_release != null)
+        {
+            _release(state);
+            _release = null;
+        }
+        var scene = _runtime.Scene;
+        if (scene == null) return;
+        if (scene != _scene) EnterScene(scene, realTime);
+        if (++_framesInScene == SampleAtFrame && scene.FindObjectOfType<MenuNavigator>() != null) Sample(scene, realTime);
         if (realTime < _nextCheck) return;
         _nextCheck = realTime + CheckEvery;
         var summary = RunSummary.Collect(_runtime, 0);
-        string gameState = summary.TryGetValue("gameState", out var s) ? s as string ?? "" : "";
-        if (gameState == nameof(GamePlay.GameState.GameOver))
+        if (scene.FindObjectOfType<GamePlay>() is { } level) PlayAsPlayer(state, level, new LevelEnd(summary, scene.BuildIndex), realTime);
+        WatchProgress(summary, realTime);
+    }
+
+    private void EnterScene(Scene scene, double realTime)
+    {
+        if (_scene != null) _leftScenes.Add(new WeakReference<Scene>(_scene));
+        _scene = scene;
+        _framesInScene = 0;
+        _sceneSince = realTime;
+        (_resultsSeenAt, _playingSince, _clicked) = (-1, -1, false);
+        // The level a NEXT opens is left again through its pause panel: the shop is in the menus.
+        _leaveThisLevel = _leaveNextLevel && Numbering.IsLevelScene(scene.BuildIndex);
+        _leaveNextLevel = false;
+    }
+
+    // What a player does in a level besides flying it: the results screen's buttons, and leaving a level opened by NEXT.
+    private void PlayAsPlayer(InputState state, GamePlay level, LevelEnd end, double realTime)
+    {
+        if (end.ResultsShown)
         {
-            if (_finishedAt < 0)
+            if (_resultsSeenAt < 0) LevelEnded(end, realTime);
+            if (_clicked || realTime - _resultsSeenAt < LookFor) return;
+            var panel = end.Won ? level.levelCompletedPanel : level.gameOverPanel;
+            string name = end.Won ? ObjectNames.NextButton : ObjectNames.Back2MenuButton;
+            if (panel != null && ScreenButtons.Named(_runtime, panel.GameObject, name) is { } button)
             {
-                _finishedAt = realTime;
-                Played++;
-                if (summary.TryGetValue("reachedEnd", out var end) && end is true) Won++;
+                Click(state, ScreenButtons.Centre(button));
+                _leaveNextLevel = end.Won && end.Level < Numbering.LevelCount;
+                if (end.Won) Figures.Nexts++;
+                else Figures.Menus++;
             }
-            if (realTime - _finishedAt >= NextLevelAfter) NextLevel(realTime);
             return;
         }
+        if (!_leaveThisLevel || _clicked) return;
+        if (level.State == GamePlay.GameState.Playing)
+        {
+            if (_playingSince < 0) _playingSince = realTime;
+            if (realTime - _playingSince < LookFor) return;
+            state.SetKey(Key.Escape, true);
+            _release = s => s.SetKey(Key.Escape, false);
+            _playingSince = realTime;
+        }
+        else if (level.State == GamePlay.GameState.Paused && level.pausePanel != null
+                 && ScreenButtons.Named(_runtime, level.pausePanel.GameObject, ObjectNames.ExitButton) is { } exit)
+        {
+            Click(state, ScreenButtons.Centre(exit));
+            Figures.Exits++;
+        }
+    }
+
+    private void Click(InputState state, Vector2 at)
+    {
+        state.SetTouch(ClickFinger, TouchPhase.Began, at);
+        _release = s => s.SetTouch(ClickFinger, TouchPhase.Ended, at);
+        _clicked = true;
+    }
+
+    private void LevelEnded(LevelEnd end, double realTime)
+    {
+        _resultsSeenAt = realTime;
+        Figures.Played++;
+        if (end.Won) Figures.Won++;
+        Figures.LevelsPlayed.Add(end.Level);
+        if (StoredProgressProblem(end) is { } problem)
+        {
+            Figures.Unsaved++;
+            _output.WriteLine($"  level {end.Level} at {realTime / 3600:0.000} h: {problem}");
+        }
+    }
+
+    // The progress on disk after a level: what memory holds, and a won level counted as completed.
+    private string? StoredProgressProblem(LevelEnd end)
+    {
+        var disk = StoredPrefs.Read(Path.Combine(_dataDir, "prefs.json"));
+        if (disk == null) return "prefs.json cannot be read";
+        foreach (string key in StoredKeys)
+        {
+            int? memory = _runtime.Prefs.HasKey(key) ? _runtime.Prefs.GetInt(key, 0) : null;
+            int? stored = disk.TryGetValue(key, out int v) ? v : null;
+            if (memory != stored) return $"\"{key}\" is {memory?.ToString(CultureInfo.InvariantCulture) ?? "unset"} in memory, {stored?.ToString(CultureInfo.InvariantCulture) ?? "unset"} on disk";
+        }
+        if (end.Won && disk.GetValueOrDefault(PrefKeys.Completed) < end.Level) return $"won, but \"completed\" on disk is {disk.GetValueOrDefault(PrefKeys.Completed)}";
+        return null;
+    }
+
+    private void WatchProgress(Dictionary<string, object?> summary, double realTime)
+    {
         string signature = string.Join('|', ProgressKeys.Select(
-            k => summary.TryGetValue(k, out var v) ? Convert.ToString(v is float f ? MathF.Round(f, 2) : v, CultureInfo.InvariantCulture) : "")) +
-            $"|{EnemyLife():0.#}";
+            k => summary.TryGetValue(k, out var v) ? Convert.ToString(v is float f ? MathF.Round(f, 2) : v, CultureInfo.InvariantCulture) : "")) + $"|{EnemyLife():0.#}";
         if (signature != _signature)
         {
             (_signature, _lastProgress) = (signature, realTime);
             return;
         }
-        if (realTime - _lastProgress < SoftLockAfter) return;
-        SoftLocks++;
-        _output.WriteLine($"  soft lock at {realTime / 3600:0.000} h: {signature}");
-        NextLevel(realTime);
+        bool counting = summary.TryGetValue("gameState", out var s) && s as string == nameof(GamePlay.GameState.GameOver) && summary.GetValueOrDefault("resultsShown") is false;
+        if (realTime - _lastProgress < (counting ? CountingLockAfter : SoftLockAfter)) return;
+        Figures.SoftLocks++;
+        _output.WriteLine($"  soft lock at {realTime / 3600:0.000} h, {realTime - _sceneSince:0.0} s into scene {_runtime.Scenes.ActiveSceneIndex}: {signature}");
+        _runtime.Scenes.LoadScene(Numbering.LEVEL_SET_ONE_SCENE);
+        (_lastProgress, _signature) = (realTime, "");
     }
 
     // A boss holds the view while it is fought: the fight moves on as long as the enemies lose life.
@@ -115,36 +236,12 @@ public sealed class Soak : IInputSource
         return sum;
     }
 
-    private void NextLevel(double realTime)
+    // How a level stands, from the run summary it reports.
+    private readonly record struct LevelEnd(bool ResultsShown, bool Won, int Level)
     {
-        _next++;
-        int level = Levels[_next % Levels.Length];
-        Prefs.SetInt(PrefKeys.SelectedVehicle, 1 + _next / Levels.Length % 2);
-        _runtime.Scenes.LoadScene(level);
-        (_finishedAt, _lastProgress, _signature) = (-1, realTime, "");
-    }
-
-    private void Sample(double now)
-    {
-        _nextSample = now + SampleEvery;
-        long heap = GC.GetTotalMemory(forceFullCollection: true);
-        using var self = Process.GetCurrentProcess();
-        Heap.Add((now / 3600, heap));
-        WorkingSet.Add((now / 3600, self.WorkingSet64));
-        _output.WriteLine($"  {now / 3600,5:0.00} h: {Played} levels played ({Won} won), heap {heap / 1048576.0:0.0} MB, working set {self.WorkingSet64 / 1048576.0:0} MB");
-    }
-
-    private int Report(double hours, int crashes, TimeSpan wall)
-    {
-        // The first sample is taken before the first level has warmed up its caches; the last one within play.
-        var settled = Heap.Skip(1).Select(h => h.Bytes).DefaultIfEmpty(Heap.FirstOrDefault().Bytes).ToList();
-        double spread = (settled.Max() - settled.Min()) / 1048576.0;
-        var ws = WorkingSet.Select(w => w.Bytes / 1048576.0).DefaultIfEmpty(0).ToList();
-        _output.WriteLine($"{hours:0.##} simulated hours in {wall.TotalMinutes:0.0} min: {Played} levels played ({Won} won), {crashes} crashes, {SoftLocks} soft locks; " +
-                          $"heap after a collection {settled.Min() / 1048576.0:0.0}–{settled.Max() / 1048576.0:0.0} MB (spread {spread:0.0} MB), " +
-                          $"working set {ws[0]:0}–{ws.Max():0} MB");
-        bool pass = crashes == 0 && SoftLocks == 0 && spread <= 4;
-        _output.WriteLine($"result: {(pass ? "pass" : "FAIL")}: {crashes} crashes, {SoftLocks} soft locks, heap spread {spread:0.0} MB (at most 4: ±2 MB)");
-        return pass ? 0 : 1;
+        public LevelEnd(Dictionary<string, object?> summary, int level)
+            : this(summary.GetValueOrDefault("resultsShown") is true, summary.GetValueOrDefault("outcome") as string == "won", level)
+        {
+        }
     }
 }

@@ -25,3 +25,10 @@ public interface ISummaryReporter
 {
     void ReportSummary(IDictionary<string, object?> summary);
 }
+
+/// <summary>A backend that holds device resources (meshes and textures on the graphics card, sounds and streams) and can say how many.</summary>
+public interface IResourceCounts
+{
+    /// <summary>Sets the number held now of each kind of resource, by a short name ("GPU meshes").</summary>
+    void CountResources(IDictionary<string, int> counts);
+}

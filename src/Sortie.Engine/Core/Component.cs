@@ -39,6 +39,9 @@ public abstract class Component
     internal bool Live { get; set; }
     internal bool StartQueued { get; set; }
 
+    /// <summary>Its place among the components of its object: later ones were added later.</summary>
+    internal int Order { get; set; }
+
     /// <summary>The component's place in the scene's list of one kind of per-frame handler; -1 when not listed.</summary>
     internal ref int HandlerSlot(FrameHandler kind)
     {

@@ -10,6 +10,8 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private string _tag = SceneIndex.Untagged;
+    private int _nextComponentOrder;
 
     internal GameObject(Scene scene, string name, bool initialized)
     {
@@ -23,7 +25,18 @@ public sealed class GameObject
     public Scene Scene { get; }
     public Transform Transform { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            string from = _tag;
+            _tag = value;
+            if (!IsDestroyed) Scene.Index.TagChanged(this, from);
+        }
+    }
+
     public int Layer { get; set; }
     public long Id { get; }
 
@@ -69,7 +82,9 @@ public sealed class GameObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the removed object \"{Name}\".");
         component.Attach(this);
+        component.Order = _nextComponentOrder++;
         _components.Add(component);
+        Scene.Index.ComponentAdded(component);
         if (Initialized) Scene.OnComponentAdded(component);
         return component;
     }

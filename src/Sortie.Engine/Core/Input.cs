@@ -56,6 +56,13 @@ public interface IInputSource
     void Poll(InputState state, double realTime);
 }
 
+/// <summary>A source that plays on top of another one (the built-in pilot over the window's devices).</summary>
+public interface IInputLayer : IInputSource
+{
+    /// <summary>The source read first, each frame; null for none.</summary>
+    IInputSource? Inner { get; set; }
+}
+
 /// <summary>Watches a run's input as it reaches the game, frame by frame (replays are recorded through it).</summary>
 public interface IInputObserver
 {
@@ -191,7 +198,7 @@ public sealed class InputState
     }
 
     /// <summary>Moves the state on to a new frame: ended fingers go, the rest become stationary.</summary>
-    internal void BeginFrame(int frame, double realTime)
+    public void BeginFrame(int frame, double realTime)
     {
         History.Frame = frame;
         History.RealTime = realTime;

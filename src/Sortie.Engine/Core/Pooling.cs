@@ -3,23 +3,29 @@ using System.Numerics;
 namespace Sortie.Engine;
 
 // Reuse of the copies of pooled templates. A scheduled removal of such a copy deactivates it and keeps it for the next
-// spawn of its template, which places it, clears its bodies' motion and switches it back on, so its components reset
+// spawn of its template, which places it, puts its parts back where the template put them (a spun or tweened part
+// starts its life as a new copy's would), clears its bodies' motion and switches it back on, so its components reset
 // themselves in their enable handlers. Game code keeps calling Instantiate and Destroy as for any copy.
 public sealed partial class Scene
 {
+    private readonly record struct PartPose(Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
     private sealed class PooledCopy
     {
-        public PooledCopy(Template template, int componentCount, Vector3 scale)
+        public PooledCopy(Template template, int componentCount, Vector3 scale, PartPose[] parts)
         {
             Template = template;
             ComponentCount = componentCount;
             Scale = scale;
+            Parts = parts;
         }
 
         public readonly Template Template;
         // A copy that lost a component (or gained one) is no longer what its template builds.
         public readonly int ComponentCount;
         public readonly Vector3 Scale;
+        // The local poses of the copy's parts (its descendants, depth first) as the template built them.
+        public readonly PartPose[] Parts;
         public bool InPool;
         // Removals scheduled before this (by their order number) belong to an earlier life of the copy.
         public long SpawnedAt;
@@ -90,6 +96,7 @@ public sealed partial class Scene
             }
             _poolBodies.Clear();
             if (parent != null) go.Transform.SetParent(parent, false);
+            RestoreParts(go.Transform, copy.Parts, 0);
             go.Transform.LocalScale = copy.Scale;
             go.Transform.Position = position;
             go.Transform.Rotation = rotation;
@@ -99,8 +106,39 @@ public sealed partial class Scene
         return null;
     }
 
-    private void TrackPooled(GameObject go, Template template) =>
-        _pooledCopies[go] = new PooledCopy(template, CountComponents(go), go.Transform.LocalScale) { SpawnedAt = _removalOrder };
+    private void TrackPooled(GameObject go, Template template)
+    {
+        var parts = new List<PartPose>();
+        RecordParts(go.Transform, parts);
+        _pooledCopies[go] = new PooledCopy(template, CountComponents(go), go.Transform.LocalScale, parts.ToArray()) { SpawnedAt = _removalOrder };
+    }
+
+    private static void RecordParts(Transform t, List<PartPose> into)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            into.Add(new PartPose(c.LocalPosition, c.LocalRotation, c.LocalScale));
+            RecordParts(c, into);
+        }
+    }
+
+    // Only what moved is written, so the parts that did not keep their cached world poses and bounds.
+    private static int RestoreParts(Transform t, PartPose[] parts, int next)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count && next < parts.Length; i++)
+        {
+            var c = children[i];
+            var pose = parts[next++];
+            if (c.LocalPosition != pose.Position) c.LocalPosition = pose.Position;
+            if (c.LocalRotation != pose.Rotation) c.LocalRotation = pose.Rotation;
+            if (c.LocalScale != pose.Scale) c.LocalScale = pose.Scale;
+            next = RestoreParts(c, parts, next);
+        }
+        return next;
+    }
 
     /// <summary>
     /// Handles a due removal of a pooled copy: back to its pool, or nothing for a removal from an earlier life.

@@ -43,6 +43,9 @@ public sealed partial class Scene
     /// <summary>Every object of the scene, active or not, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>The objects by tag and the components by type, for the look-ups.</summary>
+    internal SceneIndex Index { get; } = new();
+
     public bool IsUnloaded { get; private set; }
 
     internal long NextObjectId() => ++_nextObjectId;
@@ -318,6 +321,7 @@ public sealed partial class Scene
             _objects.RemoveAll(static o => o.IsDestroyed);
             _objectsDirty = false;
         }
+        Index.Compact();
     }
 
     /// <summary>Removes an object now. Prefer <see cref="Destroy(GameObject, float)"/> from handlers.</summary>
@@ -345,6 +349,7 @@ public sealed partial class Scene
                 c.IsDestroyed = true;
                 if (c.Awoken) c.OnDestroy();
             }
+            if (list.Count > 0) Index.ComponentRemoved();
         }
         finally
         {
@@ -352,6 +357,7 @@ public sealed partial class Scene
         }
         Routines.StopAllOn(go);
         go.IsDestroyed = true;
+        Index.ObjectRemoved(go);
     }
 
     public void DestroyImmediate(Component c)
@@ -359,6 +365,7 @@ public sealed partial class Scene
         if (c.IsDestroyed) return;
         GoDormant(c);
         c.IsDestroyed = true;
+        Index.ComponentRemoved();
         Routines.StopAll(c);
         if (c.Awoken) c.OnDestroy();
         c.GameObject.RemoveComponentInternal(c);
@@ -379,6 +386,7 @@ public sealed partial class Scene
         _startQueue.Clear();
         _removals.Clear();
         _objects.Clear();
+        Index.Clear();
         Physics.Dispose();
         IsUnloaded = true;
     }

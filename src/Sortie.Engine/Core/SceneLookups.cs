@@ -22,19 +22,28 @@ public sealed partial class Scene
         return null;
     }
 
+    /// <summary>The first active object with the tag (in object creation order), or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var go in _objects)
+        if (tag == SceneIndex.Untagged) return FirstUntagged();
+        var tagged = Index.Tagged(tag);
+        if (tagged == null) return null;
+        for (int i = 0; i < tagged.Count; i++)
         {
-            if (go.Tag == tag && !go.IsDestroyed && go.ActiveInHierarchy) return go;
+            var go = tagged[i];
+            if (!go.IsDestroyed && go.ActiveInHierarchy) return go;
         }
         return null;
     }
 
+    /// <summary>Adds every active object with the tag to <paramref name="results"/>, in object creation order.</summary>
     public void FindGameObjectsWithTag(string tag, List<GameObject> results)
     {
-        foreach (var go in _objects)
+        var tagged = tag == SceneIndex.Untagged ? _objects : Index.Tagged(tag);
+        if (tagged == null) return;
+        for (int i = 0; i < tagged.Count; i++)
         {
+            var go = tagged[i];
             if (go.Tag == tag && !go.IsDestroyed && go.ActiveInHierarchy) results.Add(go);
         }
     }
@@ -49,21 +58,23 @@ public sealed partial class Scene
     /// <summary>The first component of the type on an active object (in object creation order).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in _objects)
+        var members = Index.OfType<T>(_objects);
+        for (int i = 0; i < members.Count; i++)
         {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            var c = go.GetComponent<T>();
-            if (c != null) return c;
+            var c = members[i];
+            if (Found(c, includeInactive)) return (T)(object)c;
         }
         return null;
     }
 
+    /// <summary>Adds every component of the type on an active object to <paramref name="results"/>, in object creation order.</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var go in _objects)
+        var members = Index.OfType<T>(_objects);
+        for (int i = 0; i < members.Count; i++)
         {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            go.GetComponents(results);
+            var c = members[i];
+            if (Found(c, includeInactive)) results.Add((T)(object)c);
         }
     }
 
@@ -72,5 +83,21 @@ public sealed partial class Scene
         var list = new List<T>();
         FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    private static bool Found(Component c, bool includeInactive)
+    {
+        if (c.IsDestroyed) return false;
+        var go = c.GameObject;
+        return !go.IsDestroyed && (includeInactive || go.ActiveInHierarchy);
+    }
+
+    private GameObject? FirstUntagged()
+    {
+        foreach (var go in _objects)
+        {
+            if (go.Tag == SceneIndex.Untagged && !go.IsDestroyed && go.ActiveInHierarchy) return go;
+        }
+        return null;
     }
 }

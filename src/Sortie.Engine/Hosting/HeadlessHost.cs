@@ -45,7 +45,7 @@ public static class RunSummary
             ["seconds"] = Math.Round(runtime.Time.RealTime, 4),
         };
         if (runtime.Notice != null) summary["notice"] = runtime.Notice;
-        if (runtime.Prefs is PrefsStore store && store.FailedWrites > 0) summary["failedSaves"] = store.FailedWrites;
+        if (runtime.Prefs is { FailedWrites: > 0 } prefs) summary["failedSaves"] = prefs.FailedWrites;
         var scene = runtime.Scene;
         if (scene != null)
         {

@@ -82,18 +82,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Indexed: an enumerator over the read-only list would be boxed on every contact.
+    private void AddReceivers(IReadOnlyList<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++) _receivers.Add(components[i]);
+    }
+
     private static bool IsLive(Collider c) => c.Registered && !c.IsDestroyed && c.IsActiveAndEnabled;
 
     private void Deliver(Collider self, Collider other, in PendingEvent e, Vector3 normal)
     {
         _receivers.Clear();
         var go = self.GameObject;
-        foreach (var comp in go.Components) _receivers.Add(comp);
+        AddReceivers(go.Components);
         var rb = self.Attached;
-        if (rb != null && rb.GameObject != go)
-        {
-            foreach (var comp in rb.GameObject.Components) _receivers.Add(comp);
-        }
+        if (rb != null && rb.GameObject != go) AddReceivers(rb.GameObject.Components);
         for (int i = 0; i < _receivers.Count; i++)
         {
             var comp = _receivers[i];

@@ -28,6 +28,16 @@ public sealed class Camera : Component
     /// <summary>The main camera is the first enabled camera with this flag.</summary>
     public bool IsMain { get; set; } = true;
 
+    /// <summary>
+    /// A displacement of the drawn picture only (a screen shake), in world units: the renderer draws the view from
+    /// the camera's position plus this offset, while every conversion below, and so everything that plays, keeps
+    /// to the camera's own position.
+    /// </summary>
+    public Vector3 DrawOffset { get; set; }
+
+    /// <summary>The view the renderer draws: <see cref="ViewMatrix"/> moved by <see cref="DrawOffset"/>.</summary>
+    public Matrix4x4 DrawViewMatrix => Matrix4x4.CreateTranslation(-DrawOffset) * ViewMatrix;
+
     public int PixelWidth => Runtime.Screen.Width;
     public int PixelHeight => Runtime.Screen.Height;
 

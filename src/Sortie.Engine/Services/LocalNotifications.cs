@@ -68,7 +68,8 @@ public interface ILocalNotifications
 
     /// <summary>
     /// The player opened a due reminder: it leaves the schedule and becomes <see cref="OpenedFrom"/>. False (with a
-    /// line in the log) when there is no such reminder or it is not due yet.
+    /// line in the log) when there is no such reminder, it is not due yet, or the opening cannot be kept (the
+    /// reminder would be offered again at the next start); it then stays scheduled.
     /// </summary>
     bool Open(int id);
 

@@ -9,7 +9,9 @@ namespace Sortie.Engine;
 /// them for the run only. A damaged file (not JSON, a field missing or of the wrong type, a reminder listed twice,
 /// over <see cref="SafeFile.MaxBytes"/>, or a folder in its place) is moved aside (never deleted) and the service
 /// starts empty, so a broken file can neither crash the game nor grant anything. A save that fails leaves no
-/// temporary file, is logged once and keeps the reminders in memory.
+/// temporary file, is logged once and keeps the reminders in memory. A reminder is opened only once the file no
+/// longer holds it: while the file cannot be written, one it holds stays scheduled and unopened, so its stars are
+/// never granted again by the next start.
 /// </summary>
 public sealed class ReminderService : ILocalNotifications
 {
@@ -19,6 +21,9 @@ public sealed class ReminderService : ILocalNotifications
     private readonly Func<DateTime> _utcNow;
     private readonly DebugLog? _log;
     private int _nextId = 1;
+
+    // The identifiers of the reminders the file holds: those loaded, then those of the last save that succeeded.
+    private readonly HashSet<int> _onDisk = new();
 
     // A damaged file that could not be moved aside is never overwritten.
     private bool _readOnly;
@@ -81,10 +86,17 @@ public sealed class ReminderService : ILocalNotifications
             _log?.Write($"Reminder {id} is not due until {Stamp(r.DueUtc)}; nothing to open yet");
             return false;
         }
-        _reminders.Remove(r);
+        int at = _reminders.IndexOf(r);
+        _reminders.RemoveAt(at);
+        if (!Save() && _onDisk.Contains(id))
+        {
+            // The file would offer it again at the next start: it is not opened until that can no longer happen.
+            _reminders.Insert(at, r);
+            _log?.Write($"Reminder {id} cannot be opened while {FileName} cannot be written; it stays for a later start");
+            return false;
+        }
         OpenedFrom = r;
         _log?.Write($"Opened from reminder {id} (data \"{r.CallbackData}\")");
-        Save();
         return true;
     }
 
@@ -104,9 +116,11 @@ public sealed class ReminderService : ILocalNotifications
 
     // ---- the file ----
 
-    private void Save()
+    // True when the file now holds what memory does (or there is no file to hold it).
+    private bool Save()
     {
-        if (FilePath == null || _readOnly) return;
+        if (FilePath == null) return true;
+        if (_readOnly) return false;
         try
         {
             using var content = new MemoryStream();
@@ -115,6 +129,9 @@ public sealed class ReminderService : ILocalNotifications
             File.Move(FilePath + SafeFile.TempSuffix, FilePath, overwrite: true);
             if (_saveFailing) _log?.Write($"Reminders: {FilePath} is written again");
             _saveFailing = false;
+            _onDisk.Clear();
+            _onDisk.UnionWith(_reminders.Select(x => x.Id));
+            return true;
         }
         catch (Exception e) when (FileFaults.IsFileFault(e))
         {
@@ -122,6 +139,7 @@ public sealed class ReminderService : ILocalNotifications
             // Said once until a save succeeds again: the reminders go on in memory meanwhile.
             if (!_saveFailing) _log?.Write($"Reminders: cannot write {FilePath}: {PlainReason.Of(e)}; reminders are kept for this run only");
             _saveFailing = true;
+            return false;
         }
     }
 
@@ -138,6 +156,7 @@ public sealed class ReminderService : ILocalNotifications
                 {
                     _nextId = next;
                     _reminders.AddRange(list);
+                    _onDisk.UnionWith(list.Select(x => x.Id));
                     return;
                 }
             }

@@ -16,6 +16,9 @@ public interface IPrefs
 
     /// <summary>What the player is told while progress is not reaching the disk ("Progress cannot be saved: …"); null while all is well.</summary>
     string? SaveProblem => null;
+
+    /// <summary>How many times this run a write of the store to the disk failed.</summary>
+    int FailedWrites => 0;
 }
 
 /// <summary>A store that forgets everything when the run ends (tests, benchmarks).</summary>

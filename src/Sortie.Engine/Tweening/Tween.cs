@@ -87,7 +87,7 @@ public sealed class Tween
     }
 
     public TweenKind Kind { get; private set; }
-    public GameObject? Target { get; private set; }
+    public GameObject? Target { get; internal set; }
     public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; }

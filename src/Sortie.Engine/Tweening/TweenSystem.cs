@@ -102,6 +102,8 @@ public sealed class TweenSystem
                 t.IsDone = true;
                 t.OnValue = null;
                 t.OnComplete = null;
+                // A kept tween must not hold its object (and so the whole scene it was in) until it is reused.
+                t.Target = null;
                 _free.Push(t);
                 continue;
             }

@@ -107,9 +107,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
 /// <summary>
 /// A horizontal slider: the fill image's rectangle runs from the left edge to the value's share of the track;
-/// pressing or dragging on the slider sets the value while it is interactable.
+/// pressing or dragging on the slider sets the value while it is interactable, and with the keyboard or pad focus
+/// on it each step left or right moves the value by <see cref="KeyStep"/>.
 /// </summary>
-public sealed class Slider : Component, IPointerDownHandler, IDragHandler
+public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     private float _value;
 
@@ -124,7 +125,13 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     /// <summary>An optional knob placed at the value.</summary>
     public RectTransform? Handle { get; set; }
 
+    /// <summary>How far one key or pad step moves the value; a tenth of the range unless set.</summary>
+    public float? KeyStep { get; set; }
+
     public event Action<float>? OnValueChanged;
+
+    /// <summary>Raised when the pointer that set the value lets go, and after each key step: the value has settled.</summary>
+    public event Action<float>? OnValueSettled;
 
     public float Value
     {
@@ -144,6 +151,22 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     public void OnPointerDown(PointerEvent e) => SetFromPointer(e.Position);
 
     public void OnDrag(PointerEvent e) => SetFromPointer(e.Position);
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        if (Interactable) OnValueSettled?.Invoke(Value);
+    }
+
+    /// <summary>Moves the value one key step up (+1) or down (-1); false when the slider cannot be used.</summary>
+    public bool Step(int direction)
+    {
+        var rt = GetComponent<RectTransform>();
+        if (!Interactable || (rt != null && !rt.ChainInteractable)) return false;
+        float step = KeyStep ?? (MaxValue - MinValue) * 0.1f;
+        Value += MathF.Sign(direction) * step;
+        OnValueSettled?.Invoke(Value);
+        return true;
+    }
 
     private void SetFromPointer(Vector2 p)
     {

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Sortie.Engine;
 
 /// <summary>
-/// Keyboard and pad navigation of an interface: one button has the focus; the move actions carry it to the nearest
-/// usable button in that direction, and Confirm presses it through the pointer path. Only elements a click could reach right now take the focus (so a pop-up
+/// Keyboard and pad navigation of an interface: one button or slider has the focus; the move actions carry it to the
+/// nearest usable element in that direction, Confirm presses a button through the pointer path, and on a focused
+/// slider left and right step its value. Only elements a click could reach right now take the focus (so a pop-up
 /// that dims its menu takes it), and the mouse and the focus agree: the hovered button gets the focus, and a button
 /// given the focus by keys lights as if hovered. The ring (an element on a canvas of its own, drawn in the game's
 /// style) is placed around the focus while the keyboard or a pad was used last.
@@ -29,6 +30,12 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     /// <summary>The element that should take the focus when none has it (the selected level, say); null for reading order.</summary>
     public Func<GameObject?>? Preferred { get; set; }
 
+    /// <summary>
+    /// Where the focus may go: only buttons inside the element it returns (the panel in front). When it returns
+    /// null, nothing has the focus, the ring hides and the keys are left to the rest of the scene. Unset: the whole scene.
+    /// </summary>
+    public Func<GameObject?>? Scope { get; set; }
+
     /// <summary>While set, the navigator leaves the keys alone (a page waiting for a key to bind).</summary>
     public bool Suspended { get; set; }
 
@@ -42,7 +49,15 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     {
         var scene = GameObject.Scene;
         var controls = Runtime.Controls;
-        Collect(scene);
+        GameObject? scope = null;
+        if (Scope != null && (scope = Scope()) == null)
+        {
+            SetFocus(null);
+            _ringWasShown = false;
+            PlaceRing(false);
+            return;
+        }
+        Collect(scene, scope);
         if (Focused != null && !IsCandidate(Focused)) SetFocus(null);
         FollowHover(scene);
         Focused ??= PickDefault();
@@ -69,6 +84,11 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
         {
             Activate();
             return;
+        }
+        if (Focused?.GetComponent<Slider>() is { } slider)
+        {
+            if (controls.WasPressed(InputAction.MoveLeft) && slider.Step(-1)) return;
+            if (controls.WasPressed(InputAction.MoveRight) && slider.Step(1)) return;
         }
         if (controls.WasPressed(InputAction.MoveUp)) Move(new Vector2(0, -1));
         else if (controls.WasPressed(InputAction.MoveDown)) Move(new Vector2(0, 1));
@@ -101,19 +121,19 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
         if (best != null) SetFocus(best.GameObject);
     }
 
-    /// <summary>Presses and releases the focused element at its middle, as a click would.</summary>
+    /// <summary>Presses and releases the focused button at its middle, as a click would (a slider is stepped, not pressed).</summary>
     public void Activate()
     {
         var rt = RectOf(Focused);
-        if (rt == null) return;
+        if (rt == null || Focused?.GetComponent<Button>() == null) return;
         var scene = GameObject.Scene;
         UiSystem.FeedPointer(scene, ConfirmFinger, TouchPhase.Began, rt.Value.Center);
         UiSystem.FeedPointer(scene, ConfirmFinger, TouchPhase.Ended, rt.Value.Center);
         if (Focused != null) Highlight(Focused, true);
     }
 
-    // The usable elements: buttons that are interactable, visible and not covered at their middle.
-    private void Collect(Scene scene)
+    // The usable elements: buttons and sliders that are interactable, visible and not covered at their middle.
+    private void Collect(Scene scene, GameObject? scope)
     {
         _candidates.Clear();
         var list = scene.Graphics.UiDrawList;
@@ -123,7 +143,10 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
             if (rt.IsDestroyed || rt == Ring || !rt.ChainBlocksInput || !rt.ChainInteractable || rt.EffectiveAlpha < 0.05f) continue;
             var go = rt.GameObject;
             if (!go.ActiveInHierarchy || rt.ScreenRect.Width <= 0 || rt.ScreenRect.Height <= 0) continue;
-            if (go.GetComponent<Button>() is not { Interactable: true, IsActiveAndEnabled: true }) continue;
+            if (scope != null && !IsWithin(go, scope)) continue;
+            bool usable = go.GetComponent<Button>() is { Interactable: true, IsActiveAndEnabled: true }
+                || go.GetComponent<Slider>() is { Interactable: true, IsActiveAndEnabled: true };
+            if (!usable) continue;
             var hit = UiSystem.HitTest(scene, rt.ScreenRect.Center);
             if (hit != null && IsWithin(hit.GameObject, go)) _candidates.Add(rt);
         }

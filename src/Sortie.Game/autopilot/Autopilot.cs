@@ -8,7 +8,7 @@ namespace Sortie.Game;
 /// cruises into the end of the level. With <see cref="UseKeyboard"/> it plays as a keyboard and mouse player does:
 /// Space starts, WASD steer towards the chosen place, the resting mouse pointer aims the turrets. In the menus it picks the next level, shops and starts (<see cref="MenuPilot"/>).
 /// </summary>
-public sealed class Autopilot : IInputSource
+public sealed class Autopilot : IInputLayer
 {
     private const int SteerFinger = 0;
     private const int AimFinger = 1;
@@ -49,7 +49,8 @@ public sealed class Autopilot : IInputSource
         _dialogs = new DialogPilot { AcceptOffers = acceptOffers };
     }
 
-    /// <summary>Input that still comes from elsewhere (the window, a script), merged before the pilot's own.</summary>
+    /// <inheritdoc cref="IInputLayer.Inner"/>
+    /// <remarks>Input that still comes from elsewhere (the window, a script), merged before the pilot's own.</remarks>
     public IInputSource? Inner { get; set; }
 
     /// <summary>Play through the keyboard and the resting mouse pointer instead of fingers.</summary>
@@ -64,7 +65,11 @@ public sealed class Autopilot : IInputSource
         {
             _scene = scene;
             _steering = _aiming = false;
+            // What was gathered in the last scene would keep that scene alive.
             _lastSeen.Clear();
+            _enemies.Clear();
+            _bullets.Clear();
+            _objects.Clear();
             _startAt = realTime + 0.5;
             _gamePlay = null;
             _gameCamera = null;

@@ -2,7 +2,7 @@ namespace Sortie.Game;
 
 /// <summary>
 /// The pilot in the menus: from the level selection it opens the next level to win (switching level sets when
-/// it lies in the other), buys what <see cref="ShoppingPlan"/> says, picks the vehicle and starts. Pop-ups and
+/// it lies in the other; with every level won, the levels in turn), buys what <see cref="ShoppingPlan"/> says, picks the vehicle and starts. Pop-ups and
 /// panels it has no business with are closed with Escape, as a player would. It acts at most every
 /// <see cref="StepSeconds"/>, once the panels have finished moving, and each step looks up only the one element
 /// it clicks.
@@ -20,10 +20,18 @@ internal sealed class MenuPilot
     private Vec2? _tapDown;
     private bool _escapeDown;
 
+    // The level it started last, and the one it means to start in this menu scene.
+    private int _lastStarted;
+    private int _target;
+
     public MenuPilot(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>The level the pilot means to play next: the first one not yet won.</summary>
-    public static int TargetLevel => Math.Min(PrefKeys.GetCompleted() + 1, Numbering.LevelCount);
+    /// <summary>
+    /// The level the pilot means to play next: the first one not yet won; once every level is won, the one after
+    /// the level it last started (<paramref name="lastStarted"/>, 0 for none), round the campaign again.
+    /// </summary>
+    public static int TargetLevel(int lastStarted) =>
+        PrefKeys.GetCompleted() < Numbering.LevelCount ? PrefKeys.GetCompleted() + 1 : lastStarted % Numbering.LevelCount + 1;
 
     /// <summary>A new menu scene: find its menus once.</summary>
     public void Enter(Scene scene, double realTime)
@@ -34,6 +42,7 @@ internal sealed class MenuPilot
         _nextStepAt = realTime + StepSeconds;
         _tapDown = null;
         _escapeDown = false;
+        _target = TargetLevel(_lastStarted);
     }
 
     public bool InMenu => _navigator != null;
@@ -76,10 +85,9 @@ internal sealed class MenuPilot
         string panel = nav.PanelName;
         if (panel == ObjectNames.LoadingPanel || panel.Length == 0) return default;
         if (nav.PopupName != null) return (null, true);
-        int target = TargetLevel;
+        int target = _target;
         if (panel == ObjectNames.LevelsPanel)
         {
-            if (PrefKeys.GetCompleted() >= Numbering.LevelCount) return default;
             int set = AppManager.instance.getLevelIndex();
             if (Numbering.LevelSet(target) != set) return ($"{panel}/{(set == 1 ? "NextButton" : "PreviousButton")}", false);
             return ($"{panel}/Level{target}", false);
@@ -102,6 +110,7 @@ internal sealed class MenuPilot
             return ($"{panel}/{(p.Slot == 1 ? ObjectNames.UpgradeButtonV1 : ObjectNames.UpgradeButtonV2)}", false);
         int slot = ShoppingPlan.SlotFor(target);
         if (PrefKeys.GetSelectedVehicle() != slot) return ($"{panel}/VehicleButton{slot}", false);
+        _lastStarted = target;
         return ($"{panel}/StartButton", false);
     }
 

@@ -60,6 +60,7 @@ public static class ObjectNames
     public const string Back2MenuButton = "Back2MenuButton";
     public const string TryAgainButton = "TryAgainButton";
     public const string ResultNote = "GONote";
+    public const string WatchButton = "WatchButton";
     public const string EnemiesShare = "GOEnemiesShare";
     public const string BackgroundEnd = "BackgroundEnd";
     public const string LoadingPanel = "LoadingPanel";

@@ -8,14 +8,15 @@ public static class Effects
         var fire = Burst(root, count: 40, duration: 0.3f, lifetime: 0.7f, speed: 3.2f, size: 0.55f, endSize: 1.2f,
             color: Rgba.FromBytes(255, 220, 120), endColor: Rgba.FromBytes(230, 70, 20, 0), cone: 180, max: 60);
         fire.Drag = 3f;
+        FlashTone.Add(fire, Rgba.FromBytes(170, 70, 30, 110));
         var smoke = Burst(root.CreateChild("Smoke"), count: 14, duration: 0.5f, lifetime: 1.4f, speed: 1.0f, size: 0.6f, endSize: 1.6f,
             color: Rgba.FromBytes(70, 66, 62, 200), endColor: Rgba.FromBytes(120, 116, 110, 0), cone: 60, max: 20, additive: false);
         smoke.Gravity = new Vec3(0, 0.6f, 0);
     }) { Pooled = true };
 
     public static readonly Template Sparks = new("Sparks", root =>
-        Burst(root, count: 12, duration: 0.1f, lifetime: 0.35f, speed: 4f, size: 0.12f, endSize: 0.02f,
-            color: Rgba.FromBytes(255, 240, 160), endColor: Rgba.FromBytes(255, 120, 30, 0), cone: 180, max: 16)) { Pooled = true };
+        FlashTone.Add(Burst(root, count: 12, duration: 0.1f, lifetime: 0.35f, speed: 4f, size: 0.12f, endSize: 0.02f,
+            color: Rgba.FromBytes(255, 240, 160), endColor: Rgba.FromBytes(255, 120, 30, 0), cone: 180, max: 16), Rgba.FromBytes(190, 90, 40, 120))) { Pooled = true };
 
     public static void AddEngineFlame(GameObject at)
     {

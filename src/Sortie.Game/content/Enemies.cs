@@ -85,6 +85,7 @@ public static partial class Enemies
             case Kind.BossDrone: BuildBossDrone(root, s); break;
         }
         root.GetComponent<AudioSource>()!.Clip = ExplosionSound(kind);
+        root.GetComponent<BaseEnemy>()!.deathShake = DeathShake(kind);
         var guns = root.GetComponentInChildren<CannonHolder>(includeInactive: true)?.GetComponent<AudioSource>();
         if (guns != null) guns.Clip = GunSound(kind);
     }
@@ -95,6 +96,14 @@ public static partial class Enemies
         Kind.Drone or Kind.Fighter or Kind.Helicopter => Sounds.SmallExplosion,
         Kind.BossPlane or Kind.Gunship => Sounds.BossExplosion,
         _ => Sounds.LargeExplosion,
+    };
+
+    /// <summary>Small aircraft go without a shake of the view, the heavy ones shake it, bosses shake it hardest.</summary>
+    public static float DeathShake(Kind kind) => kind switch
+    {
+        Kind.Drone or Kind.Fighter or Kind.Helicopter => 0f,
+        Kind.BossPlane or Kind.Gunship or Kind.BossDrone => ViewShake.BossDeath,
+        _ => ViewShake.HeavyExplosion,
     };
 
     /// <summary>Emplacements knock, bosses boom, the rest fire the common enemy cannon.</summary>

@@ -28,6 +28,7 @@ public static class LevelInterface
         PauseDialog(canvas, gp);
         OfferDialogs.Build(canvas, gp);
         ResultsPanels.Build(canvas, gp);
+        LevelFocus.Build(scene, gp);
     }
 
     // The controls of the level's vehicles, shown while the level waits for its first click.

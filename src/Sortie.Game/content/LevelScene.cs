@@ -29,6 +29,17 @@ public static class LevelScene
         LevelInterface.Build(scene, gp, data);
         ControlMarkers.Build(scene, gp, withHandle: data.Family != Numbering.VehicleFamily.Plane);
         SidePanelInfo.Build(gp);
+        FillPools(scene);
+    }
+
+    // The copies a fight needs at once, made with the level, so that play takes them from the pools instead of
+    // building them at the first shots and kills.
+    private static void FillPools(Scene scene)
+    {
+        scene.Prewarm(Weapons.EnemyShell, 24);
+        scene.Prewarm(Pickups.Star, 16);
+        scene.Prewarm(Effects.Sparks, 6);
+        scene.Prewarm(Effects.Explosion, 3);
     }
 
     private static void Lights(Scene scene, SceneryTheme theme)
@@ -58,6 +69,7 @@ public static class LevelScene
         Wall(camGo, ObjectNames.LeftBound, new Vec3(-5f, WallY, data.StartZ + 6f), new Vec3(1f, WallHeight, 60f));
         Wall(camGo, ObjectNames.RightBound, new Vec3(5f, WallY, data.StartZ + 6f), new Vec3(1f, WallHeight, 60f));
         var gameCamera = camGo.AddComponent<GameCamera>();
+        camGo.AddComponent<ViewShake>();
         gameCamera.levelStartPosition = start.Transform;
         gameCamera.levelEndPosition = end.Transform;
         gameCamera.speed = data.CameraSpeed;

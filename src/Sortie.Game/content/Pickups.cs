@@ -55,6 +55,15 @@ public static class Pickups
             _ => Sounds.LifePickup,
         };
         root.AddComponent<Bonus>().type = type;
+        // Stars are thrown out of the wreck (PickupDrops); the body is part of the recipe so that a star taken
+        // back from the pool is what a new one would be.
+        if (type == Bonus.BonusType.Star)
+        {
+            var body = root.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.Drag = 1f;
+            body.FreezeRotation = true;
+        }
     }
 
     // A five-pointed star prism lying in the x-y plane, thickness along z.

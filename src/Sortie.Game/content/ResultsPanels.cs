@@ -4,7 +4,7 @@ using static UiBuild;
 
 /// <summary>
 /// The panels that close a level, wired into its <see cref="GamePlay"/>: the dimmed background behind them, the
-/// won and the lost results panels with their named lines, icons and buttons (all direct children of the panel,
+/// won and the lost results panels with their named lines, icons and buttons (and WATCH, the run shown again) (all direct children of the panel,
 /// where the results screen looks them up), and the loading panel that covers a change of scene (the menus' one, with the group's emblem).
 /// </summary>
 public static class ResultsPanels
@@ -17,10 +17,10 @@ public static class ResultsPanels
         gp.backgroundEnd = Backdrop(canvas, ObjectNames.BackgroundEnd, Rgba.FromBytes(8, 12, 20, 150));
         gp.levelCompletedPanel = ResultsPanel(canvas, ObjectNames.LevelCompletedPanel, "LEVEL COMPLETE", Gold,
             (ObjectNames.RestartButton, "AGAIN", ButtonBlue, gp.RestartButtonEvent),
-            (ObjectNames.NextButton, "NEXT", ButtonGreen, gp.NextLevelButtonEvent));
+            (ObjectNames.NextButton, "NEXT", ButtonGreen, gp.NextLevelButtonEvent), gp.Ending.WatchButtonEvent);
         gp.gameOverPanel = ResultsPanel(canvas, ObjectNames.GameOverPanel, "MISSION FAILED", Rgba.FromBytes(255, 110, 90),
             (ObjectNames.Back2MenuButton, "MENU", ButtonBlue, gp.BackToMenuButtonEvent),
-            (ObjectNames.TryAgainButton, "TRY AGAIN", ButtonGreen, gp.TryAgainButtonEvent));
+            (ObjectNames.TryAgainButton, "TRY AGAIN", ButtonGreen, gp.TryAgainButtonEvent), gp.Ending.WatchButtonEvent);
         gp.backgroundLoading = Backdrop(canvas, ObjectNames.BackgroundLoading, Rgba.FromBytes(12, 18, 30, 255));
         gp.loadingPanel = LoadingPanel.Build(canvas);
     }
@@ -37,7 +37,7 @@ public static class ResultsPanels
     }
 
     private static PanelGroup ResultsPanel(GameObject canvas, string name, string title, Rgba titleColor,
-        (string name, string label, Rgba color, Action onClick) left, (string name, string label, Rgba color, Action onClick) right)
+        (string name, string label, Rgba color, Action onClick) left, (string name, string label, Rgba color, Action onClick) right, Action watch)
     {
         var panel = Stretched(canvas, name);
         var group = Panel(panel, 0f, false);
@@ -59,6 +59,8 @@ public static class ResultsPanels
 
         TextButton(panel, left.name, left.label, Center, new Vec2(-100, -195), new Vec2(180, 64), left.color, left.onClick, 24);
         TextButton(panel, right.name, right.label, Center, new Vec2(100, -195), new Vec2(180, 64), right.color, right.onClick, 24);
+        // Between the last line and the two buttons: the run just played, shown again.
+        TextButton(panel, ObjectNames.WatchButton, "WATCH", Center, new Vec2(0, -122), new Vec2(150, 42), UiStyle.ButtonBlue, watch, 20);
         panel.SetActive(false);
         return group;
     }

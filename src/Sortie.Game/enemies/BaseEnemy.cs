@@ -12,6 +12,9 @@ public class BaseEnemy : Behaviour
     public bool giveStars;
     public Template? sparklesTemplate;
     public Template? explosionTemplate;
+
+    /// <summary>How hard the enemy's explosion kicks the view's shake (0: not at all).</summary>
+    public float deathShake;
     public GameObject[] animateParts = Array.Empty<GameObject>();
     public MeshRenderer? mainRenderer;
     private readonly float animationSpeed = 0.2f;
@@ -66,12 +69,16 @@ public class BaseEnemy : Behaviour
         }
     }
 
+    // The hit flash, as strongly as the player's flash setting asks: none at 0, full red at 1.
     private void AnimateColor()
     {
+        float strength = Runtime.PlayerSettings.FlashStrength;
+        if (strength <= 0f) return;
+        var flash = Rgba.Lerp(Rgba.White, Rgba.Red, strength);
         foreach (var part in animateParts)
         {
             if (part == null) continue;
-            Runtime.Tweens.Color(part, Rgba.Red, animationSpeed);
+            Runtime.Tweens.Color(part, flash, animationSpeed);
             Runtime.Tweens.Color(part, Rgba.White, 0.2f).SetDelay(animationSpeed);
         }
     }
@@ -82,6 +89,7 @@ public class BaseEnemy : Behaviour
         GameObject? boom = explosionTemplate != null ? Scene.Instantiate(explosionTemplate, Transform.Position, Rotation.Identity) : null;
         if (playUniqeSound) UnitSound?.Stop();
         if (boom != null) Scene.Destroy(boom, 2f);
+        if (deathShake > 0f) ViewShake.Kick(Scene, deathShake);
         StopParticles();
         var sound = GetComponent<AudioSource>();
         if (sound != null && PrefKeys.IsSoundOn()) sound.Play();

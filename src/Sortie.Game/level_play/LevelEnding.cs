@@ -14,11 +14,13 @@ public sealed class LevelEnding
     private readonly GamePlay _gamePlay;
     private readonly int MAX_LEVEL = Numbering.LevelCount;
     private bool _loading;
+    private readonly LevelWatch _watch;
 
     internal LevelEnding(GamePlay gamePlay)
     {
         _gamePlay = gamePlay;
         Results = new ResultsScreen(gamePlay);
+        _watch = new LevelWatch(gamePlay);
     }
 
     /// <summary>The line-by-line counting of the results panels.</summary>
@@ -114,6 +116,9 @@ public sealed class LevelEnding
 
     public void NextLevelButtonEvent() =>
         ResultsButton(LevelNumber < MAX_LEVEL ? LevelNumber + 1 : Numbering.LEVEL_SET_ONE_SCENE, _gamePlay.levelCompletedPanel);
+
+    /// <summary>The run just played, shown again; the results stay as they are (their routine goes on).</summary>
+    public void WatchButtonEvent() => _watch.Press(_loading);
 
     /// <summary>Back to the level selection of the level set being shown; ignored once the level has ended.</summary>
     public void ExitButtonEvent()

@@ -25,15 +25,12 @@ public sealed class PickupDrops
         for (int i = 0; i < count; i++)
         {
             var star = _gamePlay.Scene.Instantiate(template, new Vec3(enemyPosition.X, player.Transform.Position.Y, enemyPosition.Z), Rotation.Identity);
-            var body = star.GetComponent<Rigidbody>() ?? star.AddComponent<Rigidbody>();
-            body.UseGravity = false;
-            body.Drag = 1f;
-            body.FreezeRotation = true;
+            var body = star.GetComponent<Rigidbody>();
             // Towards the middle of the view and forward.
             float a = random.Range(30f, 100f);
             float b = random.Range(50f, 100f);
             if (enemyPosition.X > camX) a = -a;
-            body.AddForce(new Vec3(a, 0f, b));
+            body?.AddForce(new Vec3(a, 0f, b));
         }
     }
 

@@ -46,6 +46,11 @@ public sealed class ResultsScreen
         if (isWin && lastLevel && right?.GetComponentInChildren<Text>() is { } label) label.Value = "menu";
         if (left != null) AppearAnimation(left, 300, -1, appearSpeed, false, true);
         if (right != null) AppearAnimation(right, 300, +1, appearSpeed, false, true);
+        if (Child(panel, ObjectNames.WatchButton) is { } watch)
+        {
+            watch.GetComponent<Button>()!.Interactable = LevelWatch.Available;
+            AppearAnimation(watch, 0, 1, appearSpeed, false, true);
+        }
         panel.BlocksInput = true;
         if (Child(panel, ObjectNames.ResultNote)?.GetComponent<Text>() is { } note)
         {

@@ -4,11 +4,20 @@ using static UiBuild;
 
 /// <summary>
 /// The keyboard and pad focus of a menu scene: the navigator over every panel and pop-up, and its ring in the
-/// menus' gold, drawn above everything else. With no focus yet, the selected level takes it.
+/// menus' gold, drawn above everything else. With no focus yet, the selected level takes it. A level scene's
+/// panels use the same navigator and ring (<see cref="LevelFocus"/>).
 /// </summary>
 public static class MenuFocus
 {
     public static FocusNavigator Build(Scene scene, LevelsMenu levels)
+    {
+        var navigator = Build(scene);
+        navigator.Preferred = () => SelectedLevel(levels);
+        return navigator;
+    }
+
+    /// <summary>The navigator and its ring, on a canvas above everything else.</summary>
+    public static FocusNavigator Build(Scene scene)
     {
         var canvas = Canvas(scene, "FocusCanvas", 50);
         var ring = Element(canvas, "FocusRing", BottomLeft, Vec2.Zero, Vec2.One);
@@ -18,7 +27,6 @@ public static class MenuFocus
         ring.SetActive(false);
         var navigator = canvas.AddComponent<FocusNavigator>();
         navigator.Ring = ring.GetComponent<RectTransform>();
-        navigator.Preferred = () => SelectedLevel(levels);
         return navigator;
     }
 

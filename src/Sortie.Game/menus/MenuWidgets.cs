@@ -78,6 +78,27 @@ public static class MenuWidgets
     public static Button Back(GameObject panel, Action onClick) =>
         Round(panel, "BackButton", IconKind.ArrowLeft, TopLeft, new Vec2(42, -44), UiStyle.ButtonSlate, onClick, 48);
 
+    /// <summary>
+    /// A horizontal slider from 0 to 1: a slim dark track with a blue fill up to the value and a gold knob on it.
+    /// The whole element catches the pointer (a press anywhere on it sets the value), the parts inside do not.
+    /// </summary>
+    public static Slider Slider(GameObject parent, string name, Vec2 anchor, Vec2 position, Vec2 size)
+    {
+        var go = Element(parent, name, anchor, position, size);
+        go.AddComponent<Image>().Color = new Rgba(0, 0, 0, 0);
+        var track = Picture(go, "Track", MenuSprites.Plate(Rgba.FromBytes(10, 16, 28), Rgba.FromBytes(90, 110, 150)), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(size.X, 10));
+        var fill = Picture(track.GameObject, "Fill", MenuSprites.Plate(UiStyle.ButtonBlue), new Vec2(0, 0.5f), Vec2.Zero, new Vec2(0, 10));
+        var knob = Picture(go, "Knob", SliderKnob, new Vec2(0, 0.5f), Vec2.Zero, new Vec2(24, 24));
+        var slider = go.AddComponent<Slider>();
+        slider.Fill = fill;
+        slider.Handle = knob.GetComponent<RectTransform>();
+        return slider;
+    }
+
+    private static Sprite SliderKnob => new("slider-knob",
+        new SpriteLayer { Shape = SpriteShape.Ellipse, Color = UiStyle.GoldDeep },
+        new SpriteLayer { Shape = SpriteShape.Ellipse, Area = new Rect(0.12f, 0.12f, 0.76f, 0.76f), Color = UiStyle.Gold });
+
     /// <summary>A box with a rim, for dialogs and sections.</summary>
     public static GameObject Box(GameObject parent, string name, Vec2 anchor, Vec2 position, Vec2 size, Rgba? fill = null)
     {

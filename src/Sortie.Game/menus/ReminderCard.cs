@@ -46,7 +46,13 @@ public sealed class ReminderCard : Behaviour
         if (Shown == null) return;
         MenuSound.Play(mainMenu?.clickSound);
         var service = Runtime.Notifications;
-        if (service.Open(Shown.Id) && service.OpenedFrom is { } opened) levelsMenu?.checkNotificationCallBack(opened.CallbackData);
+        if (!service.Open(Shown.Id))
+        {
+            // It stays for a later start (its file cannot be written now): put away for this run.
+            Hide();
+            return;
+        }
+        if (service.OpenedFrom is { } opened) levelsMenu?.checkNotificationCallBack(opened.CallbackData);
         ShowNext();
     }
 

@@ -36,6 +36,13 @@ public sealed class AppManager
     /// <summary>Drops the run's instance; the next access makes a fresh one (a new run).</summary>
     internal static void ForgetInstance() => _instance = null;
 
+    /// <summary>The run's instance as it is (null before the first access), for <see cref="StaticState.Capture"/>.</summary>
+    internal static AppManager? Saved
+    {
+        get => _instance;
+        set => _instance = value;
+    }
+
     /// <summary>Serves this run: its loaded scene and its random source.</summary>
     public void Bind(Runtime runtime)
     {
@@ -45,6 +52,9 @@ public sealed class AppManager
 
     /// <summary>Draws the tips from <paramref name="range"/> (an integer in [min, maxExclusive)) instead of the run's source.</summary>
     internal void UseRandomSource(Func<int, int, int> range) => _randomRange = range;
+
+    /// <summary>How the window shows the run just played again (the results screen's WATCH); null without one.</summary>
+    public IReplayWatch? ReplayWatch { get; set; }
 
     public void setLevelIndex(int level) => levelSetIndex = level;
 

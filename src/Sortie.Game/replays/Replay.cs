@@ -35,7 +35,7 @@ public readonly record struct ReplayEntry(int Frame, ReplayEntryKind Kind, doubl
 public sealed class Replay
 {
     /// <summary>The layout of replay files this game reads and writes.</summary>
-    public const int Format = 1;
+    public const int Format = 2;
 
     /// <summary>This build of the game: a replay plays back the same only in the build that recorded it.</summary>
     public static string CurrentGameVersion { get; } =
@@ -55,6 +55,15 @@ public sealed class Replay
     /// <summary>The player's settings at the start (speed assist, controls), as their settings file holds them; null for the defaults.</summary>
     public string? SettingsJson { get; set; }
     public List<ReplayEntry> Entries { get; init; } = new();
+
+    /// <summary>How the run's local videos and adverts filled; null for a run without any.</summary>
+    public ReplayAds? Ads { get; set; }
+
+    /// <summary>The reminders scheduled when the run started.</summary>
+    public List<ReplayReminder> Reminders { get; init; } = new();
+
+    /// <summary>The reminder the game was opened from before the run started, or null.</summary>
+    public ReplayReminder? OpenedFrom { get; set; }
 
     /// <summary>The frame the level ended in (the last frame of the replay).</summary>
     public int EndFrame { get; set; }

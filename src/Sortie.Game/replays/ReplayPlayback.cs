@@ -23,20 +23,19 @@ public sealed class ReplayPlayback : IInputSource
     /// <summary>True when the replay ended in the state it recorded.</summary>
     public bool Matches => Hash == _replay.EndHash;
 
+    /// <summary>The length of the last frame run, as recorded.</summary>
+    public double FrameTime => _frameTime;
+
+    /// <summary>True once the replay's frames have all run (or the replayed game quit).</summary>
+    public bool AtEnd => _runtime.Time.FrameCount >= _replay.EndFrame || _runtime.QuitRequested;
+
     /// <summary>Runs the replay's frames from the loaded first scene to its end frame; returns the frames run.</summary>
     public int Run()
     {
-        _runtime.InputSource = this;
         _runtime.Scenes.SceneUnloading += OnSceneUnloading;
         try
         {
-            while (_runtime.Time.FrameCount < _replay.EndFrame && !_runtime.QuitRequested)
-            {
-                ApplyBeforeFrame(_runtime.Time.FrameCount + 1);
-                _runtime.Frame(_frameTime);
-                // As the window did after its first frame.
-                if (_runtime.Time.FrameCount == 1) SortieGame.FitFirstScene(_runtime, _replay.StartScene);
-            }
+            while (Step()) { }
         }
         finally
         {
@@ -49,6 +48,18 @@ public sealed class ReplayPlayback : IInputSource
         }
         if (Hash == null && _runtime.Scene?.FindObjectOfType<GamePlay>() is { } gamePlay) Hash = StateHash.Of(gamePlay);
         return _runtime.Time.FrameCount;
+    }
+
+    /// <summary>Runs the next recorded frame; false (and nothing run) once at the end.</summary>
+    public bool Step()
+    {
+        if (AtEnd) return false;
+        _runtime.InputSource = this;
+        ApplyBeforeFrame(_runtime.Time.FrameCount + 1);
+        _runtime.Frame(_frameTime);
+        // As the window did after its first frame.
+        if (_runtime.Time.FrameCount == 1) SortieGame.FitFirstScene(_runtime, _replay.StartScene);
+        return true;
     }
 
     // The frame's length and the playfield are the host's to set before the frame begins.

@@ -43,6 +43,18 @@ internal sealed class ReplayReader
                 Count(w, 3, "pause FRAME on|off");
                 r.Entries.Add(new ReplayEntry(Frame(w[1]), ReplayEntryKind.Pause, On: Choice(w[2], "on", "off")));
                 return false;
+            case "ads":
+                Count(w, 6, "ads REWARDED% INTERSTITIAL% SEED rewarded|- interstitial|-");
+                r.Ads = new ReplayAds(Percent(w[1]), Percent(w[2]), Int(w[3], "the seed", int.MinValue), Choice(w[4], "rewarded", "-"), Choice(w[5], "interstitial", "-"));
+                return false;
+            case "reminder":
+                Count(w, 6, "reminder ID due|later DATA TITLE MESSAGE");
+                r.Reminders.Add(new ReplayReminder(Int(w[1], "the reminder", int.MinValue), Choice(w[2], "due", "later"), Optional(w[3]), Optional(w[4]), Optional(w[5])));
+                return false;
+            case "opened":
+                Count(w, 5, "opened ID DATA TITLE MESSAGE");
+                r.OpenedFrom = new ReplayReminder(Int(w[1], "the reminder", int.MinValue), true, Optional(w[2]), Optional(w[3]), Optional(w[4]));
+                return false;
             case "settings": Count(w, 2, "settings BASE64"); r.SettingsJson = Text(w[1], "the settings"); return false;
             case "cursor":
                 if (w.Length == 3 && w[2] == "none")
@@ -55,7 +67,7 @@ internal sealed class ReplayReader
                 return false;
             case "pad":
                 Count(w, 4, "pad FRAME on|off NAME");
-                r.Entries.Add(new ReplayEntry(Frame(w[1]), ReplayEntryKind.Pad, On: Choice(w[2], "on", "off"), Name: w[3] == "-" ? "" : Text(w[3], "the pad's name")));
+                r.Entries.Add(new ReplayEntry(Frame(w[1]), ReplayEntryKind.Pad, On: Choice(w[2], "on", "off"), Name: Optional(w[3], "the pad's name")));
                 return false;
             case "pad-button":
                 Count(w, 4, "pad-button FRAME NAME down|up");
@@ -90,6 +102,13 @@ internal sealed class ReplayReader
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
             throw Fault($"{what} \"{text}\" is not a whole number{(min > int.MinValue ? $" of at least {min}" : "")}");
+        return v;
+    }
+
+    private int Percent(string text)
+    {
+        int v = Int(text, "the fill", 0);
+        if (v > 100) throw Fault($"the fill {v} is not a percentage");
         return v;
     }
 
@@ -162,6 +181,9 @@ internal sealed class ReplayReader
             throw Fault($"{what} \"{base64}\" are not Base64 text");
         }
     }
+
+    // A text in Base64, "-" for an empty one.
+    private string Optional(string word, string what = "the reminder's texts") => word == "-" ? "" : Text(word, what);
 
     private bool Choice(string text, string yes, string no)
     {

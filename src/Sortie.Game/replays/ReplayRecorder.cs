@@ -5,9 +5,15 @@ namespace Sortie.Game;
 /// going to the background and back, and every touch and key event. Whenever a level that was played ends (its
 /// scene is replaced, or the run stops in it), the run so far goes to the replays folder with the level's state
 /// hash, so that <see cref="ReplayPlayback"/> can play it again from the same start and check it ends the same.
+/// A replay holds the whole run, so a run that goes on for hours would make every replay longer than the last (and
+/// keep it all in memory): past <see cref="MaxEntries"/> events the run stops being recorded, with one log line.
 /// </summary>
 public sealed class ReplayRecorder : IInputObserver
 {
+    // Room made for a level's entries when it loads, so that recording during play does not grow the list: five
+    // minutes at 60 frames a second with an event in every frame (a drag). Longer play grows it as usual.
+    private const int EntriesReservedPerLevel = 5 * 60 * 60;
+
     private readonly Runtime _runtime;
     private readonly ReplayFolder _folder;
     private readonly Replay _replay;
@@ -20,6 +26,10 @@ public sealed class ReplayRecorder : IInputObserver
     private Vec2? _cursor;
     private (Vec2 Left, Vec2 Right) _sticks;
     private (bool Connected, string Name)? _pad;
+    private bool _tooLong;
+
+    /// <summary>The most events a run's replay holds; about an hour of the pilot's play, many more of a player's.</summary>
+    public const int DefaultMaxEntries = 250_000;
 
     public ReplayRecorder(Runtime runtime, ReplayFolder folder, Replay start)
     {
@@ -28,7 +38,46 @@ public sealed class ReplayRecorder : IInputObserver
         _replay = start;
         runtime.Input.Observer = this;
         runtime.Scenes.SceneUnloading += OnSceneUnloading;
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
+
+    /// <summary>The frame at whose end the level now shown was loaded (its first frame is the next one); -1 outside a level.</summary>
+    public int LevelLoadedFrame { get; private set; } = -1;
+
+    /// <summary>
+    /// The run recorded so far, up to the frame just run, standing in the level now shown (no end hash: the level
+    /// has not been left yet); null outside a level. The recording itself goes on.
+    /// </summary>
+    public Replay? SoFar()
+    {
+        if (_runtime.Scene is not { } scene || !Numbering.IsLevelScene(scene.BuildIndex) || LevelLoadedFrame < 0) return null;
+        var copy = new Replay
+        {
+            GameVersion = _replay.GameVersion,
+            Seed = _replay.Seed,
+            StartScene = _replay.StartScene,
+            Level = scene.BuildIndex,
+            StoredValues = new Dictionary<string, int>(_replay.StoredValues, StringComparer.Ordinal),
+            HeldValues = new Dictionary<string, int>(_replay.HeldValues, StringComparer.Ordinal),
+            SettingsJson = _replay.SettingsJson,
+            Entries = new List<ReplayEntry>(_replay.Entries),
+            Reminders = new List<ReplayReminder>(_replay.Reminders),
+            OpenedFrom = _replay.OpenedFrom,
+            Ads = _replay.Ads,
+            EndFrame = _runtime.Time.FrameCount,
+        };
+        return copy;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        bool level = Numbering.IsLevelScene(scene.BuildIndex);
+        LevelLoadedFrame = level ? _runtime.Time.FrameCount : -1;
+        if (level) _replay.Entries.EnsureCapacity(_replay.Entries.Count + EntriesReservedPerLevel);
+    }
+
+    /// <summary>The most events this recorder keeps before it stops recording the run.</summary>
+    public int MaxEntries { get; init; } = DefaultMaxEntries;
 
     /// <summary>Where the last replay was written, if any.</summary>
     public string? LastReplayPath { get; private set; }
@@ -37,6 +86,7 @@ public sealed class ReplayRecorder : IInputObserver
     public void Finish()
     {
         _runtime.Scenes.SceneUnloading -= OnSceneUnloading;
+        _runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         if (_runtime.Input.Observer == this) _runtime.Input.Observer = null;
         // The host may send the game to the background after its last frame (a closing window does).
         if (_runtime.ApplicationPaused != _paused) Add(new ReplayEntry(_runtime.Time.FrameCount + 1, ReplayEntryKind.Pause, On: _runtime.ApplicationPaused));
@@ -116,13 +166,25 @@ public sealed class ReplayRecorder : IInputObserver
         Add(new ReplayEntry(_runtime.Time.FrameCount, ReplayEntryKind.Sticks, Position: left, Position2: right));
     }
 
-    private void Add(ReplayEntry e) => _replay.Entries.Add(e);
+    private void Add(ReplayEntry e)
+    {
+        if (_tooLong) return;
+        if (_replay.Entries.Count >= MaxEntries)
+        {
+            _tooLong = true;
+            _replay.Entries.Clear();
+            _replay.Entries.TrimExcess();
+            _runtime.Log.Write($"Replays: this run has gone past {MaxEntries} input events, too long to be played again from its start; its later levels are not recorded");
+            return;
+        }
+        _replay.Entries.Add(e);
+    }
 
     private void OnSceneUnloading(Scene scene) => Save(scene);
 
     private void Save(Scene scene)
     {
-        if (!Numbering.IsLevelScene(scene.BuildIndex)) return;
+        if (_tooLong || !Numbering.IsLevelScene(scene.BuildIndex)) return;
         // A level left before play began is no run worth keeping (the window rebuilds its first scene at once).
         var gamePlay = scene.FindObjectOfType<GamePlay>();
         if (gamePlay == null || gamePlay.State == GamePlay.GameState.Intro) return;

@@ -14,10 +14,11 @@ public sealed class ReplayException : Exception
 
 /// <summary>
 /// The text of a replay file: one statement a line, a header (<c>sortie-replay FORMAT</c>, <c>game VERSION</c>,
-/// <c>seed</c>, <c>start</c>, <c>level</c>, <c>stored KEY VALUE</c>, <c>held KEY VALUE</c>, <c>settings JSON</c>), then the frames' entries
+/// <c>seed</c>, <c>start</c>, <c>level</c>, <c>stored KEY VALUE</c>, <c>held KEY VALUE</c>, <c>settings JSON</c>,
+/// <c>ads REWARDED% INTERSTITIAL% SEED rewarded|- interstitial|-</c>, <c>reminder ID due|later DATA TITLE MESSAGE</c>, <c>opened ID DATA TITLE MESSAGE</c>), then the frames' entries
 /// (<c>frame-time F SECONDS</c>, <c>screen F W H</c>, <c>touch F FINGER PHASE X Y</c>, <c>key F NAME down|up</c>,
 /// <c>pause F on|off</c>, <c>cursor F X Y|none</c>, <c>pad F on|off NAME</c>, <c>pad-button F NAME down|up</c>,
-/// <c>sticks F LX LY RX RY</c>), and last <c>end FRAME HASH</c>; the settings and pad names are in Base64.
+/// <c>sticks F LX LY RX RY</c>), and last <c>end FRAME HASH</c>; the settings, pad names and reminders' texts are in Base64 ("-" for none).
 /// </summary>
 public static class ReplayText
 {
@@ -34,10 +35,21 @@ public static class ReplayText
         foreach (var (k, v) in r.StoredValues.OrderBy(p => p.Key, StringComparer.Ordinal)) b.Append("stored ").Append(k).Append(' ').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
         foreach (var (k, v) in r.HeldValues.OrderBy(p => p.Key, StringComparer.Ordinal)) b.Append("held ").Append(k).Append(' ').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
         if (r.SettingsJson != null) b.Append("settings ").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(r.SettingsJson))).Append('\n');
+        if (r.Ads is { } ads)
+        {
+            b.Append(CultureInfo.InvariantCulture,
+                $"ads {ads.RewardedPercent} {ads.InterstitialPercent} {ads.Seed} {(ads.RewardedUnit ? "rewarded" : "-")} {(ads.InterstitialUnit ? "interstitial" : "-")}\n");
+        }
+        foreach (var m in r.Reminders) b.Append(CultureInfo.InvariantCulture, $"reminder {m.Id} {(m.Due ? "due" : "later")} {Texts(m)}\n");
+        if (r.OpenedFrom is { } opened) b.Append(CultureInfo.InvariantCulture, $"opened {opened.Id} {Texts(opened)}\n");
         foreach (var e in r.Entries) WriteEntry(b, e);
         b.Append("end ").Append(r.EndFrame.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(r.EndHash).Append('\n');
         return b.ToString();
     }
+
+    private static string Texts(ReplayReminder m) => $"{Base64(m.CallbackData)} {Base64(m.Title)} {Base64(m.Message)}";
+
+    private static string Base64(string text) => text.Length == 0 ? "-" : Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
 
     private static void WriteEntry(StringBuilder b, ReplayEntry e)
     {
@@ -53,7 +65,7 @@ public static class ReplayText
             case ReplayEntryKind.Cursor:
                 b.Append(e.On ? $"cursor {f} {Replay.Number(e.Position.X)} {Replay.Number(e.Position.Y)}\n" : $"cursor {f} none\n");
                 break;
-            case ReplayEntryKind.Pad: b.Append($"pad {f} {(e.On ? "on" : "off")} {(string.IsNullOrEmpty(e.Name) ? "-" : Convert.ToBase64String(Encoding.UTF8.GetBytes(e.Name)))}\n"); break;
+            case ReplayEntryKind.Pad: b.Append($"pad {f} {(e.On ? "on" : "off")} {Base64(e.Name ?? "")}\n"); break;
             case ReplayEntryKind.PadButton: b.Append($"pad-button {f} {e.Button.ToString().ToLowerInvariant()} {(e.On ? "down" : "up")}\n"); break;
             case ReplayEntryKind.Sticks:
                 b.Append($"sticks {f} {Replay.Number(e.Position.X)} {Replay.Number(e.Position.Y)} {Replay.Number(e.Position2.X)} {Replay.Number(e.Position2.Y)}\n");

@@ -14,6 +14,13 @@ public static class Analytics
     /// <summary>The last event written in this run, as its JSON line without the time; null before the first.</summary>
     public static string? LastEvent { get; private set; }
 
+    /// <summary>Where events go and the last one written, for <see cref="StaticState.Capture"/>.</summary>
+    internal static (string? Path, string? LastEvent) Saved
+    {
+        get => (_path, LastEvent);
+        set => (_path, LastEvent) = value;
+    }
+
     public static void Configure(string? dataDir)
     {
         _path = dataDir == null ? null : Path.Combine(dataDir, "analytics.jsonl");
@@ -31,11 +38,8 @@ public static class Analytics
 
     private static void Write(Runtime rt, string name, params (string key, object value)[] parameters)
     {
-        var map = new Dictionary<string, object> { ["event"] = name };
-        foreach (var (k, v) in parameters) map[k] = v;
-        LastEvent = JsonSerializer.Serialize(map);
-        map["t"] = Math.Round(rt.Time.RealTime, 3);
-        string line = JsonSerializer.Serialize(map);
+        LastEvent = Line(name, parameters, time: null);
+        string line = Line(name, parameters, Math.Round(rt.Time.RealTime, 3));
         rt.Log.Write($"analytics {line}");
         if (_path == null) return;
         try
@@ -47,5 +51,31 @@ public static class Analytics
         {
             rt.Log.Write($"analytics: cannot write {_path}: {e.Message}");
         }
+    }
+
+    // Written field by field: the serializer's reflection would cost the first level start a tenth of a second.
+    private static string Line(string name, (string key, object value)[] parameters, double? time)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(128);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("event", name);
+            foreach (var (key, value) in parameters)
+            {
+                w.WritePropertyName(key);
+                switch (value)
+                {
+                    case int i: w.WriteNumberValue(i); break;
+                    case long l: w.WriteNumberValue(l); break;
+                    case double d: w.WriteNumberValue(d); break;
+                    case bool b: w.WriteBooleanValue(b); break;
+                    default: w.WriteStringValue(value.ToString()); break;
+                }
+            }
+            if (time is double t) w.WriteNumber("t", t);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

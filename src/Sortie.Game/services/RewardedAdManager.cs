@@ -29,6 +29,13 @@ public sealed class RewardedAdManager
         _unitId = unitId;
     }
 
+    /// <summary>The bound service, unit and instance, for <see cref="StaticState.Capture"/>.</summary>
+    internal static (LocalAdService? Service, string UnitId, RewardedAdManager? Instance) Saved
+    {
+        get => (_service, _unitId, _instance);
+        set => (_service, _unitId, _instance) = value;
+    }
+
     /// <summary>Drops the run's instance and service; the next access makes a fresh one (a new run).</summary>
     internal static void ForgetInstance()
     {

@@ -89,7 +89,7 @@ public class BaseController : Behaviour
         if (isShieldactive && shiled > 0)
         {
             shiled -= dmg;
-            HitFlash();
+            ShowHit();
             shieldBar?.ShowPercentage(shiled);
             if (withSparks) SpawnSparks(point);
             return;
@@ -97,7 +97,7 @@ public class BaseController : Behaviour
         life -= dmg;
         if (life > 0)
         {
-            HitFlash();
+            ShowHit();
             lifeBar?.ShowPercentage(life);
             if (withSparks) SpawnSparks(point);
         }
@@ -109,9 +109,10 @@ public class BaseController : Behaviour
         }
     }
 
-    // As strong as the player's flash setting asks: none at 0, full red at 1.
-    private void HitFlash()
+    // The view shakes with the hit, and the vehicle flashes as strongly as the flash setting asks: none at 0, full red at 1.
+    private void ShowHit()
     {
+        ViewShake.Kick(Scene, ViewShake.PlayerHit);
         float strength = Runtime.PlayerSettings.FlashStrength;
         if (strength <= 0f) return;
         Runtime.Tweens.Color(GameObject, Rgba.Lerp(Rgba.White, Rgba.Red, strength), 0.2f);
@@ -141,6 +142,7 @@ public class BaseController : Behaviour
             body.Velocity = Vec3.Zero;
         }
         cannonHolder?.DeactivateCannons();
+        ViewShake.Kick(Scene, ViewShake.PlayerDestroyed);
         if (explosionTemplate != null)
         {
             var boom = Scene.Instantiate(explosionTemplate, Transform.Position, Rotation.Identity);

@@ -18,19 +18,33 @@ public sealed class Bonus : Behaviour, IUpdatable
 
     private readonly List<Collider> _overlaps = new();
     private MeshRenderer? _renderer;
+    private MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
+    private LensFlare[] _flares = Array.Empty<LensFlare>();
     private const int PlayerMask = 1 << GameLayers.Player;
 
     public bool IsActive => isActive;
 
+    public override void Awake()
+    {
+        _renderers = GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        _flares = GameObject.GetComponentsInChildren<LensFlare>(includeInactive: true).ToArray();
+    }
+
     public override void OnEnable()
     {
-        gamePlay = Scene.FindObjectOfType<GamePlay>();
-        gameCamera = Scene.FindObjectOfType<GameCamera>();
+        // The level's controller and camera stay for the scene; a pooled pickup looks them up once.
+        gamePlay ??= Scene.FindObjectOfType<GamePlay>();
+        gameCamera ??= Scene.FindObjectOfType<GameCamera>();
         isActive = true;
         // A pooled pickup comes back with the renderer and glow it hid when it was collected.
-        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = true;
-        foreach (var f in GameObject.GetComponentsInChildren<LensFlare>(includeInactive: true)) f.Enabled = true;
+        ShowLooks(true);
         Runtime.Tweens.Scale(GameObject, Transform.LocalScale * 1.1f, 0.6f).SetLoopPingPong();
+    }
+
+    private void ShowLooks(bool shown)
+    {
+        foreach (var r in _renderers) r.Enabled = shown;
+        foreach (var f in _flares) f.Enabled = shown;
     }
 
     public void Update()
@@ -56,8 +70,7 @@ public sealed class Bonus : Behaviour, IUpdatable
     {
         if (!isActive) return;
         isActive = false;
-        foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>()) r.Enabled = false;
-        foreach (var f in GameObject.GetComponentsInChildren<LensFlare>()) f.Enabled = false;
+        ShowLooks(false);
         var sound = GetComponent<AudioSource>();
         if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
         AddBonusFeature();
@@ -93,6 +106,13 @@ public sealed class CoolDownManager
 
     /// <summary>Drops the run's instance; the next access makes a fresh one (a new run).</summary>
     internal static void ForgetInstance() => _instance = null;
+
+    /// <summary>The run's instance as it is, for <see cref="StaticState.Capture"/>.</summary>
+    internal static CoolDownManager? Saved
+    {
+        get => _instance;
+        set => _instance = value;
+    }
 
     public float last_ad_time;
 }

@@ -113,6 +113,37 @@ public class PoolingTests
     }
 
     [Fact]
+    public void A_reused_copy_has_its_parts_where_the_template_put_them()
+    {
+        var t = new Template("rotor", root =>
+        {
+            var hub = root.CreateChild("hub", new Vector3(0, 1, 0));
+            hub.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+            hub.CreateChild("blade", new Vector3(2, 0, 0)).Transform.LocalScale = new Vector3(1, 0.1f, 0.2f);
+        }) { Pooled = true };
+        var rt = Run.WithScene(_ => { });
+        var scene = rt.Scene!;
+        var go = scene.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        var hub = go.Transform.Children[0];
+        var blade = hub.Children[0];
+        // A life of spinning, bobbing and squashing.
+        hub.Rotate(Vector3.UnitY, 75f);
+        hub.LocalPosition += new Vector3(0, 0.3f, 0);
+        blade.LocalScale = Vector3.One;
+        blade.LocalPosition = new Vector3(-1, 0, 0);
+        scene.Destroy(go);
+        rt.Frames(1);
+
+        var again = scene.Instantiate(t, new Vector3(4, 0, 0), Quaternion.Identity);
+        Assert.Same(go, again);
+        Assert.Equal(new Vector3(0, 1, 0), hub.LocalPosition);
+        Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f), hub.LocalRotation);
+        Assert.Equal(new Vector3(2, 0, 0), blade.LocalPosition);
+        Assert.Equal(new Vector3(1, 0.1f, 0.2f), blade.LocalScale);
+        Approx.Equal(new Vector3(6, 1, 0), blade.Position);
+    }
+
+    [Fact]
     public void Templates_without_the_flag_are_built_anew_and_removed_for_real()
     {
         var t = new Template("plain", root => root.AddComponent<Quiet>());

@@ -12,6 +12,17 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_finished_tween_kept_for_reuse_holds_neither_its_object_nor_its_callbacks()
+    {
+        var (rt, go) = Setup();
+        var tween = rt.Tweens.Move(go, new Vector3(0, 0, 10), 0.2f).SetOnComplete(() => go.Name = "done");
+        rt.Frames(30);
+        Assert.Equal("done", go.Name);
+        // It is kept for the next tween: an object it still pointed to would keep its whole scene alive.
+        Assert.Null(tween.Target);
+    }
+
+    [Fact]
     public void A_move_runs_over_its_duration_reports_running_and_completes_once()
     {
         var (rt, go) = Setup();

@@ -110,4 +110,21 @@ public class CameraTests
         c.GameObject.SetActive(false);
         Assert.Null(SceneCameras.Main(w.Scene));
     }
+
+    [Fact]
+    public void A_draw_offset_moves_only_the_drawn_view_the_conversions_keep_to_the_camera()
+    {
+        Camera cam = null!;
+        using var w = new TestWorld(s => cam = TestWorld.AddCamera(s, new Vector3(0, 12, -9), new Vector3(53, 0, 0)));
+        var target = new Vector3(4, 0, 3);
+        var before = cam.WorldToScreenPoint(target);
+        var offset = new Vector3(0.3f, -0.2f, 0.1f);
+        cam.DrawOffset = offset;
+        Approx.Equal(before, cam.WorldToScreenPoint(target));
+        // The drawn view is the view of a camera standing at the offset place: the target moves against the offset.
+        var drawn = Vector3.Transform(target, cam.DrawViewMatrix);
+        var movedCamera = Matrix4x4.CreateLookAtLeftHanded(cam.Transform.Position + offset, cam.Transform.Position + offset + cam.Transform.Forward, cam.Transform.Up);
+        Approx.Equal(Vector3.Transform(target, movedCamera), drawn);
+        Approx.Equal(Vector3.Transform(target - offset, cam.ViewMatrix), drawn);
+    }
 }

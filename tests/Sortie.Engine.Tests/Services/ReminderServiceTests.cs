@@ -176,4 +176,34 @@ public class ReminderServiceTests
         Assert.Equal(4, new ReminderService(dir.Path, null, () => Start).Scheduled.Count);
         Assert.Single(log.Lines, l => l.Contains("is written again"));
     }
+
+    [Fact]
+    public void A_reminder_the_file_holds_is_not_opened_while_the_file_cannot_be_written_so_no_start_offers_it_twice()
+    {
+        using var dir = new TempDir();
+        var due = new ReminderService(dir.Path, null, () => Start);
+        due.Schedule(Request(due.NextIdentifier()));
+        string onDisk = File.ReadAllText(dir.File(ReminderService.FileName));
+        DateTime later = Start.AddDays(2);
+        string blocker = dir.File(ReminderService.FileName + SafeFile.TempSuffix);
+        Directory.CreateDirectory(blocker + "/x");
+        var log = new DebugLog(null, verbose: false, keepInMemory: true);
+
+        var service = new ReminderService(dir.Path, log, () => later);
+        Assert.False(service.Open(1));
+        Assert.Null(service.OpenedFrom);
+        Assert.Equal(1, Assert.Single(service.Due()).Id);
+        Assert.Single(log.Lines, l => l.Contains("Reminder 1 cannot be opened", StringComparison.Ordinal));
+        Assert.Equal(onDisk, File.ReadAllText(dir.File(ReminderService.FileName)));
+
+        // A reminder of this run only, not in the file, opens: nothing on disk could offer it again.
+        service.Schedule(Request(service.NextIdentifier()) with { Delay = TimeSpan.FromDays(-1) });
+        Assert.True(service.Open(2));
+
+        // Once the file can be written the held one opens, and the next start no longer has it.
+        Directory.Delete(blocker, recursive: true);
+        Assert.True(service.Open(1));
+        Assert.Equal(1, service.OpenedFrom!.Id);
+        Assert.Empty(new ReminderService(dir.Path, null, () => later).Scheduled);
+    }
 }

@@ -237,4 +237,50 @@ public class PointerTests
         w.Frame();
         Assert.Equal(320f, fill.ScreenRect.Width, 2);
     }
+
+    [Fact]
+    public void A_slider_steps_by_its_key_step_or_a_tenth_of_its_range_and_says_when_it_settles_but_not_while_it_cannot_be_used()
+    {
+        Slider slider = null!;
+        PanelGroup group = null!;
+        using var w = new TestWorld(s =>
+        {
+            var canvas = LayoutTests.AddCanvas(s);
+            group = canvas.AddComponent<PanelGroup>();
+            var track = LayoutTests.AddElement(canvas, "Track", Vector2.One * 0.5f, Vector2.One * 0.5f, Vector2.One * 0.5f, Vector2.Zero, new Vector2(400, 40));
+            track.GameObject.AddComponent<Image>();
+            slider = track.GameObject.AddComponent<Slider>();
+            slider.MinValue = 2;
+            slider.MaxValue = 4;
+            slider.Value = 2;
+        });
+        var settled = new List<float>();
+        slider.OnValueSettled += settled.Add;
+        w.Frame();
+        Assert.True(slider.Step(1));
+        Assert.Equal(2.2f, slider.Value, 4);
+        slider.KeyStep = 1.5f;
+        slider.Step(1);
+        slider.Step(1);
+        Assert.Equal(4f, slider.Value);
+        slider.Step(-1);
+        Assert.Equal(new[] { 2.2f, 3.7f, 4f, 2.5f }, settled.Select(v => MathF.Round(v, 3)));
+
+        // Dragged from the left end to the middle, it settles once, when the pointer lets go.
+        settled.Clear();
+        w.Touches.Add(0, TouchPhase.Began, new Vector2(40, 400));
+        w.Frame();
+        w.Touches.Add(0, TouchPhase.Moved, new Vector2(240, 400));
+        w.Frame();
+        Assert.Equal(3f, slider.Value, 3);
+        Assert.Empty(settled);
+        w.Touches.Add(0, TouchPhase.Ended, new Vector2(240, 400));
+        w.Frame();
+        Assert.Single(settled);
+
+        group.Interactable = false;
+        w.Frame();
+        Assert.False(slider.Step(1));
+        Assert.Equal(3f, slider.Value, 3);
+    }
 }

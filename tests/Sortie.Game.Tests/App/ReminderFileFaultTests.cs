@@ -58,4 +58,32 @@ public sealed class ReminderFileFaultTests : IDisposable
         using var prefs = PrefsStore.Open(_dir, new DebugLog(null, verbose: false, keepInMemory: true));
         Assert.Equal((40, 5, 1), (prefs.GetInt("Stars", 0), prefs.GetInt("completed", 0), prefs.GetInt("not_num", 0)));
     }
+
+    [Fact]
+    public void A_reminder_file_that_cannot_be_written_beside_a_prefs_file_that_can_grants_the_stars_once_over_several_starts()
+    {
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), Progress);
+        var reminders = new ReminderService(_dir);
+        reminders.Schedule(new ReminderRequest(reminders.NextIdentifier(), "Get 500 stars!", "m", TimeSpan.FromMinutes(-1), "500"));
+        // A folder where the reminders' temporary file goes: every save of reminders.json fails, prefs.json's work.
+        string blocker = FilePath + SafeFile.TempSuffix;
+        Directory.CreateDirectory(Path.Combine(blocker, "x"));
+
+        int Stars()
+        {
+            using var prefs = PrefsStore.Open(_dir, new DebugLog(null, verbose: false, keepInMemory: true));
+            return prefs.GetInt("Stars", 0);
+        }
+
+        for (int start = 0; start < 2; start++)
+        {
+            Assert.Equal(0, Run("--open-notification", "1"));
+            Assert.Equal(40, Stars());
+        }
+        Directory.Delete(blocker, recursive: true);
+        Assert.Equal(0, Run("--open-notification", "1"));
+        Assert.Equal(540, Stars());
+        Assert.Equal(0, Run("--open-notification", "1"));
+        Assert.Equal(540, Stars());
+    }
 }

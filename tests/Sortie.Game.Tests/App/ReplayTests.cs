@@ -56,12 +56,69 @@ public sealed class ReplayTests : IDisposable
 
         string progress = await File.ReadAllTextAsync(Path.Combine(data, "prefs.json"));
         Assert.Contains("\"Vehicle2\"", progress);
+        // The replay shopped on a copy: the player's progress is as the run left it.
+        await ReplaysToTheSameStateLeavingTheProgress(file, summary, data, progress);
+    }
+
+    [Fact]
+    public async Task A_run_opened_from_a_reminder_replays_its_grant_and_its_card()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        // 14600 stars do not buy the second plane (15000); with the reminder's 500 they do, so a replay without the
+        // grant would shop otherwise and fly another plane.
+        await File.WriteAllTextAsync(Path.Combine(data, "prefs.json"), "{\"Stars\": 14600}");
+        var reminders = new ReminderService(data);
+        reminders.Schedule(new ReminderRequest(reminders.NextIdentifier(), "Get 500 stars!", "Get 500 stars now", TimeSpan.FromDays(-1), "500"));
+        // A second one is due as well: its card shows over the level selection, and the pilot puts it away.
+        reminders.Schedule(new ReminderRequest(reminders.NextIdentifier(), "Get 150 stars!", "Get 150 stars now", TimeSpan.FromDays(-1), "150"));
+        string summary = Path.Combine(_dir, "run.json");
+        var run = await AppProcess.RunCapturing(["--headless", "--autopilot", "--exit-on-level-end", "--seconds", "400", "--open-notification", "1",
+            "--data-dir", data, "--summary", summary], TimeSpan.FromMinutes(3));
+        Assert.True(run.ExitCode == 0, run.Error);
+        string progress = await File.ReadAllTextAsync(Path.Combine(data, "prefs.json"));
+        Assert.Contains("\"Vehicle2\"", progress);
+
+        string file = Directory.GetFiles(Path.Combine(data, "replays")).Single();
+        var replay = ReplayText.Load(file);
+        Assert.Equal(new ReplayReminder(1, true, "500", "Get 500 stars!", "Get 500 stars now"), replay.OpenedFrom);
+        Assert.Equal([new ReplayReminder(2, true, "150", "Get 150 stars!", "Get 150 stars now")], replay.Reminders);
+        await ReplaysToTheSameStateLeavingTheProgress(file, summary, data, progress);
+    }
+
+    // The replay in a second process ends in the state the run's summary gave, and the progress stays as the run left it.
+    private async Task ReplaysToTheSameStateLeavingTheProgress(string file, string summary, string data, string progress)
+    {
         string replayed = Path.Combine(_dir, "replayed.json");
         var back = await AppProcess.RunCapturing(["--replay", file, "--summary", replayed], TimeSpan.FromMinutes(3));
         Assert.True(back.ExitCode == 0, back.Error);
         Assert.Equal(Hash(summary), Hash(replayed));
-        // The replay shopped on a copy: the player's progress is as the run left it.
         Assert.Equal(progress, await File.ReadAllTextAsync(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
+    public async Task A_run_whose_revive_offer_came_replays_the_offer_from_the_ad_fills_it_recorded()
+    {
+        string data = Path.Combine(_dir, "data");
+        string input = Path.Combine(_dir, "start.txt");
+        // Play starts and the car is left standing: the view leaves it behind, and with a video ready the revive offer opens.
+        await File.WriteAllTextAsync(input, "0.5 0 began 240 400\n0.55 0 ended 240 400\n");
+        string summary = Path.Combine(_dir, "run.json");
+        var run = await AppProcess.RunCapturing(["--headless", "--scene", "6", "--seconds", "75", "--input", input, "--data-dir", data, "--summary", summary],
+            TimeSpan.FromMinutes(2));
+        Assert.True(run.ExitCode == 0, run.Error);
+        using (var doc = JsonDocument.Parse(File.ReadAllText(summary))) Assert.Equal("reviveDialog", doc.RootElement.GetProperty("gameState").GetString());
+        string file = Directory.GetFiles(Path.Combine(data, "replays")).Single();
+        Assert.Equal(new ReplayAds(100, 0, 1, true, true), ReplayText.Load(file).Ads);
+
+        string replayed = Path.Combine(_dir, "replayed.json");
+        var back = await AppProcess.RunCapturing(["--replay", file, "--summary", replayed], TimeSpan.FromMinutes(2));
+        Assert.True(back.ExitCode == 0, back.Error);
+        Assert.Equal(Hash(summary), Hash(replayed));
+        // Played back without any videos, the car's loss ends the level at once instead.
+        File.WriteAllLines(file, File.ReadAllLines(file).Where(l => !l.StartsWith("ads ", StringComparison.Ordinal)));
+        var noVideos = await AppProcess.RunCapturing(["--replay", file], TimeSpan.FromMinutes(2));
+        Assert.Equal(1, noVideos.ExitCode);
     }
 
     [Fact]
@@ -92,6 +149,8 @@ public sealed class ReplayTests : IDisposable
         { Header + "touch 4 0 began 240 400\n", ":3: the replay stops here without its end line" },
         { Header + "end 5 0123456789abcdef\nkey 6 escape down\n", ":4: nothing may follow the end line" },
         { Header + "jump 4\nend 5 0123456789abcdef\n", ":3: unknown statement \"jump\"" },
+        { Header + "ads 150 0 1 rewarded -\nend 5 0123456789abcdef\n", ":3: the fill 150 is not a percentage" },
+        { Header + "reminder 1 soon - - -\nend 5 0123456789abcdef\n", ":3: \"soon\" should be \"due\" or \"later\"" },
     };
 
     private static string Header => $"sortie-replay {Replay.Format}\ngame {Replay.CurrentGameVersion}\n";
@@ -109,7 +168,7 @@ public sealed class ReplayTests : IDisposable
 
     [Theory]
     [InlineData("1", "0.9.0+0000000")]
-    [InlineData("2", null)]
+    [InlineData("1", null)]
     public void A_replay_of_another_version_of_the_game_is_refused_with_one_message(string format, string? game)
     {
         string file = Path.Combine(_dir, "old.replay");
@@ -131,11 +190,31 @@ public sealed class ReplayTests : IDisposable
         replay.Entries.Add(new ReplayEntry(3, ReplayEntryKind.Touch, Finger: 1, Phase: TouchPhase.Canceled, Position: new Vec2(0.1f, 799.3f)));
         replay.Entries.Add(new ReplayEntry(4, ReplayEntryKind.Key, Key: Key.Escape, On: true));
         replay.Entries.Add(new ReplayEntry(91, ReplayEntryKind.Pause, On: true));
+        replay.Reminders.Add(new ReplayReminder(4, true, "150", "Get 150 stars!", ""));
+        replay.Reminders.Add(new ReplayReminder(6, false, "500", "Get 500 stars!", "Get 500 stars to improve your vehicles"));
+        replay.OpenedFrom = new ReplayReminder(3, true, "500", "Get 500 stars!", "m");
+        replay.Ads = new ReplayAds(35, 0, -9, true, false);
         var back = ReplayText.Parse(ReplayText.Write(replay), "memory");
         Assert.Equal((replay.Seed, replay.StartScene, replay.Level, replay.EndFrame, replay.EndHash), (back.Seed, back.StartScene, back.Level, back.EndFrame, back.EndHash));
         Assert.Equal(replay.StoredValues, back.StoredValues);
         Assert.Equal(replay.HeldValues, back.HeldValues);
         Assert.Equal(replay.Entries, back.Entries);
+        Assert.Equal(replay.Reminders, back.Reminders);
+        Assert.Equal(replay.OpenedFrom, back.OpenedFrom);
+        Assert.Equal(replay.Ads, back.Ads);
+    }
+
+    [Fact]
+    public void A_run_too_long_to_be_replayed_stops_being_recorded_with_one_log_line_and_lets_its_events_go()
+    {
+        using var runtime = new Runtime(new RuntimeOptions());
+        var run = new Replay();
+        var recorder = new ReplayRecorder(runtime, new ReplayFolder(_dir), run) { MaxEntries = 50 };
+        for (int i = 0; i < 50; i++) recorder.TouchSet(0, TouchPhase.Moved, new Vec2(i, 10));
+        Assert.Equal(50, run.Entries.Count);
+        for (int i = 0; i < 200; i++) recorder.TouchSet(0, TouchPhase.Moved, new Vec2(i, 20));
+        Assert.Empty(run.Entries);
+        Assert.Single(runtime.Log.Lines, l => l.Contains("too long to be played again", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public sealed class MenuPilotTests
         { "completed=7 Vehicle4=1 Stars=1999", "", 8, 2, 1999, "too few stars for anything: starts as it is" },
         { "completed=15 Stars=100", "", 16, 1, 100, "the next level lies in the second set" },
         { "completed=20 selected_vehicle=2", "", 21, 1, 0, "the first vehicle when the second is not owned" },
+        { "completed=30 Stars=100", "", 1, 1, 100, "every level won: round the campaign again from the first" },
     };
 
     [Theory]

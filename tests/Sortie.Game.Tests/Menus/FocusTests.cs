@@ -105,8 +105,9 @@ public sealed class FocusTests
         PadPress(m, pad, "SettingsPanel/SoundBox/SoundOFF");
         Assert.False(PrefKeys.IsSoundOn());
         PadPress(m, pad, "SettingsPanel/MoreSettingsButton");
-        PadPress(m, pad, "SettingsPanel2/RowsBox/EffectsVolume");
-        Assert.Equal(0f, m.Runtime.PlayerSettings.EffectsVolume);
+        PadTo(m, pad, "SettingsPanel2/RowsBox/EffectsVolume");
+        for (int i = 0; i < 3; i++) pad.Press(m.H, PadButton.DpadLeft);
+        Assert.Equal(0.85f, m.Runtime.PlayerSettings.EffectsVolume, 3);
         pad.Press(m.H, PadButton.Back);
         m.H.Frames(2);
         PadPress(m, pad, "SettingsPanel/ControlsButton");

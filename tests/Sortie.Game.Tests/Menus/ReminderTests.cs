@@ -115,6 +115,31 @@ public sealed class ReminderTests
         }
     }
 
+    [Fact]
+    public void A_card_whose_file_cannot_be_written_grants_nothing_goes_away_and_keeps_its_reminder_for_a_later_start()
+    {
+        string dir = Directory.CreateTempSubdirectory("sortie-reminders-").FullName;
+        try
+        {
+            var clock = new TestClock();
+            var first = clock.Service(dir);
+            first.Schedule(new ReminderRequest(first.NextIdentifier(), "Get 500 stars!", "m", TimeSpan.FromDays(1), "500"));
+            clock.Now = clock.Now.AddDays(2);
+            Directory.CreateDirectory(Path.Combine(dir, ReminderService.FileName + SafeFile.TempSuffix, "x"));
+            var service = clock.Service(dir);
+            using var m = MenuFixture.Open(setup: p => p.SetInt("Stars", 40), notifications: service);
+            m.Click("Reminders/ReminderCard/OpenButton");
+            Assert.Equal(40, m.Prefs.GetInt("Stars", 0));
+            Assert.False(m.Navigator.reminderCard!.IsShown);
+            Assert.False(LevelsMenu.isReceivedStars);
+            Assert.Single(clock.Service(dir).Due());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("lots")]
     [InlineData("-500")]

@@ -99,4 +99,71 @@ public sealed class PickupTests
         Assert.True(star.IsDestroyed || !star.ActiveInHierarchy);
         Assert.DoesNotContain(star, h.Scene.FindGameObjectsWithTag("Bonus"));
     }
+
+    private static void Near(Vec3 expected, Vec3 actual, float tolerance) =>
+        Assert.True(Vec3.Distance(expected, actual) <= tolerance, $"{actual} is not within {tolerance} of {expected}");
+
+    [Fact]
+    public void A_star_taken_back_from_the_pool_spins_flies_and_is_collected_as_a_new_one()
+    {
+        using var h = LevelHarness.Load(6);
+        h.Frames(2);
+        var p = h.Player.Transform.Position;
+        var left = p + new Vec3(-3f, 0, 3f);
+        var right = p + new Vec3(3f, 0, 3f);
+        var force = new Vec3(40f, 0f, 70f);
+
+        // A first life: thrown, spun, pulsing, collected (its looks hidden), back in the pool.
+        var used = Spawn(h, Pickups.Star, left);
+        int waiting = h.Scene.PooledCount(Pickups.Star);
+        used.GetComponent<Rigidbody>()!.AddForce(force);
+        h.Frames(50);
+        used.GetComponent<Bonus>()!.GetBonus();
+        h.Seconds(1.6);
+        Assert.Equal(waiting + 1, h.Scene.PooledCount(Pickups.Star));
+
+        // Two stars of the same frame: the reused one (the last back in), and one that never lived.
+        var reused = Spawn(h, Pickups.Star, left);
+        var fresh = Spawn(h, Pickups.Star, right);
+        Assert.Same(used, reused);
+        Assert.NotSame(reused, fresh);
+        foreach (var star in new[] { reused, fresh }) star.GetComponent<Rigidbody>()!.AddForce(force);
+        h.Frames(25);
+
+        Assert.Equal(fresh.Components.Count, reused.Components.Count);
+        Assert.True(reused.GetComponent<Bonus>()!.IsActive);
+        Assert.All(reused.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Enabled));
+        Assert.All(reused.GetComponentsInChildren<LensFlare>(), f => Assert.True(f.Enabled));
+        Near(fresh.Transform.Position - right, reused.Transform.Position - left, 1e-4f);
+        Near(fresh.Transform.LocalScale, reused.Transform.LocalScale, 1e-5f);
+        var freshParts = fresh.GetComponentsInChildren<MeshRenderer>();
+        var reusedParts = reused.GetComponentsInChildren<MeshRenderer>();
+        for (int i = 0; i < freshParts.Count; i++)
+        {
+            var a = freshParts[i].Transform.Rotation;
+            var b = reusedParts[i].Transform.Rotation;
+            Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(a, b)) > 0.99999f, $"part {i} spins from another angle: {b} against {a}");
+        }
+
+        // And it still counts once when collected.
+        int earned = h.GamePlay.Counters.EarnedStars;
+        reused.Transform.Position = h.Player.Transform.Position;
+        h.Frames(2);
+        Assert.Equal(earned + GamePlay.STARS_DIVIDER, h.GamePlay.Counters.EarnedStars);
+    }
+
+    [Fact]
+    public void A_level_starts_with_its_pools_filled_so_the_first_kills_build_no_stars()
+    {
+        using var h = LevelHarness.Load(6);
+        h.Frames(2);
+        int waiting = h.Scene.PooledCount(Pickups.Star);
+        Assert.True(waiting >= 10, $"{waiting} stars wait in the pool");
+        int objects = h.Scene.Objects.Count;
+        var p = h.Player.Transform.Position + new Vec3(3f, 0, 4f);
+        for (int i = 0; i < waiting; i++) Spawn(h, Pickups.Star, p);
+        Assert.Equal(objects, h.Scene.Objects.Count);
+        Assert.Equal(0, h.Scene.PooledCount(Pickups.Star));
+        Assert.True(h.Scene.PooledCount(Sortie.Game.Weapons.EnemyShell) > 0);
+    }
 }

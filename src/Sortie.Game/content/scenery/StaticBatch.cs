@@ -149,7 +149,8 @@ public sealed class StaticBatch
         foreach (var key in keys)
         {
             var piece = _pieces[key];
-            var mesh = MeshCache.Get(name, piece.Positions, piece.Normals);
+            // A level's own scenery: made afresh with the scene and gone with it (the renderer gives back what it no longer draws).
+            var mesh = MeshCache.Unshared(name, piece.Positions, piece.Normals);
             var go = parent.CreateChild(name);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
@@ -164,9 +165,9 @@ public sealed class StaticBatch
 }
 
 /// <summary>
-/// Merged meshes by their content. A level played again builds the same scenery, and gets the very meshes it had,
-/// so the renderer, which keeps what it has uploaded, holds one copy of each level's scenery however often it is
-/// replayed. Keyed by content, it never serves a stale mesh, so a new run has no need to clear it.
+/// Merged model meshes by their content: every copy of a model (each enemy of a kind, in every level) gets the very
+/// same mesh, so there is one of each however many are built. Keyed by content, it never serves a stale mesh, so a
+/// new run has no need to clear it. A level's scenery is not kept here: it is made with its scene and goes with it.
 /// </summary>
 public static class MeshCache
 {
@@ -179,12 +180,18 @@ public static class MeshCache
         lock (Meshes)
         {
             if (Meshes.TryGetValue(key, out var known)) return known;
-            var indices = new int[positions.Count];
-            for (int i = 0; i < indices.Length; i++) indices[i] = i;
-            var mesh = Mesh.Custom(positions.ToArray(), indices, normals.ToArray(), name);
+            var mesh = Unshared(name, positions, normals);
             Meshes[key] = mesh;
             return mesh;
         }
+    }
+
+    /// <summary>A new mesh of unshared triangles with these corners and normals.</summary>
+    public static Mesh Unshared(string name, List<Vector3> positions, List<Vector3> normals)
+    {
+        var indices = new int[positions.Count];
+        for (int i = 0; i < indices.Length; i++) indices[i] = i;
+        return Mesh.Custom(positions.ToArray(), indices, normals.ToArray(), name);
     }
 
     private static ulong Hash(List<Vector3> positions, List<Vector3> normals)

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Raylib_cs;
+using Sortie.Engine;
+using static Raylib_cs.Raylib;
+using Mesh = Sortie.Engine.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Sortie.Desktop;
+
+// The meshes on the graphics card. A mesh goes up the first time it is drawn and comes down once it has not been
+// drawn for a while, or, a few frames into a new scene, when the new scene has not drawn it: so the meshes a level
+// builds for itself (its merged scenery) leave with the level instead of piling up level after level, and scenery
+// scrolled out of view leaves during the level. One drawn again later simply goes up again.
+internal sealed unsafe partial class DesktopRenderer
+{
+    private const long IdleFramesBeforeRelease = 600;
+    private const long ReleaseCheckFrames = 120;
+    private const long NewSceneFrames = 3;
+
+    private Scene? _drawnScene;
+    private long _sceneFirstFrame;
+
+    private GpuMesh Upload(Mesh mesh)
+    {
+        if (mesh.BackendData is GpuMesh g) return g;
+        _corners.Merge(mesh.Positions, mesh.Normals, mesh.Indices);
+        var positions = _corners.Positions;
+        var normals = _corners.Normals;
+        var indices = _corners.Indices;
+        var rm = new RlMesh { VertexCount = positions.Length, TriangleCount = mesh.TriangleCount };
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>();
+        var n = rm.NormalsAs<Vector3>();
+        var idx = rm.IndicesAs<ushort>();
+        positions.CopyTo(v);
+        normals.CopyTo(n);
+        for (int i = 0; i < indices.Length; i++) idx[i] = (ushort)indices[i];
+        UploadMesh(ref rm, false);
+        g = new GpuMesh { Mesh = rm, Source = mesh };
+        mesh.BackendData = g;
+        _meshes.Add(g);
+        return g;
+    }
+
+    private void ReleaseIdleMeshes(Scene? scene)
+    {
+        if (scene != _drawnScene)
+        {
+            _drawnScene = scene;
+            _sceneFirstFrame = _frameNumber;
+        }
+        bool sceneSettled = _frameNumber == _sceneFirstFrame + NewSceneFrames;
+        if (!sceneSettled && _frameNumber % ReleaseCheckFrames != 0) return;
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            var m = _meshes[i];
+            bool idle = _frameNumber - m.LastDrawn > IdleFramesBeforeRelease || (sceneSettled && m.LastDrawn < _sceneFirstFrame);
+            if (!idle) continue;
+            UnloadMesh(m.Mesh);
+            if (m.Source != null && m.Source.BackendData == m) m.Source.BackendData = null;
+            _meshes.RemoveAt(i);
+        }
+    }
+
+    public void CountResources(IDictionary<string, int> counts)
+    {
+        counts["GPU meshes"] = _meshes.Count;
+        counts["render textures"] = _viewTargets.Count;
+    }
+}
