@@ -131,7 +131,7 @@ public sealed class Autopilot : IInputLayer
         GatherStars(scene);
         var goal = ChooseGoal(gameCamera, vehicle, plane);
         if (UseKeyboard) SteerKeys(state, cam, pos, goal, plane);
-        else if (plane) SteerPlane(state, cam, pos, goal);
+        else if (vehicle is AirController air) SteerPlane(state, cam, air, gameCamera, goal);
         else SteerLand(state, cam, pos, goal);
     }
 
@@ -297,7 +297,7 @@ public sealed class Autopilot : IInputLayer
         return best;
     }
 
-    private void SteerPlane(InputState state, Camera cam, Vec3 pos, Vec3 goal)
+    private void SteerPlane(InputState state, Camera cam, AirController plane, GameCamera camera, Vec3 goal)
     {
         if (!_steering)
         {
@@ -306,10 +306,18 @@ public sealed class Autopilot : IInputLayer
             _steering = true;
             return;
         }
-        // A drag moves the plane's target by the ground displacement under the finger.
-        var step = MathX.MoveTowards(pos, goal, 0.15f) - pos;
-        var a = cam.WorldToScreenPoint(pos);
-        var b = cam.WorldToScreenPoint(pos + step);
+        // A drag moves the plane's target by the ground displacement under the finger. A plane held by a side wall
+        // leaves its target beyond it, which a drag back must undo first: then the target is moved, not the plane.
+        var pos = plane.Transform.Position;
+        var from = pos;
+        if (plane.IsMoving)
+        {
+            var (left, right) = WallRoom.At(camera, pos.Z, _hullHalfWidth ?? 0f, LaneHalfWidth);
+            if (plane.MovePoint.X < left - 0.05f || plane.MovePoint.X > right + 0.05f) from = plane.MovePoint;
+        }
+        var step = MathX.MoveTowards(from, goal, 0.15f) - from;
+        var a = cam.WorldToScreenPoint(from);
+        var b = cam.WorldToScreenPoint(from + step);
         var next = _finger + new Vec2(b.X - a.X, b.Y - a.Y);
         if (next.X < 4f || next.X > _runtime.Screen.Width - 4f || next.Y < 4f || next.Y > _runtime.Screen.Height - 4f)
         {
