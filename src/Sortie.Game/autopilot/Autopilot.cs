@@ -15,9 +15,13 @@ public sealed class Autopilot : IInputLayer
     private const int TapFinger = 7;
     private const int Lanes = 15;
     private const int Rows = 5;
+    // A plane also looks higher up, where the walls have leant out far enough to leave room beside a column.
+    private const int PlaneRows = 7;
     private const float LaneHalfWidth = 3.4f;
     // Flyers further above or below the plane than this cannot touch it, however far it banks.
     private const float PassUnder = 0.9f;
+    // The hit box of a shell, small beside its glow.
+    private static readonly Vec2 ShellHalf = new(0.2f);
 
     private readonly Runtime _runtime;
     private readonly MenuPilot _menus;
@@ -26,7 +30,8 @@ public sealed class Autopilot : IInputLayer
     private readonly List<BaseEnemy> _enemies = new();
     private readonly List<BaseBullet> _bullets = new();
     private readonly Dictionary<BaseEnemy, (Vec3 Position, Vec3 Velocity)> _lastSeen = new();
-    private readonly List<(Vec3 pos, Vec3 vel, float radius)> _threats = new();
+    private readonly Threats _threats = new();
+    private readonly Dictionary<BaseEnemy, BoxCollider[]> _hitBoxes = new();
     private readonly List<Vec3> _stars = new();
     private bool _steering;
     private bool _aiming;
@@ -40,6 +45,8 @@ public sealed class Autopilot : IInputLayer
     private bool _keysHeld;
     // Half the width of the vehicle's hull, looked up once a scene.
     private float? _hullHalfWidth;
+    // Half the size of the vehicle's hull across and along the level, looked up once a scene.
+    private Vec2? _hull;
     private Vec2 _keyDebt;
 
     public Autopilot(Runtime runtime, bool acceptOffers = false)
@@ -67,6 +74,8 @@ public sealed class Autopilot : IInputLayer
             _steering = _aiming = false;
             // What was gathered in the last scene would keep that scene alive.
             _lastSeen.Clear();
+            _hitBoxes.Clear();
+            _hull = null;
             _enemies.Clear();
             _bullets.Clear();
             _objects.Clear();
@@ -129,9 +138,11 @@ public sealed class Autopilot : IInputLayer
         bool plane = vehicle is AirController;
         Gather(scene, pos, plane, dt);
         GatherStars(scene);
-        var goal = ChooseGoal(gameCamera, vehicle, plane);
-        if (UseKeyboard) SteerKeys(state, cam, pos, goal, plane);
-        else if (vehicle is AirController air) SteerPlane(state, cam, air, gameCamera, goal);
+        // The places are held in the view, which moves on: threats close on them at their speed less the view's.
+        var drift = (gameCamera.GetComponent<Rigidbody>()?.Velocity ?? Vec3.Zero) with { Y = 0 };
+        var goal = ChooseGoal(gameCamera, vehicle, plane, drift);
+        if (UseKeyboard) SteerKeys(state, cam, vehicle, goal, drift);
+        else if (vehicle is AirController air) SteerPlane(state, cam, air, goal, drift);
         else SteerLand(state, cam, pos, goal);
     }
 
@@ -157,7 +168,7 @@ public sealed class Autopilot : IInputLayer
             var body = b.GetComponent<Rigidbody>();
             var p = b.Transform.Position;
             if (MathF.Abs(p.Z - pos.Z) > 12f) continue;
-            _threats.Add((new Vec3(p.X, 0, p.Z), body != null ? body.Velocity with { Y = 0 } : Vec3.Zero, 0.55f));
+            _threats.Add(p, body?.Velocity ?? Vec3.Zero, 0.55f, ShellHalf);
         }
         _enemies.Clear();
         scene.FindObjectsOfType(_enemies);
@@ -179,28 +190,39 @@ public sealed class Autopilot : IInputLayer
             if (plane && MathF.Abs(p.Y - pos.Y) > PassUnder) continue;
             if (MathF.Abs(p.Z - pos.Z) > 14f) continue;
             float radius = e is FlyEnemy { isCamStopper: true } ? 3.2f : plane ? 1.25f : 1.6f;
-            _threats.Add((new Vec3(p.X, 0, p.Z), vel with { Y = 0 }, radius));
+            _threats.Add(p, vel, radius, HitBoxHalf(e, radius));
         }
     }
 
-    private Vec3 ChooseGoal(GameCamera camera, BaseController vehicle, bool plane)
+    // The hit boxes of an enemy as they are now, a turning or banking enemy reaching further across; a stand-in
+    // from its radius until the physics has placed them.
+    private Vec2 HitBoxHalf(BaseEnemy e, float radius)
+    {
+        if (!_hitBoxes.TryGetValue(e, out var boxes)) _hitBoxes[e] = boxes = Threats.SolidBoxes(e.GameObject);
+        var half = Threats.HalfExtents(boxes);
+        return half.X > 0f ? half : new Vec2(radius * 0.55f);
+    }
+
+    private Vec3 ChooseGoal(GameCamera camera, BaseController vehicle, bool plane, Vec3 drift)
     {
         var pos = vehicle.Transform.Position;
         float hull = _hullHalfWidth ??= WallRoom.HullHalfWidth(vehicle);
         float low = camera.getLowerBound(pos);
-        // The places are held in the view, which moves on: threats close on them at their speed less the view's.
-        var drift = camera.GetComponent<Rigidbody>()?.Velocity ?? Vec3.Zero;
-        drift = drift with { Y = 0 };
         var target = ShootingTarget(pos, plane);
         // A boss holds the view: keep under it at a respectful distance.
         float baseZ = low + 4f;
-        if (target is FlyEnemy { isCamStopper: true } boss) baseZ = Math.Clamp(boss.Transform.Position.Z - 6.5f, low + 2.1f, low + 5.5f);
+        int rows = plane ? PlaneRows : Rows;
+        if (target is FlyEnemy { isCamStopper: true } boss)
+        {
+            baseZ = Math.Clamp(boss.Transform.Position.Z - 6.5f, low + 2.1f, low + 5.5f);
+            rows = Rows;
+        }
         float bestScore = float.NegativeInfinity;
         var best = new Vec3(pos.X, pos.Y, baseZ);
         // Rows ahead as well as about the base line: the view is widest towards its top, where there is room to dodge.
         // A land vehicle or a boat, which has no wall behind it, may also fall back towards the lower edge, out of
         // the way of what comes down on it between the side walls.
-        for (int row = plane ? 1 : 0; row < Rows; row++)
+        for (int row = plane ? 1 : 0; row < rows; row++)
         {
             float z = baseZ + (row - 2) * 1.4f;
             if (z < low + (plane ? 2f : 1f)) continue;
@@ -209,7 +231,7 @@ public sealed class Autopilot : IInputLayer
             {
                 float x = left + lane * ((right - left) / (Lanes - 1));
                 var c = new Vec3(x, 0, z);
-                float score = -Danger(c, pos, plane, drift) * 12f;
+                float score = -Danger(c, pos, vehicle, drift) * 12f;
                 score -= MathF.Abs(x - pos.X) * 0.35f + MathF.Abs(z - pos.Z) * 0.2f;
                 if (target != null)
                 {
@@ -227,29 +249,13 @@ public sealed class Autopilot : IInputLayer
         return best;
     }
 
-    // How likely the place is to be hit in the next moments: threats whose predicted path, seen from the view that
-    // moves on by drift a second, comes close to it.
-    private float Danger(Vec3 c, Vec3 pos, bool plane, Vec3 drift)
+    // How likely the place is to be hit in the next moments, on the way there as well as once there.
+    private float Danger(Vec3 c, Vec3 pos, BaseController vehicle, Vec3 drift)
     {
-        float danger = 0f;
-        // The path from here to the candidate matters as well as the candidate itself. A plane, carried there by
-        // the drag, is soon past the middle of it; a land vehicle or a boat drives straight at the place it is
-        // steered to, so a quarter, half and three quarters of the way count as much as the place.
-        var here = new Vec3(pos.X, 0, pos.Z);
-        var way = c - here;
-        foreach (var (p, v, r) in _threats)
-        {
-            for (int k = 0; k <= 6; k++)
-            {
-                float t = k * 0.25f;
-                var at = p + (v - drift) * t;
-                float onWay = Vec3.Distance(at, here + way * 0.5f);
-                if (!plane) onWay = MathF.Min(onWay, MathF.Min(Vec3.Distance(at, here + way * 0.25f), Vec3.Distance(at, here + way * 0.75f)));
-                float d = MathF.Min(Vec3.Distance(at, c), onWay + (plane ? 0.3f : 0f));
-                if (d < r + 0.6f) danger += (r + 0.6f - d) * (1.3f - t * 0.5f);
-            }
-        }
-        return danger;
+        if (vehicle is not AirController air) return _threats.OnDrive(pos, c, drift);
+        float top = PlaneFlight.TopSpeed(air);
+        var hull = _hull ??= Threats.HalfExtents(Threats.SolidBoxes(air.GameObject));
+        return _threats.OnFlight(pos, c, hull, drift, dir => PlaneFlight.TopSpeedAlong(dir, drift, top));
     }
 
     // The pickups still to be had, once a frame.
@@ -297,7 +303,7 @@ public sealed class Autopilot : IInputLayer
         return best;
     }
 
-    private void SteerPlane(InputState state, Camera cam, AirController plane, GameCamera camera, Vec3 goal)
+    private void SteerPlane(InputState state, Camera cam, AirController plane, Vec3 goal, Vec3 drift)
     {
         if (!_steering)
         {
@@ -306,16 +312,11 @@ public sealed class Autopilot : IInputLayer
             _steering = true;
             return;
         }
-        // A drag moves the plane's target by the ground displacement under the finger. A plane held by a side wall
-        // leaves its target beyond it, which a drag back must undo first: then the target is moved, not the plane.
-        var pos = plane.Transform.Position;
-        var from = pos;
-        if (plane.IsMoving)
-        {
-            var (left, right) = WallRoom.At(camera, pos.Z, _hullHalfWidth ?? 0f, LaneHalfWidth);
-            if (plane.MovePoint.X < left - 0.05f || plane.MovePoint.X > right + 0.05f) from = plane.MovePoint;
-        }
-        var step = MathX.MoveTowards(from, goal, 0.15f) - from;
+        // A drag moves the plane's target by the ground displacement under the finger: the finger is moved so that
+        // the target lands on the goal, and the plane flies there at its top speed without overshooting it. A target
+        // that a side wall has left beyond the room is so brought back in as well.
+        var from = plane.IsMoving ? plane.MovePoint : plane.Transform.Position;
+        var step = MathX.MoveTowards(from, PlaneFlight.DragTarget(plane.Transform.Position, goal, drift, PlaneFlight.TopSpeed(plane)), 1.5f) - from;
         var a = cam.WorldToScreenPoint(from);
         var b = cam.WorldToScreenPoint(from + step);
         var next = _finger + new Vec2(b.X - a.X, b.Y - a.Y);
@@ -330,10 +331,13 @@ public sealed class Autopilot : IInputLayer
         state.SetTouch(SteerFinger, TouchPhase.Moved, _finger);
     }
 
-    private void SteerKeys(InputState state, Camera cam, Vec3 pos, Vec3 goal, bool plane)
+    private void SteerKeys(InputState state, Camera cam, BaseController vehicle, Vec3 goal, Vec3 drift)
     {
+        var pos = vehicle.Transform.Position;
+        // Keys steer a plane as a drag target does, so it leads the goal as one would.
+        if (vehicle is AirController air) goal = PlaneFlight.DragTarget(pos, goal, drift, PlaneFlight.TopSpeed(air));
         HoldKeys(state, goal.X - pos.X, goal.Z - pos.Z);
-        if (plane || NearestEnemy(pos) is not { } aim) return;
+        if (vehicle is AirController || NearestEnemy(pos) is not { } aim) return;
         var s = cam.WorldToScreenPoint(aim.Transform.Position);
         state.SetCursor(new Vec2(s.X, s.Y));
     }
