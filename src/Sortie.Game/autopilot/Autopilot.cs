@@ -17,6 +17,8 @@ public sealed class Autopilot : IInputLayer
     private const int Rows = 5;
     // A plane also looks higher up, where the walls have leant out far enough to leave room beside a column.
     private const int PlaneRows = 7;
+    // How close to the lower edge a plane comes under a boss, with its hull clear of the bottom wall.
+    private const float BossFloor = 1.3f;
     private const float LaneHalfWidth = 3.4f;
     // Flyers further above or below the plane than this cannot touch it, however far it banks.
     private const float PassUnder = 0.9f;
@@ -168,7 +170,7 @@ public sealed class Autopilot : IInputLayer
             var body = b.GetComponent<Rigidbody>();
             var p = b.Transform.Position;
             if (MathF.Abs(p.Z - pos.Z) > 12f) continue;
-            _threats.Add(p, body?.Velocity ?? Vec3.Zero, 0.55f, ShellHalf);
+            _threats.Add(p, body?.Velocity ?? Vec3.Zero, 0.55f, ShellHalf, float.PositiveInfinity);
         }
         _enemies.Clear();
         scene.FindObjectsOfType(_enemies);
@@ -190,7 +192,7 @@ public sealed class Autopilot : IInputLayer
             if (plane && MathF.Abs(p.Y - pos.Y) > PassUnder) continue;
             if (MathF.Abs(p.Z - pos.Z) > 14f) continue;
             float radius = e is FlyEnemy { isCamStopper: true } ? 3.2f : plane ? 1.25f : 1.6f;
-            _threats.Add(p, vel, radius, HitBoxHalf(e, radius));
+            _threats.Add(p, vel, radius, HitBoxHalf(e, radius), e.life);
         }
     }
 
@@ -212,10 +214,14 @@ public sealed class Autopilot : IInputLayer
         // A boss holds the view: keep under it at a respectful distance.
         float baseZ = low + 4f;
         int rows = plane ? PlaneRows : Rows;
+        // Elsewhere a plane keeps off the bottom wall; under a boss that dives low it goes down to the wall.
+        float lowest = plane ? 2f : 1f;
         if (target is FlyEnemy { isCamStopper: true } boss)
         {
-            baseZ = Math.Clamp(boss.Transform.Position.Z - 6.5f, low + 2.1f, low + 5.5f);
             rows = Rows;
+            if (plane) lowest = BossFloor;
+            // The lowest row on the floor when the boss comes down.
+            baseZ = Math.Clamp(boss.Transform.Position.Z - 6.5f, low + (plane ? BossFloor + 1.4f : 2.1f), low + 5.5f);
         }
         float bestScore = float.NegativeInfinity;
         var best = new Vec3(pos.X, pos.Y, baseZ);
@@ -225,7 +231,7 @@ public sealed class Autopilot : IInputLayer
         for (int row = plane ? 1 : 0; row < rows; row++)
         {
             float z = baseZ + (row - 2) * 1.4f;
-            if (z < low + (plane ? 2f : 1f)) continue;
+            if (z < low + lowest) continue;
             var (left, right) = WallRoom.At(camera, z, hull, LaneHalfWidth);
             for (int lane = 0; lane < Lanes; lane++)
             {
@@ -255,7 +261,7 @@ public sealed class Autopilot : IInputLayer
         if (vehicle is not AirController air) return _threats.OnDrive(pos, c, drift);
         float top = PlaneFlight.TopSpeed(air);
         var hull = _hull ??= Threats.HalfExtents(Threats.SolidBoxes(air.GameObject));
-        return _threats.OnFlight(pos, c, hull, drift, dir => PlaneFlight.TopSpeedAlong(dir, drift, top));
+        return _threats.OnFlight(pos, c, hull, drift, dir => PlaneFlight.TopSpeedAlong(dir, drift, top), PlaneFlight.Firepower(air));
     }
 
     // The pickups still to be had, once a frame.
@@ -282,7 +288,7 @@ public sealed class Autopilot : IInputLayer
         return s;
     }
 
-    // The enemy to line up with: the boss while it holds the view, else the nearest awake enemy ahead.
+    // The enemy to line up with: the boss while it is in view, else the nearest awake enemy ahead.
     private BaseEnemy? ShootingTarget(Vec3 pos, bool plane)
     {
         BaseEnemy? best = null;
@@ -290,9 +296,10 @@ public sealed class Autopilot : IInputLayer
         foreach (var e in _enemies)
         {
             if (!e.isAlive || e.mainRenderer == null || !e.mainRenderer.IsVisible) continue;
+            // A boss is the target wherever it is: a plane that has flown past it must come back under it.
+            if (e is FlyEnemy { isCamStopper: true }) return e;
             var d = e.Transform.Position - pos;
             if (d.Z < 0.5f) continue;
-            if (e is FlyEnemy { isCamStopper: true }) return e;
             float dd = d.Z + MathF.Abs(d.X) * 1.5f;
             if (dd < bestD)
             {

@@ -33,4 +33,15 @@ public static class PlaneFlight
         float along = Vec3.Dot(dir, drift);
         return MathF.Max(0.1f, -along + MathF.Sqrt(MathF.Max(0f, along * along - drift.LengthSquared() + top * top)));
     }
+
+    /// <summary>The damage a second that the vehicle's guns, which fire all along, deal to what is in line ahead.</summary>
+    public static float Firepower(BaseController vehicle)
+    {
+        float damage = 0f;
+        foreach (var c in vehicle.ActiveCannons?.cannons ?? Array.Empty<Cannon>())
+        {
+            if (c.fireRate > 0f) damage += c.power * c.bulletPositions.Length * c.bulletsInRow / c.fireRate;
+        }
+        return damage;
+    }
 }
