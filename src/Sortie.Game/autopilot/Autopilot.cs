@@ -28,13 +28,12 @@ public sealed class Autopilot : IInputLayer
     private readonly Runtime _runtime;
     private readonly MenuPilot _menus;
     private readonly DialogPilot _dialogs;
-    private readonly List<GameObject> _objects = new();
     private readonly List<BaseEnemy> _enemies = new();
     private readonly List<BaseBullet> _bullets = new();
     private readonly Dictionary<BaseEnemy, (Vec3 Position, Vec3 Velocity)> _lastSeen = new();
     private readonly Threats _threats = new();
     private readonly Dictionary<BaseEnemy, BoxCollider[]> _hitBoxes = new();
-    private readonly List<Vec3> _stars = new();
+    private readonly StarsInView _stars = new();
     private bool _steering;
     private bool _aiming;
     private bool _tapDown;
@@ -80,7 +79,7 @@ public sealed class Autopilot : IInputLayer
             _hull = null;
             _enemies.Clear();
             _bullets.Clear();
-            _objects.Clear();
+            _stars.Clear();
             _startAt = realTime + 0.5;
             _gamePlay = null;
             _gameCamera = null;
@@ -139,7 +138,7 @@ public sealed class Autopilot : IInputLayer
         var pos = vehicle.Transform.Position;
         bool plane = vehicle is AirController;
         Gather(scene, pos, plane, dt);
-        GatherStars(scene);
+        _stars.Gather(scene);
         // The places are held in the view, which moves on: threats close on them at their speed less the view's.
         var drift = (gameCamera.GetComponent<Rigidbody>()?.Velocity ?? Vec3.Zero) with { Y = 0 };
         var goal = ChooseGoal(gameCamera, vehicle, plane, drift);
@@ -244,7 +243,7 @@ public sealed class Autopilot : IInputLayer
                     float tx = target.Transform.Position.X;
                     if (plane) score += 3f * MathF.Max(0f, 1f - MathF.Abs(tx - x) / 0.8f);
                 }
-                score += StarsNear(c);
+                score += _stars.Near(c);
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -262,30 +261,6 @@ public sealed class Autopilot : IInputLayer
         float top = PlaneFlight.TopSpeed(air);
         var hull = _hull ??= Threats.HalfExtents(Threats.SolidBoxes(air.GameObject));
         return _threats.OnFlight(pos, c, hull, drift, dir => PlaneFlight.TopSpeedAlong(dir, drift, top), PlaneFlight.Firepower(air));
-    }
-
-    // The pickups still to be had, once a frame.
-    private void GatherStars(Scene scene)
-    {
-        _objects.Clear();
-        _stars.Clear();
-        scene.FindGameObjectsWithTag(Tags.Bonus, _objects);
-        foreach (var o in _objects)
-        {
-            var b = o.GetComponent<Bonus>();
-            if (b != null && b.IsActive) _stars.Add(o.Transform.Position);
-        }
-    }
-
-    private float StarsNear(Vec3 c)
-    {
-        float s = 0f;
-        foreach (var p in _stars)
-        {
-            float d = MathF.Abs(p.X - c.X) + MathF.Abs(p.Z - c.Z) * 0.5f;
-            if (d < 2f) s += 1.5f * (1f - d / 2f);
-        }
-        return s;
     }
 
     // The enemy to line up with: the boss while it is in view, else the nearest awake enemy ahead.
