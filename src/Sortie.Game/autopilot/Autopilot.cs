@@ -14,17 +14,26 @@ public sealed class Autopilot : IInputLayer
     private const int AimFinger = 1;
     private const int TapFinger = 7;
     private const int Lanes = 15;
+    private const int Rows = 5;
+    // A plane also looks higher up, where the walls have leant out far enough to leave room beside a column.
+    private const int PlaneRows = 7;
+    // How close to the lower edge a plane comes under a boss, with its hull clear of the bottom wall.
+    private const float BossFloor = 1.3f;
     private const float LaneHalfWidth = 3.4f;
+    // Flyers further above or below the plane than this cannot touch it, however far it banks.
+    private const float PassUnder = 0.9f;
+    // The hit box of a shell, small beside its glow.
+    private static readonly Vec2 ShellHalf = new(0.2f);
 
     private readonly Runtime _runtime;
     private readonly MenuPilot _menus;
     private readonly DialogPilot _dialogs;
-    private readonly List<GameObject> _objects = new();
     private readonly List<BaseEnemy> _enemies = new();
     private readonly List<BaseBullet> _bullets = new();
-    private readonly Dictionary<BaseEnemy, Vec3> _lastSeen = new();
-    private readonly List<(Vec3 pos, Vec3 vel, float radius)> _threats = new();
-    private readonly List<Vec3> _stars = new();
+    private readonly Dictionary<BaseEnemy, (Vec3 Position, Vec3 Velocity)> _lastSeen = new();
+    private readonly Threats _threats = new();
+    private readonly Dictionary<BaseEnemy, BoxCollider[]> _hitBoxes = new();
+    private readonly StarsInView _stars = new();
     private bool _steering;
     private bool _aiming;
     private bool _tapDown;
@@ -35,6 +44,10 @@ public sealed class Autopilot : IInputLayer
     private GamePlay? _gamePlay;
     private GameCamera? _gameCamera;
     private bool _keysHeld;
+    // Half the width of the vehicle's hull, looked up once a scene.
+    private float? _hullHalfWidth;
+    // Half the size of the vehicle's hull across and along the level, looked up once a scene.
+    private Vec2? _hull;
     private Vec2 _keyDebt;
 
     public Autopilot(Runtime runtime, bool acceptOffers = false)
@@ -62,12 +75,15 @@ public sealed class Autopilot : IInputLayer
             _steering = _aiming = false;
             // What was gathered in the last scene would keep that scene alive.
             _lastSeen.Clear();
+            _hitBoxes.Clear();
+            _hull = null;
             _enemies.Clear();
             _bullets.Clear();
-            _objects.Clear();
+            _stars.Clear();
             _startAt = realTime + 0.5;
             _gamePlay = null;
             _gameCamera = null;
+            _hullHalfWidth = null;
             _menus.Enter(scene, realTime);
             _dialogs.Enter(realTime);
         }
@@ -122,10 +138,12 @@ public sealed class Autopilot : IInputLayer
         var pos = vehicle.Transform.Position;
         bool plane = vehicle is AirController;
         Gather(scene, pos, plane, dt);
-        GatherStars(scene);
-        var goal = ChooseGoal(gameCamera, pos, plane);
-        if (UseKeyboard) SteerKeys(state, cam, pos, goal, plane);
-        else if (plane) SteerPlane(state, cam, pos, goal);
+        _stars.Gather(scene);
+        // The places are held in the view, which moves on: threats close on them at their speed less the view's.
+        var drift = (gameCamera.GetComponent<Rigidbody>()?.Velocity ?? Vec3.Zero) with { Y = 0 };
+        var goal = ChooseGoal(gameCamera, vehicle, plane, drift);
+        if (UseKeyboard) SteerKeys(state, cam, vehicle, goal, drift);
+        else if (vehicle is AirController air) SteerPlane(state, cam, air, goal, drift);
         else SteerLand(state, cam, pos, goal);
     }
 
@@ -151,7 +169,7 @@ public sealed class Autopilot : IInputLayer
             var body = b.GetComponent<Rigidbody>();
             var p = b.Transform.Position;
             if (MathF.Abs(p.Z - pos.Z) > 12f) continue;
-            _threats.Add((new Vec3(p.X, 0, p.Z), body != null ? body.Velocity with { Y = 0 } : Vec3.Zero, 0.55f));
+            _threats.Add(p, body?.Velocity ?? Vec3.Zero, 0.55f, ShellHalf, float.PositiveInfinity);
         }
         _enemies.Clear();
         scene.FindObjectsOfType(_enemies);
@@ -159,42 +177,73 @@ public sealed class Autopilot : IInputLayer
         {
             if (e.IsDead) continue;
             var p = e.Transform.Position;
-            var vel = _lastSeen.TryGetValue(e, out var last) && dt > 0 ? (p - last) / MathF.Max(dt, 1e-3f) : Vec3.Zero;
-            _lastSeen[e] = p;
+            var vel = Vec3.Zero;
+            if (_lastSeen.TryGetValue(e, out var last))
+            {
+                // A frame without a physics step moves nothing: the enemy keeps the velocity it had.
+                vel = p == last.Position ? last.Velocity : dt > 0 ? (p - last.Position) / MathF.Max(dt, 1e-3f) : Vec3.Zero;
+            }
+            _lastSeen[e] = (p, vel);
             // Planes collide with flyers only; land vehicles and boats with anything on the enemy layer.
             bool flyer = e is SimpleFlyEnemy;
             if (plane != flyer) continue;
+            // A bomber flies above the plane's height: the plane passes under it without touching it.
+            if (plane && MathF.Abs(p.Y - pos.Y) > PassUnder) continue;
             if (MathF.Abs(p.Z - pos.Z) > 14f) continue;
             float radius = e is FlyEnemy { isCamStopper: true } ? 3.2f : plane ? 1.25f : 1.6f;
-            _threats.Add((new Vec3(p.X, 0, p.Z), vel with { Y = 0 }, radius));
+            _threats.Add(p, vel, radius, HitBoxHalf(e, radius), e.life);
         }
     }
 
-    private Vec3 ChooseGoal(GameCamera camera, Vec3 pos, bool plane)
+    // The hit boxes of an enemy as they are now, a turning or banking enemy reaching further across; a stand-in
+    // from its radius until the physics has placed them.
+    private Vec2 HitBoxHalf(BaseEnemy e, float radius)
     {
+        if (!_hitBoxes.TryGetValue(e, out var boxes)) _hitBoxes[e] = boxes = Threats.SolidBoxes(e.GameObject);
+        var half = Threats.HalfExtents(boxes);
+        return half.X > 0f ? half : new Vec2(radius * 0.55f);
+    }
+
+    private Vec3 ChooseGoal(GameCamera camera, BaseController vehicle, bool plane, Vec3 drift)
+    {
+        var pos = vehicle.Transform.Position;
+        float hull = _hullHalfWidth ??= WallRoom.HullHalfWidth(vehicle);
         float low = camera.getLowerBound(pos);
         var target = ShootingTarget(pos, plane);
         // A boss holds the view: keep under it at a respectful distance.
         float baseZ = low + 4f;
-        if (target is FlyEnemy { isCamStopper: true } boss) baseZ = Math.Clamp(boss.Transform.Position.Z - 6.5f, low + 2.1f, low + 5.5f);
+        int rows = plane ? PlaneRows : Rows;
+        // Elsewhere a plane keeps off the bottom wall; under a boss that dives low it goes down to the wall.
+        float lowest = plane ? 2f : 1f;
+        if (target is FlyEnemy { isCamStopper: true } boss)
+        {
+            rows = Rows;
+            if (plane) lowest = BossFloor;
+            // The lowest row on the floor when the boss comes down.
+            baseZ = Math.Clamp(boss.Transform.Position.Z - 6.5f, low + (plane ? BossFloor + 1.4f : 2.1f), low + 5.5f);
+        }
         float bestScore = float.NegativeInfinity;
         var best = new Vec3(pos.X, pos.Y, baseZ);
-        for (int lane = 0; lane < Lanes; lane++)
+        // Rows ahead as well as about the base line: the view is widest towards its top, where there is room to dodge.
+        // A land vehicle or a boat, which has no wall behind it, may also fall back towards the lower edge, out of
+        // the way of what comes down on it between the side walls.
+        for (int row = plane ? 1 : 0; row < rows; row++)
         {
-            float x = -LaneHalfWidth + lane * (2f * LaneHalfWidth / (Lanes - 1));
-            for (int row = 0; row < 3; row++)
+            float z = baseZ + (row - 2) * 1.4f;
+            if (z < low + lowest) continue;
+            var (left, right) = WallRoom.At(camera, z, hull, LaneHalfWidth);
+            for (int lane = 0; lane < Lanes; lane++)
             {
-                float z = baseZ + (row - 1) * 1.4f;
-                if (z < low + 2f) continue;
+                float x = left + lane * ((right - left) / (Lanes - 1));
                 var c = new Vec3(x, 0, z);
-                float score = -Danger(c, pos) * 12f;
+                float score = -Danger(c, pos, vehicle, drift) * 12f;
                 score -= MathF.Abs(x - pos.X) * 0.35f + MathF.Abs(z - pos.Z) * 0.2f;
                 if (target != null)
                 {
                     float tx = target.Transform.Position.X;
                     if (plane) score += 3f * MathF.Max(0f, 1f - MathF.Abs(tx - x) / 0.8f);
                 }
-                score += StarsNear(c);
+                score += _stars.Near(c);
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -205,50 +254,16 @@ public sealed class Autopilot : IInputLayer
         return best;
     }
 
-    // How likely the place is to be hit in the next moments: threats whose predicted path comes close to it.
-    private float Danger(Vec3 c, Vec3 pos)
+    // How likely the place is to be hit in the next moments, on the way there as well as once there.
+    private float Danger(Vec3 c, Vec3 pos, BaseController vehicle, Vec3 drift)
     {
-        float danger = 0f;
-        // The path from here to the candidate matters as well as the candidate itself.
-        var mid = (c + new Vec3(pos.X, 0, pos.Z)) * 0.5f;
-        foreach (var (p, v, r) in _threats)
-        {
-            for (int k = 0; k <= 6; k++)
-            {
-                float t = k * 0.25f;
-                var at = p + v * t;
-                float d = MathF.Min(Vec3.Distance(at, c), Vec3.Distance(at, mid) + 0.3f);
-                if (d < r + 0.6f) danger += (r + 0.6f - d) * (1.3f - t * 0.5f);
-            }
-        }
-        return danger;
+        if (vehicle is not AirController air) return _threats.OnDrive(pos, c, drift);
+        float top = PlaneFlight.TopSpeed(air);
+        var hull = _hull ??= Threats.HalfExtents(Threats.SolidBoxes(air.GameObject));
+        return _threats.OnFlight(pos, c, hull, drift, dir => PlaneFlight.TopSpeedAlong(dir, drift, top), PlaneFlight.Firepower(air));
     }
 
-    // The pickups still to be had, once a frame.
-    private void GatherStars(Scene scene)
-    {
-        _objects.Clear();
-        _stars.Clear();
-        scene.FindGameObjectsWithTag(Tags.Bonus, _objects);
-        foreach (var o in _objects)
-        {
-            var b = o.GetComponent<Bonus>();
-            if (b != null && b.IsActive) _stars.Add(o.Transform.Position);
-        }
-    }
-
-    private float StarsNear(Vec3 c)
-    {
-        float s = 0f;
-        foreach (var p in _stars)
-        {
-            float d = MathF.Abs(p.X - c.X) + MathF.Abs(p.Z - c.Z) * 0.5f;
-            if (d < 2f) s += 1.5f * (1f - d / 2f);
-        }
-        return s;
-    }
-
-    // The enemy to line up with: the boss while it holds the view, else the nearest awake enemy ahead.
+    // The enemy to line up with: the boss while it is in view, else the nearest awake enemy ahead.
     private BaseEnemy? ShootingTarget(Vec3 pos, bool plane)
     {
         BaseEnemy? best = null;
@@ -256,9 +271,10 @@ public sealed class Autopilot : IInputLayer
         foreach (var e in _enemies)
         {
             if (!e.isAlive || e.mainRenderer == null || !e.mainRenderer.IsVisible) continue;
+            // A boss is the target wherever it is: a plane that has flown past it must come back under it.
+            if (e is FlyEnemy { isCamStopper: true }) return e;
             var d = e.Transform.Position - pos;
             if (d.Z < 0.5f) continue;
-            if (e is FlyEnemy { isCamStopper: true }) return e;
             float dd = d.Z + MathF.Abs(d.X) * 1.5f;
             if (dd < bestD)
             {
@@ -269,7 +285,7 @@ public sealed class Autopilot : IInputLayer
         return best;
     }
 
-    private void SteerPlane(InputState state, Camera cam, Vec3 pos, Vec3 goal)
+    private void SteerPlane(InputState state, Camera cam, AirController plane, Vec3 goal, Vec3 drift)
     {
         if (!_steering)
         {
@@ -278,10 +294,13 @@ public sealed class Autopilot : IInputLayer
             _steering = true;
             return;
         }
-        // A drag moves the plane's target by the ground displacement under the finger.
-        var step = MathX.MoveTowards(pos, goal, 0.15f) - pos;
-        var a = cam.WorldToScreenPoint(pos);
-        var b = cam.WorldToScreenPoint(pos + step);
+        // A drag moves the plane's target by the ground displacement under the finger: the finger is moved so that
+        // the target lands on the goal, and the plane flies there at its top speed without overshooting it. A target
+        // that a side wall has left beyond the room is so brought back in as well.
+        var from = plane.IsMoving ? plane.MovePoint : plane.Transform.Position;
+        var step = MathX.MoveTowards(from, PlaneFlight.DragTarget(plane.Transform.Position, goal, drift, PlaneFlight.TopSpeed(plane)), 1.5f) - from;
+        var a = cam.WorldToScreenPoint(from);
+        var b = cam.WorldToScreenPoint(from + step);
         var next = _finger + new Vec2(b.X - a.X, b.Y - a.Y);
         if (next.X < 4f || next.X > _runtime.Screen.Width - 4f || next.Y < 4f || next.Y > _runtime.Screen.Height - 4f)
         {
@@ -294,10 +313,13 @@ public sealed class Autopilot : IInputLayer
         state.SetTouch(SteerFinger, TouchPhase.Moved, _finger);
     }
 
-    private void SteerKeys(InputState state, Camera cam, Vec3 pos, Vec3 goal, bool plane)
+    private void SteerKeys(InputState state, Camera cam, BaseController vehicle, Vec3 goal, Vec3 drift)
     {
+        var pos = vehicle.Transform.Position;
+        // Keys steer a plane as a drag target does, so it leads the goal as one would.
+        if (vehicle is AirController air) goal = PlaneFlight.DragTarget(pos, goal, drift, PlaneFlight.TopSpeed(air));
         HoldKeys(state, goal.X - pos.X, goal.Z - pos.Z);
-        if (plane || NearestEnemy(pos) is not { } aim) return;
+        if (vehicle is AirController || NearestEnemy(pos) is not { } aim) return;
         var s = cam.WorldToScreenPoint(aim.Transform.Position);
         state.SetCursor(new Vec2(s.X, s.Y));
     }

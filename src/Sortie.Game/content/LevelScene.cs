@@ -73,8 +73,11 @@ public static class LevelScene
         gameCamera.levelStartPosition = start.Transform;
         gameCamera.levelEndPosition = end.Transform;
         gameCamera.speed = data.CameraSpeed;
-        // The walls hold the vehicle at its own height (the top of a land vehicle or a boat), so all of it stays in view.
-        gameCamera.VehicleHeight = Numbering.FamilyOfLevel(scene.BuildIndex) == Numbering.VehicleFamily.Plane ? Vehicles.PlaneHeight : Vehicles.LandHeight + 0.6f;
+        // The walls hold the vehicle at its own height (the top of a land vehicle or a boat, the raised wing tip of a
+        // banking plane), so all of it stays in view.
+        bool flown = Numbering.FamilyOfLevel(scene.BuildIndex) == Numbering.VehicleFamily.Plane;
+        gameCamera.VehicleHeight = flown ? Vehicles.PlaneHeight + 0.4f : Vehicles.LandHeight + 0.6f;
+        gameCamera.WallBehind = flown;
     }
 
     // The end trigger, then the boss warnings; all across the level and out of the way of lines of sight.

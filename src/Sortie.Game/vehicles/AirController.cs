@@ -6,6 +6,9 @@ namespace Sortie.Game;
 /// </summary>
 public sealed class AirController : BaseController, IFixedUpdatable, IUpdatable
 {
+    /// <summary>Within this distance of its drag target the plane slows in proportion.</summary>
+    public const float SlowingReach = 0.55f;
+
     public float moveSpeed = 500;
     private float rotationSpeed = 10;
     private float maxAngle = 20;
@@ -95,7 +98,7 @@ public sealed class AirController : BaseController, IFixedUpdatable, IUpdatable
         if (isMoving)
         {
             var d = movePoint - Transform.Position;
-            body.Velocity = MathX.SafeNormalize(d) * MathF.Min(d.Length(), 0.55f) * moveSpeed * step;
+            body.Velocity = MathX.SafeNormalize(d) * MathF.Min(d.Length(), SlowingReach) * moveSpeed * step;
         }
         else
         {

@@ -13,6 +13,9 @@ public class BaseController : Behaviour
     public CannonHolder[] cannonHolders = Array.Empty<CannonHolder>();
     public int upgrade;
     protected CannonHolder? cannonHolder;
+
+    /// <summary>The guns of the vehicle's upgrade, which fire all along in play.</summary>
+    public CannonHolder? ActiveCannons => cannonHolder;
     protected GamePlay? gamePlay;
     protected float freeSpeed;
     protected LifeBar? lifeBar;

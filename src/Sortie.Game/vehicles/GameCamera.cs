@@ -68,17 +68,6 @@ public sealed class GameCamera : Behaviour, IFixedUpdatable
     {
         float a = Transform.Position.Y;
         int sceneIndex = Scene.BuildIndex;
-        float b, c;
-        if (sceneIndex < 6)
-        {
-            b = Transform.Position.Y - 3f;
-            c = 1.6f;
-        }
-        else
-        {
-            b = Transform.Position.Y;
-            c = 0.7f;
-        }
         var top = Transform.Find(ObjectNames.TopBound);
         if (top != null)
         {
@@ -87,18 +76,10 @@ public sealed class GameCamera : Behaviour, IFixedUpdatable
             top.Position = new Vec3(p.X, p.Y, z);
         }
         var left = Transform.Find(ObjectNames.LeftBound);
-        if (left != null)
-        {
-            var p = left.Position;
-            left.Position = new Vec3(VP(0, 0, b).X - c, p.Y, p.Z);
-        }
+        if (left != null) PlaceSideWall(left, 0f, +1f);
         var right = Transform.Find(ObjectNames.RightBound);
-        if (right != null)
-        {
-            var p = right.Position;
-            right.Position = new Vec3(VP(1, 0, b).X + c, p.Y, p.Z);
-        }
-        if (sceneIndex <= 5)
+        if (right != null) PlaceSideWall(right, 1f, -1f);
+        if (sceneIndex <= 5 || WallBehind)
         {
             var bottom = Transform.Find(ObjectNames.BottomBound);
             if (bottom != null)
@@ -113,8 +94,15 @@ public sealed class GameCamera : Behaviour, IFixedUpdatable
     /// <summary>The height the player's vehicle moves at; the top and bottom walls keep it wholly in view there.</summary>
     public float VehicleHeight { get; set; }
 
-    // The walls stand this far inside the view's edges, for the parts of a vehicle beyond its collider.
-    private const float WallMargin = 0.2f;
+    /// <summary>
+    /// True where the bottom wall follows the view as in the first five levels: in every flown level, since a plane
+    /// is never lost by falling behind, only land vehicles and boats are.
+    /// </summary>
+    public bool WallBehind { get; set; }
+
+    // The walls stand this far inside the view's edges, for the parts of a vehicle beyond its collider (a plane's
+    // nose and wing tips). The side walls stand where the view is narrowest, along its lower edge.
+    private const float WallMargin = 0.45f;
 
     // The share of the view below the top bar of the in-level interface, which covers the top 70 of its 800 units.
     private const float VisibleTop = 1f - 70f / ScreenInfo.ReferenceHeight;
@@ -127,6 +115,23 @@ public sealed class GameCamera : Behaviour, IFixedUpdatable
         float t = MathF.Abs(d.Y) < 1e-4f ? 0f : (VehicleHeight - origin.Y) / d.Y;
         return origin + d * t;
     }
+
+    // A side wall along the view's edge at the vehicle's height, from the lower edge to the top bar: the view widens
+    // towards its top, and the wall leans out with it. inward is +1 for the left wall, −1 for the right one.
+    private void PlaceSideWall(Transform wall, float u, float inward)
+    {
+        var low = OnVehiclePlane(u, 0f);
+        var high = OnVehiclePlane(u, VisibleTop);
+        var along = new Vec3(high.X - low.X, 0f, high.Z - low.Z);
+        if (along.LengthSquared() < 1e-8f) return;
+        along = Vec3.Normalize(along);
+        var across = new Vec3(along.Z, 0f, -along.X) * inward;
+        var mid = (low + high) * 0.5f + across * (WallMargin - HalfWidth(wall));
+        wall.Position = new Vec3(mid.X, wall.Position.Y, mid.Z);
+        wall.Rotation = MathX.LookRotation(along);
+    }
+
+    private static float HalfWidth(Transform wall) => (wall.GameObject.GetComponent<BoxCollider>()?.Size.X ?? 0f) * 0.5f;
 
     private static float HalfDepth(Transform wall) => (wall.GameObject.GetComponent<BoxCollider>()?.Size.Z ?? 0f) * 0.5f;
 

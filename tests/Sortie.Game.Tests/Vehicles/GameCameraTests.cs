@@ -28,10 +28,15 @@ public sealed class GameCameraTests
     [InlineData(1, 480, 800)]
     [InlineData(1, 450, 800)]
     [InlineData(1, 600, 1000)]
+    [InlineData(1, 720, 1600)]
+    [InlineData(1, 600, 800)]
+    [InlineData(16, 480, 800)]
     [InlineData(6, 480, 800)]
     [InlineData(6, 450, 800)]
+    [InlineData(6, 600, 800)]
     [InlineData(11, 600, 1000)]
-    public void A_vehicle_dragged_to_the_top_or_the_bottom_stays_wholly_in_view_below_the_top_bar(int level, int width, int height)
+    [InlineData(26, 720, 1600)]
+    public void A_vehicle_dragged_to_any_edge_or_corner_stays_wholly_in_view_below_the_top_bar(int level, int width, int height)
     {
         using var h = LevelHarness.LoadSkeleton(level, configure: rt =>
         {
@@ -40,9 +45,10 @@ public sealed class GameCameraTests
         });
         h.StartPlay();
         var cam = SceneCameras.Main(h.Scene)!;
-        // Land vehicles have no wall behind them: falling behind the view is how they can be lost.
-        var targets = new List<Vec2> { new(240, 75), new(150, 75) };
-        if (level < 6) targets.AddRange(new Vec2[] { new(240, 798), new(330, 798) });
+        var targets = new List<Vec2> { new(240, 75), new(150, 75), new(2, 75), new(478, 75), new(2, 400), new(478, 400) };
+        // Land vehicles and boats have no wall behind them: falling behind the view is how they can be lost.
+        if (Numbering.FamilyOfLevel(level) == Numbering.VehicleFamily.Plane) targets.AddRange(new Vec2[] { new(240, 798), new(330, 798), new(2, 798), new(478, 798) });
+        else targets.AddRange(new Vec2[] { new(2, 650), new(478, 650) });
         foreach (var target in targets)
         {
             var from = h.ScreenOf(h.Player.Transform.Position);
@@ -56,10 +62,53 @@ public sealed class GameCameraTests
                 foreach (var corner in Corners(b.Min, b.Max))
                 {
                     var v = cam.WorldToViewportPoint(corner);
-                    Assert.True(v.Y >= 0 && v.Y <= 1 - 70f / 800,
+                    Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= 0 && v.Y <= 1 - 70f / 800,
                         $"dragged to {target}: {r.GameObject.Name} shows at viewport ({v.X:0.000}, {v.Y:0.000})");
                 }
             }
+        }
+    }
+
+    // The playfield of a narrow window (9:16), of the reference one and of a wide one (3:5 between side panels).
+    [Theory]
+    [InlineData(1, 450, 800)]
+    [InlineData(1, 480, 800)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(4, 1920, 1080)]
+    [InlineData(16, 450, 800)]
+    [InlineData(18, 1920, 1080)]
+    public void A_plane_pressed_into_a_lower_corner_stays_wholly_in_view_and_reaches_the_corner(int level, int windowWidth, int windowHeight)
+    {
+        var playfield = Sortie.Desktop.Playfield.Fit(windowWidth, windowHeight);
+        using var h = LevelHarness.LoadSkeleton(level, configure: rt =>
+        {
+            rt.Screen.Width = playfield.Width;
+            rt.Screen.Height = playfield.Height;
+        });
+        h.StartPlay();
+        var cam = SceneCameras.Main(h.Scene)!;
+        foreach (var corner in new[] { new Vec2(0, 800), new Vec2(480, 800) })
+        {
+            var from = h.ScreenOf(h.Player.Transform.Position);
+            h.Press(from);
+            for (int i = 1; i <= 10; i++) h.Move(Vec2.Lerp(from, corner, i / 10f));
+            h.Seconds(1.5);
+            float nearestSide = 1f, nearestBottom = 1f;
+            foreach (var r in h.Player.GetComponentsInChildren<MeshRenderer>())
+            {
+                var b = r.WorldBounds;
+                foreach (var point in Corners(b.Min, b.Max))
+                {
+                    var v = cam.WorldToViewportPoint(point);
+                    Assert.True(v.X >= 0 && v.X <= 1 && v.Y >= 0,
+                        $"level {level}, window {windowWidth}x{windowHeight}, pressed into {corner}: {r.GameObject.Name} shows at viewport ({v.X:0.000}, {v.Y:0.000})");
+                    nearestSide = MathF.Min(nearestSide, corner.X == 0 ? v.X : 1 - v.X);
+                    nearestBottom = MathF.Min(nearestBottom, v.Y);
+                }
+            }
+            // Held by the walls in the corner itself, not short of it.
+            Assert.True(nearestSide < 0.1f && nearestBottom < 0.05f, $"level {level}, window {windowWidth}x{windowHeight}: the plane stops {nearestSide:0.000} from the side, {nearestBottom:0.000} from the bottom of the view");
+            h.Release(corner);
         }
     }
 

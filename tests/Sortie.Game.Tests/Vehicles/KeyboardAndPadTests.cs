@@ -45,7 +45,8 @@ public sealed class KeyboardAndPadTests
         var body = h.Player.GetComponent<Rigidbody>()!;
         float top = LandController.DragReach * 500f * 0.02f;
         h.KeyEvent(key, true);
-        h.Seconds(0.3);
+        // Long enough to reach top speed, short of the side wall near the lower edge, where the plane starts.
+        h.Seconds(0.2);
         Assert.Equal(x * top, body.Velocity.X, 2);
         Assert.Equal(z * top, body.Velocity.Z, 2);
         h.KeyEvent(key, false);
