@@ -42,7 +42,7 @@ public static class ResultsPanels
         var panel = Stretched(canvas, name);
         var group = Panel(panel, 0f, false);
         Element(panel, ObjectNames.PanelBackground, Center, new Vec2(0, 10), new Vec2(420, 560))
-            .AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder);
+            .AddComponent<Image>().Sprite = Sprite.RoundedPanel(PanelFill, PanelBorder, gloss: false);
         Label(panel, ObjectNames.PanelHeader, title, Center, new Vec2(0, 240), new Vec2(400, 60), 38, titleColor, bold: true);
         Label(panel, ObjectNames.ResultNote, "", Center, new Vec2(0, 196), new Vec2(400, 30), 18, NoteText);
 
