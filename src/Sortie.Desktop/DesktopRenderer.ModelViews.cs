@@ -76,6 +76,8 @@ internal sealed unsafe partial class DesktopRenderer
             new Vector3(view.AmbientIntensity * 0.25f), Vector3.Zero, new Vector2(1e6f, 2e6f), frame.Eye);
         view.GetRenderers(_viewRenderers);
         for (int i = 0; i < _viewRenderers.Count; i++) _ = AddInstance(_viewRenderers[i], view.Tint);
+        // Kept filled, the list would hold the last view's model, and so its scene, after that scene is left.
+        _viewRenderers.Clear();
         DrawOpaque();
         DrawTransparent();
         Rlgl.DrawRenderBatchActive();

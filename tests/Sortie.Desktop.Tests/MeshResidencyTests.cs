@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Sortie.Engine;
 
 namespace Sortie.Desktop.Tests;
@@ -39,5 +40,52 @@ public class MeshResidencyTests
         Assert.Equal(4, counts[4]);
         Assert.Equal(0, counts[14]);
         Assert.Equal(1, counts[29]);
+    }
+
+    [DisplayFact]
+    public void A_scene_that_showed_a_model_view_is_let_go_of_once_the_next_scene_is_drawn()
+    {
+        WeakReference<Scene>? left = null;
+        bool held = true;
+        WindowRun.Run(ModelViewScene, frames: 20, onFrame: (rt, frame) =>
+        {
+            if (frame == 1) rt.Scenes.Register(1, s => WindowRun.Camera(s, new Vector3(0, 0, -6), Vector3.Zero, Rgba.Black));
+            if (frame == 5) left = Leave(rt);
+            if (frame == 15) held = ReachableAfterCollection(left!);
+        });
+
+        // The renderer gathered the view's model in a list it kept filled until the next model view was drawn.
+        Assert.False(held);
+    }
+
+    private static void ModelViewScene(Scene s)
+    {
+        WindowRun.Camera(s, new Vector3(0, 0, -6), Vector3.Zero, Rgba.Black);
+        var model = s.CreateObject("Model", new Vector3(0, 0, 20));
+        model.AddComponent<MeshRenderer>().Mesh = Mesh.Box(Vector3.One);
+        var canvas = s.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+        var element = canvas.CreateChild("View");
+        element.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(120, -120), new Vector2(200, 200));
+        element.AddComponent<ModelView>().Target = model;
+    }
+
+    // The reference to the scene left is made here, so that no local of the test holds it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Scene> Leave(Runtime rt)
+    {
+        var left = new WeakReference<Scene>(rt.Scene!);
+        rt.Scenes.LoadScene(1);
+        return left;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool ReachableAfterCollection(WeakReference<Scene> scene)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return scene.TryGetTarget(out _);
     }
 }

@@ -226,13 +226,14 @@ public sealed partial class Soak : IInputSource
         (_lastProgress, _signature) = (realTime, "");
     }
 
-    // A boss holds the view while it is fought: the fight moves on as long as the enemies lose life.
+    // A boss holds the view while it is fought: the fight moves on as long as the enemies lose life. The list is
+    // emptied again at once, or the soak itself would hold the last level's scene when the level selection is sampled.
     private float EnemyLife()
     {
-        _enemies.Clear();
         _runtime.Scene?.FindObjectsOfType(_enemies);
         float sum = 0;
         foreach (var e in _enemies) sum += e.life;
+        _enemies.Clear();
         return sum;
     }
 

@@ -19,8 +19,8 @@ public sealed class SoakFigures
     private const double HeapSpreadMb = 4;
     private const double WorkingSetGrowthMb = 16;
     private const int HandleGrowth = 2;
-    // The last level or two can stay reachable for a while after they are left; more would be a leak.
-    private const int ScenesAliveAtMost = 3;
+    // A level left is let go of by the time the level selection is sampled; one still reachable is held by something that lives on.
+    private const int ScenesAliveAtMost = 0;
 
     public int Played { get; set; }
     public int Won { get; set; }

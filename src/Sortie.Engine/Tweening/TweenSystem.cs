@@ -10,6 +10,7 @@ public sealed class TweenSystem
 {
     private readonly List<Tween> _tweens = new();
     private readonly Stack<Tween> _free = new();
+    // Filled and emptied within one tween's step: left filled, they would hold the last targets' scene after it is left.
     private readonly List<IColorTweenTarget> _colorScratch = new();
     private readonly List<IAlphaTweenTarget> _alphaScratch = new();
     private readonly Runtime _runtime;
@@ -215,16 +216,16 @@ public sealed class TweenSystem
                 break;
             case TweenKind.Scale: go.Transform.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
             case TweenKind.Color:
-                _colorScratch.Clear();
                 go.GetComponentsInChildren(_colorScratch, includeInactive: true);
                 var col = new Rgba(v.X, v.Y, v.Z, v.W);
                 foreach (var target in _colorScratch) target.TweenColor = col;
+                _colorScratch.Clear();
                 break;
             case TweenKind.Alpha:
-                _alphaScratch.Clear();
                 if (t.IncludeChildren) go.GetComponentsInChildren(_alphaScratch, includeInactive: true);
                 else go.GetComponents(_alphaScratch);
                 foreach (var target in _alphaScratch) target.TweenAlpha = v.X;
+                _alphaScratch.Clear();
                 break;
             case TweenKind.RotateAround:
                 // k runs 0..1 over a leg; turn by the difference since the last frame.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Sortie.Engine.Tests.Core;
 
@@ -20,6 +21,24 @@ public class TweenTests
         Assert.Equal("done", go.Name);
         // It is kept for the next tween: an object it still pointed to would keep its whole scene alive.
         Assert.Null(tween.Target);
+    }
+
+    [Theory]
+    [InlineData(TweenKind.Alpha)]
+    [InlineData(TweenKind.Color)]
+    public void A_scene_whose_images_were_faded_is_let_go_of_once_another_is_loaded(TweenKind kind)
+    {
+        var rt = new Runtime();
+        rt.Scenes.Register(0, s => Fade(rt, s.CreateObject("panel").AddComponent<Image>().GameObject, kind));
+        rt.Scenes.Register(1, s => s.CreateObject("menu"));
+        var left = LoadAndLeave(rt);
+        rt.Frames(10);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // The targets a fade sets are gathered in a list the tweens keep: left filled, it held the last scene faded.
+        Assert.False(left.TryGetTarget(out _));
     }
 
     [Fact]
@@ -131,5 +150,23 @@ public class TweenTests
         Assert.Equal(30, seen.Count);
         Approx.Equal(10f + 10f * 0.25f, seen[14], 0.05f);
         Assert.Equal(20f, seen[^1]);
+    }
+
+    private static void Fade(Runtime rt, GameObject go, TweenKind kind)
+    {
+        if (kind == TweenKind.Alpha) rt.Tweens.Alpha(go, 0f, 0.1f);
+        else rt.Tweens.Color(go, Rgba.Black, 0.1f);
+    }
+
+    // Plays scene 0 until its fade is done, then loads scene 1; the reference to scene 0 is made here, so that no
+    // local of the test holds it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Scene> LoadAndLeave(Runtime rt)
+    {
+        rt.Scenes.LoadScene(0);
+        var left = new WeakReference<Scene>(rt.Scene!);
+        rt.Frames(30);
+        rt.Scenes.LoadScene(1);
+        return left;
     }
 }

@@ -25,9 +25,10 @@ public sealed class SoakTests
         // At the level selection on arriving: at the start, and after each level.
         Assert.Equal(3, figures.Samples.Count);
         Assert.Equal(2, figures.Samples[^1].Played);
-        // A level left is let go of: at most the last two levels are still reachable after a collection (finished
-        // tweens once held theirs until reused, and the pilot what it saw last).
-        Assert.True(figures.MostScenesAlive <= 2, report);
+        // A level left is let go of: none is still reachable after a collection at the level selection (finished
+        // tweens once held theirs until reused, the pilot what it saw last, the fades' lists of targets and the
+        // soak's own list of enemies the last level they were filled in).
+        Assert.True(figures.MostScenesAlive == 0, report);
         Assert.Empty(figures.LogProblems);
     }
 }
