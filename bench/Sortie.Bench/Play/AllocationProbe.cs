@@ -8,7 +8,7 @@ namespace Sortie.Bench.Play;
 /// A level (or a menu) played headless in this process as the executable plays it (data folder, replay
 /// recording, analytics; the autopilot unless --no-pilot), to find what allocates: the managed bytes of each frame
 /// of play on the main thread, split into the input step (the pilot) and the rest of the frame, and for the
-/// frames that allocate, the names of the objects new in the scene. Not a benchmark with targets: a tool for
+/// frames whose simulation allocates, the names of the objects new in the scene. Not a benchmark with targets: a tool for
 /// tracking allocation down (docs/performance.md).
 /// </summary>
 public sealed class AllocationProbe : IBenchmark
@@ -22,7 +22,8 @@ public sealed class AllocationProbe : IBenchmark
         double seconds = args.Length > 1 && double.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) ? t : 120;
         string data = Directory.CreateTempSubdirectory("sortie-alloc-").FullName;
         var probe = new Probe();
-        string[] game = ["--headless", "--scene", $"{scene}", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", data];
+        // A fixed seed, so that runs of two builds play alike.
+        string[] game = ["--headless", "--scene", $"{scene}", "--seed", "7", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", data];
         if (!args.Contains("--no-pilot")) game = [.. game, "--autopilot"];
         int rc = Sortie.App.GameApp.Run(game, Console.Out, Console.Error, runtime =>
         {
@@ -62,7 +63,7 @@ public sealed class AllocationProbe : IBenchmark
         private readonly HashSet<long> _known = new();
         private long _start, _input;
         private long _pilotBytes, _frameBytes;
-        private int _frames, _measured, _allocating, _playStartFrame = -1;
+        private int _frames, _measured, _allocating, _restAllocating, _playStartFrame = -1;
         private GamePlay? _play;
         private Scene? _scene;
 
@@ -93,6 +94,8 @@ public sealed class AllocationProbe : IBenchmark
             _frameBytes += frame;
             if (pilot + frame == 0) return;
             _allocating++;
+            if (frame == 0) return;
+            _restAllocating++;
             foreach (string n in newOnes) _newNames[n] = _newNames.GetValueOrDefault(n) + 1;
             if (_shown.Count < ShownFrames)
                 _shown.Add($"  frame {rt.Time.FrameCount,6}: pilot {pilot,6} B, the rest {frame,6} B, new: {string.Join(' ', newOnes)}");
@@ -111,12 +114,12 @@ public sealed class AllocationProbe : IBenchmark
 
         public void Print()
         {
-            Console.WriteLine($"{_frames} frames run, {_measured} measured, {_allocating} of them allocated");
+            Console.WriteLine($"{_frames} frames run, {_measured} measured, {_allocating} of them allocated, {_restAllocating} outside the input step");
             double n = Math.Max(1, _measured);
             Console.WriteLine($"bytes a frame: the input step (pilot) {_pilotBytes / n:0.0}, the rest {_frameBytes / n:0.0}");
-            Console.WriteLine($"the first {Math.Min(ShownFrames, _allocating)} frames that allocated:");
+            Console.WriteLine($"the first {Math.Min(ShownFrames, _restAllocating)} frames that allocated outside the input step:");
             foreach (string line in _shown) Console.WriteLine(line);
-            Console.WriteLine("objects new in the scene on frames that allocated (name: frames):");
+            Console.WriteLine("objects new in the scene on those frames (name: frames):");
             foreach (var (name, count) in _newNames.OrderByDescending(p => p.Value).Take(20)) Console.WriteLine($"  {name}: {count}");
         }
     }

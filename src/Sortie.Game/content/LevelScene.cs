@@ -29,17 +29,22 @@ public static class LevelScene
         LevelInterface.Build(scene, gp, data);
         ControlMarkers.Build(scene, gp, withHandle: data.Family != Numbering.VehicleFamily.Plane);
         SidePanelInfo.Build(gp);
-        FillPools(scene);
+        FillPools(scene, data);
+        // Synthesised now rather than at their first play, which would be a hitch in the middle of the level.
+        Sounds.DropEffects();
     }
 
     // The copies a fight needs at once, made with the level, so that play takes them from the pools instead of
-    // building them at the first shots and kills.
-    private static void FillPools(Scene scene)
+    // building them at the first shots and kills. A bomber has one bomb out at a time, and few fly at once.
+    private static void FillPools(Scene scene, LevelData data)
     {
         scene.Prewarm(Weapons.EnemyShell, 24);
         scene.Prewarm(Pickups.Star, 16);
         scene.Prewarm(Effects.Sparks, 6);
         scene.Prewarm(Effects.Explosion, 3);
+        if (!data.Enemies.Exists(e => LevelEnemies.Find(e.Kind)?.Kind == Enemies.Kind.Bomber)) return;
+        scene.Prewarm(Weapons.BombTemplate, 3);
+        scene.Prewarm(Weapons.BombBlast, 2);
     }
 
     private static void Lights(Scene scene, SceneryTheme theme)

@@ -148,6 +148,12 @@ public static class Sounds
     /// <summary>A level's music: the piece of the given tune number (see <see cref="MusicPieces"/>).</summary>
     public static AudioClip Music(int tune) => MusicPieces.Clip(tune);
 
+    /// <summary>
+    /// The effects of what enemies leave in play: their pickups and their bombs, whose copies are first built when an
+    /// enemy drops one. A level asks for them when it is built, which synthesises any not yet made.
+    /// </summary>
+    public static AudioClip[] DropEffects() => new[] { StarPickup, SpeedPickup, LifePickup, BombBlast };
+
     /// <summary>Every effect, synthesising any not yet made (for measuring and checking them).</summary>
     public static IEnumerable<AudioClip> AllEffects() => new[]
     {

@@ -51,6 +51,7 @@ public static class Weapons
     {
         var bomb = root.AddComponent<Bomb>();
         bomb.explosionTemplate = Effects.Explosion;
+        bomb.blastTemplate = BombBlast;
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = true;
         body.Mass = 1f;
@@ -61,6 +62,17 @@ public static class Weapons
         var sound = root.AddComponent<AudioSource>();
         sound.Clip = Sounds.BombBlast;
         sound.PlayOnAwake = false;
+    }) { Pooled = true };
+
+    /// <summary>
+    /// Where a bomb went off: a trigger tagged "Bomb" that the player's vehicle takes the blast's damage from; the bomb
+    /// grows it to its radius.
+    /// </summary>
+    public static readonly Template BombBlast = new("BombBlast", root =>
+    {
+        root.Tag = Tags.Bomb;
+        root.Layer = GameLayers.IgnoreRaycast;
+        root.AddComponent<SphereCollider>().IsTrigger = true;
     }) { Pooled = true };
 
     private static void Shell(GameObject root, float speed, BaseBullet.Target target, Rgba color, Vec3 size)

@@ -2,11 +2,13 @@ namespace Sortie.Game;
 
 /// <summary>
 /// A bomb dropped by a bomber. It deals no damage itself: on its first contact with anything but an enemy it leaves a
-/// growing trigger tagged "Bomb" that the player's vehicle takes <see cref="power"/> damage from.
+/// growing trigger tagged "Bomb" (a copy of <see cref="blastTemplate"/>) that the player's vehicle takes
+/// <see cref="power"/> damage from.
 /// </summary>
 public class Bomb : Behaviour
 {
     public Template? explosionTemplate;
+    public Template? blastTemplate;
     public float radius = 3;
     public static int power = DefaultPower;
 
@@ -35,12 +37,12 @@ public class Bomb : Behaviour
         var sound = GetComponent<AudioSource>();
         if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
 
-        var blast = Scene.CreateObject("BombBlast", pos);
-        blast.Tag = Tags.Bomb;
-        blast.Layer = GameLayers.IgnoreRaycast;
-        blast.AddComponent<SphereCollider>().IsTrigger = true;
-        Runtime.Tweens.Scale(blast, new Vec3(radius), 0.5f);
-        Scene.Destroy(blast, 1f);
+        if (blastTemplate != null)
+        {
+            var blast = Scene.Instantiate(blastTemplate, pos, Rotation.Identity);
+            Runtime.Tweens.Scale(blast, new Vec3(radius), 0.5f);
+            Scene.Destroy(blast, 1f);
+        }
 
         var renderer = GetComponentInChildren<MeshRenderer>();
         if (renderer != null) renderer.Enabled = false;

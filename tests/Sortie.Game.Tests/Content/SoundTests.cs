@@ -143,4 +143,17 @@ public sealed class SoundTests
         Assert.True(h.GamePlay.scoreCounterSound.Loop);
         Assert.Same(Sounds.CounterEnd, h.GamePlay.scorecounterEndSound!.Clip);
     }
+
+    [Fact]
+    public void What_enemies_leave_in_play_sounds_effects_that_a_level_makes_when_it_is_built()
+    {
+        using var h = LevelHarness.Load(1);
+        var made = Sounds.DropEffects();
+        var gp = h.GamePlay;
+        foreach (var template in new[] { gp.starTemplate!, gp.speedTemplate!, gp.lifeTemplate!, Sortie.Game.Weapons.BombTemplate })
+        {
+            var clip = h.Scene.Instantiate(template, new Vec3(0, 0, 200), System.Numerics.Quaternion.Identity).GetComponent<AudioSource>()!.Clip;
+            Assert.Contains(clip, made);
+        }
+    }
 }

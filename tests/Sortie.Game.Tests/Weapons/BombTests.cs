@@ -89,4 +89,46 @@ public sealed class BombTests
         f.Seconds(1.5);
         Assert.Equal(controller.MAX_LIFE - Bomb.power, controller.life);
     }
+
+    [Fact]
+    public void A_bomb_and_its_blast_from_the_pools_fall_explode_and_grow_as_new_ones()
+    {
+        using var f = new WeaponFixture();
+        Ground(f);
+        f.Frames(2);
+        (float y, float scale) FirstLife(Bomb bomb, out GameObject blast)
+        {
+            f.Seconds(0.2);
+            float y = bomb.Transform.Position.Y;
+            Assert.True(f.RunUntil(() => Blast(f) != null, 2));
+            blast = Blast(f)!;
+            f.Seconds(0.25);
+            return (y, blast.Transform.LocalScale.X);
+        }
+        var first = Drop(f, new Vec3(0, 1, 0));
+        var fresh = FirstLife(first, out var firstBlast);
+        f.Seconds(4.0);
+        Assert.False(first.GameObject.ActiveInHierarchy);
+
+        var again = Drop(f, new Vec3(0, 1, 0));
+        Assert.Same(first, again);
+        Assert.True(again.GetComponentInChildren<MeshRenderer>()!.Enabled);
+        Assert.True(again.GetComponent<Collider>()!.Enabled);
+        var reused = FirstLife(again, out var secondBlast);
+        Assert.Same(firstBlast, secondBlast);
+        Assert.Equal(fresh, reused);
+        Assert.True(secondBlast.GetComponent<SphereCollider>()!.IsTrigger);
+        Assert.Equal(GameLayers.IgnoreRaycast, secondBlast.Layer);
+        Assert.Equal(2, f.SoundPlays);
+    }
+
+    [Theory]
+    [InlineData(1, 3, 2)]
+    [InlineData(6, 0, 0)]
+    public void A_level_with_bombers_has_bombs_and_blasts_waiting_once_it_is_built(int level, int bombs, int blasts)
+    {
+        using var h = LevelHarness.Load(level);
+        Assert.Equal(bombs, h.Scene.PooledCount(W.BombTemplate));
+        Assert.Equal(blasts, h.Scene.PooledCount(W.BombBlast));
+    }
 }
