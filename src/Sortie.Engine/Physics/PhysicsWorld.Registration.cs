@@ -63,11 +63,12 @@ public sealed partial class PhysicsWorld
             else _world.Remove(b);
         }
         rb.Body = null;
-        // Its colliders fall back to a body further up, or stand on their own.
+        // Its colliders fall back to a body further up, or stand on their own; those of a part being switched off
+        // are about to leave themselves.
         for (int i = 0; i < _colliderScratch.Count; i++)
         {
             var c = _colliderScratch[i];
-            if (c.Registered) Attach(c);
+            if (c.Registered && c.GameObject.ActiveInHierarchy) Attach(c);
         }
         _colliderScratch.Clear();
     }

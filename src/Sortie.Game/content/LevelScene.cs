@@ -29,20 +29,27 @@ public static class LevelScene
         LevelInterface.Build(scene, gp, data);
         ControlMarkers.Build(scene, gp, withHandle: data.Family != Numbering.VehicleFamily.Plane);
         SidePanelInfo.Build(gp);
-        FillPools(scene, data);
+        FillPools(scene);
         // Synthesised now rather than at their first play, which would be a hitch in the middle of the level.
         Sounds.DropEffects();
     }
 
     // The copies a fight needs at once, made with the level, so that play takes them from the pools instead of
-    // building them at the first shots and kills. A bomber has one bomb out at a time, and few fly at once.
-    private static void FillPools(Scene scene, LevelData data)
+    // building them at the first shots and kills: as many stars as the richest enemy leaves, on top of those still
+    // out from the fights before it; a bomber has one bomb out at a time, and few fly at once.
+    private static void FillPools(Scene scene)
     {
+        var enemies = scene.FindObjectsOfType<BaseEnemy>(includeInactive: true);
+        int richest = 0;
+        foreach (var e in enemies)
+        {
+            if (e.giveStars || e.canGiveBonus) richest = Math.Max(richest, PickupDrops.startToProduce(e.starsReward));
+        }
         scene.Prewarm(Weapons.EnemyShell, 24);
-        scene.Prewarm(Pickups.Star, 16);
+        scene.Prewarm(Pickups.Star, 16 + richest);
         scene.Prewarm(Effects.Sparks, 6);
         scene.Prewarm(Effects.Explosion, 3);
-        if (!data.Enemies.Exists(e => LevelEnemies.Find(e.Kind)?.Kind == Enemies.Kind.Bomber)) return;
+        if (!enemies.Exists(e => e is FlyEnemyBomb)) return;
         scene.Prewarm(Weapons.BombTemplate, 3);
         scene.Prewarm(Weapons.BombBlast, 2);
     }

@@ -32,6 +32,16 @@ public static class Pickups
                 Box(model, "CrossB", Palette.Red, new Vec3(0, 0.07f, 0), new Vec3(0.13f, 0.06f, 0.42f));
                 break;
         }
+        // Stars are thrown out of the wreck (PickupDrops); the body is part of the recipe so that a star taken
+        // back from the pool is what a new one would be. It comes before the collider, which then joins it when the
+        // star is switched on rather than standing on a body of its own until the star's body is on.
+        if (type == Bonus.BonusType.Star)
+        {
+            var body = root.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.Drag = 1f;
+            body.FreezeRotation = true;
+        }
         var spin = root.AddComponent<RotateAnimation>();
         spin.objects = new[] { model };
         spin.time = 120;
@@ -55,15 +65,6 @@ public static class Pickups
             _ => Sounds.LifePickup,
         };
         root.AddComponent<Bonus>().type = type;
-        // Stars are thrown out of the wreck (PickupDrops); the body is part of the recipe so that a star taken
-        // back from the pool is what a new one would be.
-        if (type == Bonus.BonusType.Star)
-        {
-            var body = root.AddComponent<Rigidbody>();
-            body.UseGravity = false;
-            body.Drag = 1f;
-            body.FreezeRotation = true;
-        }
     }
 
     // A five-pointed star prism lying in the x-y plane, thickness along z.

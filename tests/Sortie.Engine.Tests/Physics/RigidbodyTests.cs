@@ -150,4 +150,36 @@ public class RigidbodyTests
         rig.Steps(50);
         Assert.Equal(10f, bullet.Transform.Position.Z, 2);
     }
+
+    // Sits between a body and a collider on one object, so its disable handler runs after the body's and before the collider's.
+    private sealed class OwnBodyWatch : Behaviour
+    {
+        public BoxCollider? Box;
+        public bool StoodAlone;
+
+        public override void OnDisable() => StoodAlone |= Box!.OwnBody != null;
+    }
+
+    [Fact]
+    public void A_collider_switched_off_with_its_body_does_not_stand_on_a_body_of_its_own_in_between()
+    {
+        GameObject crate = null!;
+        using var rig = new PhysicsRig(s =>
+        {
+            crate = s.CreateObject("Crate");
+            crate.AddComponent<Rigidbody>().UseGravity = false;
+            var watch = crate.AddComponent<OwnBodyWatch>();
+            watch.Box = crate.AddComponent<BoxCollider>();
+        });
+        rig.Steps(2);
+        var box = crate.GetComponent<BoxCollider>()!;
+        var watch = crate.GetComponent<OwnBodyWatch>()!;
+        crate.SetActive(false);
+        Assert.False(watch.StoodAlone);
+        Assert.Null(box.OwnBody);
+        crate.SetActive(true);
+        Assert.Same(crate.GetComponent<Rigidbody>(), box.AttachedRigidbody);
+        Assert.True(rig.World.Raycast(new Vector3(0, 0, -3), Vector3.UnitZ, out var hit));
+        Assert.Same(box, hit.Collider);
+    }
 }

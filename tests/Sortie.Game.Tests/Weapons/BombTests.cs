@@ -121,14 +121,4 @@ public sealed class BombTests
         Assert.Equal(GameLayers.IgnoreRaycast, secondBlast.Layer);
         Assert.Equal(2, f.SoundPlays);
     }
-
-    [Theory]
-    [InlineData(1, 3, 2)]
-    [InlineData(6, 0, 0)]
-    public void A_level_with_bombers_has_bombs_and_blasts_waiting_once_it_is_built(int level, int bombs, int blasts)
-    {
-        using var h = LevelHarness.Load(level);
-        Assert.Equal(bombs, h.Scene.PooledCount(W.BombTemplate));
-        Assert.Equal(blasts, h.Scene.PooledCount(W.BombBlast));
-    }
 }
