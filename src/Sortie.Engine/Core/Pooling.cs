@@ -34,6 +34,7 @@ public sealed partial class Scene
     private readonly Dictionary<GameObject, PooledCopy> _pooledCopies = new();
     private readonly Dictionary<Template, Stack<GameObject>> _pools = new();
     private readonly List<Rigidbody> _poolBodies = new();
+    private readonly List<Collider> _poolColliders = new();
 
     /// <summary>Number of copies of a pooled template waiting in this scene's pool.</summary>
     public int PooledCount(Template template) => _pools.TryGetValue(template, out var free) ? free.Count : 0;
@@ -52,7 +53,21 @@ public sealed partial class Scene
             _pooledCopies[go].InPool = true;
             go.SetActive(false);
             free.Push(go);
+            if (_building) ReservePhysics(go);
         }
+    }
+
+    // A copy made with the scene has not been switched on yet: its physics bodies and shapes are made now, as a copy
+    // made in play made and parked them when it was switched off.
+    private void ReservePhysics(GameObject go)
+    {
+        _poolBodies.Clear();
+        _poolColliders.Clear();
+        go.GetComponentsInChildren(_poolBodies, includeInactive: true);
+        go.GetComponentsInChildren(_poolColliders, includeInactive: true);
+        Physics.Reserve(_poolBodies, _poolColliders);
+        _poolBodies.Clear();
+        _poolColliders.Clear();
     }
 
     private Stack<GameObject> FreeList(Template template)

@@ -73,6 +73,24 @@ public sealed partial class PhysicsWorld
         _colliderScratch.Clear();
     }
 
+    /// <summary>
+    /// Readies what the bodies and colliders of a part switched on later will need (a copy a pool is filled with):
+    /// a parked body for each rigid body and each collider's shape, so that switching the part on makes neither.
+    /// </summary>
+    internal void Reserve(List<Rigidbody> bodies, List<Collider> colliders)
+    {
+        if (_disposed) return;
+        for (int i = 0; i < bodies.Count; i++) Park(_world.CreateRigidBody());
+        foreach (var c in colliders) MakeShape(c);
+    }
+
+    private static ColliderShape MakeShape(Collider c)
+    {
+        if (c.Shape != null) return c.Shape;
+        var dims = c.Dimensions(AbsScale(c.Transform));
+        return c.Shape = new ColliderShape(c.CreateInner(UsableDims(dims) ? dims : new Vector3(Collider.MinSize)), c);
+    }
+
     private void Park(JBody b)
     {
         // Asleep and without shapes it neither moves nor touches anything; it stays dynamic, because a static body
@@ -92,9 +110,7 @@ public sealed partial class PhysicsWorld
         c.Registered = true;
         c.EverStepped = false;
         c.AppliedDims = new Vector3(float.NaN);
-        var dims = c.Dimensions(AbsScale(c.Transform));
-        c.Shape ??= new ColliderShape(c.CreateInner(UsableDims(dims) ? dims : new Vector3(Collider.MinSize)), c);
-        _byShapeId[c.Shape.ShapeId] = c;
+        _byShapeId[MakeShape(c).ShapeId] = c;
         _colliders.Add(c);
         if (c.IsTrigger) _triggers.Add(c);
         Attach(c);

@@ -172,6 +172,31 @@ public class PoolingTests
     }
 
     [Fact]
+    public void Copies_prewarmed_with_the_scene_switch_on_without_making_physics_bodies_and_land_like_new_ones()
+    {
+        static Template Crate(string name, bool pooled) => new(name, root =>
+        {
+            root.AddComponent<Rigidbody>().FreezeRotation = true;
+            root.AddComponent<BoxCollider>();
+        }) { Pooled = pooled };
+        var crate = Crate("crate", pooled: true);
+        var rt = Run.WithScene(s =>
+        {
+            s.CreateObject("ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+            s.Prewarm(crate, 2);
+        });
+        var scene = rt.Scene!;
+        var fresh = scene.Instantiate(Crate("fresh", pooled: false), new Vector3(-4, 3, 0), Quaternion.Identity);
+        var jitter = scene.Physics.JitterWorld;
+        int bodies = jitter.RigidBodies.Count;
+        var warm = scene.Instantiate(crate, new Vector3(4, 3, 0), Quaternion.Identity);
+        Assert.Equal(bodies, jitter.RigidBodies.Count);
+        rt.Frames(120);
+        Assert.Equal(fresh.Transform.Position.Y, warm.Transform.Position.Y, 4);
+        Assert.InRange(warm.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
     public void A_reused_body_falls_and_lands_again_like_a_new_one()
     {
         var crate = new Template("crate", root =>
