@@ -16,7 +16,9 @@ public sealed class SidePanelInfo : Behaviour, ILateUpdatable
     private readonly SidePanelContent _content = new();
     private PanelLine? _balance, _earned, _lifeTask, _enemyTask, _medalsTotal, _upgrade;
     private readonly PanelLine[] _controls = new PanelLine[4];
-    private int _shownBalance = -1, _shownEarned = -1, _shownLife = -1, _shownDestroyed = -1, _shownUpgrade = -1;
+    private int _shownBalance = -1, _shownEarned = -1, _shownLife = -1, _shownDestroyed = -1, _shownUpgrade = -1, _shownMedals = -1;
+    // The medal lines by percentage, made the first time each is shown: life comes back with pickups and revives.
+    private readonly string?[] _lifeTexts = new string?[101], _destroyedTexts = new string?[101];
     private InputDevice? _shownDevice;
 
     /// <summary>Adds the panels' content to a level scene, on its controller's object.</summary>
@@ -77,7 +79,11 @@ public sealed class SidePanelInfo : Behaviour, ILateUpdatable
         if (life != _shownLife)
         {
             _shownLife = life;
-            Task(_lifeTask!, $"Life left {life} % (medal at {tasks.getLifeReq(level)} %)", life, tasks.getLifeReq(level), tasks.isTaskCompleted(level, TasksManager.TYPE_LIFE) == 1);
+            int required = tasks.getLifeReq(level);
+            bool won = tasks.isTaskCompleted(level, TasksManager.TYPE_LIFE) == 1;
+            string? text = Cached(_lifeTexts, life);
+            text ??= Keep(_lifeTexts, life, WithWon($"Life left {life} % (medal at {required} %)", won));
+            Task(_lifeTask!, text, life, required, won);
         }
         int destroyed = gamePlay.calculateDestroyedPercent();
         if (destroyed != _shownDestroyed)
@@ -85,15 +91,31 @@ public sealed class SidePanelInfo : Behaviour, ILateUpdatable
             _shownDestroyed = destroyed;
             bool won = tasks.isTaskCompleted(level, TasksManager.TYPE_ENEMY_ONE) == 1 && tasks.isTaskCompleted(level, TasksManager.TYPE_ENEMY_TWO) == 1;
             int first = tasks.getEnemyReq1(level), second = tasks.getEnemyReq2(level);
-            string medals = first == second ? $"2 medals at {first} %" : $"medals at {Math.Min(first, second)} % and {Math.Max(first, second)} %";
-            Task(_enemyTask!, $"Destroyed {destroyed} % ({medals})", destroyed, Math.Max(first, second), won);
-            _medalsTotal!.Text = $"{tasks.getNumOfMedalsWon(level)} medals won so far";
+            string? text = Cached(_destroyedTexts, destroyed);
+            if (text == null)
+            {
+                string medals = first == second ? $"2 medals at {first} %" : $"medals at {Math.Min(first, second)} % and {Math.Max(first, second)} %";
+                text = Keep(_destroyedTexts, destroyed, WithWon($"Destroyed {destroyed} % ({medals})", won));
+            }
+            Task(_enemyTask!, text, destroyed, Math.Max(first, second), won);
+            int medalsWon = tasks.getNumOfMedalsWon(level);
+            if (medalsWon != _shownMedals) _medalsTotal!.Text = $"{_shownMedals = medalsWon} medals won so far";
         }
     }
 
+    private static string? Cached(string?[] cache, int percent) => percent >= 0 && percent < cache.Length ? cache[percent] : null;
+
+    private static string Keep(string?[] cache, int percent, string text)
+    {
+        if (percent >= 0 && percent < cache.Length) cache[percent] = text;
+        return text;
+    }
+
+    private static string WithWon(string text, bool alreadyWon) => alreadyWon ? text + ", won" : text;
+
     private static void Task(PanelLine line, string text, int value, int required, bool alreadyWon)
     {
-        line.Text = alreadyWon ? text + ", won" : text;
+        line.Text = text;
         line.Value = required <= 0 ? 1f : Math.Clamp(value / (float)required, 0f, 1f);
         line.Color = alreadyWon || value >= required ? Done : Open;
     }

@@ -16,6 +16,8 @@ public sealed class LevelPresentation
     private Text? flashTextTitle;
     private Text? flashTextBody;
     private readonly float SLOW_OTION_COOLDOWN = 160;
+    // The waits of the routines that repeat one (a wait only says how long), made once.
+    private static readonly WaitForSeconds BlinkStep = new(1f), MusicFadeStep = new(0.7f);
 
     internal LevelPresentation(GamePlay gamePlay) => _gamePlay = gamePlay;
 
@@ -71,13 +73,13 @@ public sealed class LevelPresentation
         int counter = 1;
         flashTextTitle.Value = "";
         flashTextBody.Value = "";
-        yield return new WaitForSeconds(1f);
+        yield return BlinkStep;
         while (true)
         {
             if (Shown(Horn) is { } horn && PrefKeys.IsMusicOn()) horn.Play();
             flashTextTitle.Value = title;
             flashTextBody.Value = text ?? "";
-            yield return new WaitForSeconds(1f);
+            yield return BlinkStep;
             counter++;
             if (counter > 3)
             {
@@ -87,7 +89,7 @@ public sealed class LevelPresentation
             }
             flashTextTitle.Value = "";
             flashTextBody.Value = "";
-            yield return new WaitForSeconds(1f);
+            yield return BlinkStep;
         }
     }
 
@@ -196,7 +198,7 @@ public sealed class LevelPresentation
         {
             music.Volume = v;
             v -= 0.01f;
-            yield return new WaitForSeconds(0.7f);
+            yield return MusicFadeStep;
         }
         music.Stop();
     }

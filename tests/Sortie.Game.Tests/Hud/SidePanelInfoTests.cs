@@ -28,6 +28,23 @@ public sealed class SidePanelInfoTests
     }
 
     [Fact]
+    public void A_medal_line_back_at_a_percentage_it_showed_before_says_the_same_again()
+    {
+        using var h = LevelHarness.LoadSkeleton(6);
+        h.StartPlay();
+        var life = h.Scene.SidePanels!.Left.First(l => l.Kind == PanelLineKind.Bar);
+        string full = life.Text;
+        Assert.StartsWith("Life left 100 %", full);
+        h.Vehicle.Hurt(6);
+        h.Frames(1);
+        Assert.StartsWith("Life left 50 %", life.Text);
+        h.Vehicle.life = h.Vehicle.MAX_LIFE;
+        h.Frames(1);
+        Assert.Same(full, life.Text);
+        Assert.Equal(1f, life.Value);
+    }
+
+    [Fact]
     public void Planes_are_explained_as_planes_and_leaving_the_level_clears_the_panels()
     {
         using var h = LevelHarness.LoadSkeleton(1);
