@@ -45,7 +45,7 @@ public static class LevelScene
         {
             if (e.giveStars || e.canGiveBonus) richest = Math.Max(richest, PickupDrops.startToProduce(e.starsReward));
         }
-        scene.Prewarm(Weapons.EnemyShell, 24);
+        scene.Prewarm(Weapons.EnemyShell, 48);
         scene.Prewarm(Pickups.Star, 16 + richest);
         scene.Prewarm(Effects.Sparks, 6);
         scene.Prewarm(Effects.Explosion, 3);
