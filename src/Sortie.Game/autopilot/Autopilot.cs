@@ -260,7 +260,7 @@ public sealed class Autopilot : IInputLayer
         if (vehicle is not AirController air) return _threats.OnDrive(pos, c, drift);
         float top = PlaneFlight.TopSpeed(air);
         var hull = _hull ??= Threats.HalfExtents(Threats.SolidBoxes(air.GameObject));
-        return _threats.OnFlight(pos, c, hull, drift, dir => PlaneFlight.TopSpeedAlong(dir, drift, top), PlaneFlight.Firepower(air));
+        return _threats.OnFlight(pos, c, hull, drift, top, PlaneFlight.Firepower(air));
     }
 
     // The enemy to line up with: the boss while it is in view, else the nearest awake enemy ahead.

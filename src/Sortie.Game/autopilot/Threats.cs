@@ -57,20 +57,20 @@ public sealed class Threats
     }
 
     /// <summary>
-    /// How badly a plane at here, sent straight to c at the given top speed (in the view, as a function of its
-    /// direction there), is hit on its way and while it then holds c; drift is the view's velocity. What counts is
+    /// How badly a plane at here, sent straight to c at its top speed over the ground (top; in the view it depends
+    /// on the direction, see <see cref="PlaneFlight.TopSpeedAlong"/>), is hit on its way and while it then holds c; drift is the view's velocity. What counts is
     /// the closest it comes to any threat, the sooner the worse: brushing past one for a moment is as bad as
     /// sitting beside it, since the predictions are only so good. How long it is close adds a little. The plane
     /// fires all along at firepower a second: the nearest enemy in line ahead of it takes the shots, and is gone
     /// once they have used up its life.
     /// </summary>
-    public float OnFlight(Vec3 here, Vec3 c, Vec2 hull, Vec3 drift, Func<Vec3, float> topSpeed, float firepower)
+    public float OnFlight(Vec3 here, Vec3 c, Vec2 hull, Vec3 drift, float top, float firepower)
     {
         var start = here with { Y = 0 };
         var way = (c - here) with { Y = 0 };
         float length = way.Length();
         var dir = length > 1e-4f ? way / length : Vec3.Zero;
-        float speed = length > 1e-4f ? topSpeed(dir) : 1f;
+        float speed = length > 1e-4f ? PlaneFlight.TopSpeedAlong(dir, drift, top) : 1f;
         if (_life.Length < _list.Count)
         {
             _life = new float[_list.Count * 2];
