@@ -178,10 +178,13 @@ public sealed class ResultsScreen
         if (check is not { } c) return "";
         var tasks = TasksManager.instance;
         int level = levelNumber - 1;
-        var earned = new List<string>(3);
-        if (c.LifePercent >= tasks.getLifeReq(level)) earned.Add($"life {tasks.getLifeReq(level)}%");
-        if (c.DestroyedPercent >= tasks.getEnemyReq1(level)) earned.Add($"enemies {tasks.getEnemyReq1(level)}%");
-        if (c.DestroyedPercent >= tasks.getEnemyReq2(level)) earned.Add($"enemies {tasks.getEnemyReq2(level)}%");
+        var earned = new List<string>(2);
+        int life = tasks.getLifeReq(level), first = tasks.getEnemyReq1(level), second = tasks.getEnemyReq2(level);
+        if (c.LifePercent >= life) earned.Add($"{life}% life kept");
+        bool one = c.DestroyedPercent >= Math.Min(first, second), both = c.DestroyedPercent >= Math.Max(first, second);
+        if (both && first == second) earned.Add($"{first}% destroyed (2 medals)");
+        else if (both) earned.Add($"{Math.Min(first, second)}% and {Math.Max(first, second)}% destroyed");
+        else if (one) earned.Add($"{Math.Min(first, second)}% destroyed");
         return earned.Count == 0 ? "No medal this time." : "Medals earned: " + string.Join(", ", earned);
     }
 

@@ -103,6 +103,18 @@ public sealed class LevelEndingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(40, 10, "No medal this time.")]
+    [InlineData(60, 10, "Medals earned: 55% life kept")]
+    [InlineData(40, 80, "Medals earned: 70% destroyed (2 medals)")]
+    [InlineData(100, 100, "Medals earned: 55% life kept, 70% destroyed (2 medals)")]
+    public void The_results_say_which_medals_the_play_earned_in_words(int lifePercent, int destroyedPercent, string line)
+    {
+        var tasks = TasksManager.instance;
+        Assert.Equal((55, 70, 70), (tasks.getLifeReq(5), tasks.getEnemyReq1(5), tasks.getEnemyReq2(5)));
+        Assert.Equal(line, ResultsScreen.MedalsLine(new TaskCheck(lifePercent, destroyedPercent, 0, 0), 6));
+    }
+
+    [Theory]
     [InlineData(7, new[] { "0", "1", "2", "3", "4", "5", "6", "7" })]
     [InlineData(65, new[] { "0", "20", "40", "60", "65" })]
     [InlineData(0, new[] { "0" })]
