@@ -179,13 +179,25 @@ public sealed class ResultsScreen
         var tasks = TasksManager.instance;
         int level = levelNumber - 1;
         var earned = new List<string>(2);
-        int life = tasks.getLifeReq(level), first = tasks.getEnemyReq1(level), second = tasks.getEnemyReq2(level);
-        if (c.LifePercent >= life) earned.Add($"{life}% life kept");
-        bool one = c.DestroyedPercent >= Math.Min(first, second), both = c.DestroyedPercent >= Math.Max(first, second);
-        if (both && first == second) earned.Add($"{first}% destroyed (2 medals)");
-        else if (both) earned.Add($"{Math.Min(first, second)}% and {Math.Max(first, second)}% destroyed");
-        else if (one) earned.Add($"{Math.Min(first, second)}% destroyed");
-        return earned.Count == 0 ? "No medal this time." : "Medals earned: " + string.Join(", ", earned);
+        int medals = 0;
+        int life = tasks.getLifeReq(level);
+        int low = Math.Min(tasks.getEnemyReq1(level), tasks.getEnemyReq2(level)), high = Math.Max(tasks.getEnemyReq1(level), tasks.getEnemyReq2(level));
+        if (c.LifePercent >= life)
+        {
+            medals++;
+            earned.Add($"{life}% life kept");
+        }
+        if (c.DestroyedPercent >= high)
+        {
+            medals += 2;
+            earned.Add(low == high ? $"{high}% destroyed" : $"{low}% and {high}% destroyed");
+        }
+        else if (c.DestroyedPercent >= low)
+        {
+            medals++;
+            earned.Add($"{low}% destroyed");
+        }
+        return medals == 0 ? "No medal this time." : $"{medals} medal{(medals > 1 ? "s" : "")}: {string.Join(", ", earned)}";
     }
 
     /// <summary>The share of the level's enemies destroyed, with the count it is taken of.</summary>

@@ -104,9 +104,9 @@ public sealed class LevelEndingTests : IDisposable
 
     [Theory]
     [InlineData(40, 10, "No medal this time.")]
-    [InlineData(60, 10, "Medals earned: 55% life kept")]
-    [InlineData(40, 80, "Medals earned: 70% destroyed (2 medals)")]
-    [InlineData(100, 100, "Medals earned: 55% life kept, 70% destroyed (2 medals)")]
+    [InlineData(60, 10, "1 medal: 55% life kept")]
+    [InlineData(40, 80, "2 medals: 70% destroyed")]
+    [InlineData(100, 100, "3 medals: 55% life kept, 70% destroyed")]
     public void The_results_say_which_medals_the_play_earned_in_words(int lifePercent, int destroyedPercent, string line)
     {
         var tasks = TasksManager.instance;
