@@ -222,6 +222,11 @@ public sealed class Autopilot : IInputLayer
             // The lowest row on the floor when the boss comes down.
             baseZ = Math.Clamp(boss.Transform.Position.Z - 6.5f, low + (plane ? BossFloor + 1.4f : 2.1f), low + 5.5f);
         }
+        // What a place's danger depends on besides the place, worked out once a frame rather than once a place.
+        var air = vehicle as AirController;
+        float top = air != null ? PlaneFlight.TopSpeed(air) : 0f;
+        float firepower = air != null ? PlaneFlight.Firepower(air) : 0f;
+        var planeHull = air != null ? _hull ??= Threats.HalfExtents(Threats.SolidBoxes(air.GameObject)) : Vec2.Zero;
         float bestScore = float.NegativeInfinity;
         var best = new Vec3(pos.X, pos.Y, baseZ);
         // Rows ahead as well as about the base line: the view is widest towards its top, where there is room to dodge.
@@ -236,7 +241,9 @@ public sealed class Autopilot : IInputLayer
             {
                 float x = left + lane * ((right - left) / (Lanes - 1));
                 var c = new Vec3(x, 0, z);
-                float score = -Danger(c, pos, vehicle, drift) * 12f;
+                // How likely the place is to be hit in the next moments, on the way there as well as once there.
+                float danger = air != null ? _threats.OnFlight(pos, c, planeHull, drift, top, firepower) : _threats.OnDrive(pos, c, drift);
+                float score = -danger * 12f;
                 score -= MathF.Abs(x - pos.X) * 0.35f + MathF.Abs(z - pos.Z) * 0.2f;
                 if (target != null)
                 {
@@ -252,15 +259,6 @@ public sealed class Autopilot : IInputLayer
             }
         }
         return best;
-    }
-
-    // How likely the place is to be hit in the next moments, on the way there as well as once there.
-    private float Danger(Vec3 c, Vec3 pos, BaseController vehicle, Vec3 drift)
-    {
-        if (vehicle is not AirController air) return _threats.OnDrive(pos, c, drift);
-        float top = PlaneFlight.TopSpeed(air);
-        var hull = _hull ??= Threats.HalfExtents(Threats.SolidBoxes(air.GameObject));
-        return _threats.OnFlight(pos, c, hull, drift, top, PlaneFlight.Firepower(air));
     }
 
     // The enemy to line up with: the boss while it is in view, else the nearest awake enemy ahead.

@@ -28,10 +28,7 @@ public static class WallRoom
     public static float HullHalfWidth(BaseController vehicle)
     {
         float half = 0f;
-        foreach (var box in vehicle.GameObject.GetComponentsInChildren<BoxCollider>())
-        {
-            if (!box.IsTrigger) half = MathF.Max(half, box.Size.X * 0.5f);
-        }
+        foreach (var box in Threats.SolidBoxes(vehicle.GameObject)) half = MathF.Max(half, box.Size.X * 0.5f);
         return half;
     }
 
