@@ -57,7 +57,8 @@ public static class DesktopHost
         runtime.Log.Write($"renderer: {options.Renderer ?? "unknown"}, multisampling {(options.Multisampled ? "on" : "off")}");
         SetWindowMinSize(PlayerSettings.MinWindowWidth, PlayerSettings.MinWindowHeight);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(Math.Max(0, options.TargetFps));
+        // The loop paces itself (FramePacer); raylib's pacing spins the thread through the end of every wait.
+        SetTargetFPS(0);
         PlaceWindow(settings);
         bool borderless = options.Fullscreen || (settings.WindowMode == WindowMode.BorderlessFullscreen && !options.Windowed);
         if (borderless) ToggleBorderlessWindowed();
@@ -167,6 +168,7 @@ public static class DesktopHost
         var mode = settings.WindowMode;
         bool wantShot = options.ScreenshotPath != null || options.CaptureLastFrame;
         double fallbackDt = 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60);
+        var pacer = new FramePacer(options.TargetFps);
         while (!WindowShouldClose() && !runtime.QuitRequested)
         {
             if (focus.Update(IsWindowMinimized(), IsWindowFocused(), options.HiddenWindow, settings.PauseOnFocusLoss))
@@ -206,6 +208,7 @@ public static class DesktopHost
             options.OnFrameTime?.Invoke(GetTime() - now);
             options.OnFrame?.Invoke(runtime, frames);
             if (lastFrame) break;
+            pacer.WaitForNextFrame();
         }
         // Closing the window leaves the game the way going to the background does (a phone sends an app to the
         // background before it ends), so the game can act on it: the level selection schedules its reminder.
