@@ -64,6 +64,11 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Bumped whenever a component is added, removed or marked removed: lookups cached by it stay good until then.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void ComponentsChanged() => ComponentsVersion++;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)
@@ -84,12 +89,17 @@ public sealed class GameObject
         component.Attach(this);
         component.Order = _nextComponentOrder++;
         _components.Add(component);
+        ComponentsVersion++;
         Scene.Index.ComponentAdded(component);
         if (Initialized) Scene.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
