@@ -45,6 +45,9 @@ public abstract class Component
     }
 
     internal bool Awoken { get; set; }
+
+    /// <summary>How many of its routines have not ended.</summary>
+    internal int RunningRoutines { get; set; }
     internal bool Started { get; set; }
     internal bool Live { get; set; }
     internal bool StartQueued { get; set; }

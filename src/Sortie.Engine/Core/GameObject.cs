@@ -78,6 +78,7 @@ public sealed class GameObject
         _activeSelf = value;
         bool isLive = ActiveInHierarchy;
         if (wasLive != isLive && Initialized) Scene.OnHierarchyActiveChanged(this, isLive);
+        else if (wasLive && !isLive) Scene.Routines.SweepNeeded = true;
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -179,6 +180,7 @@ public sealed class GameObject
 
     internal void OnParentChanged()
     {
+        if (!ActiveInHierarchy) Scene.Routines.SweepNeeded = true;
         foreach (var c in _components) c.OnTransformParentChanged();
     }
 
