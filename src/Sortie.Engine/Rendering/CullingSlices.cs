@@ -15,13 +15,38 @@ internal sealed class CullingSlices
     private const float SliceLength = 8f;
     private const int FramesToRest = 8;
 
-    private readonly List<MeshRenderer> _loose = new();
+    // Renderers are chained through themselves (no list to grow in play): the loose ones in one chain, each
+    // slice's members in its own.
+    private readonly Chain _loose = new();
     private readonly List<Slice> _slices = new();
     private readonly Dictionary<int, Slice> _byKey = new();
 
-    internal sealed class Slice
+    internal class Chain
     {
-        public readonly List<MeshRenderer> Members = new();
+        public MeshRenderer? First;
+
+        public void Add(MeshRenderer r)
+        {
+            r.CullingPrev = null;
+            r.CullingNext = First;
+            if (First != null) First.CullingPrev = r;
+            First = r;
+            r.CullingChain = this;
+        }
+
+        public void Remove(MeshRenderer r)
+        {
+            if (r.CullingPrev != null) r.CullingPrev.CullingNext = r.CullingNext;
+            else First = r.CullingNext;
+            if (r.CullingNext != null) r.CullingNext.CullingPrev = r.CullingPrev;
+            r.CullingPrev = null;
+            r.CullingNext = null;
+            r.CullingChain = null;
+        }
+    }
+
+    internal sealed class Slice : Chain
+    {
         public Vector3 Min;
         public Vector3 Max;
         public bool AnyVisible;
@@ -29,29 +54,23 @@ internal sealed class CullingSlices
 
     public void Add(MeshRenderer r)
     {
-        if (r.CullingSlot >= 0) return;
+        if (r.CullingChain != null) return;
         r.FramesStill = 0;
-        r.CullingSlot = _loose.Count;
         _loose.Add(r);
     }
 
-    public void Remove(MeshRenderer r)
+    public static void Remove(MeshRenderer r)
     {
-        if (r.RestingIn != null) Wake(r);
-        if (r.CullingSlot < 0) return;
-        int i = r.CullingSlot;
-        var last = _loose[^1];
-        _loose[i] = last;
-        last.CullingSlot = i;
-        _loose.RemoveAt(_loose.Count - 1);
-        r.CullingSlot = -1;
+        if (r.CullingChain is Slice) r.Transform.Unwatch(r);
+        r.CullingChain?.Remove(r);
     }
 
     /// <summary>A resting renderer's pose or mesh changed: it is tested on its own from now on.</summary>
     public void Moved(MeshRenderer r)
     {
-        if (r.RestingIn == null) return;
-        Wake(r);
+        if (r.CullingChain is not Slice slice) return;
+        r.Transform.Unwatch(r);
+        slice.Remove(r);
         Add(r);
     }
 
@@ -59,12 +78,12 @@ internal sealed class CullingSlices
     public int Update(in Frustum frustum, int cullingMask)
     {
         int visible = 0;
-        // From the end, so that a renderer that comes to rest can take its slot from the last one, already tested.
-        for (int i = _loose.Count - 1; i >= 0; i--)
+        for (var r = _loose.First; r != null;)
         {
-            var r = _loose[i];
+            var next = r.CullingNext;
             if (Test(r, frustum, cullingMask)) visible++;
-            if (CameToRest(r)) Rest(r, i);
+            if (CameToRest(r)) Rest(r);
+            r = next;
         }
         for (int s = 0; s < _slices.Count; s++) visible += Update(_slices[s], frustum, cullingMask);
         return visible;
@@ -73,7 +92,7 @@ internal sealed class CullingSlices
     /// <summary>Marks every renderer hidden (no camera to see them).</summary>
     public void HideAll()
     {
-        for (int i = 0; i < _loose.Count; i++) _loose[i].SetVisible(false);
+        for (var r = _loose.First; r != null; r = r.CullingNext) r.SetVisible(false);
         for (int s = 0; s < _slices.Count; s++)
         {
             var slice = _slices[s];
@@ -83,17 +102,16 @@ internal sealed class CullingSlices
 
     private static int Update(Slice slice, in Frustum frustum, int cullingMask)
     {
-        var members = slice.Members;
-        if (members.Count == 0) return 0;
+        if (slice.First == null) return 0;
         if (frustum.SurelyMisses(slice.Min, slice.Max))
         {
             if (slice.AnyVisible) Hide(slice);
             return 0;
         }
         int visible = 0;
-        for (int i = 0; i < members.Count; i++)
+        for (var r = slice.First; r != null; r = r.CullingNext)
         {
-            if (Test(members[i], frustum, cullingMask)) visible++;
+            if (Test(r, frustum, cullingMask)) visible++;
         }
         slice.AnyVisible = visible > 0;
         return visible;
@@ -101,8 +119,7 @@ internal sealed class CullingSlices
 
     private static void Hide(Slice slice)
     {
-        var members = slice.Members;
-        for (int i = 0; i < members.Count; i++) members[i].SetVisible(false);
+        for (var r = slice.First; r != null; r = r.CullingNext) r.SetVisible(false);
         slice.AnyVisible = false;
     }
 
@@ -127,14 +144,10 @@ internal sealed class CullingSlices
         return ++r.FramesStill >= FramesToRest;
     }
 
-    private void Rest(MeshRenderer r, int looseSlot)
+    // A slice's box only grows: when a member leaves, it still holds every member left in it.
+    private void Rest(MeshRenderer r)
     {
-        var last = _loose[^1];
-        _loose[looseSlot] = last;
-        last.CullingSlot = looseSlot;
-        _loose.RemoveAt(_loose.Count - 1);
-        r.CullingSlot = -1;
-
+        _loose.Remove(r);
         var b = r.WorldBounds;
         int key = (int)MathF.Floor(b.Center.Z / SliceLength);
         if (!_byKey.TryGetValue(key, out var slice))
@@ -143,8 +156,7 @@ internal sealed class CullingSlices
             _byKey.Add(key, slice);
             _slices.Add(slice);
         }
-        var members = slice.Members;
-        if (members.Count == 0)
+        if (slice.First == null)
         {
             slice.Min = b.Min;
             slice.Max = b.Max;
@@ -154,24 +166,8 @@ internal sealed class CullingSlices
             slice.Min = Vector3.Min(slice.Min, b.Min);
             slice.Max = Vector3.Max(slice.Max, b.Max);
         }
-        r.RestingIn = slice;
-        r.RestingSlot = members.Count;
-        members.Add(r);
+        slice.Add(r);
         slice.AnyVisible |= r.IsVisible;
         r.Transform.Watch(r);
-    }
-
-    // A slice's box stays as it was when a member leaves: it still holds every member left in it.
-    private static void Wake(MeshRenderer r)
-    {
-        var members = r.RestingIn!.Members;
-        int i = r.RestingSlot;
-        var last = members[^1];
-        members[i] = last;
-        last.RestingSlot = i;
-        members.RemoveAt(members.Count - 1);
-        r.RestingIn = null;
-        r.RestingSlot = -1;
-        r.Transform.Unwatch(r);
     }
 }

@@ -10,11 +10,11 @@ namespace Sortie.Engine;
 public sealed class MeshRenderer : Component, IColorTweenTarget
 {
     internal int RegistryIndex = -1;
-    // Where the visibility pass keeps it (see CullingSlices): its slot among the renderers tested on their own, or
-    // its slice and slot there once it rests; and what it last saw of the pose and mesh.
-    internal int CullingSlot = -1;
-    internal CullingSlices.Slice? RestingIn;
-    internal int RestingSlot = -1;
+    // Where the visibility pass keeps it (see CullingSlices): the chain it is in (the renderers tested on their own,
+    // or the slice it rests in) and its neighbours there; and what it last saw of the pose and mesh.
+    internal CullingSlices.Chain? CullingChain;
+    internal MeshRenderer? CullingPrev;
+    internal MeshRenderer? CullingNext;
     internal int TestedPose = -1;
     internal Mesh? TestedMesh;
     internal int FramesStill;
@@ -32,7 +32,7 @@ public sealed class MeshRenderer : Component, IColorTweenTarget
         set
         {
             _mesh = value;
-            if (RestingIn != null) PoseChanged();
+            if (CullingChain is CullingSlices.Slice) PoseChanged();
         }
     }
 
@@ -90,7 +90,7 @@ public sealed class MeshRenderer : Component, IColorTweenTarget
     {
         _visible = false;
         Scene.Graphics.Renderers.Remove(this);
-        Scene.Graphics.Culling.Remove(this);
+        CullingSlices.Remove(this);
     }
 }
 
