@@ -20,6 +20,7 @@ public abstract class Component
 {
     private bool _enabled = true;
     private GameObject? _gameObject;
+    private bool _destroyed;
     private int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not on an object.");
@@ -33,8 +34,20 @@ public abstract class Component
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            _gameObject?.ComponentsChanged();
+        }
+    }
+
     internal bool Awoken { get; set; }
+
+    /// <summary>How many of its routines have not ended.</summary>
+    internal int RunningRoutines { get; set; }
     internal bool Started { get; set; }
     internal bool Live { get; set; }
     internal bool StartQueued { get; set; }

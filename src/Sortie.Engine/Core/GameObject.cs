@@ -64,6 +64,11 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Bumped whenever a component is added, removed or marked removed: lookups cached by it stay good until then.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void ComponentsChanged() => ComponentsVersion++;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)
@@ -73,6 +78,7 @@ public sealed class GameObject
         _activeSelf = value;
         bool isLive = ActiveInHierarchy;
         if (wasLive != isLive && Initialized) Scene.OnHierarchyActiveChanged(this, isLive);
+        else if (wasLive && !isLive) Scene.Routines.SweepNeeded = true;
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -84,12 +90,17 @@ public sealed class GameObject
         component.Attach(this);
         component.Order = _nextComponentOrder++;
         _components.Add(component);
+        ComponentsVersion++;
         Scene.Index.ComponentAdded(component);
         if (Initialized) Scene.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -169,6 +180,7 @@ public sealed class GameObject
 
     internal void OnParentChanged()
     {
+        if (!ActiveInHierarchy) Scene.Routines.SweepNeeded = true;
         foreach (var c in _components) c.OnTransformParentChanged();
     }
 

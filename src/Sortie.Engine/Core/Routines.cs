@@ -44,6 +44,7 @@ public sealed class Routine
         Owner = owner;
         Name = name;
         _stack.Push(body);
+        owner.RunningRoutines++;
     }
 
     public Component Owner { get; }
@@ -52,7 +53,7 @@ public sealed class Routine
 
     public void Stop()
     {
-        IsDone = true;
+        End();
         _stack.Clear();
         _waitFor = null;
         _until = null;
@@ -119,8 +120,15 @@ public sealed class Routine
                     return true;
             }
         }
-        IsDone = true;
+        End();
         return false;
+    }
+
+    private void End()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Owner.RunningRoutines--;
     }
 }
 
@@ -158,6 +166,7 @@ public sealed class RoutineRunner
 
     internal void StopAll(Component owner)
     {
+        if (owner.RunningRoutines == 0) return;
         foreach (var r in _routines)
         {
             if (r.Owner == owner) r.Stop();
@@ -166,18 +175,41 @@ public sealed class RoutineRunner
 
     internal void StopAllOn(GameObject go)
     {
+        if (!AnyRunning(go.Components)) return;
         foreach (var r in _routines)
         {
             if (r.Owner.GameObject == go) r.Stop();
         }
     }
 
-    internal void StopAllOnInactive()
+    /// <summary>
+    /// Set when an object may have gone inactive without its tree being switched off (moved under an inactive
+    /// parent): the next <see cref="StopAllOnInactive(List{Component})"/> then looks at every routine.
+    /// </summary>
+    internal bool SweepNeeded { get; set; }
+
+    /// <summary>
+    /// Stops every routine whose object is inactive, after the components of <paramref name="switchedOff"/> (a tree
+    /// just switched off) went dormant. Routines elsewhere stopped as their own objects went inactive, so unless one
+    /// may have gone inactive otherwise, only a tree with routines running needs the walk.
+    /// </summary>
+    internal void StopAllOnInactive(List<Component> switchedOff)
     {
+        if (!SweepNeeded && !AnyRunning(switchedOff)) return;
+        SweepNeeded = false;
         foreach (var r in _routines)
         {
             if (!r.IsDone && !r.Owner.GameObject.ActiveInHierarchy) r.Stop();
         }
+    }
+
+    private static bool AnyRunning(IReadOnlyList<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i].RunningRoutines > 0) return true;
+        }
+        return false;
     }
 
     internal void StopAll()

@@ -245,13 +245,13 @@ public sealed partial class Scene
         {
             CollectAll(go, list);
             for (int i = 0; i < list.Count; i++) GoDormant(list[i]);
+            // Routines of objects that are off end, even if something switched them back on in a disable handler.
+            Routines.StopAllOnInactive(list);
         }
         finally
         {
             ReturnList(list);
         }
-        // Routines of objects that are off end, even if something switched them back on in a disable handler.
-        Routines.StopAllOnInactive();
     }
 
     // ---- the frame's phases ----

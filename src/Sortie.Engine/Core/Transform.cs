@@ -16,6 +16,8 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private int _worldVersion;
+    // Renderers resting in the visibility slices, told when this world pose changes; chained through the renderers.
+    private MeshRenderer? _watchers;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -181,7 +183,35 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        if (_watchers != null) TellWatchers();
         foreach (var c in _children) c.MarkWorldDirty();
+    }
+
+    internal void Watch(MeshRenderer renderer)
+    {
+        renderer.NextWatcher = _watchers;
+        _watchers = renderer;
+    }
+
+    internal void Unwatch(MeshRenderer renderer)
+    {
+        if (_watchers == renderer)
+        {
+            _watchers = renderer.NextWatcher;
+        }
+        else
+        {
+            var w = _watchers;
+            while (w != null && w.NextWatcher != renderer) w = w.NextWatcher;
+            if (w != null) w.NextWatcher = renderer.NextWatcher;
+        }
+        renderer.NextWatcher = null;
+    }
+
+    private void TellWatchers()
+    {
+        // Each one unwatches itself as it is told.
+        while (_watchers != null) _watchers.PoseChanged();
     }
 
     private void Refresh()

@@ -152,6 +152,26 @@ public struct Frustum
     public readonly bool Intersects(in Bounds b) =>
         Inside(_p0, b) && Inside(_p1, b) && Inside(_p2, b) && Inside(_p3, b) && Inside(_p4, b) && Inside(_p5, b);
 
+    /// <summary>
+    /// True when the box from <paramref name="min"/> to <paramref name="max"/> lies wholly outside one plane by more
+    /// than rounding could account for: then so does every box inside it, as <see cref="Intersects"/> finds.
+    /// </summary>
+    public readonly bool SurelyMisses(Vector3 min, Vector3 max)
+    {
+        var c = (min + max) * 0.5f;
+        var e = (max - min) * 0.5f;
+        return Misses(_p0, c, e) || Misses(_p1, c, e) || Misses(_p2, c, e) || Misses(_p3, c, e) || Misses(_p4, c, e) || Misses(_p5, c, e);
+    }
+
+    private static bool Misses(Vector4 p, Vector3 c, Vector3 e)
+    {
+        var n = Vector3.Abs(new Vector3(p.X, p.Y, p.Z));
+        float s = Vector3.Dot(new Vector3(p.X, p.Y, p.Z), c) + p.W;
+        float r = Vector3.Dot(n, e);
+        float scale = Vector3.Dot(n, Vector3.Abs(c)) + r + MathF.Abs(p.W);
+        return s + r < -1e-4f * scale;
+    }
+
     private static bool Inside(Vector4 p, in Bounds b)
     {
         var n = new Vector3(p.X, p.Y, p.Z);

@@ -10,13 +10,31 @@ namespace Sortie.Engine;
 public sealed class MeshRenderer : Component, IColorTweenTarget
 {
     internal int RegistryIndex = -1;
+    // Where the visibility pass keeps it (see CullingSlices): the chain it is in (the renderers tested on their own,
+    // or the slice it rests in) and its neighbours there; and what it last saw of the pose and mesh.
+    internal CullingSlices.Chain? CullingChain;
+    internal MeshRenderer? CullingPrev;
+    internal MeshRenderer? CullingNext;
+    internal int TestedPose = -1;
+    internal Mesh? TestedMesh;
+    internal int FramesStill;
+    internal MeshRenderer? NextWatcher;
+    private Mesh? _mesh;
     private bool _visible;
     // The world bounds as last computed, for this mesh and this world pose of the transform.
     private Bounds _worldBounds;
     private Mesh? _boundsMesh;
     private int _boundsPose = -1;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (CullingChain is CullingSlices.Slice) PoseChanged();
+        }
+    }
 
     /// <summary>The albedo of the mesh.</summary>
     public Rgba Color { get; set; } = Rgba.White;
@@ -60,12 +78,19 @@ public sealed class MeshRenderer : Component, IColorTweenTarget
 
     internal void SetVisible(bool v) => _visible = v;
 
-    public override void OnEnable() => Scene.Graphics.Renderers.Add(this);
+    internal void PoseChanged() => Scene.Graphics.Culling.Moved(this);
+
+    public override void OnEnable()
+    {
+        Scene.Graphics.Renderers.Add(this);
+        Scene.Graphics.Culling.Add(this);
+    }
 
     public override void OnDisable()
     {
         _visible = false;
         Scene.Graphics.Renderers.Remove(this);
+        CullingSlices.Remove(this);
     }
 }
 

@@ -23,22 +23,14 @@ public static class RenderSystems
     {
         var g = scene.Graphics;
         var cam = SceneCameras.Main(scene);
-        int visible = 0;
         if (cam == null)
         {
-            for (int i = 0; i < g.Renderers.Count; i++) g.Renderers[i].SetVisible(false);
+            g.Culling.HideAll();
             g.VisibleCount = 0;
             return;
         }
         var frustum = Frustum.FromViewProjection(cam.ViewProjectionMatrix);
-        for (int i = 0; i < g.Renderers.Count; i++)
-        {
-            var r = g.Renderers[i];
-            bool v = r.Mesh != null && (cam.CullingMask & (1 << r.GameObject.Layer)) != 0 && frustum.Intersects(r.WorldBounds);
-            r.SetVisible(v);
-            if (v) visible++;
-        }
-        g.VisibleCount = visible;
+        g.VisibleCount = g.Culling.Update(frustum, cam.CullingMask);
     }
 
     /// <summary>Renderers found visible in the last pass.</summary>

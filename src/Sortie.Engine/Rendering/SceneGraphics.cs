@@ -19,6 +19,9 @@ internal sealed class SceneGraphics
 {
     public readonly List<Camera> Cameras = new();
     public readonly IndexedSet<MeshRenderer> Renderers = new(static r => r.RegistryIndex, static (r, i) => r.RegistryIndex = i);
+
+    /// <summary>The same renderers as the visibility pass keeps them: still ones grouped along the level.</summary>
+    public readonly CullingSlices Culling = new();
     public readonly IndexedSet<ParticleSystem> Particles = new(static r => r.RegistryIndex, static (r, i) => r.RegistryIndex = i);
     public readonly List<Light> Lights = new();
     public readonly List<LensFlare> Flares = new();

@@ -66,6 +66,45 @@ public sealed class RectTransform : Component, IAnchoredTweenTarget
     /// <summary>The model view on the element, as the last layout found it.</summary>
     public ModelView? ModelView { get; internal set; }
 
+    // The parts the layout works with, looked up again only after the object's components changed.
+    private int _partsVersion = -1;
+    private PanelGroup? _group;
+    private Slider? _slider;
+    private Button? _button;
+    private GridLayout? _grid;
+    private Image? _image;
+    private Text? _text;
+    private ModelView? _modelView;
+
+    internal PanelGroup? Group => FindParts()._group;
+    internal Slider? Slider => FindParts()._slider;
+    internal Button? Button => FindParts()._button;
+    internal GridLayout? Grid => FindParts()._grid;
+
+    /// <summary>Takes the image, text and model view on the object as they are now, for drawing and hit tests.</summary>
+    internal void TakeParts()
+    {
+        FindParts();
+        Image = _image;
+        Text = _text;
+        ModelView = _modelView;
+    }
+
+    private RectTransform FindParts()
+    {
+        var go = GameObject;
+        if (_partsVersion == go.ComponentsVersion) return this;
+        _group = go.GetComponent<PanelGroup>();
+        _slider = go.GetComponent<Slider>();
+        _button = go.GetComponent<Button>();
+        _grid = go.GetComponent<GridLayout>();
+        _image = go.GetComponent<Image>();
+        _text = go.GetComponent<Text>();
+        _modelView = go.GetComponent<ModelView>();
+        _partsVersion = go.ComponentsVersion;
+        return this;
+    }
+
     /// <summary>Stretches the element over its whole parent.</summary>
     public void Stretch()
     {

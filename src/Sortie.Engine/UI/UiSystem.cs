@@ -49,7 +49,7 @@ public static class UiSystem
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var node = parent;
-        var group = go.GetComponent<PanelGroup>();
+        var group = rt != null ? rt.Group : go.GetComponent<PanelGroup>();
         if (group != null && group.Enabled)
         {
             if (group.IgnoreParentGroups) node = node with { Alpha = group.Alpha, Blocks = group.BlocksInput, Interactable = group.Interactable };
@@ -79,12 +79,10 @@ public static class UiSystem
             rt.ChainBlocksInput = node.Blocks;
             rt.ChainInteractable = node.Interactable;
             rt.LayoutFrame = frame;
-            rt.Image = go.GetComponent<Image>();
-            rt.Text = go.GetComponent<Text>();
-            rt.ModelView = go.GetComponent<ModelView>();
-            if (go.GetComponent<Slider>() is { } slider) slider.ApplyValue();
-            if (go.GetComponent<Button>() is { } button) button.ApplyLook();
-            if (go.GetComponent<GridLayout>() is { Enabled: true } grid) grid.Arrange(node.Size);
+            rt.TakeParts();
+            if (rt.Slider is { } slider) slider.ApplyValue();
+            if (rt.Button is { } button) button.ApplyLook();
+            if (rt.Grid is { Enabled: true } grid) grid.Arrange(node.Size);
             drawList.Add(rt);
         }
         var children = go.Transform.Children;

@@ -225,6 +225,20 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_whose_object_went_inactive_under_a_new_parent_ends_when_anything_is_switched_off()
+    {
+        var (rt, p) = Setup();
+        var routine = p.StartCoroutine(Steps(new List<string>(), "r", 100));
+        var hidden = rt.Scene!.CreateObject("hidden");
+        hidden.SetActive(false);
+        var bystander = rt.Scene.CreateObject("bystander");
+        p.Transform.SetParent(hidden.Transform);
+        Assert.False(routine.IsDone);
+        bystander.SetActive(false);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
     public void A_routine_cannot_start_on_an_inactive_object()
     {
         var (rt, p) = Setup();

@@ -113,6 +113,53 @@ public class VisibilityTests
         }
     }
 
+    public static TheoryData<string> ChangesAtRest => new() { "it moves", "its parent moves", "its mesh grows", "it is switched off, moved and on", "the camera turns" };
+
+    [Theory]
+    [MemberData(nameof(ChangesAtRest))]
+    public void A_renderer_that_stood_still_for_a_while_is_tested_anew_after_any_change(string change)
+    {
+        MeshRenderer away = null!, ahead = null!;
+        GameObject parent = null!;
+        using var w = new TestWorld(s =>
+        {
+            TestWorld.AddCamera(s, Vector3.Zero, Vector3.Zero);
+            parent = s.CreateObject("Parent");
+            away = AddCube(s, "Away", new Vector3(20, 0, 30), parent.Transform);
+            ahead = AddCube(s, "Ahead", new Vector3(0, 0, 10), null);
+        });
+        // Long enough for both to come to rest, each in a slice of its own along the view.
+        for (int i = 0; i < 20; i++) w.Frame();
+        Assert.False(away.IsVisible);
+        Assert.True(ahead.IsVisible);
+
+        switch (change)
+        {
+            case "it moves": away.Transform.Position = new Vector3(0, 1, 30); break;
+            case "its parent moves": parent.Transform.Position = new Vector3(-20, 0, 0); break;
+            case "its mesh grows": away.Mesh = Mesh.Box(new Vector3(40)); break;
+            case "it is switched off, moved and on":
+                away.Enabled = false;
+                away.Transform.Position = new Vector3(0, 1, 30);
+                w.Frame();
+                Assert.False(away.IsVisible);
+                away.Enabled = true;
+                break;
+            default: w.Scene.MainCamera!.Transform.EulerAngles = new Vector3(0, 33.7f, 0); break;
+        }
+        w.Frame();
+        Assert.True(away.IsVisible);
+        Assert.Equal(change != "the camera turns", ahead.IsVisible);
+    }
+
+    private static MeshRenderer AddCube(Scene s, string name, Vector3 position, Transform? parent)
+    {
+        var go = s.CreateObject(name, position, parent);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box(Vector3.One);
+        return r;
+    }
+
     public static TheoryData<string> Primitives => new() { "box", "cylinder", "cone", "sphere" };
 
     private static Mesh Primitive(string kind) => kind switch

@@ -56,6 +56,26 @@ public class LayoutTests
     }
 
     [Fact]
+    public void The_layout_sees_parts_added_to_and_removed_from_an_element_after_its_first_pass()
+    {
+        RectTransform panel = null!;
+        using var w = new TestWorld(s => panel = AddElement(AddCanvas(s), "Panel", Vector2.Zero, Vector2.One, Vector2.One * 0.5f, Vector2.Zero, Vector2.Zero));
+        w.Frame();
+        Assert.Null(panel.Image);
+        var image = panel.GameObject.AddComponent<Image>();
+        var group = panel.GameObject.AddComponent<PanelGroup>();
+        group.Alpha = 0.5f;
+        w.Frame();
+        Assert.Same(image, panel.Image);
+        Assert.Equal(0.5f, panel.EffectiveAlpha, 4);
+        w.Scene.Destroy(image);
+        w.Scene.Destroy(group);
+        w.Frame();
+        Assert.Null(panel.Image);
+        Assert.Equal(1f, panel.EffectiveAlpha, 4);
+    }
+
+    [Fact]
     public void Scale_works_about_the_pivot_and_carries_to_children()
     {
         RectTransform panel = null!, child = null!;
