@@ -38,23 +38,10 @@ internal sealed unsafe partial class DesktopRenderer
         normals.CopyTo(n);
         for (int i = 0; i < indices.Length; i++) idx[i] = (ushort)indices[i];
         UploadMesh(ref rm, false);
-        FreeCpuCopy(ref rm);
         g = new GpuMesh { Mesh = rm, Source = mesh };
         mesh.BackendData = g;
         _meshes.Add(g);
         return g;
-    }
-
-    // Once the buffers are on the card, raylib's own copy of the corners is never read again (drawing uses the
-    // buffers; a mesh that comes down and goes up again is made anew from the engine's mesh).
-    private static void FreeCpuCopy(ref RlMesh rm)
-    {
-        MemFree(rm.Vertices);
-        MemFree(rm.Normals);
-        MemFree(rm.Indices);
-        rm.Vertices = null;
-        rm.Normals = null;
-        rm.Indices = null;
     }
 
     private void ReleaseIdleMeshes(Scene? scene)
