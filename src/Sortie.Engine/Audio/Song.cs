@@ -67,19 +67,18 @@ public sealed class Song
 
     /// <summary>
     /// Renders the whole loop: each track in turn into one buffer that is then added to the mix, then the mix through
-    /// a soft limiter. Tracks are mixed as they are rendered, so a piece needs its mix and a track's room (two with
-    /// an echo) rather than a buffer for every track.
+    /// a soft limiter. Tracks are mixed as they are rendered, so a piece needs room for its mix and one track rather
+    /// than a buffer for every track.
     /// </summary>
     public float[] Render()
     {
         var notes = CollectNotes();
         var mix = new float[SampleCount];
         var track = new float[mix.Length];
-        float[]? dry = null;
         for (int t = 0; t < _tracks.Count; t++)
         {
             if (t > 0) Array.Clear(track);
-            RenderTrack(t, notes[t], track, ref dry);
+            RenderTrack(t, notes[t], track);
             for (int i = 0; i < mix.Length; i++) mix[i] += track[i];
         }
         Limit(mix);
@@ -91,11 +90,10 @@ public sealed class Song
     {
         var notes = CollectNotes();
         var stems = new (string, float[])[_tracks.Count];
-        float[]? dry = null;
         for (int t = 0; t < _tracks.Count; t++)
         {
             var b = new float[SampleCount];
-            RenderTrack(t, notes[t], b, ref dry);
+            RenderTrack(t, notes[t], b);
             stems[t] = (_tracks[t].Name, b);
         }
         return stems;
@@ -115,9 +113,9 @@ public sealed class Song
         return notes;
     }
 
-    private void RenderTrack(int t, List<SongNote> notes, float[] buffer, ref float[]? dry)
+    private void RenderTrack(int t, List<SongNote> notes, float[] buffer)
     {
-        _tracks[t].Render(notes, buffer, ref dry, this);
+        _tracks[t].Render(notes, buffer, this);
         float g = _tracks[t].Gain * Gain;
         for (int i = 0; i < buffer.Length; i++) buffer[i] *= g;
     }
@@ -181,8 +179,8 @@ public sealed class SongTrack
         return this;
     }
 
-    /// <summary>Adds the track's notes and echo into a silent <paramref name="buffer"/>; <paramref name="dry"/> is room for the echo, made once and reused.</summary>
-    internal void Render(List<SongNote> notes, float[] buffer, ref float[]? dry, Song song)
+    /// <summary>Adds the track's notes and their echo into a silent <paramref name="buffer"/>.</summary>
+    internal void Render(List<SongNote> notes, float[] buffer, Song song)
     {
         for (int i = 0; i < notes.Count; i++)
         {
@@ -194,29 +192,38 @@ public sealed class SongTrack
         }
         if (_echoTaps > 0 && _echoFeedback > 0f && _echoBeats > 0f)
         {
-            AddEcho(buffer, (int)Math.Round(_echoBeats * song.StepsPerBeat * song.SamplesPerStep), ref dry);
+            AddEcho(buffer, (int)Math.Round(_echoBeats * song.StepsPerBeat * song.SamplesPerStep));
         }
     }
 
-    // Taps read the dry loop around its end, so the echo of the last bar sounds over the first.
-    private void AddEcho(float[] buffer, int delay, ref float[]? room)
+    // Taps read the dry loop around its end, so the echo of the last bar sounds over the first. The loop is walked
+    // from its end back, so a sample's taps read samples not yet echoed; the taps that reach back past the start
+    // read the end's dry samples, kept aside first.
+    private void AddEcho(float[] buffer, int delay)
     {
         int n = buffer.Length;
         if (delay <= 0 || delay >= n) return;
-        if (room == null || room.Length != n) room = new float[n];
-        var dry = room;
-        buffer.CopyTo(dry, 0);
+        Span<int> offsets = stackalloc int[_echoTaps];
+        Span<float> gains = stackalloc float[_echoTaps];
         float g = 1f;
-        for (int k = 1; k <= _echoTaps; k++)
+        int reach = 0;
+        for (int k = 0; k < _echoTaps; k++)
         {
             g *= _echoFeedback;
-            int offset = (int)((long)delay * k % n);
-            for (int i = 0; i < n; i++)
+            gains[k] = g;
+            offsets[k] = (int)((long)delay * (k + 1) % n);
+            reach = Math.Max(reach, offsets[k]);
+        }
+        var end = buffer.AsSpan(n - reach).ToArray();
+        for (int i = n - 1; i >= 0; i--)
+        {
+            float x = buffer[i];
+            for (int k = 0; k < offsets.Length; k++)
             {
-                int j = i - offset;
-                if (j < 0) j += n;
-                buffer[i] += dry[j] * g;
+                int j = i - offsets[k];
+                x += (j >= 0 ? buffer[j] : end[j + reach]) * gains[k];
             }
+            buffer[i] = x;
         }
     }
 }
