@@ -31,7 +31,7 @@ public sealed class RunStats : IFrameProbe
     private int _frames;
     private CpuSnapshot? _cpuStart;
     private CpuTimes _cpu;
-    private double _workingSetMB, _peakWorkingSetMB;
+    private double _workingSetMB, _peakWorkingSetMB, _managedHeapMB, _managedCommittedMB;
     private long _bytesStart, _bytesEnd, _mainBytesStart, _mainBytesEnd;
     private double _firstFrameSeconds = -1;
     private long _firstFrameClock;
@@ -124,6 +124,9 @@ public sealed class RunStats : IFrameProbe
         using var self = Process.GetCurrentProcess();
         _workingSetMB = self.WorkingSet64 / 1048576.0;
         _peakWorkingSetMB = self.PeakWorkingSet64 / 1048576.0;
+        var gc = GC.GetGCMemoryInfo();
+        _managedHeapMB = gc.HeapSizeBytes / 1048576.0;
+        _managedCommittedMB = gc.TotalCommittedBytes / 1048576.0;
     }
 
     /// <summary>Collects the figures once the host has returned.</summary>
@@ -162,6 +165,8 @@ public sealed class RunStats : IFrameProbe
             },
             ["workingSetMB"] = _workingSetMB,
             ["peakWorkingSetMB"] = _peakWorkingSetMB,
+            ["managedHeapMB"] = _managedHeapMB,
+            ["managedCommittedMB"] = _managedCommittedMB,
             ["firstFrameSeconds"] = _firstFrameSeconds,
             ["firstFrameClock"] = _firstFrameClock,
             ["clockFrequency"] = Stopwatch.Frequency,

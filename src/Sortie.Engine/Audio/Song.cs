@@ -3,8 +3,8 @@ namespace Sortie.Engine;
 /// <summary>
 /// A looping piece of music written as sections of bars (a progression and a pattern per track, see
 /// <see cref="SongNotation"/>) played in an arranged order. It renders to one loop whose last notes ring on into its
-/// start, so it repeats without a seam; the tracks are rendered side by side and mixed in a fixed order, so every
-/// render gives the same samples.
+/// start, so it repeats without a seam; the tracks are rendered and mixed one after another in a fixed order, so
+/// every render gives the same samples.
 /// </summary>
 public sealed class Song
 {
@@ -65,14 +65,21 @@ public sealed class Song
 
     public AudioClip ToClip() => new(Name, Render());
 
-    /// <summary>Renders the whole loop: each track, then the mix through a soft limiter.</summary>
+    /// <summary>
+    /// Renders the whole loop: each track in turn into one buffer that is then added to the mix, then the mix through
+    /// a soft limiter. Tracks are mixed as they are rendered, so a piece needs room for its mix and one track rather
+    /// than a buffer for every track.
+    /// </summary>
     public float[] Render()
     {
-        var stems = RenderStems();
+        var notes = CollectNotes();
         var mix = new float[SampleCount];
-        foreach (var (_, b) in stems)
+        var track = new float[mix.Length];
+        for (int t = 0; t < _tracks.Count; t++)
         {
-            for (int i = 0; i < mix.Length; i++) mix[i] += b[i];
+            if (t > 0) Array.Clear(track);
+            RenderTrack(t, notes[t], track);
+            for (int i = 0; i < mix.Length; i++) mix[i] += track[i];
         }
         Limit(mix);
         return mix;
@@ -81,8 +88,20 @@ public sealed class Song
     /// <summary>Each track of the loop at its level in the mix, before the limiter (for listening to one part alone).</summary>
     public IReadOnlyList<(string Track, float[] Samples)> RenderStems()
     {
+        var notes = CollectNotes();
+        var stems = new (string, float[])[_tracks.Count];
+        for (int t = 0; t < _tracks.Count; t++)
+        {
+            var b = new float[SampleCount];
+            RenderTrack(t, notes[t], b);
+            stems[t] = (_tracks[t].Name, b);
+        }
+        return stems;
+    }
+
+    private List<SongNote>[] CollectNotes()
+    {
         if (_order.Count == 0) throw new InvalidOperationException($"The song \"{Name}\" has no sections arranged.");
-        int total = SampleCount;
         var notes = new List<SongNote>[_tracks.Count];
         for (int t = 0; t < notes.Length; t++) notes[t] = new List<SongNote>();
         int bar = 0;
@@ -91,15 +110,14 @@ public sealed class Song
             section.Collect(bar * StepsPerBar, notes);
             bar += section.Bars;
         }
-        var stems = new (string, float[])[_tracks.Count];
-        Parallel.For(0, _tracks.Count, t =>
-        {
-            var b = _tracks[t].Render(notes[t], total, this);
-            float g = _tracks[t].Gain * Gain;
-            for (int i = 0; i < b.Length; i++) b[i] *= g;
-            stems[t] = (_tracks[t].Name, b);
-        });
-        return stems;
+        return notes;
+    }
+
+    private void RenderTrack(int t, List<SongNote> notes, float[] buffer)
+    {
+        _tracks[t].Render(notes, buffer, this);
+        float g = _tracks[t].Gain * Gain;
+        for (int i = 0; i < buffer.Length; i++) buffer[i] *= g;
     }
 
     /// <summary>The sample at which a step starts, swing included.</summary>
@@ -161,9 +179,9 @@ public sealed class SongTrack
         return this;
     }
 
-    internal float[] Render(List<SongNote> notes, int total, Song song)
+    /// <summary>Adds the track's notes and their echo into a silent <paramref name="buffer"/>.</summary>
+    internal void Render(List<SongNote> notes, float[] buffer, Song song)
     {
-        var buffer = new float[total];
         for (int i = 0; i < notes.Count; i++)
         {
             var n = notes[i];
@@ -172,27 +190,40 @@ public sealed class SongTrack
             float hold = (end - start) / (float)AudioClip.SampleRate;
             Voice.Render(Instrument, buffer, start, hold, SongNotation.Frequency(n.Midi + song.Transpose), n.Velocity, i + 1);
         }
-        if (_echoTaps > 0 && _echoFeedback > 0f && _echoBeats > 0f) AddEcho(buffer, (int)Math.Round(_echoBeats * song.StepsPerBeat * song.SamplesPerStep));
-        return buffer;
+        if (_echoTaps > 0 && _echoFeedback > 0f && _echoBeats > 0f)
+        {
+            AddEcho(buffer, (int)Math.Round(_echoBeats * song.StepsPerBeat * song.SamplesPerStep));
+        }
     }
 
-    // Taps read the dry loop around its end, so the echo of the last bar sounds over the first.
+    // Taps read the dry loop around its end, so the echo of the last bar sounds over the first. The loop is walked
+    // from its end back, so a sample's taps read samples not yet echoed; the taps that reach back past the start
+    // read the end's dry samples, kept aside first.
     private void AddEcho(float[] buffer, int delay)
     {
         int n = buffer.Length;
         if (delay <= 0 || delay >= n) return;
-        var dry = (float[])buffer.Clone();
+        Span<int> offsets = stackalloc int[_echoTaps];
+        Span<float> gains = stackalloc float[_echoTaps];
         float g = 1f;
-        for (int k = 1; k <= _echoTaps; k++)
+        int reach = 0;
+        for (int k = 0; k < _echoTaps; k++)
         {
             g *= _echoFeedback;
-            int offset = (int)((long)delay * k % n);
-            for (int i = 0; i < n; i++)
+            gains[k] = g;
+            offsets[k] = (int)((long)delay * (k + 1) % n);
+            reach = Math.Max(reach, offsets[k]);
+        }
+        var end = buffer.AsSpan(n - reach).ToArray();
+        for (int i = n - 1; i >= 0; i--)
+        {
+            float x = buffer[i];
+            for (int k = 0; k < offsets.Length; k++)
             {
-                int j = i - offset;
-                if (j < 0) j += n;
-                buffer[i] += dry[j] * g;
+                int j = i - offsets[k];
+                x += (j >= 0 ? buffer[j] : end[j + reach]) * gains[k];
             }
+            buffer[i] = x;
         }
     }
 }

@@ -55,6 +55,26 @@ public class SynthTests
     }
 
     [Fact]
+    public void An_echo_repeats_a_note_a_delay_apart_at_its_feedback_and_wraps_round_the_loop()
+    {
+        var song = new Song("echo", 120f);
+        var ping = new Instrument { Wave = Waveform.Sine, Envelope = new Adsr(0.002f, 0.05f, 1f, 0.02f) };
+        var track = song.AddTrack("ping", ping, 1f).Echo(1f, 0.5f, 3);
+        song.Arrange(song.AddSection(1, "C").Notes(track, ". . . . . . . . . . . . A4 . . ."));
+        var s = song.RenderStems()[0].Samples;
+        int start = (int)Math.Round(12 * song.SamplesPerStep), delay = (int)Math.Round(4 * song.SamplesPerStep);
+        float gain = 1f;
+        for (int k = 1; k <= 3; k++)
+        {
+            gain *= 0.5f;
+            // Each repeat is the note alone at its level: no repeat of a repeat is added on top.
+            int at = (start + k * delay) % s.Length;
+            for (int m = 0; m < 2000; m += 97) Assert.Equal(s[start + m] * gain, s[at + m]);
+        }
+        Assert.True(s[start + 500] != 0f);
+    }
+
+    [Fact]
     public void A_voice_starts_and_ends_on_silence()
     {
         var clip = AudioClip.FromNotes("blip", new ClipNote(Lead, 0f, 0.15f, 880f), new ClipNote(Drum, 0.05f, 0f, 0f));
