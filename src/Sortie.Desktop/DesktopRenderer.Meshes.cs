@@ -13,6 +13,26 @@ namespace Sortie.Desktop;
 // scrolled out of view leaves during the level. One drawn again later simply goes up again.
 internal sealed unsafe partial class DesktopRenderer
 {
+    // A mesh on the card and its instances of this frame, in arrays that grow as a frame needs. Most meshes are
+    // drawn once or a few times a frame, so the arrays start small. A mesh taken down is kept, arrays and all, for
+    // the next one to go up: scenery coming into view and leaving it as the level scrolls allocates nothing.
+    private sealed class GpuMesh
+    {
+        private const int FirstInstances = 4;
+        public RlMesh Mesh;
+        public Mesh? Source;
+        public Matrix4x4[] Opaque = new Matrix4x4[FirstInstances];
+        public int OpaqueCount;
+        public Matrix4x4[] Transparent = new Matrix4x4[FirstInstances];
+        public int TransparentCount;
+        public bool Listed;
+        // The frame it was last drawn in.
+        public long LastDrawn;
+        // The depth along the view of the centre of this frame's nearest opaque instance.
+        public float NearestDepth;
+    }
+
+    private readonly Stack<GpuMesh> _spareMeshes = new();
     private const long IdleFramesBeforeRelease = 600;
     private const long ReleaseCheckFrames = 120;
     private const long NewSceneFrames = 3;
@@ -38,7 +58,9 @@ internal sealed unsafe partial class DesktopRenderer
         normals.CopyTo(n);
         for (int i = 0; i < indices.Length; i++) idx[i] = (ushort)indices[i];
         UploadMesh(ref rm, false);
-        g = new GpuMesh { Mesh = rm, Source = mesh };
+        g = _spareMeshes.Count > 0 ? _spareMeshes.Pop() : new GpuMesh();
+        g.Mesh = rm;
+        g.Source = mesh;
         mesh.BackendData = g;
         _meshes.Add(g);
         return g;
@@ -61,6 +83,10 @@ internal sealed unsafe partial class DesktopRenderer
             UnloadMesh(m.Mesh);
             if (m.Source != null && m.Source.BackendData == m) m.Source.BackendData = null;
             _meshes.RemoveAt(i);
+            m.Source = null;
+            m.OpaqueCount = m.TransparentCount = 0;
+            m.Listed = false;
+            _spareMeshes.Push(m);
         }
     }
 

@@ -16,21 +16,6 @@ namespace Sortie.Desktop;
 internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResourceCounts, IDisposable
 {
     // Instance arrays start large enough for a busy view, so scrolling new objects into view does not reallocate them.
-    private sealed class GpuMesh
-    {
-        public RlMesh Mesh;
-        public Mesh? Source;
-        public Matrix4x4[] Opaque = new Matrix4x4[256];
-        public int OpaqueCount;
-        public Matrix4x4[] Transparent = new Matrix4x4[256];
-        public int TransparentCount;
-        public bool Listed;
-        // The frame it was last drawn in.
-        public long LastDrawn;
-        // The depth along the view of the centre of this frame's nearest opaque instance.
-        public float NearestDepth;
-    }
-
     // Opaque meshes go front to back, so the depth test spares the shading of what nearer things hide
     // (the ground under the vehicles and enemies).
     private static readonly Comparison<GpuMesh> FrontToBack = (a, b) => a.NearestDepth.CompareTo(b.NearestDepth);
