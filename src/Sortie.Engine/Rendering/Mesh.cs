@@ -167,6 +167,22 @@ public sealed class Mesh
         return b.Build(name);
     }
 
+    /// <summary>
+    /// A mesh of triangles that share no corners, given three corners and their normals a triangle, in order:
+    /// corner i is index i. The mesh keeps the arrays it is given (the caller lets go of them) and skips the checks
+    /// of <see cref="Custom"/>, for the big merged meshes of a level's scenery.
+    /// </summary>
+    public static Mesh Unshared(Vector3[] positions, Vector3[] normals, string name)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(normals);
+        if (positions.Length % 3 != 0) throw new ArgumentException("Three corners a triangle are needed.", nameof(positions));
+        if (normals.Length != positions.Length) throw new ArgumentException("One normal per corner is needed.", nameof(normals));
+        var indices = new int[positions.Length];
+        for (int i = 0; i < indices.Length; i++) indices[i] = i;
+        return new Mesh(name, positions, normals, indices);
+    }
+
     private static Vector3 Ring(float radius, int i, int slices)
     {
         float a = MathF.PI * 2f * (i % slices) / slices;

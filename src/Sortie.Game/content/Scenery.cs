@@ -50,9 +50,7 @@ public static class Scenery
         SeaDressing.Traffic(canvas, plan);
         // The wave crests come last, so they keep off everything the dressing put in the water.
         if (plan.WaterLevel) Seascape.Ripples(root, plan, new Random(data.ScenerySeed + 3));
-        float top = batch.Top;
-        int triangles = batch.TriangleCount;
         int meshes = batch.Build(root, "StillScenery");
-        return (simple, new Report(plan, top, triangles, meshes, canvas.LiveObjects));
+        return (simple, new Report(plan, batch.Top, batch.TriangleCount, meshes, canvas.LiveObjects));
     }
 }
