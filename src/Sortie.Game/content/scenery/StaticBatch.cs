@@ -19,11 +19,24 @@ public sealed class StaticBatch
     // The piece each stretch, colour and light fill now (the last of its parts), by a key packed from the three.
     private readonly Dictionary<long, BatchPiece> _filling = new();
     private readonly List<BatchPiece> _pieces = new();
+    private readonly List<BatchPiece> _built = new();
+    private float _top = float.NegativeInfinity;
     private Rgba _lastColor;
     private int _lastColorKey = -1;
 
-    /// <summary>The highest point of anything added, for the check that flyers pass over every building; complete once built.</summary>
-    public float Top { get; private set; } = float.NegativeInfinity;
+    /// <summary>
+    /// The highest point of anything added, for the check that flyers pass over every building; the corners of the
+    /// models count once their meshes are made.
+    /// </summary>
+    public float Top
+    {
+        get
+        {
+            float top = _top;
+            foreach (var piece in _built) top = MathF.Max(top, piece.Top);
+            return top;
+        }
+    }
 
     /// <summary>Triangles added so far.</summary>
     public int TriangleCount { get; private set; }
@@ -41,7 +54,7 @@ public sealed class StaticBatch
     {
         var n = MathX.SafeNormalize(Vector3.Cross(b - a, c - a));
         PieceFor((a.Z + b.Z + c.Z) / 3f, color, false, 3).Triangle(a, b, c, n);
-        if (countsForHeight) Top = MathF.Max(Top, MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
+        if (countsForHeight) _top = MathF.Max(_top, MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
         TriangleCount++;
     }
 
@@ -61,7 +74,7 @@ public sealed class StaticBatch
     }
 
     /// <summary>Counts a height reached by triangles added without it (mounds, roofs drawn by hand).</summary>
-    public void Lift(float y) => Top = MathF.Max(Top, y);
+    public void Lift(float y) => _top = MathF.Max(_top, y);
 
     // A piece takes at most MaxVertices corners' worth of models; past that its stretch and colour start another part.
     private BatchPiece PieceFor(float z, Rgba color, bool unlit, int vertices)
@@ -120,22 +133,24 @@ public sealed class StaticBatch
         return MeshCache.Get(name, positions, normals);
     }
 
-    /// <summary>Makes one object per stretch and colour under <paramref name="parent"/>, named <paramref name="name"/>.</summary>
-    public int Build(GameObject parent, string name)
+    /// <summary>
+    /// Makes one object per stretch and colour under <paramref name="parent"/>, named <paramref name="name"/>; their
+    /// meshes are made by <paramref name="meshes"/>.
+    /// </summary>
+    public int Build(GameObject parent, string name, SceneryMeshes meshes)
     {
         _pieces.Sort(BatchPiece.Compare);
         foreach (var piece in _pieces)
         {
             // A level's own scenery: made afresh with the scene and gone with it (the renderer gives back what it no longer draws).
-            var mesh = piece.Finish(name);
-            Top = MathF.Max(Top, piece.Top);
             var go = parent.CreateChild(name);
             var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
             r.Color = piece.Color;
             r.Unlit = piece.Unlit;
+            meshes.Add(r, () => piece.Finish(name));
         }
         int made = _pieces.Count;
+        _built.AddRange(_pieces);
         _pieces.Clear();
         _filling.Clear();
         return made;
