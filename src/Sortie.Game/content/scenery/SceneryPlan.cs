@@ -62,7 +62,7 @@ public sealed class SceneryPlan
     /// <summary>Half the width of the lane land vehicles and boats can reach (the side walls stand just beyond).</summary>
     public const float LaneHalfWidth = 4.7f;
 
-    private readonly List<(Vec2 at, float radius, bool roadsMayCross)> _kept = new();
+    private readonly KeptGround _kept;
 
     public SceneryPlan(LevelData data, SceneryTheme theme)
     {
@@ -70,6 +70,7 @@ public sealed class SceneryPlan
         Theme = theme;
         Z0 = data.StartZ - GroundBefore;
         Z1 = data.EndZ + GroundAfter;
+        _kept = new KeptGround(Z0, Z1);
     }
 
     public LevelData Data { get; }
@@ -99,27 +100,13 @@ public sealed class SceneryPlan
     /// Keeps a round area free of anything the dressing would put there; where <paramref name="roadsMayCross"/>
     /// (the ways of ground enemies, the vehicle's start), a road may still run through it.
     /// </summary>
-    public void Keep(Vec2 at, float radius, bool roadsMayCross = false) => _kept.Add((at, radius, roadsMayCross));
+    public void Keep(Vec2 at, float radius, bool roadsMayCross = false) => _kept.Add(at, radius, roadsMayCross);
 
     /// <summary>Nothing placed and nothing kept within <paramref name="radius"/> of the point.</summary>
-    public bool IsClear(Vec2 p, float radius)
-    {
-        foreach (var (at, r, _) in _kept)
-        {
-            if (Vec2.DistanceSquared(at, p) < (r + radius) * (r + radius)) return false;
-        }
-        return true;
-    }
+    public bool IsClear(Vec2 p, float radius) => !_kept.Touches(p, radius, solidOnly: false);
 
     /// <summary>Something solid (a gun, a building) kept within <paramref name="radius"/> of the point: no road goes there.</summary>
-    public bool BlocksRoad(Vec2 p, float radius)
-    {
-        foreach (var (at, r, mayCross) in _kept)
-        {
-            if (!mayCross && Vec2.DistanceSquared(at, p) < (r + radius) * (r + radius)) return true;
-        }
-        return false;
-    }
+    public bool BlocksRoad(Vec2 p, float radius) => _kept.Touches(p, radius, solidOnly: true);
 
     /// <summary>Open water at the point, at least <paramref name="margin"/> from any shore (frozen lakes are ground).</summary>
     public bool IsWater(Vec2 p, float margin = 0f)
@@ -142,7 +129,7 @@ public sealed class SceneryPlan
         }
         foreach (var r in Rivers)
         {
-            if (Polyline.Distance(r.Points, p) < r.Width * 0.5f - margin) return true;
+            if (Polyline.Within(r.Points, p, r.Width * 0.5f - margin)) return true;
         }
         foreach (var l in Lakes)
         {
@@ -177,7 +164,7 @@ public sealed class SceneryPlan
     {
         foreach (var r in Rivers)
         {
-            if (Polyline.Distance(r.Points, p) < r.Width * 0.5f + margin) return true;
+            if (Polyline.Within(r.Points, p, r.Width * 0.5f + margin)) return true;
         }
         return false;
     }
@@ -195,7 +182,7 @@ public sealed class SceneryPlan
     {
         foreach (var r in Roads)
         {
-            if (Polyline.Distance(r.Points, p) < r.Width * 0.5f + margin) return true;
+            if (Polyline.Within(r.Points, p, r.Width * 0.5f + margin)) return true;
         }
         return false;
     }
