@@ -125,7 +125,7 @@ public sealed class Mesh
     {
         cellsX = Math.Max(1, cellsX);
         cellsZ = Math.Max(1, cellsZ);
-        var b = new Builder();
+        var b = new Builder(cellsX * cellsZ * 6);
         Vector3 P(int i, int j)
         {
             float x = -width * 0.5f + width * i / cellsX, z = -depth * 0.5f + depth * j / cellsZ;
@@ -199,9 +199,17 @@ public sealed class Mesh
     /// <summary>Collects flat-shaded faces, fixing the winding so the face normal points away from a centre.</summary>
     private sealed class Builder
     {
-        private readonly List<Vector3> _pos = new();
-        private readonly List<Vector3> _nrm = new();
-        private readonly List<int> _idx = new();
+        private readonly List<Vector3> _pos;
+        private readonly List<Vector3> _nrm;
+        private readonly List<int> _idx;
+
+        /// <summary>A builder with room for <paramref name="corners"/> corners, for meshes whose size is known.</summary>
+        public Builder(int corners = 0)
+        {
+            _pos = new List<Vector3>(corners);
+            _nrm = new List<Vector3>(corners);
+            _idx = new List<int>(corners);
+        }
 
         public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 centre) => TriFacing(a, b, c, (a + b + c) / 3f - centre);
 
