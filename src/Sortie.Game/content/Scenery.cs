@@ -15,7 +15,7 @@ public static class Scenery
 
     /// <summary>
     /// Builds the ground (or water with its simpler stand-in) and every prop; returns the simple water, if any. The
-    /// big merged meshes are made on a worker thread meanwhile and are in place when the scene's build ends.
+    /// big merged meshes are made on worker threads meanwhile and are in place when the scene's build ends.
     /// </summary>
     public static GameObject? Build(Scene scene, LevelData data) => BuildWithReport(scene, data).simple;
 

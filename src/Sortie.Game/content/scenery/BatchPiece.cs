@@ -19,19 +19,20 @@ internal sealed class BatchPiece
     private readonly List<Vector3> _flatNormals = new();
     private int _largestModel;
 
-    public BatchPiece(int chunk, int colorKey, bool unlit, int part, Rgba color)
+    public BatchPiece(int chunk, int colorKey, bool unlit, int number, Rgba color)
     {
         Chunk = chunk;
         ColorKey = colorKey;
         Unlit = unlit;
-        Part = part;
+        Number = number;
         Color = color;
     }
 
     public int Chunk { get; }
     public int ColorKey { get; }
     public bool Unlit { get; }
-    public int Part { get; }
+    /// <summary>Which of its stretch's pieces of this colour and light it is: a full piece is followed by the next.</summary>
+    public int Number { get; }
     public Rgba Color { get; }
 
     /// <summary>Corners so far: three a triangle.</summary>
@@ -40,13 +41,13 @@ internal sealed class BatchPiece
     /// <summary>The highest corner of the models that count for height, once finished.</summary>
     public float Top { get; private set; } = float.NegativeInfinity;
 
-    /// <summary>The order the pieces are made in: along the level, then by colour and light, then by part.</summary>
+    /// <summary>The order the pieces are made in: along the level, then by colour and light, then by number.</summary>
     public static int Compare(BatchPiece a, BatchPiece b)
     {
         int c = a.Chunk.CompareTo(b.Chunk);
         if (c == 0) c = a.ColorKey.CompareTo(b.ColorKey);
         if (c == 0) c = a.Unlit.CompareTo(b.Unlit);
-        return c != 0 ? c : a.Part.CompareTo(b.Part);
+        return c != 0 ? c : a.Number.CompareTo(b.Number);
     }
 
     public void Add(Mesh mesh, in Matrix4x4 world, bool countsForHeight)

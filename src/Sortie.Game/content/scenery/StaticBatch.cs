@@ -16,7 +16,7 @@ public sealed class StaticBatch
     private const int ColorBits = 4;
     private const int MaxVertices = 60000;
 
-    // The piece each stretch, colour and light fill now (the last of its parts), by a key packed from the three.
+    // The piece each stretch, colour and light fill now (the last of its pieces), by a key packed from the three.
     private readonly Dictionary<long, BatchPiece> _filling = new();
     private readonly List<BatchPiece> _pieces = new();
     private readonly List<BatchPiece> _built = new();
@@ -76,7 +76,7 @@ public sealed class StaticBatch
     /// <summary>Counts a height reached by triangles added without it (mounds, roofs drawn by hand).</summary>
     public void Lift(float y) => _top = MathF.Max(_top, y);
 
-    // A piece takes at most MaxVertices corners' worth of models; past that its stretch and colour start another part.
+    // A piece takes at most MaxVertices corners' worth of models; past that its stretch and colour start another piece.
     private BatchPiece PieceFor(float z, Rgba color, bool unlit, int vertices)
     {
         int chunk = (int)MathF.Floor(z / ChunkLength);
@@ -84,14 +84,14 @@ public sealed class StaticBatch
         long packed = ((long)chunk << 32) | ((long)key << 1) | (unlit ? 1L : 0L);
         if (!_filling.TryGetValue(packed, out var piece) || piece.Count + vertices > MaxVertices)
         {
-            piece = new BatchPiece(chunk, key, unlit, piece == null ? 0 : piece.Part + 1, QuantizedColor(key));
+            piece = new BatchPiece(chunk, key, unlit, piece == null ? 0 : piece.Number + 1, QuantizedColor(key));
             _filling[packed] = piece;
             _pieces.Add(piece);
         }
         return piece;
     }
 
-    // Models come part after part in a few colours, hand-drawn ground in long runs of one.
+    // Models come one after another in a few colours, hand-drawn ground in long runs of one.
     private int ColorKey(Rgba color)
     {
         if (_lastColorKey < 0 || color != _lastColor)
