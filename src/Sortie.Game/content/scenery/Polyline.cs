@@ -7,7 +7,7 @@ public static class Polyline
 {
     // How far a segment's box may lie beyond a distance before the segment is measured all the same: far more than
     // the rounding of a measured distance, so that leaving out the segments beyond never changes an answer.
-    private const float Slack = 0.01f;
+    internal const float Slack = 0.01f;
 
     public static float Distance(IReadOnlyList<Vec2> line, Vec2 p) => Distance(line, p, out _);
 
@@ -42,7 +42,13 @@ public static class Polyline
     public static bool Within(IReadOnlyList<Vec2> line, Vec2 p, float distance)
     {
         var points = Points(line);
-        for (int i = 0; i + 1 < points.Length; i++)
+        return Within(points, 0, points.Length - 1, p, distance);
+    }
+
+    /// <summary>As <see cref="Within(IReadOnlyList{Vec2}, Vec2, float)"/>, over the segments from <paramref name="first"/> up to <paramref name="end"/> only.</summary>
+    internal static bool Within(ReadOnlySpan<Vec2> points, int first, int end, Vec2 p, float distance)
+    {
+        for (int i = first; i < end; i++)
         {
             var a = points[i];
             if (BoxGap(a, points[i + 1], p) > distance + Slack) continue;
@@ -59,8 +65,8 @@ public static class Polyline
         return Vec2.Distance(p, a + ab * t);
     }
 
-    // How far the point lies outside the box round a segment along x or z: no point of the segment is nearer.
-    private static float BoxGap(Vec2 a, Vec2 b, Vec2 p)
+    // How far the point lies outside the box from a to b along x or z: no point of the box is nearer.
+    internal static float BoxGap(Vec2 a, Vec2 b, Vec2 p)
     {
         float gx = MathF.Max(MathF.Min(a.X, b.X) - p.X, p.X - MathF.Max(a.X, b.X));
         float gz = MathF.Max(MathF.Min(a.Y, b.Y) - p.Y, p.Y - MathF.Max(a.Y, b.Y));
@@ -125,7 +131,7 @@ public static class Polyline
     }
 
     // The lines of a plan are lists; read them in place rather than item by item through the interface.
-    private static ReadOnlySpan<Vec2> Points(IReadOnlyList<Vec2> line) => line switch
+    internal static ReadOnlySpan<Vec2> Points(IReadOnlyList<Vec2> line) => line switch
     {
         List<Vec2> list => CollectionsMarshal.AsSpan(list),
         Vec2[] array => array,

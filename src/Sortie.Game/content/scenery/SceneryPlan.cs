@@ -1,10 +1,18 @@
 namespace Sortie.Game;
 
 /// <summary>A road of the plan: its line, width and surface.</summary>
-public sealed record PlannedRoad(List<Vec2> Points, float Width, bool Dirt);
+public sealed record PlannedRoad(List<Vec2> Points, float Width, bool Dirt)
+{
+    /// <summary>The line, for the questions of how near it passes.</summary>
+    public LineRuns Runs { get; } = new(Points);
+}
 
 /// <summary>A river of the plan.</summary>
-public sealed record PlannedRiver(List<Vec2> Points, float Width);
+public sealed record PlannedRiver(List<Vec2> Points, float Width)
+{
+    /// <summary>The line, for the questions of how near it passes.</summary>
+    public LineRuns Runs { get; } = new(Points);
+}
 
 /// <summary>A round-ish patch of the plan (a lake, an island): its centre and radii.</summary>
 public sealed record PlannedPatch(Vec2 Centre, float RadiusX, float RadiusZ, bool Frozen = false)
@@ -129,7 +137,7 @@ public sealed class SceneryPlan
         }
         foreach (var r in Rivers)
         {
-            if (Polyline.Within(r.Points, p, r.Width * 0.5f - margin)) return true;
+            if (r.Runs.Within(p, r.Width * 0.5f - margin)) return true;
         }
         foreach (var l in Lakes)
         {
@@ -164,7 +172,7 @@ public sealed class SceneryPlan
     {
         foreach (var r in Rivers)
         {
-            if (Polyline.Within(r.Points, p, r.Width * 0.5f + margin)) return true;
+            if (r.Runs.Within(p, r.Width * 0.5f + margin)) return true;
         }
         return false;
     }
@@ -182,7 +190,7 @@ public sealed class SceneryPlan
     {
         foreach (var r in Roads)
         {
-            if (Polyline.Within(r.Points, p, r.Width * 0.5f + margin)) return true;
+            if (r.Runs.Within(p, r.Width * 0.5f + margin)) return true;
         }
         return false;
     }
