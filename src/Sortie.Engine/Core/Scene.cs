@@ -18,6 +18,7 @@ public sealed partial class Scene
     private long _nextObjectId;
     private bool _objectsDirty;
     private bool _building;
+    private readonly List<Action> _whenBuilt = new();
 
     private readonly TickList<IUpdatable> _updateList = new(FrameHandler.Update);
     private readonly TickList<IFixedUpdatable> _fixedList = new(FrameHandler.FixedUpdate);
@@ -94,6 +95,17 @@ public sealed partial class Scene
         return go;
     }
 
+    /// <summary>
+    /// Given while the builder runs, <paramref name="finish"/> runs at the end of the scene's build, once the creation
+    /// and enable handlers have run, in the order given: for work the builder started on another thread that the
+    /// scene needs before its first frame. Given at any other time, it runs at once.
+    /// </summary>
+    public void WhenBuilt(Action finish)
+    {
+        if (_building) _whenBuilt.Add(finish);
+        else finish();
+    }
+
     /// <summary>Builds the scene's content; handlers run once the builder has finished.</summary>
     internal void Build(Action<Scene> builder)
     {
@@ -116,6 +128,8 @@ public sealed partial class Scene
             if (go.Transform.Parent == null && go.ActiveInHierarchy) CollectLive(go, _scratch);
         }
         RunActivation(_scratch);
+        foreach (var finish in _whenBuilt) finish();
+        _whenBuilt.Clear();
     }
 
     private void InitializeBatch(GameObject root)

@@ -125,7 +125,7 @@ public sealed class Mesh
     {
         cellsX = Math.Max(1, cellsX);
         cellsZ = Math.Max(1, cellsZ);
-        var b = new Builder();
+        var b = new Builder(cellsX * cellsZ * 6);
         Vector3 P(int i, int j)
         {
             float x = -width * 0.5f + width * i / cellsX, z = -depth * 0.5f + depth * j / cellsZ;
@@ -167,6 +167,22 @@ public sealed class Mesh
         return b.Build(name);
     }
 
+    /// <summary>
+    /// A mesh of triangles that share no corners, given three corners and their normals a triangle, in order:
+    /// corner i is index i. The mesh keeps the arrays it is given (the caller lets go of them) and skips the checks
+    /// of <see cref="Custom"/>, for the big merged meshes of a level's scenery.
+    /// </summary>
+    public static Mesh Unshared(Vector3[] positions, Vector3[] normals, string name)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(normals);
+        if (positions.Length % 3 != 0) throw new ArgumentException("Three corners a triangle are needed.", nameof(positions));
+        if (normals.Length != positions.Length) throw new ArgumentException("One normal per corner is needed.", nameof(normals));
+        var indices = new int[positions.Length];
+        for (int i = 0; i < indices.Length; i++) indices[i] = i;
+        return new Mesh(name, positions, normals, indices);
+    }
+
     private static Vector3 Ring(float radius, int i, int slices)
     {
         float a = MathF.PI * 2f * (i % slices) / slices;
@@ -183,9 +199,17 @@ public sealed class Mesh
     /// <summary>Collects flat-shaded faces, fixing the winding so the face normal points away from a centre.</summary>
     private sealed class Builder
     {
-        private readonly List<Vector3> _pos = new();
-        private readonly List<Vector3> _nrm = new();
-        private readonly List<int> _idx = new();
+        private readonly List<Vector3> _pos;
+        private readonly List<Vector3> _nrm;
+        private readonly List<int> _idx;
+
+        /// <summary>A builder with room for <paramref name="corners"/> corners, for meshes whose size is known.</summary>
+        public Builder(int corners = 0)
+        {
+            _pos = new List<Vector3>(corners);
+            _nrm = new List<Vector3>(corners);
+            _idx = new List<int>(corners);
+        }
 
         public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 centre) => TriFacing(a, b, c, (a + b + c) / 3f - centre);
 

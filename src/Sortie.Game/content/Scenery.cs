@@ -13,9 +13,13 @@ public static class Scenery
     /// <summary>What the last build made, for the content checks and the draw-cost figures.</summary>
     public sealed record Report(SceneryPlan Plan, float Top, int Triangles, int Meshes, int MovingObjects);
 
-    /// <summary>Builds the ground (or water with its simpler stand-in) and every prop; returns the simple water, if any.</summary>
+    /// <summary>
+    /// Builds the ground (or water with its simpler stand-in) and every prop; returns the simple water, if any. The
+    /// big merged meshes are made on worker threads meanwhile and are in place when the scene's build ends.
+    /// </summary>
     public static GameObject? Build(Scene scene, LevelData data) => BuildWithReport(scene, data).simple;
 
+    /// <summary>As <see cref="Build"/>; the report is complete when the scene is built already (the checks build scenery into a built scene).</summary>
     public static (GameObject? simple, Report report) BuildWithReport(Scene scene, LevelData data)
     {
         var theme = SceneryTheme.Of(data.Theme);
@@ -23,10 +27,11 @@ public static class Scenery
         var root = scene.CreateObject("Scenery");
         var batch = new StaticBatch();
         var canvas = new SceneryCanvas(batch, root, theme, new Random(data.ScenerySeed * 31 + 7));
+        var meshes = new SceneryMeshes();
         GameObject? simple = null;
         if (plan.WaterLevel)
         {
-            simple = Seascape.Water(root, plan);
+            simple = Seascape.Water(root, plan, meshes);
         }
         else
         {
@@ -49,10 +54,9 @@ public static class Scenery
         SeaDressing.Clouds(canvas, plan);
         SeaDressing.Traffic(canvas, plan);
         // The wave crests come last, so they keep off everything the dressing put in the water.
-        if (plan.WaterLevel) Seascape.Ripples(root, plan, new Random(data.ScenerySeed + 3));
-        float top = batch.Top;
-        int triangles = batch.TriangleCount;
-        int meshes = batch.Build(root, "StillScenery");
-        return (simple, new Report(plan, top, triangles, meshes, canvas.LiveObjects));
+        if (plan.WaterLevel) Seascape.Ripples(root, plan, new Random(data.ScenerySeed + 3), meshes);
+        int merged = batch.Build(root, "StillScenery", meshes);
+        meshes.Start(scene);
+        return (simple, new Report(plan, batch.Top, batch.TriangleCount, merged, canvas.LiveObjects));
     }
 }

@@ -100,6 +100,28 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Work_handed_to_the_end_of_the_build_runs_after_the_creation_and_enable_handlers_in_order_and_later_work_at_once()
+    {
+        var j = new List<string>();
+        var rt = new Runtime();
+        rt.Scenes.Register(0, s =>
+        {
+            s.WhenBuilt(() => j.Add("first"));
+            s.CreateObject("a").AddProbe(j, "a");
+            s.WhenBuilt(() => j.Add("second"));
+        });
+        rt.Scenes.LoadScene(0);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "first", "second" }, j);
+        j.Clear();
+        rt.Scene!.WhenBuilt(() => j.Add("later"));
+        Assert.Equal(new[] { "later" }, j);
+        j.Clear();
+        // A new build runs its own work once, none of the last build's again.
+        rt.Scenes.LoadScene(0);
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy", "a.Awake", "a.OnEnable", "first", "second" }, j);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_with_a_log_line()
     {
         var rt = new Runtime();

@@ -194,4 +194,17 @@ public class VisibilityTests
         var plane = Mesh.Plane(2, 4);
         Assert.All(plane.Normals, n => Assert.Equal(Vector3.UnitY, n));
     }
+
+    [Fact]
+    public void An_unshared_mesh_numbers_its_corners_in_order_bounds_them_and_refuses_loose_corners()
+    {
+        var corners = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, 2), new Vector3(4, 3, 0), new Vector3(4, 3, 1), new Vector3(5, 3, 0) };
+        var normals = corners.Select(_ => Vector3.UnitY).ToArray();
+        var mesh = Mesh.Unshared(corners, normals, "Merged");
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, mesh.Indices);
+        Assert.Equal(2, mesh.TriangleCount);
+        Assert.Equal(new Vector3(2.5f, 1.5f, 1f), mesh.LocalBounds.Center);
+        Assert.Throws<ArgumentException>(() => Mesh.Unshared(corners[..4], normals[..4], "Loose"));
+        Assert.Throws<ArgumentException>(() => Mesh.Unshared(corners, normals[..3], "Short"));
+    }
 }

@@ -1,10 +1,18 @@
 namespace Sortie.Game;
 
 /// <summary>A road of the plan: its line, width and surface.</summary>
-public sealed record PlannedRoad(List<Vec2> Points, float Width, bool Dirt);
+public sealed record PlannedRoad(List<Vec2> Points, float Width, bool Dirt)
+{
+    /// <summary>The line, for the questions of how near it passes.</summary>
+    public LineRuns Runs { get; } = new(Points);
+}
 
 /// <summary>A river of the plan.</summary>
-public sealed record PlannedRiver(List<Vec2> Points, float Width);
+public sealed record PlannedRiver(List<Vec2> Points, float Width)
+{
+    /// <summary>The line, for the questions of how near it passes.</summary>
+    public LineRuns Runs { get; } = new(Points);
+}
 
 /// <summary>A round-ish patch of the plan (a lake, an island): its centre and radii.</summary>
 public sealed record PlannedPatch(Vec2 Centre, float RadiusX, float RadiusZ, bool Frozen = false)
@@ -62,7 +70,7 @@ public sealed class SceneryPlan
     /// <summary>Half the width of the lane land vehicles and boats can reach (the side walls stand just beyond).</summary>
     public const float LaneHalfWidth = 4.7f;
 
-    private readonly List<(Vec2 at, float radius, bool roadsMayCross)> _kept = new();
+    private readonly KeptGround _kept;
 
     public SceneryPlan(LevelData data, SceneryTheme theme)
     {
@@ -70,6 +78,7 @@ public sealed class SceneryPlan
         Theme = theme;
         Z0 = data.StartZ - GroundBefore;
         Z1 = data.EndZ + GroundAfter;
+        _kept = new KeptGround(Z0, Z1);
     }
 
     public LevelData Data { get; }
@@ -99,27 +108,13 @@ public sealed class SceneryPlan
     /// Keeps a round area free of anything the dressing would put there; where <paramref name="roadsMayCross"/>
     /// (the ways of ground enemies, the vehicle's start), a road may still run through it.
     /// </summary>
-    public void Keep(Vec2 at, float radius, bool roadsMayCross = false) => _kept.Add((at, radius, roadsMayCross));
+    public void Keep(Vec2 at, float radius, bool roadsMayCross = false) => _kept.Add(at, radius, roadsMayCross);
 
     /// <summary>Nothing placed and nothing kept within <paramref name="radius"/> of the point.</summary>
-    public bool IsClear(Vec2 p, float radius)
-    {
-        foreach (var (at, r, _) in _kept)
-        {
-            if (Vec2.DistanceSquared(at, p) < (r + radius) * (r + radius)) return false;
-        }
-        return true;
-    }
+    public bool IsClear(Vec2 p, float radius) => !_kept.Touches(p, radius, solidOnly: false);
 
     /// <summary>Something solid (a gun, a building) kept within <paramref name="radius"/> of the point: no road goes there.</summary>
-    public bool BlocksRoad(Vec2 p, float radius)
-    {
-        foreach (var (at, r, mayCross) in _kept)
-        {
-            if (!mayCross && Vec2.DistanceSquared(at, p) < (r + radius) * (r + radius)) return true;
-        }
-        return false;
-    }
+    public bool BlocksRoad(Vec2 p, float radius) => _kept.Touches(p, radius, solidOnly: true);
 
     /// <summary>Open water at the point, at least <paramref name="margin"/> from any shore (frozen lakes are ground).</summary>
     public bool IsWater(Vec2 p, float margin = 0f)
@@ -142,7 +137,7 @@ public sealed class SceneryPlan
         }
         foreach (var r in Rivers)
         {
-            if (Polyline.Distance(r.Points, p) < r.Width * 0.5f - margin) return true;
+            if (r.Runs.Within(p, r.Width * 0.5f - margin)) return true;
         }
         foreach (var l in Lakes)
         {
@@ -177,7 +172,7 @@ public sealed class SceneryPlan
     {
         foreach (var r in Rivers)
         {
-            if (Polyline.Distance(r.Points, p) < r.Width * 0.5f + margin) return true;
+            if (r.Runs.Within(p, r.Width * 0.5f + margin)) return true;
         }
         return false;
     }
@@ -195,7 +190,7 @@ public sealed class SceneryPlan
     {
         foreach (var r in Roads)
         {
-            if (Polyline.Distance(r.Points, p) < r.Width * 0.5f + margin) return true;
+            if (r.Runs.Within(p, r.Width * 0.5f + margin)) return true;
         }
         return false;
     }

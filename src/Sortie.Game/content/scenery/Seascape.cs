@@ -17,8 +17,8 @@ public static class Seascape
     /// <summary>Half the width of the finely faceted water in the middle; beyond it the swell is coarse.</summary>
     private const float FineHalfWidth = 14f;
 
-    /// <summary>Builds the water of a water level; returns the simple water, switched off.</summary>
-    public static GameObject Water(GameObject root, SceneryPlan plan)
+    /// <summary>Builds the water of a water level, its swell made by <paramref name="meshes"/>; returns the simple water, switched off.</summary>
+    public static GameObject Water(GameObject root, SceneryPlan plan, SceneryMeshes meshes)
     {
         var t = plan.Theme;
         float length = plan.Z1 - plan.Z0, mid = (plan.Z0 + plan.Z1) / 2f;
@@ -30,9 +30,9 @@ public static class Seascape
         {
             float depth = MathF.Min(StaticBatch.ChunkLength, plan.Z1 - z);
             float cz = z + depth * 0.5f;
-            Swell(water, t.Water, 0, cz, FineHalfWidth * 2f, depth, 0.8f);
+            Swell(water, meshes, t.Water, 0, cz, FineHalfWidth * 2f, depth, 0.8f);
             float sideWidth = SceneryPlan.HalfWidth - FineHalfWidth;
-            foreach (float side in new[] { -1f, 1f }) Swell(water, t.Water, side * (FineHalfWidth + sideWidth * 0.5f), cz, sideWidth, depth, 2.6f);
+            foreach (float side in new[] { -1f, 1f }) Swell(water, meshes, t.Water, side * (FineHalfWidth + sideWidth * 0.5f), cz, sideWidth, depth, 2.6f);
         }
         water.AddComponent<WaterSurface>();
         var simple = Part(root, "WaterSimple", Mesh.Grid(1, 1, 4, Math.Max(1, (int)(length / 10f))), t.WaterDeep, new Vec3(0, 0, mid), new Vec3(width, 1, length));
@@ -40,19 +40,20 @@ public static class Seascape
         return simple;
     }
 
-    private static void Swell(GameObject water, Rgba colour, float cx, float cz, float width, float depth, float cell)
+    private static void Swell(GameObject water, SceneryMeshes meshes, Rgba colour, float cx, float cz, float width, float depth, float cell)
     {
         int cellsX = Math.Max(1, (int)MathF.Round(width / cell)), cellsZ = Math.Max(1, (int)MathF.Round(depth / cell));
-        var mesh = Mesh.Grid(width, depth, cellsX, cellsZ, (x, z) => Height(x + cx, z + cz));
-        Part(water, "Swell", mesh, colour, new Vec3(cx, 0, cz), Vec3.One);
+        var r = Node(water, "Swell", new Vec3(cx, 0, cz)).AddComponent<MeshRenderer>();
+        r.Color = colour;
+        meshes.Add(r, () => Mesh.Grid(width, depth, cellsX, cellsZ, (x, z) => Height(x + cx, z + cz)));
     }
 
     // Two crossing trains of waves; the height matches at the seams between pieces.
     private static float Height(float x, float z) =>
         0.06f * MathF.Sin(x * 1.3f + z * 0.55f) + 0.045f * MathF.Sin(z * 1.1f - x * 0.7f + 1.3f);
 
-    /// <summary>Wave crests in two drifting sets under "Ripple_water", kept off the land.</summary>
-    public static void Ripples(GameObject root, SceneryPlan plan, Random r)
+    /// <summary>Wave crests in two drifting sets under "Ripple_water", kept off the land; their meshes made by <paramref name="meshes"/>.</summary>
+    public static void Ripples(GameObject root, SceneryPlan plan, Random r, SceneryMeshes meshes)
     {
         var ripples = Node(root, "Ripple_water", new Vec3(0, 0.03f, 0));
         for (int set = 0; set < 2; set++)
@@ -73,7 +74,7 @@ public static class Seascape
                     batch.FlatQuad(Crest, a, b, b + new Vec3(0, 0, 0.06f), a + new Vec3(0, 0, 0.06f));
                 }
             }
-            batch.Build(node, "Crests");
+            batch.Build(node, "Crests", meshes);
             var drift = node.AddComponent<RippleDrift>();
             drift.reach = set == 0 ? 0.45f : 0.3f;
             drift.pace = set == 0 ? 1f : 1.6f;

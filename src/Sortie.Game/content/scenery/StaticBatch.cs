@@ -16,19 +16,27 @@ public sealed class StaticBatch
     private const int ColorBits = 4;
     private const int MaxVertices = 60000;
 
-    private sealed class Piece
+    // The piece each stretch, colour and light fill now (the last of its pieces), by a key packed from the three.
+    private readonly Dictionary<long, BatchPiece> _filling = new();
+    private readonly List<BatchPiece> _pieces = new();
+    private readonly List<BatchPiece> _built = new();
+    private float _top = float.NegativeInfinity;
+    private Rgba _lastColor;
+    private int _lastColorKey = -1;
+
+    /// <summary>
+    /// The highest point of anything added, for the check that flyers pass over every building; the corners of the
+    /// models count once their meshes are made.
+    /// </summary>
+    public float Top
     {
-        public readonly List<Vector3> Positions = new();
-        public readonly List<Vector3> Normals = new();
-        public Rgba Color;
-        public bool Unlit;
+        get
+        {
+            float top = _top;
+            foreach (var piece in _built) top = MathF.Max(top, piece.Top);
+            return top;
+        }
     }
-
-    private readonly Dictionary<(int chunk, int color, bool unlit, int part), Piece> _pieces = new();
-    private readonly Dictionary<(int chunk, int color, bool unlit), int> _parts = new();
-
-    /// <summary>The highest point of anything added, for the check that flyers pass over every building.</summary>
-    public float Top { get; private set; } = float.NegativeInfinity;
 
     /// <summary>Triangles added so far.</summary>
     public int TriangleCount { get; private set; }
@@ -37,35 +45,16 @@ public sealed class StaticBatch
     public void Add(Mesh mesh, Rgba color, in Matrix4x4 world, bool unlit = false, bool countsForHeight = true)
     {
         var centre = Vector3.Transform(mesh.LocalBounds.Center, world);
-        var piece = PieceFor(centre.Z, color, unlit, mesh.VertexCount);
-        Matrix4x4.Invert(world, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var indices = mesh.Indices;
-        for (int i = 0; i < indices.Length; i++)
-        {
-            int k = indices[i];
-            var p = Vector3.Transform(positions[k], world);
-            piece.Positions.Add(p);
-            piece.Normals.Add(MathX.SafeNormalize(Vector3.TransformNormal(normals[k], normalMatrix)));
-            if (countsForHeight && p.Y > Top) Top = p.Y;
-        }
-        TriangleCount += indices.Length / 3;
+        PieceFor(centre.Z, color, unlit, mesh.VertexCount).Add(mesh, world, countsForHeight);
+        TriangleCount += mesh.Indices.Length / 3;
     }
 
     /// <summary>Adds one flat triangle in world space, lit from the side its corners wind towards.</summary>
     public void Triangle(Rgba color, Vector3 a, Vector3 b, Vector3 c, bool countsForHeight = false)
     {
         var n = MathX.SafeNormalize(Vector3.Cross(b - a, c - a));
-        var piece = PieceFor((a.Z + b.Z + c.Z) / 3f, color, false, 3);
-        piece.Positions.Add(a);
-        piece.Positions.Add(b);
-        piece.Positions.Add(c);
-        piece.Normals.Add(n);
-        piece.Normals.Add(n);
-        piece.Normals.Add(n);
-        if (countsForHeight) Top = MathF.Max(Top, MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
+        PieceFor((a.Z + b.Z + c.Z) / 3f, color, false, 3).Triangle(a, b, c, n);
+        if (countsForHeight) _top = MathF.Max(_top, MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
         TriangleCount++;
     }
 
@@ -85,28 +74,32 @@ public sealed class StaticBatch
     }
 
     /// <summary>Counts a height reached by triangles added without it (mounds, roofs drawn by hand).</summary>
-    public void Lift(float y) => Top = MathF.Max(Top, y);
+    public void Lift(float y) => _top = MathF.Max(_top, y);
 
-    private Piece PieceFor(float z, Rgba color, bool unlit, int vertices)
+    // A piece takes at most MaxVertices corners' worth of models; past that its stretch and colour start another piece.
+    private BatchPiece PieceFor(float z, Rgba color, bool unlit, int vertices)
     {
         int chunk = (int)MathF.Floor(z / ChunkLength);
-        int key = Quantize(color);
-        var baseKey = (chunk, key, unlit);
-        _parts.TryGetValue(baseKey, out int part);
-        var full = (chunk, key, unlit, part);
-        if (_pieces.TryGetValue(full, out var piece) && piece.Positions.Count + vertices > MaxVertices)
+        int key = ColorKey(color);
+        long packed = ((long)chunk << 32) | ((long)key << 1) | (unlit ? 1L : 0L);
+        if (!_filling.TryGetValue(packed, out var piece) || piece.Count + vertices > MaxVertices)
         {
-            part++;
-            _parts[baseKey] = part;
-            full = (chunk, key, unlit, part);
-            piece = null;
-        }
-        if (piece == null && !_pieces.TryGetValue(full, out piece))
-        {
-            piece = new Piece { Color = QuantizedColor(key), Unlit = unlit };
-            _pieces[full] = piece;
+            piece = new BatchPiece(chunk, key, unlit, piece == null ? 0 : piece.Number + 1, QuantizedColor(key));
+            _filling[packed] = piece;
+            _pieces.Add(piece);
         }
         return piece;
+    }
+
+    // Models come one after another in a few colours, hand-drawn ground in long runs of one.
+    private int ColorKey(Rgba color)
+    {
+        if (_lastColorKey < 0 || color != _lastColor)
+        {
+            _lastColor = color;
+            _lastColorKey = Quantize(color);
+        }
+        return _lastColorKey;
     }
 
     private static int Quantize(Rgba c)
@@ -140,75 +133,26 @@ public sealed class StaticBatch
         return MeshCache.Get(name, positions, normals);
     }
 
-    /// <summary>Makes one object per stretch and colour under <paramref name="parent"/>, named <paramref name="name"/>.</summary>
-    public int Build(GameObject parent, string name)
+    /// <summary>
+    /// Makes one object per stretch and colour under <paramref name="parent"/>, named <paramref name="name"/>; their
+    /// meshes are made by <paramref name="meshes"/>.
+    /// </summary>
+    public int Build(GameObject parent, string name, SceneryMeshes meshes)
     {
-        int made = 0;
-        var keys = new List<(int chunk, int color, bool unlit, int part)>(_pieces.Keys);
-        keys.Sort();
-        foreach (var key in keys)
+        _pieces.Sort(BatchPiece.Compare);
+        foreach (var piece in _pieces)
         {
-            var piece = _pieces[key];
             // A level's own scenery: made afresh with the scene and gone with it (the renderer gives back what it no longer draws).
-            var mesh = MeshCache.Unshared(name, piece.Positions, piece.Normals);
             var go = parent.CreateChild(name);
             var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = mesh;
             r.Color = piece.Color;
             r.Unlit = piece.Unlit;
-            made++;
+            meshes.Add(r, () => piece.Finish(name));
         }
+        int made = _pieces.Count;
+        _built.AddRange(_pieces);
         _pieces.Clear();
-        _parts.Clear();
+        _filling.Clear();
         return made;
-    }
-}
-
-/// <summary>
-/// Merged model meshes by their content: every copy of a model (each enemy of a kind, in every level) gets the very
-/// same mesh, so there is one of each however many are built. Keyed by content, it never serves a stale mesh, so a
-/// new run has no need to clear it. A level's scenery is not kept here: it is made with its scene and goes with it.
-/// </summary>
-public static class MeshCache
-{
-    private static readonly Dictionary<(ulong hash, int count), Mesh> Meshes = new();
-
-    /// <summary>The mesh of unshared triangles with these corners and normals, made once.</summary>
-    public static Mesh Get(string name, List<Vector3> positions, List<Vector3> normals)
-    {
-        var key = (Hash(positions, normals), positions.Count);
-        lock (Meshes)
-        {
-            if (Meshes.TryGetValue(key, out var known)) return known;
-            var mesh = Unshared(name, positions, normals);
-            Meshes[key] = mesh;
-            return mesh;
-        }
-    }
-
-    /// <summary>A new mesh of unshared triangles with these corners and normals.</summary>
-    public static Mesh Unshared(string name, List<Vector3> positions, List<Vector3> normals)
-    {
-        var indices = new int[positions.Count];
-        for (int i = 0; i < indices.Length; i++) indices[i] = i;
-        return Mesh.Custom(positions.ToArray(), indices, normals.ToArray(), name);
-    }
-
-    private static ulong Hash(List<Vector3> positions, List<Vector3> normals)
-    {
-        ulong h = 14695981039346656037UL;
-        void Mix(float v)
-        {
-            h ^= BitConverter.SingleToUInt32Bits(v);
-            h *= 1099511628211UL;
-        }
-        for (int i = 0; i < positions.Count; i++)
-        {
-            Mix(positions[i].X);
-            Mix(positions[i].Y);
-            Mix(positions[i].Z);
-            Mix(normals[i].Y);
-        }
-        return h;
     }
 }

@@ -179,7 +179,7 @@ public static class Terrain
     {
         foreach (var other in plan.Roads)
         {
-            if (other != road && Polyline.Distance(other.Points, p) < other.Width * 0.5f + 0.7f) return true;
+            if (other != road && other.Runs.Within(p, other.Width * 0.5f + 0.7f)) return true;
         }
         foreach (var b in plan.Bridges)
         {

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Sortie.Game.Tests.Content;
+
+/// <summary>
+/// The scenery of the shipped levels stays what it was: every object under the level's scenery root (its name,
+/// place, turn and size, its mesh's corners and normals, its colour) goes into a fingerprint pinned per level.
+/// A change to how the scenery is built that leaves the levels looking the same keeps these; one that moves a
+/// corner moves the fingerprint of its level.
+/// </summary>
+[Collection("Statics")]
+public sealed class SceneryFingerprintTests
+{
+    [Theory]
+    [InlineData(1, "b80f1c6451f0d376")]
+    [InlineData(6, "65389eccdcc46d78")]
+    [InlineData(11, "a1615e7c11aa7279")]
+    [InlineData(16, "f61e8936e6c9b2ce")]
+    [InlineData(21, "0d956ae8c6d78b34")]
+    [InlineData(24, "d101cef99b6cddad")]
+    [InlineData(26, "221ed3c9030ec38e")]
+    [InlineData(30, "f6b69c427ae7c356")]
+    public void The_scenery_is_built_corner_for_corner_as_pinned(int level, string pinned)
+    {
+        using var h = LevelHarness.Load(level);
+        var root = h.Scene.Find("Scenery");
+        Assert.NotNull(root);
+        var print = new Fingerprint();
+        print.Add(root.Transform);
+        Assert.True(print.Hex == pinned, $"level {level}: the scenery's fingerprint is now {print.Hex} ({print.Objects} objects, {print.Corners} corners; pinned: {pinned})");
+    }
+
+    private sealed class Fingerprint
+    {
+        private ulong _hash = 14695981039346656037UL;
+
+        public int Objects { get; private set; }
+        public int Corners { get; private set; }
+        public string Hex => _hash.ToString("x16");
+
+        public void Add(Transform t)
+        {
+            Objects++;
+            foreach (char ch in t.GameObject.Name) Mix((uint)ch);
+            Mix(t.LocalPosition);
+            Mix(t.LocalRotation.X);
+            Mix(t.LocalRotation.Y);
+            Mix(t.LocalRotation.Z);
+            Mix(t.LocalRotation.W);
+            Mix(t.LocalScale);
+            var r = t.GameObject.GetComponent<MeshRenderer>();
+            if (r?.Mesh is { } mesh)
+            {
+                Mix(r.Color.R);
+                Mix(r.Color.G);
+                Mix(r.Color.B);
+                Mix(r.Color.A);
+                Mix(r.Unlit ? 1u : 0u);
+                foreach (int i in mesh.Indices)
+                {
+                    Mix(mesh.Positions[i]);
+                    Mix(mesh.Normals[i]);
+                }
+                Corners += mesh.Indices.Length;
+            }
+            foreach (var child in t.Children) Add(child);
+        }
+
+        private void Mix(Vector3 v)
+        {
+            Mix(v.X);
+            Mix(v.Y);
+            Mix(v.Z);
+        }
+
+        private void Mix(float v) => Mix(BitConverter.SingleToUInt32Bits(v));
+
+        private void Mix(uint v)
+        {
+            _hash ^= v;
+            _hash *= 1099511628211UL;
+        }
+    }
+}
