@@ -110,12 +110,24 @@ public sealed partial class Scene
         foreach (var go in _objects)
         {
             if (!go.Initialized && go.Transform.Parent == null) MarkInitialized(go);
+            ReserveParticles(go);
         }
         foreach (var go in _objects)
         {
             if (go.Transform.Parent == null && go.ActiveInHierarchy) CollectLive(go, _scratch);
         }
         RunActivation(_scratch);
+    }
+
+    // Every particle system of the scene, switched on or not (a pooled copy, an enemy's engine flame), gets its
+    // particles' room with the scene rather than on the frame it first plays.
+    private static void ReserveParticles(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ParticleSystem particles) particles.Reserve();
+        }
     }
 
     private void InitializeBatch(GameObject root)

@@ -25,11 +25,6 @@ public class BaseEnemy : Behaviour
     public bool playUniqeSound;
     protected GamePlay? gamePlay;
 
-    // Reused by the hide and explosion sweeps over the model's parts.
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<ParticleSystem> _particles = new();
-
     /// <summary>The level's unit sound (its object is named "aSound"), which this enemy starts and stops when <see cref="playUniqeSound"/> is set.</summary>
     public AudioSource? UnitSound { get; set; }
 
@@ -102,12 +97,8 @@ public class BaseEnemy : Behaviour
 
     protected virtual void HideEnemy(bool killed)
     {
-        _renderers.Clear();
-        GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
-        foreach (var r in _renderers) r.Enabled = false;
-        _colliders.Clear();
-        GameObject.GetComponentsInChildren(_colliders, includeInactive: true);
-        foreach (var c in _colliders) c.Enabled = false;
+        ForEachPart<MeshRenderer>(GameObject, static r => r.Enabled = false);
+        ForEachPart<Collider>(GameObject, static c => c.Enabled = false);
         var follower = GetComponent<SplineFollower>();
         if (follower != null)
         {
@@ -133,11 +124,19 @@ public class BaseEnemy : Behaviour
     }
 
     /// <summary>Stops every particle effect of the enemy and its children (engine flames, smoke, wakes).</summary>
-    protected void StopParticles()
+    protected void StopParticles() => ForEachPart<ParticleSystem>(GameObject, static p => p.Stop());
+
+    // The sweeps over the model's parts (switched on or not, depth first) walk it without a list of their own: an
+    // enemy's first hide would otherwise grow its lists on that frame.
+    private static void ForEachPart<T>(GameObject go, Action<T> act) where T : class
     {
-        _particles.Clear();
-        GameObject.GetComponentsInChildren(_particles, includeInactive: true);
-        foreach (var p in _particles) p.Stop();
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T part && !comps[i].IsDestroyed) act(part);
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ForEachPart(children[i].GameObject, act);
     }
 
     protected static void PlayAll(ParticleSystem[] effects)
