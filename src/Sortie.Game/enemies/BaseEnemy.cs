@@ -97,8 +97,8 @@ public class BaseEnemy : Behaviour
 
     protected virtual void HideEnemy(bool killed)
     {
-        ForEachPart<MeshRenderer>(GameObject, static r => r.Enabled = false);
-        ForEachPart<Collider>(GameObject, static c => c.Enabled = false);
+        Parts.ForEach<MeshRenderer>(GameObject, static r => r.Enabled = false);
+        Parts.ForEach<Collider>(GameObject, static c => c.Enabled = false);
         var follower = GetComponent<SplineFollower>();
         if (follower != null)
         {
@@ -124,20 +124,7 @@ public class BaseEnemy : Behaviour
     }
 
     /// <summary>Stops every particle effect of the enemy and its children (engine flames, smoke, wakes).</summary>
-    protected void StopParticles() => ForEachPart<ParticleSystem>(GameObject, static p => p.Stop());
-
-    // The sweeps over the model's parts (switched on or not, depth first) walk it without a list of their own: an
-    // enemy's first hide would otherwise grow its lists on that frame.
-    private static void ForEachPart<T>(GameObject go, Action<T> act) where T : class
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is T part && !comps[i].IsDestroyed) act(part);
-        }
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) ForEachPart(children[i].GameObject, act);
-    }
+    protected void StopParticles() => Parts.ForEach<ParticleSystem>(GameObject, static p => p.Stop());
 
     protected static void PlayAll(ParticleSystem[] effects)
     {
