@@ -49,6 +49,12 @@ public static class LevelScene
         scene.Prewarm(Pickups.Star, 16 + richest);
         scene.Prewarm(Effects.Sparks, 6);
         scene.Prewarm(Effects.Explosion, 3);
+        if (enemies.Exists(e => e.canGiveBonus && !e.giveStars))
+        {
+            // The rare life and speed pickups: one each, so that the first to drop is not built then.
+            scene.Prewarm(Pickups.Life, 1);
+            scene.Prewarm(Pickups.Speed, 1);
+        }
         if (!enemies.Exists(e => e is FlyEnemyBomb)) return;
         scene.Prewarm(Weapons.BombTemplate, 3);
         scene.Prewarm(Weapons.BombBlast, 2);
