@@ -16,7 +16,8 @@ public sealed class Bonus : Behaviour, IUpdatable
     private GamePlay? gamePlay;
     private GameCamera? gameCamera;
 
-    private readonly List<Collider> _overlaps = new();
+    // Made with the pickup (a pooled one is made with the level), not at its first touch.
+    private readonly List<Collider> _overlaps = new(4);
     private MeshRenderer? _renderer;
     private const int PlayerMask = 1 << GameLayers.Player;
 
