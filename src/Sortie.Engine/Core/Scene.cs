@@ -120,17 +120,6 @@ public sealed partial class Scene
         RunActivation(_scratch);
     }
 
-    // Every particle system of the scene, switched on or not (a pooled copy, an enemy's engine flame), gets its
-    // particles' room with the scene rather than on the frame it first plays.
-    private static void ReserveParticles(GameObject go)
-    {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is ParticleSystem particles) particles.Reserve();
-        }
-    }
-
     private void InitializeBatch(GameObject root)
     {
         MarkInitialized(root);
