@@ -20,7 +20,15 @@ internal sealed unsafe class SidePanelPainter
     private static readonly Color BarBack = new(10, 14, 24, 255);
 
     private readonly FontSet _fonts;
-    private readonly Dictionary<PanelLine, (string text, byte[] utf8)> _text = new();
+    private readonly Dictionary<PanelLine, LineBytes> _text = new();
+    private char[] _chars = new char[64];
+
+    // A line's text as the font draws it (UTF-8, ending in a zero), and the change of the line it was made from.
+    private sealed class LineBytes
+    {
+        public int Version = -1;
+        public byte[] Utf8 = new byte[64];
+    }
 
     public SidePanelPainter(FontSet fonts) => _fonts = fonts;
 
@@ -71,15 +79,22 @@ internal sealed unsafe class SidePanelPainter
         _ => text + gap,
     };
 
-    // Shrinks a line that would not fit the card; the text's bytes are made once per change of the text.
+    // Shrinks a line that would not fit the card; the text's bytes are written once per change of the text, into
+    // room the line keeps (a count set from a number makes no string at all).
     private void DrawFitted(PanelLine line, Font font, float x, float y, float room, float size, Color color)
     {
-        if (!_text.TryGetValue(line, out var t) || !ReferenceEquals(t.text, line.Text))
+        if (!_text.TryGetValue(line, out var t)) _text[line] = t = new LineBytes();
+        if (t.Version != line.Version)
         {
-            t = (line.Text, Encoding.UTF8.GetBytes(line.Text + "\0"));
-            _text[line] = t;
+            t.Version = line.Version;
+            int length = line.CopyTo(ref _chars);
+            var chars = _chars.AsSpan(0, length);
+            int count = Encoding.UTF8.GetByteCount(chars);
+            if (t.Utf8.Length < count + 1) t.Utf8 = new byte[Math.Max(count + 1, t.Utf8.Length * 2)];
+            Encoding.UTF8.GetBytes(chars, t.Utf8);
+            t.Utf8[count] = 0;
         }
-        fixed (byte* p = t.utf8)
+        fixed (byte* p = t.Utf8)
         {
             var m = MeasureTextEx(font, (sbyte*)p, size, size * 0.02f);
             if (m.X > room) size *= room / m.X;

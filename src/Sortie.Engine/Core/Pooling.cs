@@ -70,6 +70,17 @@ public sealed partial class Scene
         _poolColliders.Clear();
     }
 
+    // Every particle system of the scene, switched on or not (a pooled copy, an enemy's engine flame), gets its
+    // particles' room with the scene rather than on the frame it first plays.
+    private static void ReserveParticles(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ParticleSystem particles) particles.Reserve();
+        }
+    }
+
     private Stack<GameObject> FreeList(Template template)
     {
         if (!_pools.TryGetValue(template, out var free))

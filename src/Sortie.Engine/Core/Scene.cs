@@ -13,7 +13,8 @@ public sealed partial class Scene
     private readonly List<Component> _scratch = new();
     // Handlers may switch other objects on or off while a batch runs, so scratch lists are rented, not shared.
     private readonly Stack<List<Component>> _listPool = new();
-    private readonly PriorityQueue<object, (double due, long order)> _removals = new();
+    // Every shot in flight waits for its removal here: room for a busy fight, so that it does not grow in play.
+    private readonly PriorityQueue<object, (double due, long order)> _removals = new(256);
     private long _removalOrder;
     private long _nextObjectId;
     private bool _objectsDirty;
@@ -122,6 +123,7 @@ public sealed partial class Scene
         foreach (var go in _objects)
         {
             if (!go.Initialized && go.Transform.Parent == null) MarkInitialized(go);
+            ReserveParticles(go);
         }
         foreach (var go in _objects)
         {

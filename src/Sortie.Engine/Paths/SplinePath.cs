@@ -12,34 +12,26 @@ public sealed class SplinePath : Component
     private readonly List<Vector3> _points = new();
     private float[] _lengths = Array.Empty<float>();
     private Vector3[] _samples = Array.Empty<Vector3>();
-    private bool _dirty = true;
 
     public IReadOnlyList<Vector3> Points => _points;
 
+    /// <summary>Sets the waypoints; the curve is sampled now (with the level), not when a follower first travels it.</summary>
     public void SetPoints(IEnumerable<Vector3> localPoints)
     {
         _points.Clear();
         _points.AddRange(localPoints);
-        _dirty = true;
+        Sample();
     }
 
     /// <summary>True while followers may travel it.</summary>
     public bool IsOn => !IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Curve length in the path's own frame.</summary>
-    public float Length
-    {
-        get
-        {
-            Rebuild();
-            return _lengths.Length == 0 ? 0f : _lengths[^1];
-        }
-    }
+    public float Length => _lengths.Length == 0 ? 0f : _lengths[^1];
 
     /// <summary>The world point at a distance along the curve, and the world direction of travel there.</summary>
     public Vector3 Evaluate(float distance, out Vector3 worldTangent)
     {
-        Rebuild();
         if (_samples.Length == 0)
         {
             worldTangent = Transform.Forward;
@@ -64,10 +56,8 @@ public sealed class SplinePath : Component
         return Transform.TransformPoint(local);
     }
 
-    private void Rebuild()
+    private void Sample()
     {
-        if (!_dirty) return;
-        _dirty = false;
         int n = _points.Count;
         if (n < 2)
         {
@@ -75,17 +65,18 @@ public sealed class SplinePath : Component
             _lengths = n == 1 ? new[] { 0f } : Array.Empty<float>();
             return;
         }
-        var samples = new List<Vector3>((n - 1) * SamplesPerSegment + 1);
+        var samples = new Vector3[(n - 1) * SamplesPerSegment + 1];
+        int next = 0;
         for (int seg = 0; seg < n - 1; seg++)
         {
             Vector3 p0 = _points[Math.Max(seg - 1, 0)];
             Vector3 p1 = _points[seg];
             Vector3 p2 = _points[seg + 1];
             Vector3 p3 = _points[Math.Min(seg + 2, n - 1)];
-            for (int s = 0; s < SamplesPerSegment; s++) samples.Add(CatmullRom(p0, p1, p2, p3, s / (float)SamplesPerSegment));
+            for (int s = 0; s < SamplesPerSegment; s++) samples[next++] = CatmullRom(p0, p1, p2, p3, s / (float)SamplesPerSegment);
         }
-        samples.Add(_points[^1]);
-        _samples = samples.ToArray();
+        samples[next] = _points[^1];
+        _samples = samples;
         _lengths = new float[_samples.Length];
         for (int i = 1; i < _samples.Length; i++) _lengths[i] = _lengths[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
     }

@@ -75,12 +75,17 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Readies what the bodies and colliders of a part switched on later will need (a copy a pool is filled with):
-    /// a parked body for each rigid body and each collider's shape, so that switching the part on makes neither.
+    /// a parked body for each rigid body, room for its colliders and each collider's shape, so that switching the part
+    /// on makes none of them.
     /// </summary>
     internal void Reserve(List<Rigidbody> bodies, List<Collider> colliders)
     {
         if (_disposed) return;
-        for (int i = 0; i < bodies.Count; i++) Park(_world.CreateRigidBody());
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Park(_world.CreateRigidBody());
+            bodies[i].Colliders.EnsureCapacity(colliders.Count);
+        }
         foreach (var c in colliders) MakeShape(c);
     }
 

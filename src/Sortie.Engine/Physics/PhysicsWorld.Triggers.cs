@@ -9,9 +9,11 @@ namespace Sortie.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly IndexedSet<Collider> _triggers = new(static c => c.TriggerSlot, static (c, i) => c.TriggerSlot = i);
-    private readonly HashSet<long> _contacts = new();
-    private HashSet<long> _overlaps = new();
-    private HashSet<long> _overlapsNext = new();
+    // Sized for a busy fight, so that the pairs of the first big one do not grow them in play.
+    private const int PairRoom = 64;
+    private readonly HashSet<long> _contacts = new(PairRoom);
+    private HashSet<long> _overlaps = new(PairRoom);
+    private HashSet<long> _overlapsNext = new(PairRoom);
     private readonly List<long> _keyScratch = new();
     private readonly List<IDynamicTreeProxy> _treeScratch = new(256);
 

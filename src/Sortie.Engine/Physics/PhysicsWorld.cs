@@ -40,6 +40,17 @@ public sealed partial class PhysicsWorld : IDisposable
         _onEnd = OnEndCollide;
         _preFilter = PreFilter;
         _postFilter = PostFilter;
+        PrepareContactSolver();
+    }
+
+    // Jitter makes its solver for overlapping shapes (about 35 KB, one a thread) the first time two shapes sink
+    // into each other: it is made here with the world, not on the frame of the first deep contact in play.
+    private static void PrepareContactSolver()
+    {
+        var box = SupportPrimitives.CreateBox(new JVector(0.5f));
+        var turn = JQuaternion.Identity;
+        var apart = new JVector(0.5f, 0f, 0f);
+        NarrowPhase.MprEpa(in box, in box, in turn, in turn, in JVector.Zero, in apart, out _, out _, out _, out _);
     }
 
     public Scene Scene { get; }

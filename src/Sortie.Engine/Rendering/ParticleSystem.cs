@@ -127,6 +127,9 @@ public sealed class ParticleSystem : Component
 
     public float SizeAt(float life01) => EndSize < 0 ? StartSize : StartSize + (EndSize - StartSize) * MathX.Clamp01(life01);
 
+    /// <summary>Makes room for <see cref="MaxParticles"/> now, as its creation handler would.</summary>
+    internal void Reserve() => EnsureCapacity();
+
     private void EnsureCapacity()
     {
         int max = Math.Max(1, MaxParticles);

@@ -19,6 +19,13 @@ public sealed class TweenSystem
 
     public int Count => _tweens.Count;
 
+    /// <summary>Makes room for this many tweens at once (a level being built), so that a busy moment makes none.</summary>
+    public void Reserve(int count)
+    {
+        _tweens.EnsureCapacity(count);
+        for (int have = _tweens.Count + _free.Count; have < count; have++) _free.Push(new Tween());
+    }
+
     /// <summary>Moves the object's world position.</summary>
     public Tween Move(GameObject go, Vector3 to, float duration) => Add(TweenKind.Move, go, duration, new Vector4(to, 0));
 

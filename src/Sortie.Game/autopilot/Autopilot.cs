@@ -32,7 +32,7 @@ public sealed class Autopilot : IInputLayer
     private readonly List<BaseBullet> _bullets = new();
     private readonly Dictionary<BaseEnemy, (Vec3 Position, Vec3 Velocity)> _lastSeen = new();
     private readonly Threats _threats = new();
-    private readonly Dictionary<BaseEnemy, BoxCollider[]> _hitBoxes = new();
+    private readonly EnemyHitBoxes _hitBoxes = new();
     private readonly StarsInView _stars = new();
     private bool _steering;
     private bool _aiming;
@@ -75,7 +75,9 @@ public sealed class Autopilot : IInputLayer
             _steering = _aiming = false;
             // What was gathered in the last scene would keep that scene alive.
             _lastSeen.Clear();
-            _hitBoxes.Clear();
+            int enemies = _hitBoxes.Enter(scene);
+            _lastSeen.EnsureCapacity(enemies);
+            _enemies.Capacity = Math.Max(_enemies.Capacity, enemies);
             _hull = null;
             _enemies.Clear();
             _bullets.Clear();
@@ -199,8 +201,7 @@ public sealed class Autopilot : IInputLayer
     // from its radius until the physics has placed them.
     private Vec2 HitBoxHalf(BaseEnemy e, float radius)
     {
-        if (!_hitBoxes.TryGetValue(e, out var boxes)) _hitBoxes[e] = boxes = Threats.SolidBoxes(e.GameObject);
-        var half = Threats.HalfExtents(boxes);
+        var half = _hitBoxes.HalfExtents(e);
         return half.X > 0f ? half : new Vec2(radius * 0.55f);
     }
 

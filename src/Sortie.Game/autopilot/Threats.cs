@@ -41,10 +41,28 @@ public sealed class Threats
     public void Add(Vec3 pos, Vec3 vel, float radius, Vec2 half, float life) => _list.Add((pos with { Y = 0 }, vel with { Y = 0 }, radius, half, life));
 
     /// <summary>The solid boxes under a body.</summary>
-    public static BoxCollider[] SolidBoxes(GameObject body) => body.GetComponentsInChildren<BoxCollider>().Where(b => !b.IsTrigger).ToArray();
+    public static BoxCollider[] SolidBoxes(GameObject body)
+    {
+        var boxes = new List<BoxCollider>();
+        AddSolidBoxes(body, boxes);
+        return boxes.ToArray();
+    }
+
+    /// <summary>Appends the solid boxes under a body to a list.</summary>
+    public static void AddSolidBoxes(GameObject body, List<BoxCollider> into)
+    {
+        int start = into.Count;
+        body.GetComponentsInChildren(into);
+        int kept = start;
+        for (int i = start; i < into.Count; i++)
+        {
+            if (!into[i].IsTrigger) into[kept++] = into[i];
+        }
+        into.RemoveRange(kept, into.Count - kept);
+    }
 
     /// <summary>Half the size across and along the level of boxes, as the physics last placed them.</summary>
-    public static Vec2 HalfExtents(BoxCollider[] boxes)
+    public static Vec2 HalfExtents(ReadOnlySpan<BoxCollider> boxes)
     {
         var half = Vec2.Zero;
         foreach (var box in boxes)

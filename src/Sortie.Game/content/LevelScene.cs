@@ -49,6 +49,14 @@ public static class LevelScene
         scene.Prewarm(Pickups.Star, 16 + richest);
         scene.Prewarm(Effects.Sparks, 6);
         scene.Prewarm(Effects.Explosion, 3);
+        // Every pickup out pulses, and each hit flashes the parts of what it hits.
+        scene.Runtime.Tweens.Reserve(2 * (16 + richest) + 64);
+        if (enemies.Exists(e => e.canGiveBonus && !e.giveStars))
+        {
+            // The rare life and speed pickups: one each, so that the first to drop is not built then.
+            scene.Prewarm(Pickups.Life, 1);
+            scene.Prewarm(Pickups.Speed, 1);
+        }
         if (!enemies.Exists(e => e is FlyEnemyBomb)) return;
         scene.Prewarm(Weapons.BombTemplate, 3);
         scene.Prewarm(Weapons.BombBlast, 2);

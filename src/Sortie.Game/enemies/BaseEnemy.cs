@@ -25,11 +25,6 @@ public class BaseEnemy : Behaviour
     public bool playUniqeSound;
     protected GamePlay? gamePlay;
 
-    // Reused by the hide and explosion sweeps over the model's parts.
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<ParticleSystem> _particles = new();
-
     /// <summary>The level's unit sound (its object is named "aSound"), which this enemy starts and stops when <see cref="playUniqeSound"/> is set.</summary>
     public AudioSource? UnitSound { get; set; }
 
@@ -102,12 +97,8 @@ public class BaseEnemy : Behaviour
 
     protected virtual void HideEnemy(bool killed)
     {
-        _renderers.Clear();
-        GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
-        foreach (var r in _renderers) r.Enabled = false;
-        _colliders.Clear();
-        GameObject.GetComponentsInChildren(_colliders, includeInactive: true);
-        foreach (var c in _colliders) c.Enabled = false;
+        Parts.ForEach<MeshRenderer>(GameObject, static r => r.Enabled = false);
+        Parts.ForEach<Collider>(GameObject, static c => c.Enabled = false);
         var follower = GetComponent<SplineFollower>();
         if (follower != null)
         {
@@ -133,12 +124,7 @@ public class BaseEnemy : Behaviour
     }
 
     /// <summary>Stops every particle effect of the enemy and its children (engine flames, smoke, wakes).</summary>
-    protected void StopParticles()
-    {
-        _particles.Clear();
-        GameObject.GetComponentsInChildren(_particles, includeInactive: true);
-        foreach (var p in _particles) p.Stop();
-    }
+    protected void StopParticles() => Parts.ForEach<ParticleSystem>(GameObject, static p => p.Stop());
 
     protected static void PlayAll(ParticleSystem[] effects)
     {

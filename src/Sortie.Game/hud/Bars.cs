@@ -11,7 +11,7 @@ public sealed class LifeBar : Behaviour
     public override void Start()
     {
         percentsText = GetComponent<Text>();
-        if (percentsText != null) percentsText.Value = "100";
+        if (percentsText != null) percentsText.Value = PercentTexts[100];
     }
 
     public void SetMaxLife(float _maxLife) => maxLife = _maxLife;
@@ -28,12 +28,18 @@ public sealed class LifeBar : Behaviour
     internal static string Percent(float value, float max)
     {
         int p = (int)(value / max * 100f);
-        // Hits come often in a fight: the usual values are made once.
-        return p >= -CacheRange && p <= CacheRange ? (PercentTexts[p + CacheRange] ??= p.ToString(CultureInfo.InvariantCulture)) : p.ToString(CultureInfo.InvariantCulture);
+        return p >= 0 && p < PercentTexts.Length ? PercentTexts[p] : p.ToString(CultureInfo.InvariantCulture);
     }
 
-    private const int CacheRange = 1000;
-    private static readonly string?[] PercentTexts = new string?[2 * CacheRange + 1];
+    // Hits come often in a fight: the texts from 0 to 100 are made once, before play (the bar's start shows one).
+    private static readonly string[] PercentTexts = BuildTexts();
+
+    private static string[] BuildTexts()
+    {
+        var t = new string[101];
+        for (int i = 0; i <= 100; i++) t[i] = i.ToString(CultureInfo.InvariantCulture);
+        return t;
+    }
 }
 
 /// <summary>Shows the shield as a percentage, with an icon shown once a shield has been granted.</summary>

@@ -17,7 +17,7 @@ public sealed class SidePanelInfo : Behaviour, ILateUpdatable
     private PanelLine? _balance, _earned, _lifeTask, _enemyTask, _medalsTotal, _upgrade;
     private readonly PanelLine[] _controls = new PanelLine[4];
     private int _shownBalance = -1, _shownEarned = -1, _shownLife = -1, _shownDestroyed = -1, _shownUpgrade = -1, _shownMedals = -1;
-    // The medal lines by percentage, made the first time each is shown: life comes back with pickups and revives.
+    // The medal lines by percentage, made when the level starts: life comes back with pickups and revives.
     private readonly string?[] _lifeTexts = new string?[101], _destroyedTexts = new string?[101];
     private InputDevice? _shownDevice;
 
@@ -45,6 +45,13 @@ public sealed class SidePanelInfo : Behaviour, ILateUpdatable
         SidePanelContent.Add(right, PanelLineKind.Heading, "CONTROLS", Heading);
         for (int i = 0; i < _controls.Length; i++) _controls[i] = SidePanelContent.Add(right, PanelLineKind.Text, "", Open);
         Scene.SidePanels = _content;
+        // Every medal line is made now: the destroyed share takes a new value with almost every kill.
+        int level = Scene.BuildIndex - 1;
+        for (int percent = 0; percent < _lifeTexts.Length; percent++)
+        {
+            LifeText(level, percent);
+            DestroyedText(level, percent);
+        }
     }
 
     public override void OnDisable()
@@ -56,9 +63,9 @@ public sealed class SidePanelInfo : Behaviour, ILateUpdatable
     {
         if (gamePlay == null || _balance == null) return;
         int balance = PrefKeys.GetStars();
-        if (balance != _shownBalance) _balance.Text = $"{_shownBalance = balance} in the bank";
+        if (balance != _shownBalance) _balance.SetNumber("", _shownBalance = balance, " in the bank");
         int earned = gamePlay.Counters.EarnedStars;
-        if (earned != _shownEarned) _earned!.Text = $"+{_shownEarned = earned} this play";
+        if (earned != _shownEarned) _earned!.SetNumber("+", _shownEarned = earned, " this play");
         UpdateMedals();
         int upgrade = gamePlay.getUpgrade();
         if (upgrade != _shownUpgrade) _upgrade!.Text = (_shownUpgrade = upgrade) == 0 ? "Standard guns" : $"Upgrade {upgrade} of 4";
@@ -79,28 +86,37 @@ public sealed class SidePanelInfo : Behaviour, ILateUpdatable
         if (life != _shownLife)
         {
             _shownLife = life;
-            int required = tasks.getLifeReq(level);
-            bool won = tasks.isTaskCompleted(level, TasksManager.TYPE_LIFE) == 1;
-            string? text = Cached(_lifeTexts, life);
-            text ??= Keep(_lifeTexts, life, WithWon($"Life left {life} % (medal at {required} %)", won));
-            Task(_lifeTask!, text, life, required, won);
+            Task(_lifeTask!, LifeText(level, life), life, tasks.getLifeReq(level), LifeWon(level));
         }
         int destroyed = gamePlay.calculateDestroyedPercent();
         if (destroyed != _shownDestroyed)
         {
             _shownDestroyed = destroyed;
-            bool won = tasks.isTaskCompleted(level, TasksManager.TYPE_ENEMY_ONE) == 1 && tasks.isTaskCompleted(level, TasksManager.TYPE_ENEMY_TWO) == 1;
-            int first = tasks.getEnemyReq1(level), second = tasks.getEnemyReq2(level);
-            string? text = Cached(_destroyedTexts, destroyed);
-            if (text == null)
-            {
-                string medals = first == second ? $"2 medals at {first} %" : $"medals at {Math.Min(first, second)} % and {Math.Max(first, second)} %";
-                text = Keep(_destroyedTexts, destroyed, WithWon($"Destroyed {destroyed} % ({medals})", won));
-            }
-            Task(_enemyTask!, text, destroyed, Math.Max(first, second), won);
+            Task(_enemyTask!, DestroyedText(level, destroyed), destroyed, Math.Max(tasks.getEnemyReq1(level), tasks.getEnemyReq2(level)), DestroyedWon(level));
             int medalsWon = tasks.getNumOfMedalsWon(level);
-            if (medalsWon != _shownMedals) _medalsTotal!.Text = $"{_shownMedals = medalsWon} medals won so far";
+            if (medalsWon != _shownMedals) _medalsTotal!.SetNumber("", _shownMedals = medalsWon, " medals won so far");
         }
+    }
+
+    private static bool LifeWon(int level) => TasksManager.instance.isTaskCompleted(level, TasksManager.TYPE_LIFE) == 1;
+
+    private static bool DestroyedWon(int level)
+    {
+        var tasks = TasksManager.instance;
+        return tasks.isTaskCompleted(level, TasksManager.TYPE_ENEMY_ONE) == 1 && tasks.isTaskCompleted(level, TasksManager.TYPE_ENEMY_TWO) == 1;
+    }
+
+    private string LifeText(int level, int life) =>
+        Cached(_lifeTexts, life) ?? Keep(_lifeTexts, life, WithWon($"Life left {life} % (medal at {TasksManager.instance.getLifeReq(level)} %)", LifeWon(level)));
+
+    private string DestroyedText(int level, int destroyed)
+    {
+        string? text = Cached(_destroyedTexts, destroyed);
+        if (text != null) return text;
+        var tasks = TasksManager.instance;
+        int first = tasks.getEnemyReq1(level), second = tasks.getEnemyReq2(level);
+        string medals = first == second ? $"2 medals at {first} %" : $"medals at {Math.Min(first, second)} % and {Math.Max(first, second)} %";
+        return Keep(_destroyedTexts, destroyed, WithWon($"Destroyed {destroyed} % ({medals})", DestroyedWon(level)));
     }
 
     private static string? Cached(string?[] cache, int percent) => percent >= 0 && percent < cache.Length ? cache[percent] : null;

@@ -16,19 +16,12 @@ public sealed class Bonus : Behaviour, IUpdatable
     private GamePlay? gamePlay;
     private GameCamera? gameCamera;
 
-    private readonly List<Collider> _overlaps = new();
+    // Made with the pickup (a pooled one is made with the level), not at its first touch.
+    private readonly List<Collider> _overlaps = new(4);
     private MeshRenderer? _renderer;
-    private MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
-    private LensFlare[] _flares = Array.Empty<LensFlare>();
     private const int PlayerMask = 1 << GameLayers.Player;
 
     public bool IsActive => isActive;
-
-    public override void Awake()
-    {
-        _renderers = GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
-        _flares = GameObject.GetComponentsInChildren<LensFlare>(includeInactive: true).ToArray();
-    }
 
     public override void OnEnable()
     {
@@ -43,8 +36,16 @@ public sealed class Bonus : Behaviour, IUpdatable
 
     private void ShowLooks(bool shown)
     {
-        foreach (var r in _renderers) r.Enabled = shown;
-        foreach (var f in _flares) f.Enabled = shown;
+        if (shown)
+        {
+            Parts.ForEach<MeshRenderer>(GameObject, static r => r.Enabled = true);
+            Parts.ForEach<LensFlare>(GameObject, static f => f.Enabled = true);
+        }
+        else
+        {
+            Parts.ForEach<MeshRenderer>(GameObject, static r => r.Enabled = false);
+            Parts.ForEach<LensFlare>(GameObject, static f => f.Enabled = false);
+        }
     }
 
     public void Update()

@@ -1,0 +1,20 @@
+namespace Sortie.Game;
+
+/// <summary>
+/// Sweeps over an object's parts: its components of a kind and those of its descendants, switched on or not, depth
+/// first (the order of <see cref="GameObject.GetComponentsInChildren{T}(List{T}, bool)"/>). No list is made or
+/// kept: a sweep that runs on a kill or a pickup would otherwise grow one on that frame.
+/// </summary>
+public static class Parts
+{
+    public static void ForEach<T>(GameObject go, Action<T> act) where T : class
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T part && !comps[i].IsDestroyed) act(part);
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ForEach(children[i].GameObject, act);
+    }
+}
