@@ -70,7 +70,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
         if (!IsAudible || source.Clip == null) return;
         if (!source.Clip.IsReady)
         {
-            // Music still being rendered: it starts when its samples are there instead of holding up the frame.
+            // Music still being written or rendered: it starts when it is ready instead of holding up the frame.
             if (!_waiting.Contains(source)) _waiting.Add(source);
             return;
         }
