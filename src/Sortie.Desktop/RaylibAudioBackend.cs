@@ -7,7 +7,9 @@ namespace Sortie.Desktop;
 /// <summary>
 /// Plays sources through raylib's audio device. Each clip is loaded once as a sound; each source gets its own
 /// alias of it, so several sources can play one clip at once. A looping source plays through a stream of its own
-/// that is refilled from the clip every frame and carries on from its end into its start, so a loop has no gap.
+/// that is refilled from the clip every frame and carries on from its end into its start, so a loop has no gap; a
+/// streamed clip's song is rendered for its stream as it plays (<see cref="SongFeed"/>), and its stream starts once
+/// the first samples are there.
 /// Without a device every call is a no-op and the game runs silent: that is said once, in the log and on the error
 /// output, and the audio stack's own reports of the failure are kept out of the terminal. The master volume of the player's settings
 /// is the device's, and each source's volume is scaled by its clip's channel (music or effects).
@@ -33,6 +35,9 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
         public AudioStream Stream;
         public bool HasStream;
         public ClipData? Data;
+        public Song? Song;
+        public SongFeed? Feed;
+        public bool Starting;
         public int Cursor;
         public AudioSource? Source;
     }
@@ -44,7 +49,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
     private readonly bool _ready;
     private readonly PlayerSettings _settings;
     private int _settingsRevision = -1;
-    private bool _disposed;
+    private bool _disposed, _applicationPaused;
 
     public RaylibAudioBackend(PlayerSettings settings, DebugLog log)
     {
@@ -65,7 +70,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
         if (!IsAudible || source.Clip == null) return;
         if (!source.Clip.IsReady)
         {
-            // Music still being rendered: it starts when its samples are there instead of holding up the frame.
+            // Music still being written or rendered: it starts when it is ready instead of holding up the frame.
             if (!_waiting.Contains(source)) _waiting.Add(source);
             return;
         }
@@ -75,10 +80,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
         {
             StopAudioStream(v.Stream);
             v.Cursor = 0;
-            Refill(v);
-            SetAudioStreamVolume(v.Stream, Scaled(source, source.Volume));
-            SetAudioStreamPitch(v.Stream, Math.Clamp(source.Pitch, 0.1f, 4f));
-            PlayAudioStream(v.Stream);
+            if (v.Song != null)
+            {
+                // Rendered from the loop's start on its thread; Update starts the stream when there is enough.
+                v.Feed?.Dispose();
+                v.Feed = new SongFeed(v.Song);
+                v.Starting = true;
+            }
+            else StartStream(v, source);
             return;
         }
         SetSoundVolume(v.Alias, Scaled(source, source.Volume));
@@ -109,8 +118,27 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
     public void Stop(AudioSource source)
     {
         if (!IsAudible || source.BackendData is not Voice v) return;
-        if (v.HasStream) StopAudioStream(v.Stream);
+        if (v.HasStream)
+        {
+            StopAudioStream(v.Stream);
+            StopFeed(v);
+        }
         else if (v.HasAlias) StopSound(v.Alias);
+    }
+
+    private void StartStream(Voice v, AudioSource source)
+    {
+        Refill(v);
+        SetAudioStreamVolume(v.Stream, Scaled(source, source.Volume));
+        SetAudioStreamPitch(v.Stream, Math.Clamp(source.Pitch, 0.1f, 4f));
+        PlayAudioStream(v.Stream);
+    }
+
+    private static void StopFeed(Voice v)
+    {
+        v.Feed?.Dispose();
+        v.Feed = null;
+        v.Starting = false;
     }
 
     public void SetVolume(AudioSource source, float volume)
@@ -161,12 +189,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
                 _voices.RemoveAt(i);
                 continue;
             }
-            if (v.HasStream && s.IsPlaying && s.Clip == v.Clip) Refill(v);
+            if (!v.HasStream || !s.IsPlaying || s.Clip != v.Clip) continue;
+            if (!v.Starting) Refill(v);
+            else if (!_applicationPaused && v.Feed!.Available >= 2 * StreamFrames)
+            {
+                // Both of the stream's buffers are filled before it starts.
+                v.Starting = false;
+                StartStream(v, s);
+            }
         }
     }
 
     public void SetApplicationPaused(bool paused)
     {
+        _applicationPaused = paused;
         if (!IsAudible) return;
         foreach (var v in _voices)
         {
@@ -188,7 +224,6 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
     {
         var clip = source.Clip!;
         if (source.BackendData is Voice v && v.Clip == clip && v.HasStream == source.Loop) return v;
-        var data = ClipFor(clip);
         if (source.BackendData is not Voice voice)
         {
             voice = new Voice { Source = source };
@@ -196,13 +231,16 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
             source.BackendData = voice;
         }
         Release(voice);
-        if (source.Loop && data.Pcm.Length > 0)
+        // A streamed song is rendered as it plays only when it loops; played once through it is a sound.
+        var song = source.Loop ? clip.Song : null;
+        var data = song == null ? ClipFor(clip) : null;
+        if (song != null || (source.Loop && data!.Pcm.Length > 0))
         {
             SetAudioStreamBufferSizeDefault(StreamFrames);
             voice.Stream = LoadAudioStream(AudioClip.SampleRate, 16, 1);
             voice.HasStream = IsAudioStreamValid(voice.Stream);
         }
-        if (!voice.HasStream && EnsureSound(data))
+        if (!voice.HasStream && data != null && EnsureSound(data))
         {
             voice.Alias = LoadSoundAlias(data.Sound);
             voice.HasAlias = true;
@@ -210,12 +248,23 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
         if (!voice.HasStream && !voice.HasAlias) return null;
         voice.Clip = clip;
         voice.Data = data;
+        voice.Song = song;
         return voice;
     }
 
-    // Hands the stream every buffer it has used up, reading the clip round and round.
+    // Hands the stream every buffer it has used up, reading the clip round and round or taking the song's next
+    // samples (when its thread has fallen behind, the stream plays silence until it catches up).
     private unsafe void Refill(Voice v)
     {
+        if (v.Song != null)
+        {
+            while (v.Feed != null && v.Feed.Available >= StreamFrames && IsAudioStreamProcessed(v.Stream))
+            {
+                v.Feed.Read(_streamBuffer);
+                fixed (short* p = _streamBuffer) UpdateAudioStream(v.Stream, p, StreamFrames);
+            }
+            return;
+        }
         var pcm = v.Data!.Pcm;
         while (IsAudioStreamProcessed(v.Stream))
         {
@@ -242,6 +291,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IResourceCounts
             UnloadAudioStream(v.Stream);
             v.HasStream = false;
         }
+        StopFeed(v);
+        v.Song = null;
         v.Clip = null;
     }
 

@@ -6,18 +6,22 @@ namespace Sortie.Bench.Audio;
 
 /// <summary>
 /// What synthesising the game's sound costs. A scene asking for its music only hands it to a worker, which writes
-/// and renders the piece; effects are made on the asking thread on first use. Targets: the first menu frame pays at
-/// most 30 ms for sound (cold, JIT included), a piece is ready on its worker within 500 ms, all 24 effects together
-/// take at most 60 ms (cold).
+/// the piece; it is rendered as it plays, on a thread of its own, and its stream starts once two of the stream's
+/// buffers are there. Effects are made on the asking thread on first use. Targets: the first menu frame pays at most
+/// 30 ms for sound (cold, JIT included), a piece can start within 500 ms of being asked for, renders at least
+/// 10 times as fast as it plays, and all 24 effects together take at most 60 ms (cold).
 /// </summary>
 public sealed class AudioBench : IBenchmark
 {
     private const double StartTargetMs = 30;
     private const double PieceTargetMs = 500;
     private const double EffectsTargetMs = 60;
+    private const double SpeedTarget = 10;
+    // What the stream waits for before it starts: two buffers of raylib's stream.
+    private const int FirstSamples = 2 * 4096;
 
     public string Name => "audio";
-    public string Description => $"sound synthesis (menu start <= {StartTargetMs} ms, a piece <= {PieceTargetMs} ms on its worker, all effects <= {EffectsTargetMs} ms)";
+    public string Description => $"sound synthesis (menu start <= {StartTargetMs} ms, a piece starts <= {PieceTargetMs} ms and renders >= {SpeedTarget}x as fast as it plays, all effects <= {EffectsTargetMs} ms)";
 
     public int Run(string[] args)
     {
@@ -31,9 +35,9 @@ public sealed class AudioBench : IBenchmark
         _ = (Sounds.PlayerExplosion, Sounds.PlayerCannon, Sounds.TwinGuns, Sounds.MissileLaunch);
         double vehicleMs = Ms(v0);
         long w0 = Stopwatch.GetTimestamp();
-        _ = menu.Samples;
+        new SongPlayer(menu.Song!).Render(new float[FirstSamples]);
         double readyMs = menuMs + vehicleMs + Ms(w0);
-        Console.WriteLine($"menu start           theme handed over {menuMs:F2} ms, vehicle effects {vehicleMs:F1} ms (cold), theme ready {readyMs:F0} ms after");
+        Console.WriteLine($"menu start           theme handed over {menuMs:F2} ms, vehicle effects {vehicleMs:F1} ms (cold), theme can start {readyMs:F0} ms after");
         ok &= menuMs + vehicleMs <= StartTargetMs;
 
         long t0 = Stopwatch.GetTimestamp();
@@ -48,10 +52,15 @@ public sealed class AudioBench : IBenchmark
             var song = MusicPieces.Compose(tune);
             double compose = Ms(c0);
             long r0 = Stopwatch.GetTimestamp();
-            song.Render();
-            double render = Ms(r0);
-            Console.WriteLine($"tune {tune} {song.Name,-13} {song.Bars} bars {song.SampleCount / (float)AudioClip.SampleRate,5:F1} s: written {compose,5:F2} ms, rendered {render,6:F1} ms");
-            ok &= compose + render <= PieceTargetMs;
+            var player = new SongPlayer(song);
+            player.Render(new float[FirstSamples]);
+            double start = Ms(r0);
+            var loop = new float[song.SampleCount];
+            long p0 = Stopwatch.GetTimestamp();
+            player.Render(loop);
+            double speed = loop.Length * 1000.0 / AudioClip.SampleRate / Ms(p0);
+            Console.WriteLine($"tune {tune} {song.Name,-13} {song.Bars} bars {song.SampleCount / (float)AudioClip.SampleRate,5:F1} s: written {compose,5:F2} ms, first samples {start,6:F1} ms, renders {speed,4:F0}x as fast as it plays");
+            ok &= compose + start <= PieceTargetMs && speed >= SpeedTarget;
         }
         Console.WriteLine(ok ? "result               within targets" : "result               MISSED");
         return ok ? 0 : 1;

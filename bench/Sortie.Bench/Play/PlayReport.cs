@@ -34,7 +34,7 @@ public static class PlayReport
     {
         Console.WriteLine($"headless, autopilot, up to {o.HeadlessSeconds:0} s a level (play ends with the level); times in ms, simulation without the pilot's input");
         // The game's frames run on the main thread; "all" adds the worker threads, which render the music once at start.
-        Console.WriteLine("bytes allocated per frame: on the main thread (the frames), and in the whole process (with the music rendered at start)");
+        Console.WriteLine("bytes allocated per frame: on the main thread (the frames), and in the whole process");
         Console.WriteLine($"{"",-8} {"play s",7} | {"sim p50",7} {"p95",6} {"p99",6} {"max",6} | {"pilot p50",9} {"p99",6} | {"frame p99",9} | {"B/frame main",12} {"all",7} {"gen0/1/2",8} | {"build ms",8}");
         var rows = r.Headless.Select(h => ($"level {h.level.Number}", h.figures)).ToList();
         if (r.HeadlessMenu != null) rows.Add(("menu", r.HeadlessMenu));

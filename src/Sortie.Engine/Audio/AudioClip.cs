@@ -13,7 +13,7 @@ public enum AudioChannel
 /// <summary>
 /// A sound made in code: mono samples at <see cref="SampleRate"/>. Effects are built from <see cref="Instrument"/>
 /// voices, music from a <see cref="Song"/>, whose samples may be made on a worker thread while the game goes on
-/// (<see cref="Deferred"/>).
+/// (<see cref="Deferred"/>), or rendered only as it plays (<see cref="Streamed"/>).
 /// </summary>
 public sealed class AudioClip
 {
@@ -21,6 +21,8 @@ public sealed class AudioClip
 
     private float[]? _samples;
     private readonly Task<float[]>? _pending;
+    private readonly Task<Song>? _composing;
+    private int _sampleCount = -1;
 
     public AudioClip(string name, float[] samples)
     {
@@ -34,6 +36,12 @@ public sealed class AudioClip
         _pending = pending;
     }
 
+    private AudioClip(string name, Task<Song> composing)
+    {
+        Name = name;
+        _composing = composing;
+    }
+
     /// <summary>
     /// A clip whose samples <paramref name="render"/> makes on a worker thread, so that asking for it costs nothing;
     /// the first read of <see cref="Samples"/> or <see cref="Length"/> waits for them (see <see cref="IsReady"/>).
@@ -41,18 +49,37 @@ public sealed class AudioClip
     public static AudioClip Deferred(string name, Func<float[]> render, AudioChannel channel = AudioChannel.Effects) =>
         new(name, Task.Run(render)) { Channel = channel };
 
+    /// <summary>
+    /// A clip of a song written on a worker thread and rendered only as it plays (see <see cref="SongPlayer"/>):
+    /// no buffer of the whole piece is made unless <see cref="Samples"/> is read.
+    /// </summary>
+    public static AudioClip Streamed(string name, Func<Song> compose, AudioChannel channel = AudioChannel.Music) =>
+        new(name, Task.Run(compose)) { Channel = channel };
+
     public string Name { get; }
+
+    /// <summary>The song a streamed clip plays (waiting for it to be written), or null for a clip of samples.</summary>
+    public Song? Song => _composing?.GetAwaiter().GetResult();
 
     /// <summary>The volume setting the clip follows (effects unless said otherwise).</summary>
     public AudioChannel Channel { get; init; }
 
-    /// <summary>Samples from -1 to 1.</summary>
-    public float[] Samples => _samples ??= _pending!.GetAwaiter().GetResult();
+    /// <summary>Samples from -1 to 1 (a streamed clip's whole loop, rendered on the first read).</summary>
+    public float[] Samples => _samples ??= _pending?.GetAwaiter().GetResult() ?? Song!.Render();
 
-    /// <summary>True once the samples exist (a deferred clip's worker has finished).</summary>
-    public bool IsReady => _samples != null || _pending!.IsCompleted;
+    /// <summary>True once the samples exist (a deferred clip's worker has finished) or a streamed clip's song is written.</summary>
+    public bool IsReady => _samples != null || (_pending?.IsCompleted ?? _composing!.IsCompleted);
 
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
+
+    private int SampleCount
+    {
+        get
+        {
+            if (_sampleCount < 0) _sampleCount = _composing != null ? Song!.SampleCount : Samples.Length;
+            return _sampleCount;
+        }
+    }
 
     /// <summary>Kept by the audio backend for its own use (its loaded copy of the clip); the engine never reads it.</summary>
     public object? BackendData { get; set; }

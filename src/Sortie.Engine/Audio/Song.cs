@@ -99,7 +99,9 @@ public sealed class Song
         return stems;
     }
 
-    private List<SongNote>[] CollectNotes()
+    internal IReadOnlyList<SongTrack> Tracks => _tracks;
+
+    internal List<SongNote>[] CollectNotes()
     {
         if (_order.Count == 0) throw new InvalidOperationException($"The song \"{Name}\" has no sections arranged.");
         var notes = new List<SongNote>[_tracks.Count];
@@ -134,7 +136,7 @@ public sealed class Song
     /// A soft knee above 0.6 that bends the loudest peaks below 0.95, sample by sample (a limiter with memory would
     /// make the loop's join audible).
     /// </summary>
-    public static void Limit(float[] samples, float knee = 0.6f, float ceiling = 0.95f)
+    public static void Limit(Span<float> samples, float knee = 0.6f, float ceiling = 0.95f)
     {
         float room = ceiling - knee;
         for (int i = 0; i < samples.Length; i++)
@@ -190,10 +192,32 @@ public sealed class SongTrack
             float hold = (end - start) / (float)AudioClip.SampleRate;
             Voice.Render(Instrument, buffer, start, hold, SongNotation.Frequency(n.Midi + song.Transpose), n.Velocity, i + 1);
         }
-        if (_echoTaps > 0 && _echoFeedback > 0f && _echoBeats > 0f)
+        int delay = EchoDelay(song);
+        if (EchoTaps > 0 && delay < buffer.Length) AddEcho(buffer, delay);
+    }
+
+    /// <summary>How many repeats the echo has (0 without one).</summary>
+    internal int EchoTaps => _echoFeedback > 0f && _echoBeats > 0f ? _echoTaps : 0;
+
+    /// <summary>Samples between one repeat and the next.</summary>
+    internal int EchoDelay(Song song) => (int)Math.Round(_echoBeats * song.StepsPerBeat * song.SamplesPerStep);
+
+    /// <summary>
+    /// Each repeat's distance back round a loop of <paramref name="n"/> samples and its level; returns the furthest
+    /// distance.
+    /// </summary>
+    internal int EchoTapsOf(int delay, int n, Span<int> offsets, Span<float> gains)
+    {
+        float g = 1f;
+        int reach = 0;
+        for (int k = 0; k < offsets.Length; k++)
         {
-            AddEcho(buffer, (int)Math.Round(_echoBeats * song.StepsPerBeat * song.SamplesPerStep));
+            g *= _echoFeedback;
+            gains[k] = g;
+            offsets[k] = (int)((long)delay * (k + 1) % n);
+            reach = Math.Max(reach, offsets[k]);
         }
+        return reach;
     }
 
     // Taps read the dry loop around its end, so the echo of the last bar sounds over the first. The loop is walked
@@ -202,18 +226,10 @@ public sealed class SongTrack
     private void AddEcho(float[] buffer, int delay)
     {
         int n = buffer.Length;
-        if (delay <= 0 || delay >= n) return;
-        Span<int> offsets = stackalloc int[_echoTaps];
-        Span<float> gains = stackalloc float[_echoTaps];
-        float g = 1f;
-        int reach = 0;
-        for (int k = 0; k < _echoTaps; k++)
-        {
-            g *= _echoFeedback;
-            gains[k] = g;
-            offsets[k] = (int)((long)delay * (k + 1) % n);
-            reach = Math.Max(reach, offsets[k]);
-        }
+        if (delay <= 0) return;
+        Span<int> offsets = stackalloc int[EchoTaps];
+        Span<float> gains = stackalloc float[EchoTaps];
+        int reach = EchoTapsOf(delay, n, offsets, gains);
         var end = buffer.AsSpan(n - reach).ToArray();
         for (int i = n - 1; i >= 0; i--)
         {

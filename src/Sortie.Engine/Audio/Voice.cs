@@ -16,48 +16,95 @@ public static class Voice
     {
         if (ins.Layer != null) Render(ins.Layer, dst, start, hold, frequency, velocity, seed * 31 + 17);
         if (dst.Length == 0 || velocity <= 0f) return;
-        float h = ins.Hold > 0 ? ins.Hold : hold;
-        float f0 = ins.Frequency > 0 ? ins.Frequency : frequency;
-        int holdN = Math.Max(1, (int)(h * Fs));
-        int relN = Math.Max(1, (int)(ins.Envelope.Release * Fs));
-        int total = holdN + relN;
-
-        var env = new EnvelopeState(ins.Envelope, holdN, relN);
-        var osc = new OscillatorState(ins, seed);
-        var filter = new FilterState(ins);
-        float vol = ins.Volume * velocity;
-        float drive = 1f + 2f * MathF.Max(0f, ins.Drive);
-        bool driven = ins.Drive > 0f;
-
-        float drop = MathF.Pow(2f, ins.PitchDrop / 12f) - 1f, dropEnv = 1f, dropK = Coefficient(ins.PitchDropTime);
-        float glide = 1f, glideK = MathF.Pow(2f, ins.Glide / 12f / total);
-        // Vibrato: a sine from a rotating pair (no trigonometry per sample), eased in after its delay.
-        float vs = 0f, vc = 1f, vk = 2f * MathF.PI * ins.VibratoRate / Fs;
-        float vibDepth = ins.VibratoDepth * 0.0578f; // semitones to a frequency factor, near enough for small depths
-        int vibStart = (int)(ins.VibratoDelay * Fs);
-        float vibFadeStep = 1f / (0.15f * Fs), vibFade = 0f;
-
+        var note = new Note(ins, hold, frequency, velocity, seed);
         int idx = start % dst.Length;
         if (idx < 0) idx += dst.Length;
-        for (int i = 0; i < total; i++)
+        while (note.Remaining > 0)
         {
-            float level = env.Next(i);
-            float f = f0 * glide * (1f + drop * dropEnv);
-            glide *= glideK;
-            dropEnv *= dropK;
-            if (vibDepth > 0f && i >= vibStart)
+            note.Render(dst.AsSpan(idx, Math.Min(note.Remaining, dst.Length - idx)));
+            idx = 0;
+        }
+    }
+
+    /// <summary>
+    /// One sounding voice of one instrument (its layer is a note of its own), rendered a stretch at a time: the
+    /// stretches give the same samples as one pass.
+    /// </summary>
+    internal struct Note
+    {
+        private readonly int _total, _vibStart;
+        private readonly float _f0, _vol, _drive, _drop, _dropK, _glideK, _vk, _vibDepth, _vibFadeStep;
+        private readonly bool _driven;
+        private EnvelopeState _env;
+        private OscillatorState _osc;
+        private FilterState _filter;
+        private float _dropEnv, _glide, _vs, _vc, _vibFade;
+        private int _i;
+
+        public Note(Instrument ins, float hold, float frequency, float velocity, int seed)
+        {
+            float h = ins.Hold > 0 ? ins.Hold : hold;
+            _f0 = ins.Frequency > 0 ? ins.Frequency : frequency;
+            int holdN = Math.Max(1, (int)(h * Fs));
+            int relN = Math.Max(1, (int)(ins.Envelope.Release * Fs));
+            _total = holdN + relN;
+            _env = new EnvelopeState(ins.Envelope, holdN, relN);
+            _osc = new OscillatorState(ins, seed);
+            _filter = new FilterState(ins);
+            _vol = ins.Volume * velocity;
+            _drive = 1f + 2f * MathF.Max(0f, ins.Drive);
+            _driven = ins.Drive > 0f;
+            _drop = MathF.Pow(2f, ins.PitchDrop / 12f) - 1f;
+            _dropEnv = 1f;
+            _dropK = Coefficient(ins.PitchDropTime);
+            _glide = 1f;
+            _glideK = MathF.Pow(2f, ins.Glide / 12f / _total);
+            // Vibrato: a sine from a rotating pair (no trigonometry per sample), eased in after its delay.
+            _vs = 0f;
+            _vc = 1f;
+            _vk = 2f * MathF.PI * ins.VibratoRate / Fs;
+            _vibDepth = ins.VibratoDepth * 0.0578f; // semitones to a frequency factor, near enough for small depths
+            _vibStart = (int)(ins.VibratoDelay * Fs);
+            _vibFadeStep = 1f / (0.15f * Fs);
+            _vibFade = 0f;
+            _i = 0;
+        }
+
+        /// <summary>Samples still to sound.</summary>
+        public readonly int Remaining => _total - _i;
+
+        /// <summary>Adds the next <c>dst.Length</c> samples (at most <see cref="Remaining"/>) into <paramref name="dst"/>.</summary>
+        public void Render(Span<float> dst)
+        {
+            // The state in locals while the loop runs, back into the fields after it.
+            var env = _env;
+            var osc = _osc;
+            var filter = _filter;
+            float dropEnv = _dropEnv, glide = _glide, vs = _vs, vc = _vc, vibFade = _vibFade;
+            int i = _i;
+            for (int k = 0; k < dst.Length; k++, i++)
             {
-                vs += vk * vc;
-                vc -= vk * vs;
-                if (vibFade < 1f) vibFade += vibFadeStep;
-                f *= 1f + vibDepth * vibFade * vs;
+                float level = env.Next(i);
+                float f = _f0 * glide * (1f + _drop * dropEnv);
+                glide *= _glideK;
+                dropEnv *= _dropK;
+                if (_vibDepth > 0f && i >= _vibStart)
+                {
+                    vs += _vk * vc;
+                    vc -= _vk * vs;
+                    if (vibFade < 1f) vibFade += _vibFadeStep;
+                    f *= 1f + _vibDepth * vibFade * vs;
+                }
+                float x = osc.Next(f / Fs);
+                if (_driven) x = SoftClip(x * _drive);
+                if ((i & (FilterBlock - 1)) == 0) filter.Tune();
+                x = filter.Next(x);
+                dst[k] += x * level * _vol;
             }
-            float x = osc.Next(f / Fs);
-            if (driven) x = SoftClip(x * drive);
-            if ((i & (FilterBlock - 1)) == 0) filter.Tune();
-            x = filter.Next(x);
-            dst[idx] += x * level * vol;
-            if (++idx == dst.Length) idx = 0;
+            _env = env;
+            _osc = osc;
+            _filter = filter;
+            (_dropEnv, _glide, _vs, _vc, _vibFade, _i) = (dropEnv, glide, vs, vc, vibFade, i);
         }
     }
 

@@ -54,6 +54,24 @@ public class SynthTests
         Assert.True(clip.IsReady);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(97)]
+    [InlineData(SongPlayer.BlockSize)]
+    [InlineData(5000)]
+    public void A_song_played_a_block_at_a_time_gives_the_samples_of_its_whole_loop_pass_after_pass(int block)
+    {
+        var whole = TwoBars().Render();
+        var player = new SongPlayer(TwoBars());
+        var played = new float[2 * whole.Length + 333];
+        for (int at = 0; at < played.Length; at += block) player.Render(played.AsSpan(at, Math.Min(block, played.Length - at)));
+        Assert.Equal(whole.Length, player.Length);
+        for (int i = 0; i < played.Length; i++)
+        {
+            if (played[i] != whole[i % whole.Length]) Assert.Fail($"sample {i}: {played[i]} played, {whole[i % whole.Length]} in the loop");
+        }
+    }
+
     [Fact]
     public void An_echo_repeats_a_note_a_delay_apart_at_its_feedback_and_wraps_round_the_loop()
     {

@@ -74,6 +74,24 @@ public sealed class SoundTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_piece_played_as_it_is_rendered_sounds_as_its_whole_loop(int tune)
+    {
+        var whole = MusicPieces.Compose(tune).Render();
+        var player = new SongPlayer(MusicPieces.Compose(tune));
+        var played = new float[whole.Length + AudioClip.SampleRate];
+        player.Render(played);
+        int differ = Enumerable.Range(0, played.Length).Count(i => played[i] != whole[i % whole.Length]);
+        Assert.Equal(0, differ);
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(2, false)]
