@@ -215,7 +215,36 @@ public struct RaycastHit
 /// <summary>The facade's shape: a transformed primitive that knows its collider, so filters need no lookups.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
+    // How far inside its surface a point must lie to count as deep inside: far more than the rounding of a pose
+    // and a support point (about 1e-5 at a level's distances), far less than any collider's size.
+    private const float InsideMargin = 1e-3f;
+
     public ColliderShape(RigidBodyShape inner, Collider owner) : base(inner, JVector.Zero) => Owner = owner;
 
     public readonly Collider Owner;
+
+    /// <summary>
+    /// The world point lies inside this box or sphere by more than <see cref="InsideMargin"/>. A ray cast from such a
+    /// point finds the shape at distance 0: every support point lies beyond the point, so the cast never advances.
+    /// False when unsure, and for other shapes.
+    /// </summary>
+    public bool HoldsDeep(in JVector point)
+    {
+        var body = RigidBody;
+        if (body == null || !WorldBoundingBox.Contains(point)) return false;
+        var local = JVector.ConjugatedTransform(point - body.Position, body.Orientation);
+        var q = JVector.TransposedTransform(local - Translation, Transformation);
+        switch (OriginalShape)
+        {
+            case BoxShape box:
+                var half = box.Size * 0.5f;
+                return MathF.Abs(q.X) < half.X - InsideMargin && MathF.Abs(q.Y) < half.Y - InsideMargin
+                    && MathF.Abs(q.Z) < half.Z - InsideMargin;
+            case SphereShape sphere:
+                float r = sphere.Radius - InsideMargin;
+                return r > 0f && q.LengthSquared() < r * r;
+            default:
+                return false;
+        }
+    }
 }

@@ -11,11 +11,14 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _preFilter;
     private readonly DynamicTree.RayCastFilterPost _postFilter;
     private int _queryMask;
+    private JVector _queryOrigin;
 
+    // A ray that starts inside a shape does not hit that shape; the search goes on behind it. A shape that holds the
+    // ray's start deep inside would be found at distance 0 and dropped after the cast, so it is not cast against:
+    // the answer is the same, without the cost (enemies standing in each other's boxes cast from inside several).
     private bool PreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (_queryMask & (1 << s.Owner.GameObject.Layer)) != 0;
+        proxy is ColliderShape s && (_queryMask & (1 << s.Owner.GameObject.Layer)) != 0 && !s.HoldsDeep(_queryOrigin);
 
-    // A ray that starts inside a shape does not hit that shape; the search goes on behind it.
     private static bool PostFilter(DynamicTree.RayCastResult r) => r.Lambda > 0f;
 
     /// <summary>The first collider on the ray within <paramref name="maxDistance"/> on a layer of <see cref="DefaultRaycastMask"/>.</summary>
@@ -32,6 +35,7 @@ public sealed partial class PhysicsWorld
         var dir = direction / len;
         _queryMask = layerMask;
         var o = ToJ(origin);
+        _queryOrigin = o;
         var d = ToJ(dir);
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(o, d, _preFilter, _postFilter, out var proxy, out var normal, out var lambda)
