@@ -13,15 +13,10 @@ internal sealed class SceneIndex
     // Nearly every object is untagged; a look-up of that tag walks the scene instead.
     public const string Untagged = "Untagged";
 
-    // Room for the component types a scene has, so that meeting them grows no table.
-    private const int KnownTypes = 128;
-
     private readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, TypeList> _byType = new();
     // The type lists in the order they were made, walked when a component comes or goes.
     private readonly List<TypeList> _typeLists = new();
-    // The classes and interfaces of each component type met, read once.
-    private readonly Dictionary<Type, Type[]> _ancestry = new(KnownTypes);
     private bool _componentsRemoved;
 
     /// <summary>The objects with the tag, inactive and removed ones included; null when none ever had it.</summary>
@@ -31,13 +26,13 @@ internal sealed class SceneIndex
     public List<Component> OfType<T>(IReadOnlyList<GameObject> objects) where T : class
     {
         if (_byType.TryGetValue(typeof(T), out var list)) return list.Members;
-        list = new TypeList(typeof(T));
+        list = new TypeList<T>();
         for (int i = 0; i < objects.Count; i++)
         {
             var comps = objects[i].Components;
             for (int k = 0; k < comps.Count; k++)
             {
-                if (!comps[k].IsDestroyed && list.Accepts(Ancestry(comps[k]))) list.Members.Add(comps[k]);
+                if (!comps[k].IsDestroyed && comps[k].Is<T>()) list.Members.Add(comps[k]);
             }
         }
         _byType.Add(typeof(T), list);
@@ -55,11 +50,10 @@ internal sealed class SceneIndex
 
     public void ComponentAdded(Component c)
     {
-        var ancestry = Ancestry(c);
         for (int i = 0; i < _typeLists.Count; i++)
         {
             var list = _typeLists[i];
-            if (list.Accepts(ancestry)) Insert(list.Members, c);
+            if (list.Accepts(c)) Insert(list.Members, c);
         }
     }
 
@@ -128,25 +122,15 @@ internal sealed class SceneIndex
         return -1;
     }
 
-    // A list takes a component whose type's ancestry holds the list's type. That is found by looking, not by a type
-    // test: a test against a type argument goes through the runtime's cast cache, an entry for each pair of types,
-    // and with every component added meeting every list, play overflowed that cache and the runtime grew it (about
-    // 48 KB at once, on a frame that changed from run to run with where the types lay in memory).
-    private Type[] Ancestry(Component c)
+    private abstract class TypeList
     {
-        var type = c.GetType();
-        if (_ancestry.TryGetValue(type, out var known)) return known;
-        var all = new List<Type>(type.GetInterfaces());
-        for (var t = type; t != null; t = t.BaseType) all.Add(t);
-        _ancestry.Add(type, known = all.ToArray());
-        return known;
-    }
-
-    private sealed class TypeList(Type target)
-    {
-        public readonly Type Target = target;
         public readonly List<Component> Members = new();
 
-        public bool Accepts(Type[] ancestry) => Array.IndexOf(ancestry, Target) >= 0;
+        public abstract bool Accepts(Component c);
+    }
+
+    private sealed class TypeList<T> : TypeList where T : class
+    {
+        public override bool Accepts(Component c) => c.Is<T>();
     }
 }
