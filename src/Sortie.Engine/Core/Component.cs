@@ -22,6 +22,7 @@ public abstract class Component
     private GameObject? _gameObject;
     private bool _destroyed;
     private int _updateSlot = -1, _fixedSlot = -1, _lateSlot = -1;
+    private Type[]? _kinds;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not on an object.");
     public Transform Transform => GameObject.Transform;
@@ -33,6 +34,18 @@ public abstract class Component
 
     public string Name => GameObject.Name;
     public string Tag => GameObject.Tag;
+
+    /// <summary>Whether this component is a <typeparamref name="T"/> (<c>is T</c>, without the runtime's cast cache).</summary>
+    public bool Is<T>() where T : class
+    {
+        var kinds = _kinds ??= ComponentKinds.Of(GetType());
+        var target = typeof(T);
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            if (ReferenceEquals(kinds[i], target)) return true;
+        }
+        return false;
+    }
 
     public bool IsDestroyed
     {

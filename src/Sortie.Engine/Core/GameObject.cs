@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Sortie.Engine;
 
@@ -106,7 +107,7 @@ public sealed class GameObject
     {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsDestroyed) return t;
+            if (c.Is<T>() && !c.IsDestroyed) return Unsafe.As<T>(c);
         }
         return null;
     }
@@ -122,7 +123,7 @@ public sealed class GameObject
     {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsDestroyed) results.Add(t);
+            if (c.Is<T>() && !c.IsDestroyed) results.Add(Unsafe.As<T>(c));
         }
     }
 

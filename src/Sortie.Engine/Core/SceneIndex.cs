@@ -32,7 +32,7 @@ internal sealed class SceneIndex
             var comps = objects[i].Components;
             for (int k = 0; k < comps.Count; k++)
             {
-                if (!comps[k].IsDestroyed && list.Accepts(comps[k])) list.Members.Add(comps[k]);
+                if (!comps[k].IsDestroyed && comps[k].Is<T>()) list.Members.Add(comps[k]);
             }
         }
         _byType.Add(typeof(T), list);
@@ -131,6 +131,6 @@ internal sealed class SceneIndex
 
     private sealed class TypeList<T> : TypeList where T : class
     {
-        public override bool Accepts(Component c) => c is T;
+        public override bool Accepts(Component c) => c.Is<T>();
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sortie.Engine;
 
 public sealed partial class Scene
@@ -62,7 +64,7 @@ public sealed partial class Scene
         for (int i = 0; i < members.Count; i++)
         {
             var c = members[i];
-            if (Found(c, includeInactive)) return (T)(object)c;
+            if (Found(c, includeInactive)) return Unsafe.As<T>(c);
         }
         return null;
     }
@@ -74,7 +76,7 @@ public sealed partial class Scene
         for (int i = 0; i < members.Count; i++)
         {
             var c = members[i];
-            if (Found(c, includeInactive)) results.Add((T)(object)c);
+            if (Found(c, includeInactive)) results.Add(Unsafe.As<T>(c));
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sortie.Engine;
 
 /// <summary>The kinds of per-frame handler a component may opt into; the scene keeps one list of each.</summary>
@@ -36,10 +38,10 @@ internal sealed class TickList<THandler> where THandler : class
     public void Add(Component c)
     {
         ref int slot = ref c.HandlerSlot(_kind);
-        if (c is not THandler handler || slot >= 0) return;
+        if (!c.Is<THandler>() || slot >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         slot = _count;
-        _items[_count++] = new Entry { Owner = c, Handler = handler };
+        _items[_count++] = new Entry { Owner = c, Handler = Unsafe.As<THandler>(c) };
     }
 
     public void Remove(Component c)

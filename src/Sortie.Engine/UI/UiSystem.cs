@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Sortie.Engine;
 
@@ -302,7 +303,7 @@ internal static class Events
             var comps = go.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is T && comps[i].IsActiveAndEnabled) return go;
+                if (comps[i].Is<T>() && comps[i].IsActiveAndEnabled) return go;
             }
         }
         return null;
@@ -323,7 +324,7 @@ internal static class Events
         {
             for (int i = start; i < end; i++)
             {
-                if (list[i] is T h && list[i].IsActiveAndEnabled) call(h, e);
+                if (list[i].Is<T>() && list[i].IsActiveAndEnabled) call(Unsafe.As<T>(list[i]), e);
             }
         }
         finally

@@ -80,8 +80,12 @@ public sealed class Autopilot : IInputLayer
             _enemies.Capacity = Math.Max(_enemies.Capacity, enemies);
             _hull = null;
             _enemies.Clear();
+            // The shells the level's pools hold, switched off or not: as many as can fly at once.
+            scene.FindObjectsOfType(_bullets, includeInactive: true);
+            _threats.Reserve(enemies + _bullets.Count);
             _bullets.Clear();
             _stars.Clear();
+            _stars.Reserve(scene);
             _startAt = realTime + 0.5;
             _gamePlay = null;
             _gameCamera = null;

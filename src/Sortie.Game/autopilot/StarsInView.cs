@@ -13,6 +13,14 @@ public sealed class StarsInView
         _stars.Clear();
     }
 
+    /// <summary>Makes room for every pickup the scene holds, its pools' included, so that a rich drop grows nothing.</summary>
+    public void Reserve(Scene scene)
+    {
+        int pickups = scene.FindObjectsOfType<Bonus>(includeInactive: true).Count;
+        _objects.Capacity = Math.Max(_objects.Capacity, pickups);
+        _stars.Capacity = Math.Max(_stars.Capacity, pickups);
+    }
+
     public void Gather(Scene scene)
     {
         Clear();

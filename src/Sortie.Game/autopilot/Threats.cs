@@ -34,6 +34,15 @@ public sealed class Threats
 
     public void Clear() => _list.Clear();
 
+    /// <summary>Makes room for as many threats as the level can show at once, so that a bigger fight grows nothing.</summary>
+    public void Reserve(int threats)
+    {
+        _list.Capacity = Math.Max(_list.Capacity, threats);
+        if (_life.Length >= threats) return;
+        _life = new float[threats];
+        _gone = new float[threats];
+    }
+
     /// <summary>
     /// A threat at pos (on the ground plane) moving at vel, which reaches radius about itself, and half across
     /// and half along the level with its hit box; it takes life in damage to destroy.

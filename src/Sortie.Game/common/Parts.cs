@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sortie.Game;
 
 /// <summary>
@@ -12,7 +14,7 @@ public static class Parts
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T part && !comps[i].IsDestroyed) act(part);
+            if (comps[i].Is<T>() && !comps[i].IsDestroyed) act(Unsafe.As<T>(comps[i]));
         }
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) ForEach(children[i].GameObject, act);

@@ -16,6 +16,12 @@ public class IndexedLookupTests
 
     private sealed class Marked : Behaviour, IMarked;
 
+    private interface IMarkedMore : IMarked;
+
+    private class MarkedBase : Behaviour, IMarkedMore;
+
+    private sealed class MarkedChild : MarkedBase;
+
     private static readonly string[] Tags = ["Untagged", "Enemy", "Bonus"];
 
     // The answers of a walk over the whole scene, as the look-ups gave them before the index.
@@ -124,6 +130,26 @@ public class IndexedLookupTests
                 default: rt.Frame(Run.Frame60); break;
             }
             AllSameAsWalk(scene, $"step {step}", withDerived: step >= 300);
+        }
+    }
+
+    // The look-ups test a component's kind from its type's classes and interfaces: they must answer as "is" does,
+    // through base classes and interfaces that come with a base class or another interface.
+    [Fact]
+    public void KindTestsAnswerAsTypeTests()
+    {
+        Component[] parts = [new Base(), new Derived(), new Marked(), new MarkedBase(), new MarkedChild()];
+        foreach (var c in parts)
+        {
+            string n = c.GetType().Name;
+            Assert.True(c.Is<Base>() == c is Base, $"{n} as Base");
+            Assert.True(c.Is<Derived>() == c is Derived, $"{n} as Derived");
+            Assert.True(c.Is<IMarked>() == c is IMarked, $"{n} as IMarked");
+            Assert.True(c.Is<IMarkedMore>() == c is IMarkedMore, $"{n} as IMarkedMore");
+            Assert.True(c.Is<MarkedBase>() == c is MarkedBase, $"{n} as MarkedBase");
+            Assert.True(c.Is<Behaviour>(), $"{n} as Behaviour");
+            Assert.True(c.Is<Component>(), $"{n} as Component");
+            Assert.False(c.Is<IDisposable>(), $"{n} as IDisposable");
         }
     }
 
