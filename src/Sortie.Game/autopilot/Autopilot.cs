@@ -75,14 +75,17 @@ public sealed class Autopilot : IInputLayer
             _steering = _aiming = false;
             // What was gathered in the last scene would keep that scene alive.
             _lastSeen.Clear();
-            int enemies = _hitBoxes.Enter(scene);
-            _lastSeen.EnsureCapacity(enemies);
-            _enemies.Capacity = Math.Max(_enemies.Capacity, enemies);
             _hull = null;
+            // Every enemy of the level and the shells its pools hold, switched off or not: as many as can be about
+            // at once, so that the lists have room for the biggest fight.
             _enemies.Clear();
-            // The shells the level's pools hold, switched off or not: as many as can fly at once.
+            scene.FindObjectsOfType(_enemies, includeInactive: true);
             scene.FindObjectsOfType(_bullets, includeInactive: true);
+            int enemies = _enemies.Count;
+            _hitBoxes.Enter(enemies);
+            _lastSeen.EnsureCapacity(enemies);
             _threats.Reserve(enemies + _bullets.Count);
+            _enemies.Clear();
             _bullets.Clear();
             _stars.Clear();
             _stars.Reserve(scene);

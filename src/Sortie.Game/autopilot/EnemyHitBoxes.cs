@@ -14,24 +14,13 @@ internal sealed class EnemyHitBoxes
     private readonly Dictionary<BaseEnemy, (int Start, int Count)> _runs = new();
     private readonly List<BoxCollider> _boxes = new();
 
-    /// <summary>Forgets the last level's enemies and makes room for this one's; returns how many enemies it has, switched on or not.</summary>
-    public int Enter(Scene scene)
+    /// <summary>Forgets the last level's enemies and makes room for the given number of this one's.</summary>
+    public void Enter(int enemies)
     {
         _runs.Clear();
         _boxes.Clear();
-        int enemies = 0;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var comps = objects[i].Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (comps[c] is BaseEnemy) enemies++;
-            }
-        }
         _runs.EnsureCapacity(enemies);
         _boxes.Capacity = Math.Max(_boxes.Capacity, enemies * BoxesPerEnemy);
-        return enemies;
     }
 
     /// <summary>Half the size across and along the level of the enemy's boxes, as the physics last placed them.</summary>

@@ -9,14 +9,18 @@ namespace Sortie.Game;
 /// </summary>
 public static class Parts
 {
-    public static void ForEach<T>(GameObject go, Action<T> act) where T : class
+    public static void ForEach<T>(GameObject go, Action<T> act) where T : class =>
+        ForEach(go, act, static (T part, Action<T> a) => a(part));
+
+    /// <summary>As <see cref="ForEach{T}(GameObject, Action{T})"/>, handing each part <paramref name="state"/> too (a static lambda then needs no capture).</summary>
+    public static void ForEach<T, TState>(GameObject go, TState state, Action<T, TState> act) where T : class
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i].Is<T>() && !comps[i].IsDestroyed) act(Unsafe.As<T>(comps[i]));
+            if (comps[i].Is<T>() && !comps[i].IsDestroyed) act(Unsafe.As<T>(comps[i]), state);
         }
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) ForEach(children[i].GameObject, act);
+        for (int i = 0; i < children.Count; i++) ForEach(children[i].GameObject, state, act);
     }
 }

@@ -36,16 +36,8 @@ public sealed class Bonus : Behaviour, IUpdatable
 
     private void ShowLooks(bool shown)
     {
-        if (shown)
-        {
-            Parts.ForEach<MeshRenderer>(GameObject, static r => r.Enabled = true);
-            Parts.ForEach<LensFlare>(GameObject, static f => f.Enabled = true);
-        }
-        else
-        {
-            Parts.ForEach<MeshRenderer>(GameObject, static r => r.Enabled = false);
-            Parts.ForEach<LensFlare>(GameObject, static f => f.Enabled = false);
-        }
+        Parts.ForEach(GameObject, shown, static (MeshRenderer r, bool on) => r.Enabled = on);
+        Parts.ForEach(GameObject, shown, static (LensFlare f, bool on) => f.Enabled = on);
     }
 
     public void Update()
