@@ -98,12 +98,12 @@ public sealed class PlayBench : IBenchmark
 
     private static bool DesktopAvailable() => Sortie.Desktop.DesktopHost.DisplayAvailable();
 
-    /// <summary>Where the benchmark publishes the game: the build a player installs (self-contained, ReadyToRun).</summary>
+    /// <summary>Where the benchmark publishes the game: the build a player installs (self-contained, Native AOT).</summary>
     private static string PublishFolder(string root) => Path.Combine(root, "src", "Sortie.App", "bin", "Release", "play-bench");
 
     private static bool PublishGame(string root, string folder)
     {
-        Console.WriteLine("publishing the game as a player gets it (Release, ReadyToRun)...");
+        Console.WriteLine("publishing the game as a player gets it (Release, Native AOT)...");
         var (code, output) = Tools.Run("dotnet", ["publish", Path.Combine(root, "src", "Sortie.App"), "-c", "Release", "-o", folder, "-nologo", "-v", "q"], TimeSpan.FromMinutes(5));
         if (code == 0) return true;
         Console.WriteLine($"play: the publish failed:\n{output}");
