@@ -8,18 +8,8 @@ namespace Sortie.Engine;
 // Queries with a point or radius that is not finite find nothing.
 public sealed partial class PhysicsWorld
 {
-    private readonly DynamicTree.RayCastFilterPre _preFilter;
-    private readonly DynamicTree.RayCastFilterPost _postFilter;
-    private int _queryMask;
-    private JVector _queryOrigin;
-
-    // A ray that starts inside a shape does not hit that shape; the search goes on behind it. A shape that holds the
-    // ray's start deep inside would be found at distance 0 and dropped after the cast, so it is not cast against:
-    // the answer is the same, without the cost (enemies standing in each other's boxes cast from inside several).
-    private bool PreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && (_queryMask & (1 << s.Owner.GameObject.Layer)) != 0 && !s.HoldsDeep(_queryOrigin);
-
-    private static bool PostFilter(DynamicTree.RayCastResult r) => r.Lambda > 0f;
+    // A ray that starts inside a shape does not hit that shape; the search goes on behind it.
+    private readonly TreeRayQuery _rays = new();
 
     /// <summary>The first collider on the ray within <paramref name="maxDistance"/> on a layer of <see cref="DefaultRaycastMask"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
@@ -33,14 +23,9 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         var dir = direction / len;
-        _queryMask = layerMask;
-        var o = ToJ(origin);
-        _queryOrigin = o;
-        var d = ToJ(dir);
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(o, d, _preFilter, _postFilter, out var proxy, out var normal, out var lambda)
-            : _world.DynamicTree.RayCast(o, d, maxDistance, _preFilter, _postFilter, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape s) return false;
+        float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        var s = _rays.Cast(_world.DynamicTree, ToJ(origin), ToJ(dir), reach, layerMask, out var normal, out float lambda);
+        if (s == null) return false;
         hit = new RaycastHit
         {
             Point = origin + dir * lambda,

@@ -38,8 +38,6 @@ public sealed partial class PhysicsWorld : IDisposable
         DefaultRaycastMask = table.DefaultRaycastMask;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
-        _preFilter = PreFilter;
-        _postFilter = PostFilter;
         PrepareContactSolver();
     }
 

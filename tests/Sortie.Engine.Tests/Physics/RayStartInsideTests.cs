@@ -5,20 +5,23 @@ using Sortie.Engine;
 namespace Sortie.Engine.Tests.Physics;
 
 /// <summary>
-/// Rays that start inside colliders, or just outside or on their faces: the world's answer must be exactly that of a
-/// cast against every collider of the mask, with only the hits at distance 0 dropped.
+/// Rays that start inside colliders, or just outside or on their faces, and rays from afar that graze them: the
+/// world's answer must be exactly that of Jitter's cast against every collider of the mask, with only the hits at
+/// distance 0 dropped.
 /// </summary>
 public sealed class RayStartInsideTests : IDisposable
 {
     private readonly PhysicsRig _rig;
     private readonly List<(Collider Collider, Vector3 Half, float Scale)> _shapes = new();
 
-    // Boxes and spheres crowding round the origin: turned, off centre, on a scaled parent, a trigger among them.
+    // Boxes and spheres crowding round the origin: turned, off centre, on a scaled parent, a trigger among them, and
+    // a twin of the first in the same place, so that two colliders are often hit at the same distance.
     public RayStartInsideTests()
     {
         _rig = new PhysicsRig(s =>
         {
             AddBox(s, "Plain", new Vector3(0, 0, 0), Vector3.Zero, new Vector3(1.1f, 0.8f, 1.1f), Vector3.Zero);
+            AddBox(s, "Twin", new Vector3(0, 0, 0), Vector3.Zero, new Vector3(1.1f, 0.8f, 1.1f), Vector3.Zero);
             AddBox(s, "Turned", new Vector3(0.4f, 0.1f, -0.3f), new Vector3(20, 35, 10), new Vector3(0.9f, 0.6f, 1.4f), new Vector3(0, 0.35f, 0));
             AddBox(s, "Flat", new Vector3(-0.5f, 0.2f, 0.6f), new Vector3(0, 90, 0), new Vector3(2f, 0.2f, 0.5f), new Vector3(0.1f, 0, 0.2f));
             var holder = s.CreateObject("Holder", new Vector3(0.3f, -0.2f, 0.5f));
@@ -53,24 +56,41 @@ public sealed class RayStartInsideTests : IDisposable
     }
 
     [Theory]
-    [InlineData(TestLayers.DefaultRaycastMask)]
-    [InlineData(Layers.AllLayers)]
-    [InlineData(1 << TestLayers.Enemy)]
-    public void Rays_starting_in_on_or_by_a_collider_find_what_a_cast_against_every_collider_finds(int mask)
+    [InlineData(TestLayers.DefaultRaycastMask, 20f)]
+    [InlineData(Layers.AllLayers, 20f)]
+    [InlineData(1 << TestLayers.Enemy, 20f)]
+    [InlineData(TestLayers.DefaultRaycastMask, float.PositiveInfinity)]
+    [InlineData(Layers.AllLayers, 3.5f)]
+    public void Rays_starting_in_on_or_by_a_collider_find_what_a_cast_against_every_collider_finds(int mask, float length)
     {
         var rng = new Random(11);
         float[] byFace = { -0.01f, -2e-3f, -1e-3f, -5e-4f, 0f, 5e-4f, 1e-3f, 2e-3f, 0.01f };
         for (int i = 0; i < 3000; i++)
         {
-            var from = i % 3 == 0 ? Anywhere(rng) : NearAFace(rng, byFace[rng.Next(byFace.Length)]);
-            var dir = Vector3.Normalize(new Vector3(Signed(rng), Signed(rng), Signed(rng)) + new Vector3(1e-3f));
-            bool hit = _rig.World.Raycast(from, dir, out var h, 20f, mask);
-            bool expected = CastAgainstEvery(from, dir, 20f, mask, out var collider, out float distance);
+            var (from, dir) = (i % 4) switch
+            {
+                0 => (Anywhere(rng), RandomDirection(rng)),
+                1 => Grazing(rng, NearAFace(rng, byFace[rng.Next(byFace.Length)])),
+                _ => (NearAFace(rng, byFace[rng.Next(byFace.Length)]), RandomDirection(rng)),
+            };
+            bool hit = _rig.World.Raycast(from, dir, out var h, length, mask);
+            bool expected = CastAgainstEvery(from, dir, length, mask, out var collider, out float distance, out var normal);
             Assert.Equal(expected, hit);
             if (!hit) continue;
             Assert.Same(collider, h.Collider);
             Assert.Equal(distance, h.Distance);
+            Assert.Equal(normal, h.Normal);
         }
+    }
+
+    private static Vector3 RandomDirection(Random rng) =>
+        Vector3.Normalize(new Vector3(Signed(rng), Signed(rng), Signed(rng)) + new Vector3(1e-3f));
+
+    // From up to 6 units away, along a random line through a point on, just in or just by a collider's face.
+    private static (Vector3 From, Vector3 Dir) Grazing(Random rng, Vector3 by)
+    {
+        var dir = RandomDirection(rng);
+        return (by - dir * (float)(1 + rng.NextDouble() * 5), dir);
     }
 
     private static float Signed(Random rng) => (float)(rng.NextDouble() * 2 - 1);
@@ -97,13 +117,14 @@ public sealed class RayStartInsideTests : IDisposable
 
     // Jitter's own tree cast, seeing the mask's colliders and dropping hits at distance 0, and nothing else; the
     // direction made a unit vector as the world makes it.
-    private bool CastAgainstEvery(Vector3 from, Vector3 dir, float length, int mask, out Collider? collider, out float distance)
+    private bool CastAgainstEvery(Vector3 from, Vector3 dir, float length, int mask, out Collider? collider, out float distance, out Vector3 normal)
     {
         var tree = _rig.World.JitterWorld.DynamicTree;
-        bool found = tree.RayCast(PhysicsWorld.ToJ(from), PhysicsWorld.ToJ(dir / dir.Length()), length,
+        bool found = tree.RayCast(PhysicsWorld.ToJ(from), PhysicsWorld.ToJ(dir / dir.Length()), MathF.Min(length, float.MaxValue),
             p => p is ColliderShape s && (mask & (1 << s.Owner.GameObject.Layer)) != 0,
-            r => r.Lambda > 0f, out IDynamicTreeProxy? proxy, out _, out distance);
+            r => r.Lambda > 0f, out IDynamicTreeProxy? proxy, out var n, out distance);
         collider = (proxy as ColliderShape)?.Owner;
+        normal = PhysicsWorld.ToNum(n);
         return found;
     }
 }
