@@ -125,6 +125,9 @@ public sealed partial class Scene
             if (!go.Initialized && go.Transform.Parent == null) MarkInitialized(go);
             ReserveParticles(go);
         }
+        var parts = PartCount.Of(_objects);
+        Physics.MakeRoom(parts);
+        Graphics.MakeRoom(parts);
         foreach (var go in _objects)
         {
             if (go.Transform.Parent == null && go.ActiveInHierarchy) CollectLive(go, _scratch);
