@@ -1,12 +1,13 @@
 namespace Sortie.Engine;
 
 /// <summary>
-/// How many of each part the engine keeps a registry of a scene holds, switched on or not (an enemy still waiting, a
+/// How many of each part the engine keeps a registry or a handler list of a scene holds, switched on or not (an enemy still waiting, a
 /// pooled copy): counted when the scene is built, so that the registries have room for all of them before play.
 /// </summary>
 internal struct PartCount
 {
     public int Bodies, Colliders, Triggers, Renderers, Particles, AudioSources, Flares;
+    public int Updates, FixedUpdates, LateUpdates;
 
     public static PartCount Of(IReadOnlyList<GameObject> objects)
     {
@@ -28,6 +29,9 @@ internal struct PartCount
 
     private void Add(Component c)
     {
+        if (c.Is<IUpdatable>()) Updates++;
+        if (c.Is<IFixedUpdatable>()) FixedUpdates++;
+        if (c.Is<ILateUpdatable>()) LateUpdates++;
         switch (c)
         {
             case Rigidbody: Bodies++; break;

@@ -125,9 +125,7 @@ public sealed partial class Scene
             if (!go.Initialized && go.Transform.Parent == null) MarkInitialized(go);
             ReserveParticles(go);
         }
-        var parts = PartCount.Of(_objects);
-        Physics.MakeRoom(parts);
-        Graphics.MakeRoom(parts);
+        MakeRoom(PartCount.Of(_objects));
         foreach (var go in _objects)
         {
             if (go.Transform.Parent == null && go.ActiveInHierarchy) CollectLive(go, _scratch);
@@ -179,6 +177,16 @@ public sealed partial class Scene
     {
         go.Initialized = true;
         foreach (var c in go.Transform.Children) MarkInitialized(c.GameObject);
+    }
+
+    // Room for every part of the built scene, so that switching parts on in play grows no list.
+    private void MakeRoom(in PartCount parts)
+    {
+        Physics.MakeRoom(parts);
+        Graphics.MakeRoom(parts);
+        _updateList.EnsureCapacity(parts.Updates);
+        _fixedList.EnsureCapacity(parts.FixedUpdates);
+        _lateList.EnsureCapacity(parts.LateUpdates);
     }
 
     private static void CollectLive(GameObject go, List<Component> into)

@@ -96,7 +96,12 @@ public sealed partial class PhysicsWorld
         _colliders.EnsureCapacity(parts.Colliders);
         _triggers.EnsureCapacity(parts.Triggers);
         _byShapeId.EnsureCapacity(parts.Colliders);
+        // A trigger meets a few colliders at once: a drop of many pickups overlaps as many pairs.
+        _overlaps.EnsureCapacity(OverlapsPerTrigger * parts.Triggers);
+        _overlapsNext.EnsureCapacity(OverlapsPerTrigger * parts.Triggers);
     }
+
+    private const int OverlapsPerTrigger = 2;
 
     private static ColliderShape MakeShape(Collider c)
     {
