@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld
     internal void MakeRoom(in PartCount parts)
     {
         _bodies.EnsureCapacity(parts.Bodies);
+        _parked.EnsureCapacity(parts.Bodies);
         _colliders.EnsureCapacity(parts.Colliders);
         _triggers.EnsureCapacity(parts.Triggers);
         _byShapeId.EnsureCapacity(parts.Colliders);
