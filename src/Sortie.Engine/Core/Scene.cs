@@ -179,16 +179,6 @@ public sealed partial class Scene
         foreach (var c in go.Transform.Children) MarkInitialized(c.GameObject);
     }
 
-    // Room for every part of the built scene, so that switching parts on in play grows no list.
-    private void MakeRoom(in PartCount parts)
-    {
-        Physics.MakeRoom(parts);
-        Graphics.MakeRoom(parts);
-        _updateList.EnsureCapacity(parts.Updates);
-        _fixedList.EnsureCapacity(parts.FixedUpdates);
-        _lateList.EnsureCapacity(parts.LateUpdates);
-    }
-
     private static void CollectLive(GameObject go, List<Component> into)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
