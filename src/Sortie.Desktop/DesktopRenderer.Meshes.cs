@@ -33,6 +33,7 @@ internal sealed unsafe partial class DesktopRenderer
     }
 
     private readonly Stack<GpuMesh> _spareMeshes = new();
+    private readonly Dictionary<Mesh, GpuMesh> _reserved = new();
     private const long IdleFramesBeforeRelease = 600;
     private const long ReleaseCheckFrames = 120;
     private const long NewSceneFrames = 3;
@@ -58,7 +59,8 @@ internal sealed unsafe partial class DesktopRenderer
         normals.CopyTo(n);
         for (int i = 0; i < indices.Length; i++) idx[i] = (ushort)indices[i];
         UploadMesh(ref rm, false);
-        g = _spareMeshes.Count > 0 ? _spareMeshes.Pop() : new GpuMesh();
+        if (!_reserved.Remove(mesh, out var reserved)) reserved = _spareMeshes.Count > 0 ? _spareMeshes.Pop() : new GpuMesh();
+        g = reserved;
         g.Mesh = rm;
         g.Source = mesh;
         mesh.BackendData = g;
@@ -72,6 +74,7 @@ internal sealed unsafe partial class DesktopRenderer
         {
             _drawnScene = scene;
             _sceneFirstFrame = _frameNumber;
+            if (scene != null) MakeRecords(scene);
         }
         bool sceneSettled = _frameNumber == _sceneFirstFrame + NewSceneFrames;
         if (!sceneSettled && _frameNumber % ReleaseCheckFrames != 0) return;
@@ -88,6 +91,37 @@ internal sealed unsafe partial class DesktopRenderer
             m.Listed = false;
             _spareMeshes.Push(m);
         }
+    }
+
+    // A scene's meshes go up as they first come into view, all through a level. The records they take are made when
+    // the scene is first drawn, one for each mesh of its renderers (a pooled copy's and a waiting enemy's too) that
+    // is not up yet, with room for as many instances as the scene has renderers of it, so that play makes none.
+    private void MakeRecords(Scene scene)
+    {
+        _reserved.Clear();
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var comps = objects[i].Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is MeshRenderer { Mesh: { BackendData: not GpuMesh } mesh }) Reserve(mesh);
+            }
+        }
+        foreach (var g in _reserved.Values) g.OpaqueCount = 0;
+        _meshes.EnsureCapacity(_meshes.Count + _reserved.Count);
+    }
+
+    // Counts one more instance of a mesh into its reserved record.
+    private void Reserve(Mesh mesh)
+    {
+        if (!_reserved.TryGetValue(mesh, out var g))
+        {
+            g = _spareMeshes.Count > 0 ? _spareMeshes.Pop() : new GpuMesh();
+            g.OpaqueCount = 0;
+            _reserved.Add(mesh, g);
+        }
+        if (g.OpaqueCount++ == g.Opaque.Length) Array.Resize(ref g.Opaque, g.Opaque.Length * 2);
     }
 
     public void CountResources(IDictionary<string, int> counts)

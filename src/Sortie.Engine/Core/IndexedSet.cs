@@ -31,6 +31,12 @@ internal sealed class IndexedSet<T> where T : class
         return i >= 0 && i < Count && _items[i] == item;
     }
 
+    /// <summary>Makes room for at least <paramref name="capacity"/> members, so that adding up to that many grows nothing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > _items.Length) Array.Resize(ref _items, capacity);
+    }
+
     /// <summary>Adds the item at the end; a member is left where it is.</summary>
     public void Add(T item)
     {

@@ -70,6 +70,16 @@ public sealed partial class Scene
         _poolColliders.Clear();
     }
 
+    // Room for every part of the built scene, so that switching parts on in play grows no list.
+    private void MakeRoom(in PartCount parts)
+    {
+        Physics.MakeRoom(parts);
+        Graphics.MakeRoom(parts);
+        _updateList.EnsureCapacity(parts.Updates);
+        _fixedList.EnsureCapacity(parts.FixedUpdates);
+        _lateList.EnsureCapacity(parts.LateUpdates);
+    }
+
     // Every particle system of the scene, switched on or not (a pooled copy, an enemy's engine flame), gets its
     // particles' room with the scene rather than on the frame it first plays.
     private static void ReserveParticles(GameObject go)

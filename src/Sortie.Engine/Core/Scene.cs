@@ -125,6 +125,7 @@ public sealed partial class Scene
             if (!go.Initialized && go.Transform.Parent == null) MarkInitialized(go);
             ReserveParticles(go);
         }
+        MakeRoom(PartCount.Of(_objects));
         foreach (var go in _objects)
         {
             if (go.Transform.Parent == null && go.ActiveInHierarchy) CollectLive(go, _scratch);

@@ -34,6 +34,12 @@ internal sealed class TickList<THandler> where THandler : class
 
     public int Count => _count - _holes;
 
+    /// <summary>Makes room for at least <paramref name="capacity"/> entries, so that registering that many grows nothing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > _items.Length) Array.Resize(ref _items, capacity);
+    }
+
     /// <summary>Registers the component if it has this kind of handler; others are left out.</summary>
     public void Add(Component c)
     {

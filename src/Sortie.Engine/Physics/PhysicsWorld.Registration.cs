@@ -89,6 +89,21 @@ public sealed partial class PhysicsWorld
         foreach (var c in colliders) MakeShape(c);
     }
 
+    /// <summary>Makes room in the registries for every rigid body and collider of a built scene.</summary>
+    internal void MakeRoom(in PartCount parts)
+    {
+        _bodies.EnsureCapacity(parts.Bodies);
+        _parked.EnsureCapacity(parts.Bodies);
+        _colliders.EnsureCapacity(parts.Colliders);
+        _triggers.EnsureCapacity(parts.Triggers);
+        _byShapeId.EnsureCapacity(parts.Colliders);
+        // A trigger meets a few colliders at once: a drop of many pickups overlaps as many pairs.
+        _overlaps.EnsureCapacity(OverlapsPerTrigger * parts.Triggers);
+        _overlapsNext.EnsureCapacity(OverlapsPerTrigger * parts.Triggers);
+    }
+
+    private const int OverlapsPerTrigger = 2;
+
     private static ColliderShape MakeShape(Collider c)
     {
         if (c.Shape != null) return c.Shape;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Sortie.Engine;
 
@@ -39,6 +40,29 @@ public sealed partial class PhysicsWorld : IDisposable
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
         PrepareContactSolver();
+        PrepareContacts();
+    }
+
+    // Jitter keeps the arbiters of ended contacts for reuse, and its tables of a step (live contacts, the active
+    // bodies' islands, the contacts sorted for the solver) keep their room; all start empty, so the first busy
+    // fights of play would grow them. They are grown here with the world: bodies of its own, pairs made between
+    // them and one step, before the bodies leave with their pairs. The step is as long as the broad phase assumes
+    // before a world's first step, so the shapes that join it next are placed as in a new world.
+    private const int BodyRoom = 128;
+    private const int ContactRoom = 256;
+    private const float FirstBroadPhaseStep = 0.1f;
+
+    private void PrepareContacts()
+    {
+        var bodies = new JBody[BodyRoom];
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = _world.CreateRigidBody();
+        for (int i = 0; i < ContactRoom; i++)
+        {
+            ulong id = ulong.MaxValue - 2 * (ulong)i;
+            _world.GetOrCreateArbiter(id, id - 1, bodies[i % BodyRoom], bodies[(i + 1) % BodyRoom], out _);
+        }
+        _world.Step(FirstBroadPhaseStep, multiThread: false);
+        foreach (var body in bodies) _world.Remove(body);
     }
 
     // Jitter makes its solver for overlapping shapes (about 35 KB, one a thread) the first time two shapes sink

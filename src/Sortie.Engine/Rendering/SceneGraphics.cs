@@ -36,4 +36,13 @@ internal sealed class SceneGraphics
 
     /// <summary>Number of renderers found visible in the last visibility pass.</summary>
     public int VisibleCount;
+
+    /// <summary>Makes room for every renderer, particle system, sound and flare of a built scene.</summary>
+    public void MakeRoom(in PartCount parts)
+    {
+        Renderers.EnsureCapacity(parts.Renderers);
+        Particles.EnsureCapacity(parts.Particles);
+        AudioSources.EnsureCapacity(parts.AudioSources);
+        Flares.EnsureCapacity(parts.Flares);
+    }
 }

@@ -14,6 +14,9 @@ public static class Effects
         smoke.Gravity = new Vec3(0, 0.6f, 0);
     }) { Pooled = true };
 
+    /// <summary>How long the sparks of a hit stay out before they go back to their pool.</summary>
+    public const float SparksSeconds = 2f;
+
     public static readonly Template Sparks = new("Sparks", root =>
         FlashTone.Add(Burst(root, count: 12, duration: 0.1f, lifetime: 0.35f, speed: 4f, size: 0.12f, endSize: 0.02f,
             color: Rgba.FromBytes(255, 240, 160), endColor: Rgba.FromBytes(255, 120, 30, 0), cone: 180, max: 16), Rgba.FromBytes(190, 90, 40, 120))) { Pooled = true };

@@ -35,8 +35,9 @@ public static class LevelScene
     }
 
     // The copies a fight needs at once, made with the level, so that play takes them from the pools instead of
-    // building them at the first shots and kills: as many stars as the richest enemy leaves, on top of those still
-    // out from the fights before it; a bomber has one bomb out at a time, and few fly at once.
+    // building them at the first shots and kills: the shells of the player's strongest guns, as many stars as the
+    // richest enemy leaves, on top of those still out from the fights before it; a bomber has one bomb out at a
+    // time, and few fly at once.
     private static void FillPools(Scene scene)
     {
         var enemies = scene.FindObjectsOfType<BaseEnemy>(includeInactive: true);
@@ -46,8 +47,11 @@ public static class LevelScene
             if (e.giveStars || e.canGiveBonus) richest = Math.Max(richest, PickupDrops.startToProduce(e.starsReward));
         }
         scene.Prewarm(Weapons.EnemyShell, 48);
+        scene.Prewarm(Weapons.PlayerShell, Weapons.PlayerShellsInFlight);
         scene.Prewarm(Pickups.Star, 16 + richest);
-        scene.Prewarm(Effects.Sparks, 6);
+        // A hit that does not kill leaves sparks for a while: as many as the strongest guns can land meanwhile, and a
+        // few for the hits the player takes.
+        scene.Prewarm(Effects.Sparks, (int)MathF.Ceiling(Weapons.PlayerShotsPerSecond * Effects.SparksSeconds) + 6);
         scene.Prewarm(Effects.Explosion, 3);
         // Every pickup out pulses, and each hit flashes the parts of what it hits.
         scene.Runtime.Tweens.Reserve(2 * (16 + richest) + 64);

@@ -136,6 +136,45 @@ public static class Weapons
         _ => new GunSet(5, 6f, 2, 0.26f, 2, 0.07f, true, 4, 1.0f, 2),
     };
 
+    // A player shell that hits nothing is gone at the top wall, at most about this long after it left.
+    private const float PlayerShellFlightSeconds = 1f;
+
+    /// <summary>
+    /// The most player shells out at once, whatever the upgrade level: the guns start a burst of rows at each
+    /// interval, and a shell is out for its burst's rows and its flight, so as many bursts as start in that time
+    /// overlap.
+    /// </summary>
+    public static int PlayerShellsInFlight
+    {
+        get
+        {
+            int most = 0;
+            for (int level = 0; level <= 4; level++)
+            {
+                var set = SetFor(level);
+                int bursts = (int)MathF.Floor((PlayerShellFlightSeconds + set.Rows * set.RowDelay) / set.FireRate) + 1;
+                most = Math.Max(most, set.Barrels * set.Rows * bursts);
+            }
+            return most;
+        }
+    }
+
+    /// <summary>The most shots (shells and missiles) the player's guns fire in a second, whatever the upgrade level.</summary>
+    public static float PlayerShotsPerSecond
+    {
+        get
+        {
+            float most = 0;
+            for (int level = 0; level <= 4; level++)
+            {
+                var set = SetFor(level);
+                float missiles = set.Missiles ? MissileRailCount * set.MissileRows / set.MissileRate : 0;
+                most = MathF.Max(most, set.Barrels * set.Rows / set.FireRate + missiles);
+            }
+            return most;
+        }
+    }
+
     /// <summary>
     /// Fills a holder with the cannons of an upgrade level (0 to 4): level 0 one straight shell, 1 twin rows, 2 a spread
     /// of three, 3 the spread plus homing missiles, 4 five shells plus missiles. A plane fires along its own +z; a
@@ -192,6 +231,8 @@ public static class Weapons
         return positions;
     }
 
+    private const int MissileRailCount = 2;
+
     private static Cannon MissileRails(CannonHolder holder, GunSet set, float spread)
     {
         var railsObject = holder.GameObject.CreateChild("Missiles");
@@ -203,8 +244,8 @@ public static class Weapons
         rails.bulletsInRow = set.MissileRows;
         rails.rowFireDelay = 0.2f;
         AddShotSound(railsObject, Sounds.MissileLaunch);
-        var railPositions = new GameObject[2];
-        for (int side = 0; side < 2; side++)
+        var railPositions = new GameObject[MissileRailCount];
+        for (int side = 0; side < MissileRailCount; side++)
         {
             float x = (side == 0 ? -1 : 1) * MathF.Max(spread * 2.2f, 0.4f);
             var rail = railsObject.CreateChild(side == 0 ? "MissileL" : "MissileR");

@@ -60,7 +60,7 @@ public class BaseEnemy : Behaviour
         if (sparklesTemplate != null)
         {
             var sparks = Scene.Instantiate(sparklesTemplate, point, Rotation.Identity);
-            Scene.Destroy(sparks, 2f);
+            Scene.Destroy(sparks, Effects.SparksSeconds);
         }
     }
 

@@ -98,7 +98,13 @@ public class FlyEnemy : SimpleFlyEnemy
     private bool canFire = true;
 
     public const float StopDelay = 2f;
-    private const string StopRoutine = "stopCam";
+
+    // The stops a stopper schedules, one each frame it is on screen before the camera stands, each taking effect
+    // StopDelay later as a routine of its own would; one routine per stopper resumes them in the order they came, so
+    // scheduling one makes nothing.
+    private double[] _stopsDue = new double[128];
+    private int _stopsFirst, _stopsCount;
+    private Routine? _stopRunner;
 
     public override void Start()
     {
@@ -106,6 +112,14 @@ public class FlyEnemy : SimpleFlyEnemy
         Init();
         DisableJetParticles();
         DisableRotateAnimation();
+    }
+
+    public override void OnEnable()
+    {
+        // A deactivated object has lost its routines, and with them the stops it had scheduled.
+        if (!isCamStopper || (_stopRunner != null && !_stopRunner.IsDone)) return;
+        _stopsCount = 0;
+        _stopRunner = StartCoroutine(RunStops());
     }
 
     public override void ActivateEnemy()
@@ -127,7 +141,7 @@ public class FlyEnemy : SimpleFlyEnemy
     {
         SwitchPath(false);
         // A stopper destroyed before its stop took effect must not halt the camera afterwards.
-        if (isCamStopper) StopCoroutine(StopRoutine);
+        if (isCamStopper) _stopsCount = 0;
         base.ExplodeEnemy();
         if (fireMethod == FireMethod.Delayed) cannonHolder?.DeactivateCannons();
         if (isCamStopper)
@@ -154,7 +168,19 @@ public class FlyEnemy : SimpleFlyEnemy
         {
             ActivateEnemy();
         }
-        if (!isDead && !GameCamera.stopCamera && isCamStopper && IsOnScreen) StartCoroutine(StopRoutine, stopCam());
+        if (!isDead && !GameCamera.stopCamera && isCamStopper && IsOnScreen) ScheduleStop();
+    }
+
+    private void ScheduleStop()
+    {
+        if (_stopsCount == _stopsDue.Length)
+        {
+            var grown = new double[_stopsDue.Length * 2];
+            for (int i = 0; i < _stopsCount; i++) grown[i] = _stopsDue[(_stopsFirst + i) % _stopsDue.Length];
+            _stopsDue = grown;
+            _stopsFirst = 0;
+        }
+        _stopsDue[(_stopsFirst + _stopsCount++) % _stopsDue.Length] = Time.GameTime + StopDelay;
     }
 
     private IEnumerator Reload()
@@ -164,12 +190,21 @@ public class FlyEnemy : SimpleFlyEnemy
         canFire = true;
     }
 
-    private IEnumerator stopCam()
+    private IEnumerator RunStops()
     {
-        yield return new WaitForSeconds(StopDelay);
-        if (isDead) yield break;
-        GameCamera.stopCamera = true;
-        GamePlay.shouldPlayerStop = true;
+        while (true)
+        {
+            double now = Time.GameTime + 1e-9;
+            while (_stopsCount > 0 && now >= _stopsDue[_stopsFirst])
+            {
+                _stopsFirst = (_stopsFirst + 1) % _stopsDue.Length;
+                _stopsCount--;
+                if (isDead) continue;
+                GameCamera.stopCamera = true;
+                GamePlay.shouldPlayerStop = true;
+            }
+            yield return null;
+        }
     }
 
     private void EnableRotateAnimation() => SwitchRotateAnimation(true);

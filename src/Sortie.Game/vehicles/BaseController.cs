@@ -126,7 +126,7 @@ public class BaseController : Behaviour
     {
         if (sparklesTemplate == null) return;
         var sparks = Scene.Instantiate(sparklesTemplate, point, Rotation.Identity);
-        Scene.Destroy(sparks, 2f);
+        Scene.Destroy(sparks, Effects.SparksSeconds);
     }
 
     public void DestroyVehicle() => DestroyVehicle(LossCause.ShotDown);

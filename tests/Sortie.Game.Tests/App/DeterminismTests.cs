@@ -10,7 +10,7 @@ public sealed class DeterminismTests : IDisposable
 {
     // The state hash at the end of the run below (level 1 flown with PlayerScripts.Weave). A change that alters play (rules, tuning, level 1's data, its
     // scenery) moves it: then check that the change was meant to alter play, and write the new hash here.
-    private const string PinnedHash = "61f9a7bab70a6d91";
+    private const string PinnedHash = "ac7dbf01fd864129";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("sortie-determinism-").FullName;
 

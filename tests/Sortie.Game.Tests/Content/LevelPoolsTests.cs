@@ -32,4 +32,31 @@ public sealed class LevelPoolsTests
         h.GamePlay.ShowStars(richest.Transform.Position, richest.starsReward);
         Assert.Equal(waiting - count, h.Scene.PooledCount(Pickups.Star));
     }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(24)]
+    public void The_strongest_guns_firing_take_their_shells_and_sparks_from_the_pools(int level)
+    {
+        using var h = LevelHarness.Load(level);
+        h.StartPlay();
+        int shells = Copies(h, W.PlayerShell.Name), sparks = Copies(h, Effects.Sparks.Name);
+        Assert.Equal(W.PlayerShellsInFlight, shells);
+        var holders = h.Vehicle.cannonHolders;
+        foreach (var other in holders) other.GameObject.SetActive(false);
+        var strongest = holders[^1];
+        strongest.GameObject.SetActive(true);
+        strongest.ActivateCannons();
+        int mostOut = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            h.Frames(1);
+            mostOut = Math.Max(mostOut, shells - h.Scene.PooledCount(W.PlayerShell));
+        }
+        Assert.True(mostOut >= 20, $"only {mostOut} shells out at once");
+        Assert.Equal(shells, Copies(h, W.PlayerShell.Name));
+        Assert.Equal(sparks, Copies(h, Effects.Sparks.Name));
+    }
+
+    private static int Copies(LevelHarness h, string name) => h.Scene.Objects.Count(o => o.Name == name && !o.IsDestroyed);
 }
