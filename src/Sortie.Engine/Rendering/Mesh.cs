@@ -183,6 +183,24 @@ public sealed class Mesh
         return new Mesh(name, positions, normals, indices);
     }
 
+    /// <summary>
+    /// A mesh of triangles on corners given once each with their normals, for the big merged meshes of a level's
+    /// scenery. The mesh keeps the arrays it is given (the caller lets go of them).
+    /// </summary>
+    public static Mesh Indexed(Vector3[] positions, Vector3[] normals, int[] indices, string name)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(normals);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (indices.Length % 3 != 0) throw new ArgumentException("Three corners a triangle are needed.", nameof(indices));
+        if (normals.Length != positions.Length) throw new ArgumentException("One normal per corner is needed.", nameof(normals));
+        foreach (int i in indices)
+        {
+            if ((uint)i >= (uint)positions.Length) throw new ArgumentException($"Index {i} is outside the {positions.Length} corners.", nameof(indices));
+        }
+        return new Mesh(name, positions, normals, indices);
+    }
+
     private static Vector3 Ring(float radius, int i, int slices)
     {
         float a = MathF.PI * 2f * (i % slices) / slices;

@@ -207,4 +207,19 @@ public class VisibilityTests
         Assert.Throws<ArgumentException>(() => Mesh.Unshared(corners[..4], normals[..4], "Loose"));
         Assert.Throws<ArgumentException>(() => Mesh.Unshared(corners, normals[..3], "Short"));
     }
+
+    [Fact]
+    public void An_indexed_mesh_keeps_its_corners_bounds_them_and_refuses_bad_indices()
+    {
+        var corners = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 0, 2), new Vector3(0, 0, 2) };
+        var normals = corners.Select(_ => Vector3.UnitY).ToArray();
+        var mesh = Mesh.Indexed(corners, normals, new[] { 0, 2, 1, 0, 3, 2 }, "Quad");
+        Assert.Same(corners, mesh.Positions);
+        Assert.Equal(2, mesh.TriangleCount);
+        Assert.Equal(new Vector3(0.5f, 0f, 1f), mesh.LocalBounds.Center);
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals, new[] { 0, 1, 4 }, "Outside"));
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals, new[] { 0, -1, 2 }, "Negative"));
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals, new[] { 0, 1 }, "Loose"));
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals[..3], new[] { 0, 1, 2 }, "Short"));
+    }
 }
