@@ -9,7 +9,7 @@ namespace Sortie.Engine;
 /// </summary>
 public sealed class Mesh
 {
-    private Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices)
+    private Mesh(string name, Vector3[] positions, MeshNormals normals, int[] indices)
     {
         Name = name;
         Positions = positions;
@@ -22,7 +22,7 @@ public sealed class Mesh
 
     public string Name { get; }
     public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
+    public MeshNormals Normals { get; }
     public int[] Indices { get; }
     public Bounds LocalBounds { get; }
     public int VertexCount => Positions.Length;
@@ -160,7 +160,7 @@ public sealed class Mesh
         if (normals != null)
         {
             if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex is needed.", nameof(normals));
-            return new Mesh(name, (Vector3[])vertices.Clone(), (Vector3[])normals.Clone(), (int[])indices.Clone());
+            return new Mesh(name, (Vector3[])vertices.Clone(), new MeshNormals((Vector3[])normals.Clone()), (int[])indices.Clone());
         }
         var b = new Builder();
         for (int t = 0; t < indices.Length; t += 3) b.TriAsGiven(vertices[indices[t]], vertices[indices[t + 1]], vertices[indices[t + 2]]);
@@ -180,17 +180,16 @@ public sealed class Mesh
         if (normals.Length != positions.Length) throw new ArgumentException("One normal per corner is needed.", nameof(normals));
         var indices = new int[positions.Length];
         for (int i = 0; i < indices.Length; i++) indices[i] = i;
-        return new Mesh(name, positions, normals, indices);
+        return new Mesh(name, positions, new MeshNormals(normals), indices);
     }
 
     /// <summary>
     /// A mesh of triangles on corners given once each with their normals, for the big merged meshes of a level's
     /// scenery. The mesh keeps the arrays it is given (the caller lets go of them).
     /// </summary>
-    public static Mesh Indexed(Vector3[] positions, Vector3[] normals, int[] indices, string name)
+    public static Mesh Indexed(Vector3[] positions, MeshNormals normals, int[] indices, string name)
     {
         ArgumentNullException.ThrowIfNull(positions);
-        ArgumentNullException.ThrowIfNull(normals);
         ArgumentNullException.ThrowIfNull(indices);
         if (indices.Length % 3 != 0) throw new ArgumentException("Three corners a triangle are needed.", nameof(indices));
         if (normals.Length != positions.Length) throw new ArgumentException("One normal per corner is needed.", nameof(normals));
@@ -294,7 +293,7 @@ public sealed class Mesh
         public Mesh Build(string name)
         {
             if (_pos.Count > 65535) throw new InvalidOperationException($"Mesh {name} has {_pos.Count} vertices; at most 65535 are allowed.");
-            return new Mesh(name, _pos.ToArray(), _nrm.ToArray(), _idx.ToArray());
+            return new Mesh(name, _pos.ToArray(), new MeshNormals(_nrm.ToArray()), _idx.ToArray());
         }
     }
 }

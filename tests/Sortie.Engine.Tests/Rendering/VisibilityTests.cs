@@ -212,7 +212,7 @@ public class VisibilityTests
     public void An_indexed_mesh_keeps_its_corners_bounds_them_and_refuses_bad_indices()
     {
         var corners = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 0, 2), new Vector3(0, 0, 2) };
-        var normals = corners.Select(_ => Vector3.UnitY).ToArray();
+        var normals = new MeshNormals(corners.Select(_ => Vector3.UnitY).ToArray());
         var mesh = Mesh.Indexed(corners, normals, new[] { 0, 2, 1, 0, 3, 2 }, "Quad");
         Assert.Same(corners, mesh.Positions);
         Assert.Equal(2, mesh.TriangleCount);
@@ -220,6 +220,17 @@ public class VisibilityTests
         Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals, new[] { 0, 1, 4 }, "Outside"));
         Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals, new[] { 0, -1, 2 }, "Negative"));
         Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals, new[] { 0, 1 }, "Loose"));
-        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals[..3], new[] { 0, 1, 2 }, "Short"));
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, new MeshNormals(new Vector3[3]), new[] { 0, 1, 2 }, "Short"));
+    }
+
+    [Fact]
+    public void Numbered_normals_read_back_corner_for_corner_and_refuse_a_number_past_the_list()
+    {
+        var distinct = new[] { Vector3.UnitY, -Vector3.UnitX };
+        var normals = new MeshNormals(distinct, new ushort[] { 0, 0, 1, 0, 1 });
+        Assert.Equal(5, normals.Length);
+        Assert.Equal(new[] { Vector3.UnitY, Vector3.UnitY, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitX }, normals.ToArray());
+        Assert.Equal(-Vector3.UnitX, normals[4]);
+        Assert.Throws<ArgumentException>(() => new MeshNormals(distinct, new ushort[] { 0, 2 }));
     }
 }

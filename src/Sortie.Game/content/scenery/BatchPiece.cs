@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -26,6 +27,7 @@ internal sealed class BatchPiece
     private readonly List<int> _flatCorners = new();
     private int _runStart;
     private int _vertices;
+    private int _largestModel;
 
     public BatchPiece(int chunk, int colorKey, bool unlit, int number, Rgba color)
     {
@@ -63,6 +65,7 @@ internal sealed class BatchPiece
         _placements.Add(new Placement(mesh, world, Count, mesh.Indices.Length, mesh.VertexCount, countsForHeight));
         Count += mesh.Indices.Length;
         _vertices += mesh.VertexCount;
+        _largestModel = Math.Max(_largestModel, mesh.VertexCount);
     }
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
@@ -101,8 +104,10 @@ internal sealed class BatchPiece
     public Mesh Finish(string name)
     {
         var positions = new Vector3[_vertices];
-        var normals = new Vector3[_vertices];
+        var normalNumbers = new ushort[_vertices];
+        var palette = new NormalPalette();
         var indices = new int[Count];
+        var placedNormals = ArrayPool<Vector3>.Shared.Rent(_largestModel);
         var flatPositions = CollectionsMarshal.AsSpan(_flatPositions);
         var flatNormals = CollectionsMarshal.AsSpan(_flatNormals);
         var flatCorners = CollectionsMarshal.AsSpan(_flatCorners);
@@ -113,14 +118,15 @@ internal sealed class BatchPiece
             if (p.Mesh == null)
             {
                 flatPositions.Slice(flatVertex, p.Vertices).CopyTo(positions.AsSpan(vertex));
-                flatNormals.Slice(flatVertex, p.Vertices).CopyTo(normals.AsSpan(vertex));
+                for (int v = 0; v < p.Vertices; v++) normalNumbers[vertex + v] = palette.Number(flatNormals[flatVertex + v]);
                 for (int i = 0; i < p.Count; i++) indices[p.Corner + i] = vertex + flatCorners[flatCorner + i];
                 flatVertex += p.Vertices;
                 flatCorner += p.Count;
             }
             else
             {
-                Place(p.Mesh, p.World, positions.AsSpan(vertex, p.Vertices), normals.AsSpan(vertex, p.Vertices));
+                Place(p.Mesh, p.World, positions.AsSpan(vertex, p.Vertices), placedNormals);
+                for (int v = 0; v < p.Vertices; v++) normalNumbers[vertex + v] = palette.Number(placedNormals[v]);
                 var modelIndices = p.Mesh.Indices;
                 for (int i = 0; i < modelIndices.Length; i++)
                 {
@@ -131,13 +137,14 @@ internal sealed class BatchPiece
             }
             vertex += p.Vertices;
         }
+        ArrayPool<Vector3>.Shared.Return(placedNormals);
         Top = top;
-        return Mesh.Indexed(positions, normals, indices, name);
+        return Mesh.Indexed(positions, new MeshNormals(palette.ToArray(), normalNumbers), indices, name);
     }
 
     // Each corner and normal of the model once, in the world: the triangles of a face share its corners, and the
     // corners of a face share their normal.
-    private static void Place(Mesh mesh, in Matrix4x4 world, Span<Vector3> placed, Span<Vector3> placedNormals)
+    private static void Place(Mesh mesh, in Matrix4x4 world, Span<Vector3> placed, Vector3[] placedNormals)
     {
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
