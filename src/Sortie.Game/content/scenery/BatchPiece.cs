@@ -106,7 +106,7 @@ internal sealed class BatchPiece
         var positions = new Vector3[_vertices];
         var normalNumbers = new ushort[_vertices];
         var palette = new NormalPalette();
-        var indices = new int[Count];
+        var indices = new ushort[Count];
         var placedNormals = ArrayPool<Vector3>.Shared.Rent(_largestModel);
         var flatPositions = CollectionsMarshal.AsSpan(_flatPositions);
         var flatNormals = CollectionsMarshal.AsSpan(_flatNormals);
@@ -119,7 +119,7 @@ internal sealed class BatchPiece
             {
                 flatPositions.Slice(flatVertex, p.Vertices).CopyTo(positions.AsSpan(vertex));
                 for (int v = 0; v < p.Vertices; v++) normalNumbers[vertex + v] = palette.Number(flatNormals[flatVertex + v]);
-                for (int i = 0; i < p.Count; i++) indices[p.Corner + i] = vertex + flatCorners[flatCorner + i];
+                for (int i = 0; i < p.Count; i++) indices[p.Corner + i] = (ushort)(vertex + flatCorners[flatCorner + i]);
                 flatVertex += p.Vertices;
                 flatCorner += p.Count;
             }
@@ -131,7 +131,7 @@ internal sealed class BatchPiece
                 for (int i = 0; i < modelIndices.Length; i++)
                 {
                     int k = vertex + modelIndices[i];
-                    indices[p.Corner + i] = k;
+                    indices[p.Corner + i] = (ushort)k;
                     if (p.CountsForHeight && positions[k].Y > top) top = positions[k].Y;
                 }
             }
