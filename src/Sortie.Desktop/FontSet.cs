@@ -95,7 +95,7 @@ internal sealed class FontSet : IDisposable
                 UnloadFontData(glyphs, cps.Length);
                 continue;
             }
-            CropToGlyphs(ref atlas, recs, cps.Length);
+            CropToGlyphs(ref atlas, new ReadOnlySpan<Rectangle>(recs, cps.Length));
             _ = AtlasMipmaps.Add(ref atlas);
             return new RasterisedFont(glyphs, recs, cps.Length, atlas);
         }
@@ -118,11 +118,11 @@ internal sealed class FontSet : IDisposable
     // empty. The atlas keeps the rows down to a multiple of 32 pixels with at least 16 clear below the last, so each
     // of the first five mipmap levels is the top of the uncropped one, pixel for pixel, and filtering at the bottom
     // edge reads only clear pixels.
-    private static unsafe void CropToGlyphs(ref Image atlas, Rectangle* recs, int count)
+    internal static void CropToGlyphs(ref Image atlas, ReadOnlySpan<Rectangle> recs)
     {
         const int step = 32, clear = 16;
         float bottom = 0;
-        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        foreach (var r in recs) bottom = MathF.Max(bottom, r.Y + r.Height);
         int height = Math.Min(atlas.Height, ((int)MathF.Ceiling(bottom) + clear + step - 1) / step * step);
         if (height < atlas.Height) ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
     }
