@@ -59,6 +59,7 @@ internal sealed unsafe partial class DesktopRenderer
         normals.CopyTo(n);
         for (int i = 0; i < indices.Length; i++) idx[i] = (ushort)indices[i];
         UploadMesh(ref rm, false);
+        FreeCorners(ref rm);
         if (!_reserved.Remove(mesh, out var reserved)) reserved = _spareMeshes.Count > 0 ? _spareMeshes.Pop() : new GpuMesh();
         g = reserved;
         g.Mesh = rm;
@@ -66,6 +67,17 @@ internal sealed unsafe partial class DesktopRenderer
         mesh.BackendData = g;
         _meshes.Add(g);
         return g;
+    }
+
+    // Once the buffers are on the card, drawing reads raylib's copy of the corners no more, and a mesh that comes down
+    // and goes up again is made anew from the engine's mesh. The indices stay: raylib draws a mesh without them as a
+    // list of unshared triangles.
+    private static void FreeCorners(ref RlMesh rm)
+    {
+        MemFree(rm.Vertices);
+        MemFree(rm.Normals);
+        rm.Vertices = null;
+        rm.Normals = null;
     }
 
     private void ReleaseIdleMeshes(Scene? scene)

@@ -62,6 +62,7 @@ internal sealed class FontSet : IDisposable
         // An atlas of an unexpected kind comes without its levels: the driver makes them.
         if (font.Texture.Mipmaps == 1) GenTextureMipmaps(&font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        SetTextureWrap(font.Texture, TextureWrap.Clamp);
         return (font, true);
     }
 
@@ -94,19 +95,36 @@ internal sealed class FontSet : IDisposable
                 UnloadFontData(glyphs, cps.Length);
                 continue;
             }
+            CropToGlyphs(ref atlas, new ReadOnlySpan<Rectangle>(recs, cps.Length));
             _ = AtlasMipmaps.Add(ref atlas);
             return new RasterisedFont(glyphs, recs, cps.Length, atlas);
         }
         return null;
     }
 
-    // ASCII plus the few symbols and accented letters the interface uses.
+    /// <summary>What the interface prints besides ASCII: separators, dashes, arrows, an ellipsis, a times sign.</summary>
+    public const string Symbols = "·–—→←↑↓…×";
+
+    // ASCII, then the symbols; anything else is drawn as raylib's stand-in glyph.
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
-        foreach (char c in "éèêëàâäôöûüùçïîñßÉÀÖÜ×÷°±€£¥©®™•·…–—‘’“”←→↑↓★☆♥✓✔✗✕") list.Add(c);
+        foreach (char c in Symbols) list.Add(c);
         return list.ToArray();
+    }
+
+    // raylib packs the glyphs in rows from the top of an atlas of a power-of-two size, and the rows leave most of it
+    // empty. The atlas keeps the rows down to a multiple of 32 pixels with at least 16 clear below the last, so each
+    // of the first five mipmap levels is the top of the uncropped one, pixel for pixel, and filtering at the bottom
+    // edge reads only clear pixels.
+    internal static void CropToGlyphs(ref Image atlas, ReadOnlySpan<Rectangle> recs)
+    {
+        const int step = 32, clear = 16;
+        float bottom = 0;
+        foreach (var r in recs) bottom = MathF.Max(bottom, r.Y + r.Height);
+        int height = Math.Min(atlas.Height, ((int)MathF.Ceiling(bottom) + clear + step - 1) / step * step);
+        if (height < atlas.Height) ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
     }
 
     public void Dispose()

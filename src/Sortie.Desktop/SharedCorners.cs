@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Sortie.Engine;
 
 namespace Sortie.Desktop;
 
@@ -23,7 +24,7 @@ internal sealed class SharedCorners
     public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(_normals);
     public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
 
-    public void Merge(Vector3[] positions, Vector3[] normals, int[] indices)
+    public void Merge(Vector3[] positions, MeshNormals normals, ushort[] indices)
     {
         _first.Clear();
         _positions.Clear();

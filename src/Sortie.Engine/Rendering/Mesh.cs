@@ -9,7 +9,7 @@ namespace Sortie.Engine;
 /// </summary>
 public sealed class Mesh
 {
-    private Mesh(string name, Vector3[] positions, Vector3[] normals, int[] indices)
+    private Mesh(string name, Vector3[] positions, MeshNormals normals, ushort[] indices)
     {
         Name = name;
         Positions = positions;
@@ -22,11 +22,15 @@ public sealed class Mesh
 
     public string Name { get; }
     public Vector3[] Positions { get; }
-    public Vector3[] Normals { get; }
-    public int[] Indices { get; }
+    public MeshNormals Normals { get; }
+    /// <summary>Three corners a triangle; a mesh has at most <see cref="MaxVertices"/> corners, as the renderer draws them.</summary>
+    public ushort[] Indices { get; }
     public Bounds LocalBounds { get; }
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>The most distinct corners a mesh has: each is numbered in two bytes.</summary>
+    public const int MaxVertices = ushort.MaxValue + 1;
 
     /// <summary>Kept by the render backend for its own use (its uploaded copy of the mesh); the engine never reads it.</summary>
     public object? BackendData { get; set; }
@@ -160,7 +164,10 @@ public sealed class Mesh
         if (normals != null)
         {
             if (normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex is needed.", nameof(normals));
-            return new Mesh(name, (Vector3[])vertices.Clone(), (Vector3[])normals.Clone(), (int[])indices.Clone());
+            CheckCount(vertices.Length, name);
+            var numbers = new ushort[indices.Length];
+            for (int i = 0; i < numbers.Length; i++) numbers[i] = (ushort)indices[i];
+            return new Mesh(name, (Vector3[])vertices.Clone(), new MeshNormals((Vector3[])normals.Clone()), numbers);
         }
         var b = new Builder();
         for (int t = 0; t < indices.Length; t += 3) b.TriAsGiven(vertices[indices[t]], vertices[indices[t + 1]], vertices[indices[t + 2]]);
@@ -170,7 +177,7 @@ public sealed class Mesh
     /// <summary>
     /// A mesh of triangles that share no corners, given three corners and their normals a triangle, in order:
     /// corner i is index i. The mesh keeps the arrays it is given (the caller lets go of them) and skips the checks
-    /// of <see cref="Custom"/>, for the big merged meshes of a level's scenery.
+    /// of <see cref="Custom"/>, for merged models.
     /// </summary>
     public static Mesh Unshared(Vector3[] positions, Vector3[] normals, string name)
     {
@@ -178,9 +185,33 @@ public sealed class Mesh
         ArgumentNullException.ThrowIfNull(normals);
         if (positions.Length % 3 != 0) throw new ArgumentException("Three corners a triangle are needed.", nameof(positions));
         if (normals.Length != positions.Length) throw new ArgumentException("One normal per corner is needed.", nameof(normals));
-        var indices = new int[positions.Length];
-        for (int i = 0; i < indices.Length; i++) indices[i] = i;
+        CheckCount(positions.Length, name);
+        var indices = new ushort[positions.Length];
+        for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)i;
+        return new Mesh(name, positions, new MeshNormals(normals), indices);
+    }
+
+    /// <summary>
+    /// A mesh of triangles on corners given once each with their normals, for the big merged meshes of a level's
+    /// scenery. The mesh keeps the arrays it is given (the caller lets go of them).
+    /// </summary>
+    public static Mesh Indexed(Vector3[] positions, MeshNormals normals, ushort[] indices, string name)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (indices.Length % 3 != 0) throw new ArgumentException("Three corners a triangle are needed.", nameof(indices));
+        if (normals.Length != positions.Length) throw new ArgumentException("One normal per corner is needed.", nameof(normals));
+        CheckCount(positions.Length, name);
+        foreach (int i in indices)
+        {
+            if (i >= positions.Length) throw new ArgumentException($"Index {i} is outside the {positions.Length} corners.", nameof(indices));
+        }
         return new Mesh(name, positions, normals, indices);
+    }
+
+    private static void CheckCount(int vertices, string name)
+    {
+        if (vertices > MaxVertices) throw new ArgumentException($"Mesh {name} has {vertices} corners; at most {MaxVertices} are allowed.");
     }
 
     private static Vector3 Ring(float radius, int i, int slices)
@@ -201,14 +232,14 @@ public sealed class Mesh
     {
         private readonly List<Vector3> _pos;
         private readonly List<Vector3> _nrm;
-        private readonly List<int> _idx;
+        private readonly List<ushort> _idx;
 
         /// <summary>A builder with room for <paramref name="corners"/> corners, for meshes whose size is known.</summary>
         public Builder(int corners = 0)
         {
             _pos = new List<Vector3>(corners);
             _nrm = new List<Vector3>(corners);
-            _idx = new List<int>(corners);
+            _idx = new List<ushort>(corners);
         }
 
         public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 centre) => TriFacing(a, b, c, (a + b + c) / 3f - centre);
@@ -227,7 +258,7 @@ public sealed class Mesh
             int i = _pos.Count;
             _pos.Add(a); _pos.Add(b); _pos.Add(c);
             _nrm.Add(n); _nrm.Add(n); _nrm.Add(n);
-            _idx.Add(i); _idx.Add(i + 1); _idx.Add(i + 2);
+            Add(i, i + 1, i + 2);
         }
 
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 centre) => QuadFacing(a, b, c, d, (a + b + c + d) / 4f - centre);
@@ -246,8 +277,8 @@ public sealed class Mesh
             int i = _pos.Count;
             _pos.Add(a); _pos.Add(b); _pos.Add(c); _pos.Add(d);
             for (int k = 0; k < 4; k++) _nrm.Add(n);
-            _idx.Add(i); _idx.Add(i + 1); _idx.Add(i + 2);
-            _idx.Add(i); _idx.Add(i + 2); _idx.Add(i + 3);
+            Add(i, i + 1, i + 2);
+            Add(i, i + 2, i + 3);
         }
 
         public void Disc(float radius, float y, int slices, bool up)
@@ -267,16 +298,22 @@ public sealed class Mesh
                 var pa = _pos[a];
                 var pb = _pos[b];
                 bool facing = Vector3.Dot(Vector3.Cross(pa - _pos[centre], pb - _pos[centre]), n) > 0;
-                _idx.Add(centre);
-                _idx.Add(facing ? a : b);
-                _idx.Add(facing ? b : a);
+                Add(centre, facing ? a : b, facing ? b : a);
             }
+        }
+
+        // Past MaxVertices corners the numbers wrap; Build refuses such a mesh.
+        private void Add(int a, int b, int c)
+        {
+            _idx.Add((ushort)a);
+            _idx.Add((ushort)b);
+            _idx.Add((ushort)c);
         }
 
         public Mesh Build(string name)
         {
             if (_pos.Count > 65535) throw new InvalidOperationException($"Mesh {name} has {_pos.Count} vertices; at most 65535 are allowed.");
-            return new Mesh(name, _pos.ToArray(), _nrm.ToArray(), _idx.ToArray());
+            return new Mesh(name, _pos.ToArray(), new MeshNormals(_nrm.ToArray()), _idx.ToArray());
         }
     }
 }

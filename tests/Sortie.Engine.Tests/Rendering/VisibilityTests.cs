@@ -201,10 +201,37 @@ public class VisibilityTests
         var corners = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0, 2), new Vector3(4, 3, 0), new Vector3(4, 3, 1), new Vector3(5, 3, 0) };
         var normals = corners.Select(_ => Vector3.UnitY).ToArray();
         var mesh = Mesh.Unshared(corners, normals, "Merged");
-        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, mesh.Indices);
+        Assert.Equal(new ushort[] { 0, 1, 2, 3, 4, 5 }, mesh.Indices);
         Assert.Equal(2, mesh.TriangleCount);
         Assert.Equal(new Vector3(2.5f, 1.5f, 1f), mesh.LocalBounds.Center);
         Assert.Throws<ArgumentException>(() => Mesh.Unshared(corners[..4], normals[..4], "Loose"));
         Assert.Throws<ArgumentException>(() => Mesh.Unshared(corners, normals[..3], "Short"));
+    }
+
+    [Fact]
+    public void An_indexed_mesh_keeps_its_corners_bounds_them_and_refuses_bad_indices()
+    {
+        var corners = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 0, 2), new Vector3(0, 0, 2) };
+        var normals = new MeshNormals(corners.Select(_ => Vector3.UnitY).ToArray());
+        var mesh = Mesh.Indexed(corners, normals, new ushort[] { 0, 2, 1, 0, 3, 2 }, "Quad");
+        Assert.Same(corners, mesh.Positions);
+        Assert.Equal(2, mesh.TriangleCount);
+        Assert.Equal(new Vector3(0.5f, 0f, 1f), mesh.LocalBounds.Center);
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals, new ushort[] { 0, 1, 4 }, "Outside"));
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals, new ushort[] { 0, 1 }, "Loose"));
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, new MeshNormals(new Vector3[3]), new ushort[] { 0, 1, 2 }, "Short"));
+        var many = new Vector3[Mesh.MaxVertices + 1];
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(many, new MeshNormals(many), new ushort[] { 0, 1, 2 }, "Too many"));
+    }
+
+    [Fact]
+    public void Numbered_normals_read_back_corner_for_corner_and_refuse_a_number_past_the_list()
+    {
+        var distinct = new[] { Vector3.UnitY, -Vector3.UnitX };
+        var normals = new MeshNormals(distinct, new ushort[] { 0, 0, 1, 0, 1 });
+        Assert.Equal(5, normals.Length);
+        Assert.Equal(new[] { Vector3.UnitY, Vector3.UnitY, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitX }, normals.ToArray());
+        Assert.Equal(-Vector3.UnitX, normals[4]);
+        Assert.Throws<ArgumentException>(() => new MeshNormals(distinct, new ushort[] { 0, 2 }));
     }
 }

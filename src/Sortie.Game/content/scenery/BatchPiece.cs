@@ -7,16 +7,26 @@ namespace Sortie.Game;
 /// <summary>
 /// The still scenery of one stretch of the level in one colour: the models placed into it and the triangles drawn
 /// by hand, in the order they came. Only their corners are counted as they come; the corners are worked out when
-/// the mesh is made (<see cref="Finish"/>), in one pass into arrays of the right size that the mesh then keeps.
+/// the mesh is made (<see cref="Finish"/>), in one pass into arrays of the right size that the mesh then keeps. A
+/// placed model keeps the corners its faces share (the four of a quad), and a hand-drawn triangle shares a corner
+/// with the triangles just before it where position and normal are the same to the bit (the two halves of a quad).
 /// </summary>
 internal sealed class BatchPiece
 {
-    // A model placed in the world, or a run of hand-drawn triangles (no mesh) kept in the flat lists.
-    private readonly record struct Placement(Mesh? Mesh, Matrix4x4 World, int Corner, int Flat, int Count, bool CountsForHeight);
+    // How many of the last corners of a run of hand-drawn triangles a new corner is matched against.
+    private const int FlatWindow = 8;
+
+    // A model placed in the world, or a run of hand-drawn triangles (no mesh) kept in the flat lists; Vertices is
+    // how many distinct corners it brings.
+    private readonly record struct Placement(Mesh? Mesh, Matrix4x4 World, int Corner, int Count, int Vertices, bool CountsForHeight);
 
     private readonly List<Placement> _placements = new();
     private readonly List<Vector3> _flatPositions = new();
     private readonly List<Vector3> _flatNormals = new();
+    // Each hand-drawn corner's vertex, counted from the first vertex of its run.
+    private readonly List<int> _flatCorners = new();
+    private int _runStart;
+    private int _vertices;
     private int _largestModel;
 
     public BatchPiece(int chunk, int colorKey, bool unlit, int number, Rgba color)
@@ -52,62 +62,89 @@ internal sealed class BatchPiece
 
     public void Add(Mesh mesh, in Matrix4x4 world, bool countsForHeight)
     {
-        _placements.Add(new Placement(mesh, world, Count, 0, mesh.Indices.Length, countsForHeight));
+        _placements.Add(new Placement(mesh, world, Count, mesh.Indices.Length, mesh.VertexCount, countsForHeight));
         Count += mesh.Indices.Length;
+        _vertices += mesh.VertexCount;
         _largestModel = Math.Max(_largestModel, mesh.VertexCount);
     }
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal)
     {
         int last = _placements.Count - 1;
-        if (last >= 0 && _placements[last].Mesh == null) _placements[last] = _placements[last] with { Count = _placements[last].Count + 3 };
-        else _placements.Add(new Placement(null, default, Count, _flatPositions.Count, 3, false));
-        _flatPositions.Add(a);
-        _flatPositions.Add(b);
-        _flatPositions.Add(c);
-        _flatNormals.Add(normal);
-        _flatNormals.Add(normal);
-        _flatNormals.Add(normal);
+        if (last < 0 || _placements[last].Mesh != null)
+        {
+            _placements.Add(new Placement(null, default, Count, 0, 0, false));
+            _runStart = _flatPositions.Count;
+            last++;
+        }
+        int added = FlatCorner(a, normal) + FlatCorner(b, normal) + FlatCorner(c, normal);
+        var run = _placements[last];
+        _placements[last] = run with { Count = run.Count + 3, Vertices = run.Vertices + added };
         Count += 3;
+        _vertices += added;
+    }
+
+    // Numbers a hand-drawn corner, with a corner of the run's last few if it is the same; 1 if it is new.
+    private int FlatCorner(Vector3 position, Vector3 normal)
+    {
+        int end = _flatPositions.Count;
+        for (int v = end - 1; v >= Math.Max(_runStart, end - FlatWindow); v--)
+        {
+            if (!SameBits(_flatPositions[v], position) || !SameBits(_flatNormals[v], normal)) continue;
+            _flatCorners.Add(v - _runStart);
+            return 0;
+        }
+        _flatCorners.Add(end - _runStart);
+        _flatPositions.Add(position);
+        _flatNormals.Add(normal);
+        return 1;
     }
 
     /// <summary>Works out every corner and makes the piece's mesh.</summary>
     public Mesh Finish(string name)
     {
-        var positions = new Vector3[Count];
-        var normals = new Vector3[Count];
-        var placed = ArrayPool<Vector3>.Shared.Rent(_largestModel);
+        var positions = new Vector3[_vertices];
+        var normalNumbers = new ushort[_vertices];
+        var palette = new NormalPalette();
+        var indices = new ushort[Count];
         var placedNormals = ArrayPool<Vector3>.Shared.Rent(_largestModel);
         var flatPositions = CollectionsMarshal.AsSpan(_flatPositions);
         var flatNormals = CollectionsMarshal.AsSpan(_flatNormals);
+        var flatCorners = CollectionsMarshal.AsSpan(_flatCorners);
+        int vertex = 0, flatVertex = 0, flatCorner = 0;
         float top = float.NegativeInfinity;
         foreach (var p in _placements)
         {
             if (p.Mesh == null)
             {
-                flatPositions.Slice(p.Flat, p.Count).CopyTo(positions.AsSpan(p.Corner));
-                flatNormals.Slice(p.Flat, p.Count).CopyTo(normals.AsSpan(p.Corner));
-                continue;
+                flatPositions.Slice(flatVertex, p.Vertices).CopyTo(positions.AsSpan(vertex));
+                for (int v = 0; v < p.Vertices; v++) normalNumbers[vertex + v] = palette.Number(flatNormals[flatVertex + v]);
+                for (int i = 0; i < p.Count; i++) indices[p.Corner + i] = (ushort)(vertex + flatCorners[flatCorner + i]);
+                flatVertex += p.Vertices;
+                flatCorner += p.Count;
             }
-            Place(p.Mesh, p.World, placed, placedNormals);
-            var indices = p.Mesh.Indices;
-            for (int i = 0; i < indices.Length; i++)
+            else
             {
-                int k = indices[i];
-                positions[p.Corner + i] = placed[k];
-                normals[p.Corner + i] = placedNormals[k];
-                if (p.CountsForHeight && placed[k].Y > top) top = placed[k].Y;
+                Place(p.Mesh, p.World, positions.AsSpan(vertex, p.Vertices), placedNormals);
+                for (int v = 0; v < p.Vertices; v++) normalNumbers[vertex + v] = palette.Number(placedNormals[v]);
+                var modelIndices = p.Mesh.Indices;
+                for (int i = 0; i < modelIndices.Length; i++)
+                {
+                    int k = vertex + modelIndices[i];
+                    indices[p.Corner + i] = (ushort)k;
+                    if (p.CountsForHeight && positions[k].Y > top) top = positions[k].Y;
+                }
             }
+            vertex += p.Vertices;
         }
-        ArrayPool<Vector3>.Shared.Return(placed);
         ArrayPool<Vector3>.Shared.Return(placedNormals);
         Top = top;
-        return Mesh.Unshared(positions, normals, name);
+        return Mesh.Indexed(positions, new MeshNormals(palette.ToArray(), normalNumbers), indices, name);
     }
 
     // Each corner and normal of the model once, in the world: the triangles of a face share its corners, and the
     // corners of a face share their normal.
-    private static void Place(Mesh mesh, in Matrix4x4 world, Vector3[] placed, Vector3[] placedNormals)
+    private static void Place(Mesh mesh, in Matrix4x4 world, Span<Vector3> placed, Vector3[] placedNormals)
     {
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
