@@ -3,7 +3,7 @@ namespace Sortie.Engine.Tests.Core;
 /// <summary>The span stores keep a list's order and count exactly as the list's own Add and Insert would.</summary>
 public class ComponentListsTests
 {
-    private sealed class Part : Behaviour;
+    private sealed class Piece : Behaviour;
 
     [Theory]
     [InlineData(0)]
@@ -24,12 +24,12 @@ public class ComponentListsTests
     public void RemoveDestroyed_keeps_the_others_in_order_and_lets_go_of_the_rest()
     {
         var scene = Run.WithScene(_ => { }).Scene!;
-        var parts = Enumerable.Range(0, 6).Select(i => (Component)scene.CreateObject($"o{i}").AddComponent<Part>()).ToList();
-        var list = new List<Component>(parts);
-        scene.DestroyImmediate(parts[0].GameObject);
-        scene.DestroyImmediate(parts[3].GameObject);
-        scene.DestroyImmediate(parts[5].GameObject);
+        var pieces = Enumerable.Range(0, 6).Select(i => (Component)scene.CreateObject($"o{i}").AddComponent<Piece>()).ToList();
+        var list = new List<Component>(pieces);
+        scene.DestroyImmediate(pieces[0].GameObject);
+        scene.DestroyImmediate(pieces[3].GameObject);
+        scene.DestroyImmediate(pieces[5].GameObject);
         ComponentLists.RemoveDestroyed(list);
-        Assert.Equal([parts[1], parts[2], parts[4]], list);
+        Assert.Equal([pieces[1], pieces[2], pieces[4]], list);
     }
 }
