@@ -21,7 +21,7 @@ public class ComponentListsTests
     }
 
     [Fact]
-    public void RemoveDestroyed_keeps_the_others_in_order_and_lets_go_of_the_rest()
+    public void RemoveDestroyed_keeps_the_others_in_their_order()
     {
         var scene = Run.WithScene(_ => { }).Scene!;
         var pieces = Enumerable.Range(0, 6).Select(i => (Component)scene.CreateObject($"o{i}").AddComponent<Piece>()).ToList();
