@@ -9,7 +9,8 @@ namespace Sortie.App;
 /// percentiles, CPU time per frame of the process and of its threads, managed allocation and collections, memory,
 /// the start-up time to the first frame on screen and the build time of the first scene. Measured are the frames
 /// of the first stretch of play (a menu, or a level from the tap that starts it until it ends), less the first
-/// <see cref="WarmUpSeconds"/> of it (code being compiled, pools filling).
+/// <see cref="WarmUpSeconds"/> of it (code being compiled, pools filling). Beside the stretch's bytes, those of
+/// steady play: the same frames less the one that ends the stretch, whose bytes are given apart with its number.
 /// </summary>
 public sealed class RunStats : IFrameProbe
 {
@@ -33,6 +34,12 @@ public sealed class RunStats : IFrameProbe
     private CpuTimes _cpu;
     private double _workingSetMB, _peakWorkingSetMB, _managedHeapMB, _managedCommittedMB;
     private long _bytesStart, _bytesEnd, _mainBytesStart, _mainBytesEnd;
+    // Steady play: the measured frames that ended still in play, so without the one that ends it (the level's
+    // end, the vehicle's loss, or a menu's level being built), whose bytes are kept apart.
+    private int _steadyFrames;
+    private long _steadyMainBytesEnd;
+    private int _endFrame = -1;
+    private long _endFrameMainBytes;
     private double _firstFrameSeconds = -1;
     private long _firstFrameClock;
     private int _startScene = -1;
@@ -89,7 +96,18 @@ public sealed class RunStats : IFrameProbe
         _draw.Add(Stopwatch.GetElapsedTime(_simulated, now).TotalSeconds);
         _windowEnd = now;
         _bytesEnd = GC.GetTotalAllocatedBytes();
-        _mainBytesEnd = GC.GetAllocatedBytesForCurrentThread();
+        long mainBytes = GC.GetAllocatedBytesForCurrentThread();
+        if (_inPlay())
+        {
+            _steadyFrames++;
+            _steadyMainBytesEnd = mainBytes;
+        }
+        else if (_endFrame < 0)
+        {
+            _endFrame = runtime.Time.FrameCount;
+            _endFrameMainBytes = mainBytes - _mainBytesEnd;
+        }
+        _mainBytesEnd = mainBytes;
         for (int g = 0; g < 3; g++) _collectionsEnd[g] = GC.CollectionCount(g);
     }
 
@@ -98,7 +116,7 @@ public sealed class RunStats : IFrameProbe
         // Reading /proc allocates, so it comes before the allocation counters start.
         _cpuStart = ProcessCpu.Read(Environment.ProcessId);
         _bytesStart = _bytesEnd = GC.GetTotalAllocatedBytes();
-        _mainBytesStart = _mainBytesEnd = GC.GetAllocatedBytesForCurrentThread();
+        _mainBytesStart = _mainBytesEnd = _steadyMainBytesEnd = GC.GetAllocatedBytesForCurrentThread();
         for (int g = 0; g < 3; g++) _collectionsStart[g] = _collectionsEnd[g] = GC.CollectionCount(g);
         _windowStart = _windowEnd = Stopwatch.GetTimestamp();
         _measuring = true;
@@ -157,6 +175,13 @@ public sealed class RunStats : IFrameProbe
             },
             ["managedBytesPerFrame"] = (_bytesEnd - _bytesStart) / perFrame,
             ["mainThreadBytesPerFrame"] = (_mainBytesEnd - _mainBytesStart) / perFrame,
+            ["steadyPlay"] = new Dictionary<string, object?>
+            {
+                ["frames"] = _steadyFrames,
+                ["mainThreadBytesPerFrame"] = (_steadyMainBytesEnd - _mainBytesStart) / (double)Math.Max(1, _steadyFrames),
+                ["endFrame"] = _endFrame,
+                ["endFrameMainThreadBytes"] = _endFrameMainBytes,
+            },
             ["collections"] = new Dictionary<string, object?>
             {
                 ["gen0"] = _collectionsEnd[0] - _collectionsStart[0],

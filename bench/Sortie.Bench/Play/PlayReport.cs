@@ -34,14 +34,14 @@ public static class PlayReport
     {
         Console.WriteLine($"headless, autopilot, up to {o.HeadlessSeconds:0} s a level (play ends with the level); times in ms, simulation without the pilot's input");
         // The game's frames run on the main thread; "all" adds the worker threads, which render the music once at start.
-        Console.WriteLine("bytes allocated per frame: on the main thread (the frames), and in the whole process");
-        Console.WriteLine($"{"",-8} {"play s",7} | {"sim p50",7} {"p95",6} {"p99",6} {"max",6} | {"pilot p50",9} {"p99",6} | {"frame p99",9} | {"B/frame main",12} {"all",7} {"gen0/1/2",8} | {"build ms",8}");
+        Console.WriteLine("bytes allocated per frame: on the main thread (the frames), and in the whole process; steady: the main thread's without the frame that ends play, whose bytes follow");
+        Console.WriteLine($"{"",-8} {"play s",7} | {"sim p50",7} {"p95",6} {"p99",6} {"max",6} | {"pilot p50",9} {"p99",6} | {"frame p99",9} | {"B/frame main",12} {"all",7} {"steady",7} {"end B",6} {"gen0/1/2",8} | {"build ms",8}");
         var rows = r.Headless.Select(h => ($"level {h.level.Number}", h.figures)).ToList();
         if (r.HeadlessMenu != null) rows.Add(("menu", r.HeadlessMenu));
         foreach (var (name, f) in rows)
         {
             string gcs = $"{f["collections.gen0"]}/{f["collections.gen1"]}/{f["collections.gen2"]}";
-            Console.WriteLine($"{name,-8} {F(f["measuredFrames"] / 60.0, "0.0"),7} | {F(f["simulationMs.p50"], "0.000"),7} {F(f["simulationMs.p95"], "0.000"),6} {F(f["simulationMs.p99"], "0.000"),6} {F(f["simulationMs.max"], "0.0"),6} | {F(f["inputMs.p50"], "0.000"),9} {F(f["inputMs.p99"], "0.000"),6} | {F(f["frameMs.p99"], "0.000"),9} | {F(f["mainThreadBytesPerFrame"], "0.0"),12} {F(f["managedBytesPerFrame"], "0.0"),7} {gcs,8} | {F(f["startSceneBuildMs"], "0"),8}");
+            Console.WriteLine($"{name,-8} {F(f["measuredFrames"] / 60.0, "0.0"),7} | {F(f["simulationMs.p50"], "0.000"),7} {F(f["simulationMs.p95"], "0.000"),6} {F(f["simulationMs.p99"], "0.000"),6} {F(f["simulationMs.max"], "0.0"),6} | {F(f["inputMs.p50"], "0.000"),9} {F(f["inputMs.p99"], "0.000"),6} | {F(f["frameMs.p99"], "0.000"),9} | {F(f["mainThreadBytesPerFrame"], "0.0"),12} {F(f["managedBytesPerFrame"], "0.0"),7} {F(f["steadyPlay.mainThreadBytesPerFrame"], "0.0"),7} {F(f["steadyPlay.endFrameMainThreadBytes"], "0"),6} {gcs,8} | {F(f["startSceneBuildMs"], "0"),8}");
         }
         Console.WriteLine();
     }

@@ -168,7 +168,7 @@ public sealed partial class Scene
     private static void CollectAll(GameObject go, List<Component> into)
     {
         var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        for (int i = 0; i < comps.Count; i++) ComponentLists.Append(into, comps[i]);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) CollectAll(children[i].GameObject, into);
     }
@@ -183,7 +183,7 @@ public sealed partial class Scene
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        for (int i = 0; i < comps.Count; i++) ComponentLists.Append(into, comps[i]);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) CollectLive(children[i].GameObject, into);
     }

@@ -67,7 +67,7 @@ internal sealed class SceneIndex
     {
         if (!_componentsRemoved) return;
         _componentsRemoved = false;
-        for (int i = 0; i < _typeLists.Count; i++) _typeLists[i].Members.RemoveAll(static c => c.IsDestroyed);
+        for (int i = 0; i < _typeLists.Count; i++) ComponentLists.RemoveDestroyed(_typeLists[i].Members);
     }
 
     public void Clear()
@@ -98,7 +98,7 @@ internal sealed class SceneIndex
     {
         int i = list.Count;
         while (i > 0 && Before(c, list[i - 1])) i--;
-        list.Insert(i, c);
+        ComponentLists.InsertAt(list, i, c);
     }
 
     private static bool Before(Component a, Component b)

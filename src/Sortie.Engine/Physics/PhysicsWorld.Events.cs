@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
     // Indexed: an enumerator over the read-only list would be boxed on every contact.
     private void AddReceivers(IReadOnlyList<Component> components)
     {
-        for (int i = 0; i < components.Count; i++) _receivers.Add(components[i]);
+        for (int i = 0; i < components.Count; i++) ComponentLists.Append(_receivers, components[i]);
     }
 
     private static bool IsLive(Collider c) => c.Registered && !c.IsDestroyed && c.IsActiveAndEnabled;

@@ -10,9 +10,11 @@ namespace Sortie.Game;
 /// </summary>
 public sealed class ReplayRecorder : IInputObserver
 {
-    // Room made for a level's entries when it loads, so that recording during play does not grow the list: five
-    // minutes at 60 frames a second with an event in every frame (a drag). Longer play grows it as usual.
+    // Room made for a scene's entries when it loads, so that recording does not grow the list: five minutes of a
+    // level at 60 frames a second with an event in every frame (a drag, or a window's frame length, which changes
+    // every frame), a minute of a menu. Longer stays grow it as usual.
     private const int EntriesReservedPerLevel = 5 * 60 * 60;
+    private const int EntriesReservedPerMenu = 60 * 60;
 
     private readonly Runtime _runtime;
     private readonly ReplayFolder _folder;
@@ -73,7 +75,7 @@ public sealed class ReplayRecorder : IInputObserver
     {
         bool level = Numbering.IsLevelScene(scene.BuildIndex);
         LevelLoadedFrame = level ? _runtime.Time.FrameCount : -1;
-        if (level) _replay.Entries.EnsureCapacity(_replay.Entries.Count + EntriesReservedPerLevel);
+        _replay.Entries.EnsureCapacity(_replay.Entries.Count + (level ? EntriesReservedPerLevel : EntriesReservedPerMenu));
     }
 
     /// <summary>The most events this recorder keeps before it stops recording the run.</summary>
