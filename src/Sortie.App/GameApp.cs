@@ -258,6 +258,7 @@ public static class GameApp
         if (cl.Autopilot) SortieGame.EnableAutopilot(runtime, cl.AutopilotKeyboard, cl.AcceptOffers);
         beforeRun?.Invoke(runtime);
         runtime.Scenes.SceneLoaded += _ => HandBackBuildGarbage();
+        runtime.Scenes.SceneLeft += HandBackBuildGarbage;
         long buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SortieGame.Start(runtime, cl.Scene ?? 0);
         if (stats != null) stats.StartSceneBuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(buildStart).TotalSeconds;
@@ -265,7 +266,8 @@ public static class GameApp
 
     // A scene's build leaves its garbage (parsed level files, meshes handed to the renderer) in the heap's room,
     // which play, allocating next to nothing, would not reach again for minutes: once the scene stands, before its
-    // first frame, a full collection hands that room back to the system.
+    // first frame, a full collection hands that room back to the system. The scene left behind goes the same way
+    // before the next one is built, so that the two never stand in memory together.
     private static void HandBackBuildGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static int RunWindow(Runtime runtime, CommandLine cl, RunStats? stats, SettingsStore settings, ReplayRecorder recorder)

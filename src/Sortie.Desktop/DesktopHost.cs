@@ -80,6 +80,7 @@ public static class DesktopHost
             input = new RaylibInput();
             var devices = new RaylibDevices(input);
             runtime.Renderer = renderer;
+            runtime.Scenes.SceneUnloading += renderer.ReleaseScene;
             runtime.Audio = audio;
             // With a desktop, the configured addresses reach the system's opener.
             runtime.Urls = new UrlService(runtime.Settings, runtime.Log);
@@ -92,6 +93,7 @@ public static class DesktopHost
         }
         finally
         {
+            if (renderer != null) runtime.Scenes.SceneUnloading -= renderer.ReleaseScene;
             runtime.Renderer = previousRenderer;
             if (runtime.InputSource is IInputLayer over && over.Inner is RaylibDevices) over.Inner = null;
             runtime.InputSource = previousInput;

@@ -8,9 +8,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Sortie.Desktop;
 
 // The meshes on the graphics card. A mesh goes up the first time it is drawn and comes down once it has not been
-// drawn for a while, or, a few frames into a new scene, when the new scene has not drawn it: so the meshes a level
-// builds for itself (its merged scenery) leave with the level instead of piling up level after level, and scenery
-// scrolled out of view leaves during the level. One drawn again later simply goes up again.
+// drawn for a while, or when its scene is left (every mesh then comes down, before the next scene is built): so the
+// meshes a level builds for itself (its merged scenery) leave with the level instead of piling up level after level,
+// and scenery scrolled out of view leaves during the level. One drawn again later simply goes up again.
 internal sealed unsafe partial class DesktopRenderer
 {
     // A mesh on the card and its instances of this frame, in arrays that grow as a frame needs. Most meshes are
@@ -80,6 +80,19 @@ internal sealed unsafe partial class DesktopRenderer
         rm.Normals = null;
     }
 
+    /// <summary>
+    /// Takes down every mesh and model view when a scene is left: the next scene's build and first uploads then
+    /// reuse the room instead of standing beside the old scene's buffers until it has settled.
+    /// </summary>
+    public void ReleaseScene(Scene scene)
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--) Release(_meshes[i], i);
+        ReleaseModelViews();
+        _reserved.Clear();
+        _drawnScene = null;
+        NativeHeap.Trim();
+    }
+
     private void ReleaseIdleMeshes(Scene? scene)
     {
         if (scene != _drawnScene)
@@ -94,15 +107,19 @@ internal sealed unsafe partial class DesktopRenderer
         {
             var m = _meshes[i];
             bool idle = _frameNumber - m.LastDrawn > IdleFramesBeforeRelease || (sceneSettled && m.LastDrawn < _sceneFirstFrame);
-            if (!idle) continue;
-            UnloadMesh(m.Mesh);
-            if (m.Source != null && m.Source.BackendData == m) m.Source.BackendData = null;
-            _meshes.RemoveAt(i);
-            m.Source = null;
-            m.OpaqueCount = m.TransparentCount = 0;
-            m.Listed = false;
-            _spareMeshes.Push(m);
+            if (idle) Release(m, i);
         }
+    }
+
+    private void Release(GpuMesh m, int index)
+    {
+        UnloadMesh(m.Mesh);
+        if (m.Source != null && m.Source.BackendData == m) m.Source.BackendData = null;
+        _meshes.RemoveAt(index);
+        m.Source = null;
+        m.OpaqueCount = m.TransparentCount = 0;
+        m.Listed = false;
+        _spareMeshes.Push(m);
     }
 
     // A scene's meshes go up as they first come into view, all through a level. The records they take are made when

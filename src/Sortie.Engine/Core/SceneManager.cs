@@ -26,6 +26,9 @@ public sealed class SceneManager
     /// <summary>Fired just before a scene is replaced by another, while it still stands as the frame left it.</summary>
     public event Action<Scene>? SceneUnloading;
 
+    /// <summary>Fired once a scene has been unloaded, before the next one is built: nothing holds the old one any more.</summary>
+    public event Action? SceneLeft;
+
     public void Register(int index, Action<Scene> builder)
     {
         if (index < 0 || index >= SceneCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"Scene indices run from 0 to {SceneCount - 1}.");
@@ -62,8 +65,13 @@ public sealed class SceneManager
     private void LoadNow(int index)
     {
         var builder = _builders[index] ?? throw new InvalidOperationException($"Scene {index} is not registered.");
-        if (Current != null) SceneUnloading?.Invoke(Current);
-        Current?.Unload();
+        if (Current != null)
+        {
+            SceneUnloading?.Invoke(Current);
+            Current.Unload();
+            Current = null;
+            SceneLeft?.Invoke();
+        }
         _runtime.Tweens.ClearDead();
         var scene = new Scene(_runtime, index);
         Current = scene;

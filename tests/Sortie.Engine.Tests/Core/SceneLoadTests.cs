@@ -132,4 +132,23 @@ public class SceneLoadTests
         Assert.Contains(rt.Log.Lines, l => l.Contains("LoadScene(7)"));
         Assert.Throws<ArgumentOutOfRangeException>(() => rt.Scenes.Register(SceneManager.SceneCount, _ => { }));
     }
+
+    [Fact]
+    public void A_scene_left_is_announced_unloaded_and_let_go_before_the_next_is_built()
+    {
+        var j = new List<string>();
+        var rt = new Runtime();
+        rt.Scenes.Register(0, s => j.Add("build 0"));
+        rt.Scenes.Register(1, s => j.Add("build 1"));
+        rt.Scenes.SceneUnloading += s => j.Add($"unloading {s.BuildIndex}");
+        rt.Scenes.SceneLeft += () => j.Add($"left, unloaded {rt.Scene == null}");
+        rt.Scenes.SceneLoaded += s => j.Add($"loaded {s.BuildIndex}");
+
+        rt.Scenes.LoadScene(0);
+        var first = rt.Scene!;
+        rt.Scenes.LoadScene(1);
+
+        Assert.Equal(new[] { "build 0", "loaded 0", "unloading 0", "left, unloaded True", "build 1", "loaded 1" }, j);
+        Assert.True(first.IsUnloaded);
+    }
 }
