@@ -34,7 +34,6 @@ public static class DesktopHost
             return 2;
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        NativeHeap.FixThresholds();
         // The glyphs are rasterised while the window opens.
         using var pendingFonts = FontSet.BeginLoading();
         var settings = runtime.PlayerSettings;
