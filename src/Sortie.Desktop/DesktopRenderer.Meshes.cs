@@ -36,10 +36,8 @@ internal sealed unsafe partial class DesktopRenderer
     private readonly Dictionary<Mesh, GpuMesh> _reserved = new();
     private const long IdleFramesBeforeRelease = 600;
     private const long ReleaseCheckFrames = 120;
-    private const long NewSceneFrames = 3;
 
     private Scene? _drawnScene;
-    private long _sceneFirstFrame;
 
     private GpuMesh Upload(Mesh mesh)
     {
@@ -98,16 +96,12 @@ internal sealed unsafe partial class DesktopRenderer
         if (scene != _drawnScene)
         {
             _drawnScene = scene;
-            _sceneFirstFrame = _frameNumber;
             if (scene != null) MakeRecords(scene);
         }
-        bool sceneSettled = _frameNumber == _sceneFirstFrame + NewSceneFrames;
-        if (!sceneSettled && _frameNumber % ReleaseCheckFrames != 0) return;
+        if (_frameNumber % ReleaseCheckFrames != 0) return;
         for (int i = _meshes.Count - 1; i >= 0; i--)
         {
-            var m = _meshes[i];
-            bool idle = _frameNumber - m.LastDrawn > IdleFramesBeforeRelease || (sceneSettled && m.LastDrawn < _sceneFirstFrame);
-            if (idle) Release(m, i);
+            if (_frameNumber - _meshes[i].LastDrawn > IdleFramesBeforeRelease) Release(_meshes[i], i);
         }
     }
 

@@ -90,7 +90,7 @@ internal sealed class BatchPiece
         int end = _flatPositions.Count;
         for (int v = end - 1; v >= Math.Max(_runStart, end - FlatWindow); v--)
         {
-            if (!SameBits(_flatPositions[v], position) || !SameBits(_flatNormals[v], normal)) continue;
+            if (!NormalPalette.SameBits(_flatPositions[v], position) || !NormalPalette.SameBits(_flatNormals[v], normal)) continue;
             _flatCorners.Add(v - _runStart);
             return 0;
         }
@@ -153,14 +153,9 @@ internal sealed class BatchPiece
         for (int k = 0; k < positions.Length; k++)
         {
             placed[k] = Vector3.Transform(positions[k], world);
-            placedNormals[k] = k > 0 && SameBits(normals[k], normals[k - 1])
+            placedNormals[k] = k > 0 && NormalPalette.SameBits(normals[k], normals[k - 1])
                 ? placedNormals[k - 1]
                 : MathX.SafeNormalize(Vector3.TransformNormal(normals[k], normalMatrix));
         }
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

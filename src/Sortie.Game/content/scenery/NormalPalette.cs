@@ -27,7 +27,8 @@ internal sealed class NormalPalette
 
     public Vector3[] ToArray() => _numbered.ToArray();
 
-    private static bool SameBits(Vector3 a, Vector3 b) =>
+    /// <summary>The two are the same to the bit (so 0 and -0 differ, and a NaN matches its own bits).</summary>
+    public static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
         && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
         && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
