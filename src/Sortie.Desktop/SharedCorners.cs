@@ -24,7 +24,7 @@ internal sealed class SharedCorners
     public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(_normals);
     public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(_indices);
 
-    public void Merge(Vector3[] positions, MeshNormals normals, ushort[] indices)
+    public void Merge(MeshPositions positions, MeshNormals normals, ushort[] indices)
     {
         _first.Clear();
         _positions.Clear();
@@ -33,13 +33,15 @@ internal sealed class SharedCorners
         _remap.Clear();
         for (int i = 0; i < positions.Length; i++)
         {
-            var key = (positions[i], normals[i]);
+            var position = positions[i];
+            var normal = normals[i];
+            var key = (position, normal);
             if (!_first.TryGetValue(key, out int at))
             {
                 at = _positions.Count;
                 _first.Add(key, at);
-                _positions.Add(positions[i]);
-                _normals.Add(normals[i]);
+                _positions.Add(position);
+                _normals.Add(normal);
             }
             _remap.Add(at);
         }

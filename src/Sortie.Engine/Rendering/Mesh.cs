@@ -9,7 +9,7 @@ namespace Sortie.Engine;
 /// </summary>
 public sealed class Mesh
 {
-    private Mesh(string name, Vector3[] positions, MeshNormals normals, ushort[] indices)
+    private Mesh(string name, MeshPositions positions, MeshNormals normals, ushort[] indices)
     {
         Name = name;
         Positions = positions;
@@ -21,7 +21,7 @@ public sealed class Mesh
     }
 
     public string Name { get; }
-    public Vector3[] Positions { get; }
+    public MeshPositions Positions { get; }
     public MeshNormals Normals { get; }
     /// <summary>Three corners a triangle; a mesh has at most <see cref="MaxVertices"/> corners, as the renderer draws them.</summary>
     public ushort[] Indices { get; }
@@ -167,7 +167,7 @@ public sealed class Mesh
             CheckCount(vertices.Length, name);
             var numbers = new ushort[indices.Length];
             for (int i = 0; i < numbers.Length; i++) numbers[i] = (ushort)indices[i];
-            return new Mesh(name, (Vector3[])vertices.Clone(), new MeshNormals((Vector3[])normals.Clone()), numbers);
+            return new Mesh(name, new MeshPositions((Vector3[])vertices.Clone()), new MeshNormals((Vector3[])normals.Clone()), numbers);
         }
         var b = new Builder();
         for (int t = 0; t < indices.Length; t += 3) b.TriAsGiven(vertices[indices[t]], vertices[indices[t + 1]], vertices[indices[t + 2]]);
@@ -188,16 +188,15 @@ public sealed class Mesh
         CheckCount(positions.Length, name);
         var indices = new ushort[positions.Length];
         for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)i;
-        return new Mesh(name, positions, new MeshNormals(normals), indices);
+        return new Mesh(name, new MeshPositions(positions), new MeshNormals(normals), indices);
     }
 
     /// <summary>
     /// A mesh of triangles on corners given once each with their normals, for the big merged meshes of a level's
-    /// scenery. The mesh keeps the arrays it is given (the caller lets go of them).
+    /// scenery, their positions packed (<see cref="MeshPositions"/>). The mesh keeps what it is given (the caller lets go of it).
     /// </summary>
-    public static Mesh Indexed(Vector3[] positions, MeshNormals normals, ushort[] indices, string name)
+    public static Mesh Indexed(MeshPositions positions, MeshNormals normals, ushort[] indices, string name)
     {
-        ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(indices);
         if (indices.Length % 3 != 0) throw new ArgumentException("Three corners a triangle are needed.", nameof(indices));
         if (normals.Length != positions.Length) throw new ArgumentException("One normal per corner is needed.", nameof(normals));
@@ -313,7 +312,7 @@ public sealed class Mesh
         public Mesh Build(string name)
         {
             if (_pos.Count > 65535) throw new InvalidOperationException($"Mesh {name} has {_pos.Count} vertices; at most 65535 are allowed.");
-            return new Mesh(name, _pos.ToArray(), new MeshNormals(_nrm.ToArray()), _idx.ToArray());
+            return new Mesh(name, new MeshPositions(_pos.ToArray()), new MeshNormals(_nrm.ToArray()), _idx.ToArray());
         }
     }
 }

@@ -212,16 +212,17 @@ public class VisibilityTests
     public void An_indexed_mesh_keeps_its_corners_bounds_them_and_refuses_bad_indices()
     {
         var corners = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 0, 2), new Vector3(0, 0, 2) };
+        var positions = new MeshPositions(corners);
         var normals = new MeshNormals(corners.Select(_ => Vector3.UnitY).ToArray());
-        var mesh = Mesh.Indexed(corners, normals, new ushort[] { 0, 2, 1, 0, 3, 2 }, "Quad");
-        Assert.Same(corners, mesh.Positions);
+        var mesh = Mesh.Indexed(positions, normals, new ushort[] { 0, 2, 1, 0, 3, 2 }, "Quad");
+        Assert.Equal(corners, mesh.Positions);
         Assert.Equal(2, mesh.TriangleCount);
         Assert.Equal(new Vector3(0.5f, 0f, 1f), mesh.LocalBounds.Center);
-        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals, new ushort[] { 0, 1, 4 }, "Outside"));
-        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, normals, new ushort[] { 0, 1 }, "Loose"));
-        Assert.Throws<ArgumentException>(() => Mesh.Indexed(corners, new MeshNormals(new Vector3[3]), new ushort[] { 0, 1, 2 }, "Short"));
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(positions, normals, new ushort[] { 0, 1, 4 }, "Outside"));
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(positions, normals, new ushort[] { 0, 1 }, "Loose"));
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(positions, new MeshNormals(new Vector3[3]), new ushort[] { 0, 1, 2 }, "Short"));
         var many = new Vector3[Mesh.MaxVertices + 1];
-        Assert.Throws<ArgumentException>(() => Mesh.Indexed(many, new MeshNormals(many), new ushort[] { 0, 1, 2 }, "Too many"));
+        Assert.Throws<ArgumentException>(() => Mesh.Indexed(new MeshPositions(many), new MeshNormals(many), new ushort[] { 0, 1, 2 }, "Too many"));
     }
 
     [Fact]

@@ -39,7 +39,8 @@ public sealed class BatchPieceTests
         var mesh = piece.Finish("Piece");
 
         Assert.Equal(3 + 1 + 3, mesh.VertexCount);
-        Assert.True(float.IsNegative(mesh.Positions[mesh.Indices[3]].X));
+        // On the piece's grid -0 reads back as 0, but the corner that had it is still a vertex of its own.
+        Assert.NotEqual(mesh.Indices[0], mesh.Indices[3]);
         Assert.True(float.IsNegative(mesh.Normals[mesh.Indices[6]].Z));
     }
 }

@@ -10,6 +10,7 @@ namespace Sortie.Game;
 /// the mesh is made (<see cref="Finish"/>), in one pass into arrays of the right size that the mesh then keeps. A
 /// placed model keeps the corners its faces share (the four of a quad), and a hand-drawn triangle shares a corner
 /// with the triangles just before it where position and normal are the same to the bit (the two halves of a quad).
+/// The mesh keeps each corner's position on a grid over the piece (<see cref="MeshPositions"/>), half the room.
 /// </summary>
 internal sealed class BatchPiece
 {
@@ -100,13 +101,15 @@ internal sealed class BatchPiece
         return 1;
     }
 
-    /// <summary>Works out every corner and makes the piece's mesh.</summary>
+    /// <summary>Works out every corner and makes the piece's mesh, its positions packed on a grid over the piece.</summary>
     public Mesh Finish(string name)
     {
-        var positions = new Vector3[_vertices];
+        var grid = Grid();
+        var packed = new ushort[_vertices * 3];
         var normalNumbers = new ushort[_vertices];
         var palette = new NormalPalette();
         var indices = new ushort[Count];
+        var placedPositions = ArrayPool<Vector3>.Shared.Rent(_largestModel);
         var placedNormals = ArrayPool<Vector3>.Shared.Rent(_largestModel);
         var flatPositions = CollectionsMarshal.AsSpan(_flatPositions);
         var flatNormals = CollectionsMarshal.AsSpan(_flatNormals);
@@ -117,34 +120,65 @@ internal sealed class BatchPiece
         {
             if (p.Mesh == null)
             {
-                flatPositions.Slice(flatVertex, p.Vertices).CopyTo(positions.AsSpan(vertex));
-                for (int v = 0; v < p.Vertices; v++) normalNumbers[vertex + v] = palette.Number(flatNormals[flatVertex + v]);
+                for (int v = 0; v < p.Vertices; v++)
+                {
+                    grid.Pack(flatPositions[flatVertex + v], packed.AsSpan((vertex + v) * 3, 3));
+                    normalNumbers[vertex + v] = palette.Number(flatNormals[flatVertex + v]);
+                }
                 for (int i = 0; i < p.Count; i++) indices[p.Corner + i] = (ushort)(vertex + flatCorners[flatCorner + i]);
                 flatVertex += p.Vertices;
                 flatCorner += p.Count;
             }
             else
             {
-                Place(p.Mesh, p.World, positions.AsSpan(vertex, p.Vertices), placedNormals);
-                for (int v = 0; v < p.Vertices; v++) normalNumbers[vertex + v] = palette.Number(placedNormals[v]);
+                Place(p.Mesh, p.World, placedPositions, placedNormals);
+                for (int v = 0; v < p.Vertices; v++)
+                {
+                    grid.Pack(placedPositions[v], packed.AsSpan((vertex + v) * 3, 3));
+                    normalNumbers[vertex + v] = palette.Number(placedNormals[v]);
+                }
                 var modelIndices = p.Mesh.Indices;
                 for (int i = 0; i < modelIndices.Length; i++)
                 {
-                    int k = vertex + modelIndices[i];
-                    indices[p.Corner + i] = (ushort)k;
-                    if (p.CountsForHeight && positions[k].Y > top) top = positions[k].Y;
+                    indices[p.Corner + i] = (ushort)(vertex + modelIndices[i]);
+                    if (p.CountsForHeight && placedPositions[modelIndices[i]].Y > top) top = placedPositions[modelIndices[i]].Y;
                 }
             }
             vertex += p.Vertices;
         }
+        ArrayPool<Vector3>.Shared.Return(placedPositions);
         ArrayPool<Vector3>.Shared.Return(placedNormals);
         Top = top;
-        return Mesh.Indexed(positions, new MeshNormals(palette.ToArray(), normalNumbers), indices, name);
+        return Mesh.Indexed(new MeshPositions(grid, packed), new MeshNormals(palette.ToArray(), normalNumbers), indices, name);
+    }
+
+    // A grid over bounds that hold every corner: the placed models' boxes and the hand-drawn corners.
+    private PositionGrid Grid()
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var p in _flatPositions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        foreach (var p in _placements)
+        {
+            if (p.Mesh == null) continue;
+            Vector3 lo = p.Mesh.LocalBounds.Min, hi = p.Mesh.LocalBounds.Max;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = Vector3.Transform(new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z), p.World);
+                min = Vector3.Min(min, corner);
+                max = Vector3.Max(max, corner);
+            }
+        }
+        return _vertices == 0 ? new PositionGrid(Vector3.Zero, Vector3.Zero) : new PositionGrid(min, max);
     }
 
     // Each corner and normal of the model once, in the world: the triangles of a face share its corners, and the
     // corners of a face share their normal.
-    private static void Place(Mesh mesh, in Matrix4x4 world, Span<Vector3> placed, Vector3[] placedNormals)
+    private static void Place(Mesh mesh, in Matrix4x4 world, Vector3[] placed, Vector3[] placedNormals)
     {
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
