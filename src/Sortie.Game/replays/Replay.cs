@@ -17,17 +17,6 @@ public enum ReplayEntryKind
 }
 
 /// <summary>
-/// One entry of a replay, in the frame it belongs to: from this frame on each frame covers <see cref="Seconds"/>
-/// (frame time), the playfield is <see cref="Width"/> × <see cref="Height"/> (screen), a touch or key event, the
-/// game going to the background and back (pause), where the mouse pointer rests (cursor; <see cref="On"/> false
-/// when there is none), a gamepad plugged in or out (pad, with its <see cref="Name"/>), a pad button, or the pad's
-/// sticks (<see cref="Position"/> left, <see cref="Position2"/> right).
-/// </summary>
-public readonly record struct ReplayEntry(int Frame, ReplayEntryKind Kind, double Seconds = 0, int Width = 0, int Height = 0,
-    int Finger = 0, TouchPhase Phase = default, Vec2 Position = default, Key Key = Key.None, bool On = false,
-    PadButton Button = default, Vec2 Position2 = default, string? Name = null);
-
-/// <summary>
 /// A recorded run of the game: what it started from (the game's version, the seed, the first scene, the stored
 /// progress and the values held for the run) and everything that reached it frame by frame, up to the frame a
 /// level ended in, with the state the level stood in then.
