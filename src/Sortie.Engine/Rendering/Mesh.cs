@@ -123,9 +123,11 @@ public sealed class Mesh
 
     /// <summary>
     /// A grid in the xz plane facing up, with optional heights per grid point (for water and terrain);
-    /// <paramref name="height"/> gets the x and z of each point.
+    /// <paramref name="height"/> gets the x and z of each point. A <paramref name="packed"/> grid, for a big one
+    /// drawn at the scale it is made in, keeps its corners on a <see cref="PositionGrid"/> and numbers its faces'
+    /// normals: a third of the room.
     /// </summary>
-    public static Mesh Grid(float width, float depth, int cellsX, int cellsZ, Func<float, float, float>? height = null)
+    public static Mesh Grid(float width, float depth, int cellsX, int cellsZ, Func<float, float, float>? height = null, bool packed = false)
     {
         cellsX = Math.Max(1, cellsX);
         cellsZ = Math.Max(1, cellsZ);
@@ -145,7 +147,7 @@ public sealed class Mesh
                 b.TriFacing(a, c, P(i, j + 1), MathX.Up);
             }
         }
-        return b.Build("Grid");
+        return packed ? b.BuildPacked("Grid") : b.Build("Grid");
     }
 
     /// <summary>
@@ -314,5 +316,35 @@ public sealed class Mesh
             if (_pos.Count > 65535) throw new InvalidOperationException($"Mesh {name} has {_pos.Count} vertices; at most 65535 are allowed.");
             return new Mesh(name, new MeshPositions(_pos.ToArray()), new MeshNormals(_nrm.ToArray()), _idx.ToArray());
         }
+
+        // The corners on a grid over their bounds, and the normals numbered: a face's corners come one after another
+        // with its normal, so each run of one normal is numbered once.
+        public Mesh BuildPacked(string name)
+        {
+            CheckCount(_pos.Count, name);
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            foreach (var p in _pos)
+            {
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            var grid = _pos.Count > 0 ? new PositionGrid(min, max) : new PositionGrid(Vector3.Zero, Vector3.Zero);
+            var packed = new ushort[_pos.Count * 3];
+            for (int i = 0; i < _pos.Count; i++) grid.Pack(_pos[i], packed.AsSpan(i * 3, 3));
+            var distinct = new List<Vector3>(_nrm.Count / 3);
+            var numbers = new ushort[_nrm.Count];
+            for (int i = 0; i < _nrm.Count; i++)
+            {
+                if (distinct.Count == 0 || !SameBits(distinct[^1], _nrm[i])) distinct.Add(_nrm[i]);
+                numbers[i] = (ushort)(distinct.Count - 1);
+            }
+            return new Mesh(name, new MeshPositions(grid, packed), new MeshNormals(distinct.ToArray(), numbers), _idx.ToArray());
+        }
+
+        private static bool SameBits(Vector3 a, Vector3 b) =>
+            BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+            && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+            && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
     }
 }

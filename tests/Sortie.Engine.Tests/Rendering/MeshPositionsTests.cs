@@ -64,6 +64,24 @@ public class MeshPositionsTests
     }
 
     [Fact]
+    public void A_packed_grid_keeps_the_normals_to_the_bit_and_its_corners_within_half_a_step()
+    {
+        static (uint, uint, uint) Bits(Vector3 v) => (BitConverter.SingleToUInt32Bits(v.X), BitConverter.SingleToUInt32Bits(v.Y), BitConverter.SingleToUInt32Bits(v.Z));
+        static float Height(float x, float z) => 0.06f * MathF.Sin(x * 1.3f + z * 0.55f) + 0.045f * MathF.Sin(z * 1.1f - x * 0.7f);
+        var exact = Mesh.Grid(28, 18, 35, 22, Height);
+        var packed = Mesh.Grid(28, 18, 35, 22, Height, packed: true);
+
+        Assert.Equal(exact.Indices, packed.Indices);
+        Assert.Equal(new Vector3(PositionGrid.FinestStep), packed.Positions.Step);
+        for (int i = 0; i < exact.VertexCount; i++)
+        {
+            Assert.Equal(Bits(exact.Normals[i]), Bits(packed.Normals[i]));
+            var error = Vector3.Abs(exact.Positions[i] - packed.Positions[i]);
+            Assert.True(MathF.Max(error.X, MathF.Max(error.Y, error.Z)) <= PositionGrid.FinestStep / 2, $"corner {i}");
+        }
+    }
+
+    [Fact]
     public void A_mesh_of_packed_corners_is_bounded_by_what_they_read_back()
     {
         var corners = new[] { new Vector3(0.0004f, 0, 0), new Vector3(1.0003f, 0, 0), new Vector3(1, 0.2f, 2.0002f) };

@@ -6,8 +6,9 @@ namespace Sortie.Game.Tests.Content;
 /// The scenery of the shipped levels stays what it was: every object under the level's scenery root (its name,
 /// place, turn and size, its mesh's corners and normals, its colour) goes into a fingerprint pinned per level.
 /// A change to how the scenery is built that leaves the levels looking the same keeps these; one that moves a
-/// corner moves the fingerprint of its level. The merged meshes keep their corners on a grid of 1/512 of a unit
-/// (<see cref="PositionGrid"/>): the figures are those of the exact corners each rounded to the nearest point.
+/// corner moves the fingerprint of its level. The merged meshes and the water's swell keep their corners on a grid
+/// of 1/512 of a unit (<see cref="PositionGrid"/>): the figures are those of the exact corners each rounded to the
+/// nearest point.
 /// </summary>
 [Collection("Statics")]
 public sealed class SceneryFingerprintTests
@@ -15,12 +16,12 @@ public sealed class SceneryFingerprintTests
     [Theory]
     [InlineData(1, "d6b8a4ea5a91b4c9")]
     [InlineData(6, "10dccf98a06ae102")]
-    [InlineData(11, "fe84ba5f1f42433e")]
+    [InlineData(11, "54ac58bcf95101a1")]
     [InlineData(16, "b2e189900ef7f69f")]
     [InlineData(21, "f7a06eb9e6c53f03")]
     [InlineData(24, "5801751ab31dd673")]
-    [InlineData(26, "bb46914fec366b8a")]
-    [InlineData(30, "61aea8cd76dc0832")]
+    [InlineData(26, "0d9977cff008408a")]
+    [InlineData(30, "6ac475dcf1efff1b")]
     public void The_scenery_is_built_corner_for_corner_as_pinned(int level, string pinned)
     {
         using var h = LevelHarness.Load(level);

@@ -45,7 +45,7 @@ public static class Seascape
         int cellsX = Math.Max(1, (int)MathF.Round(width / cell)), cellsZ = Math.Max(1, (int)MathF.Round(depth / cell));
         var r = Node(water, "Swell", new Vec3(cx, 0, cz)).AddComponent<MeshRenderer>();
         r.Color = colour;
-        meshes.Add(r, () => Mesh.Grid(width, depth, cellsX, cellsZ, (x, z) => Height(x + cx, z + cz)));
+        meshes.Add(r, () => Mesh.Grid(width, depth, cellsX, cellsZ, (x, z) => Height(x + cx, z + cz), packed: true));
     }
 
     // Two crossing trains of waves; the height matches at the seams between pieces.
