@@ -12,7 +12,7 @@ public readonly struct PositionGrid
 {
     /// <summary>
     /// The finest step, in world units: a grid of it spans 128 units, the widest stretch of scenery, so neighbouring
-    /// stretches share it; at the level's view a unit is 50–75 pixels, so a corner moves at most 0.07 of a pixel.
+    /// stretches share it; at the level's view a unit is 50–85 pixels, so a corner moves at most 0.08 of a pixel.
     /// </summary>
     public const float FinestStep = 1f / 512;
 
