@@ -87,7 +87,6 @@ internal sealed unsafe partial class DesktopRenderer
     public void ReleaseScene(Scene scene)
     {
         for (int i = _meshes.Count - 1; i >= 0; i--) Release(_meshes[i], i);
-        ReleaseModelViews();
         _reserved.Clear();
         _drawnScene = null;
         NativeHeap.Trim();
@@ -152,6 +151,5 @@ internal sealed unsafe partial class DesktopRenderer
     public void CountResources(IDictionary<string, int> counts)
     {
         counts["GPU meshes"] = _meshes.Count;
-        counts["render textures"] = _viewTargets.Count;
     }
 }
