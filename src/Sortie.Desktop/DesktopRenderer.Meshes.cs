@@ -34,7 +34,9 @@ internal sealed unsafe partial class DesktopRenderer
 
     private readonly Stack<GpuMesh> _spareMeshes = new();
     private readonly Dictionary<Mesh, GpuMesh> _reserved = new();
-    private const long IdleFramesBeforeRelease = 600;
+    // Two seconds out of view: the scenery the level has scrolled past leaves soon after, and a model that is only
+    // now and then on screen (an enemy's) costs no more than an upload when it comes back.
+    private const long IdleFramesBeforeRelease = 120;
     private const long ReleaseCheckFrames = 120;
 
     private Scene? _drawnScene;
@@ -85,7 +87,6 @@ internal sealed unsafe partial class DesktopRenderer
     public void ReleaseScene(Scene scene)
     {
         for (int i = _meshes.Count - 1; i >= 0; i--) Release(_meshes[i], i);
-        ReleaseModelViews();
         _reserved.Clear();
         _drawnScene = null;
         NativeHeap.Trim();
@@ -150,6 +151,5 @@ internal sealed unsafe partial class DesktopRenderer
     public void CountResources(IDictionary<string, int> counts)
     {
         counts["GPU meshes"] = _meshes.Count;
-        counts["render textures"] = _viewTargets.Count;
     }
 }

@@ -33,6 +33,8 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
     private string? _capturePath;
     private bool _captureFrame;
     private bool _disposed;
+    // Frames drawn so far: when each mesh was last drawn, to take idle ones off the card.
+    private long _frameNumber;
 
     public DesktopRenderer(FontSet fonts)
     {
@@ -73,7 +75,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         BeginDrawing();
         var pf = Playfield;
         var view = runtime.Scene?.RenderView;
-        if (view != null) RenderModelViews(view);
+        _frameNumber++;
         ReleaseIdleMeshes(runtime.Scene);
         Rlgl.ClearColor(12, 16, 26, 255);
         GraphicsDevice.ClearAll();
@@ -347,7 +349,6 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
             if (m.Source != null) m.Source.BackendData = null;
         }
         _meshes.Clear();
-        ReleaseModelViews();
         _ui.Dispose();
         UnloadTexture(_glow);
         UnloadMaterial(_material);

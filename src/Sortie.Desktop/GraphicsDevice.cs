@@ -76,6 +76,9 @@ public static partial class GraphicsDevice
     /// </summary>
     public static void ClearAll() => GlClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
 
+    /// <summary>Clears the depth (and with it the stencil) inside the scissor box, leaving the colour.</summary>
+    public static void ClearDepth() => GlClear(DepthBufferBit | StencilBufferBit);
+
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
 

@@ -7,7 +7,7 @@ using static Raylib_cs.Raylib;
 namespace Sortie.Desktop;
 
 /// <summary>
-/// Draws the laid-out interface: images as their sprite layers, model views as their textures, texts with the
+/// Draws the laid-out interface: images as their sprite layers, model views in their boxes, texts with the
 /// TrueType font, line by line in their alignment. A text's UTF-8 lines and their measured widths are kept with it
 /// and renewed only when its string, pixel size or (when it wraps) width changes.
 /// </summary>
@@ -76,18 +76,7 @@ internal sealed unsafe class UiPainter : IDisposable
         for (int i = 0; i < layers.Count; i++) DrawLayer(layers[i], r, tint);
     }
 
-    // The view's texture holds colours already weighted by coverage (drawn over a clear of zero), so it is blended
-    // premultiplied, and the panel's alpha scales all four channels.
-    private void DrawModelView(ModelView view, RectTransform rt)
-    {
-        if (view.BackendData is not ModelViewTarget t || t.Frame != _renderer.FrameNumber) return;
-        var r = rt.ScreenRect;
-        byte a = (byte)(MathX.Clamp01(rt.EffectiveAlpha) * 255f + 0.5f);
-        Rlgl.DrawRenderBatchActive();
-        BeginBlendMode(BlendMode.AlphaPremultiply);
-        DrawTexturePro(t.Texture.Texture, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, new Color(a, a, a, a));
-        EndBlendMode();
-    }
+    private void DrawModelView(ModelView view, RectTransform rt) => _renderer.DrawModelView(view, rt.ScreenRect, rt.EffectiveAlpha);
 
     private static void DrawLayer(SpriteLayer layer, Engine.Rect r, Rgba tint)
     {

@@ -43,6 +43,31 @@ public class MeshResidencyTests
     }
 
     [DisplayFact]
+    public void A_mesh_out_of_view_for_a_few_seconds_leaves_the_card_and_goes_up_again_when_drawn()
+    {
+        MeshRenderer? passed = null;
+        var counts = new Dictionary<int, int>();
+        WindowRun.Run(s =>
+        {
+            WindowRun.Camera(s, new Vector3(0, 0, -6), Vector3.Zero, Rgba.Black);
+            WindowRun.Cube(s, new Vector3(-1, 0, 0), Rgba.Red);
+            passed = WindowRun.Cube(s, new Vector3(1, 0, 0), Rgba.Red);
+        }, frames: 270, onFrame: (rt, frame) =>
+        {
+            var held = new Dictionary<string, int>();
+            ((IResourceCounts)rt.Renderer!).CountResources(held);
+            counts[frame] = held["GPU meshes"];
+            if (frame == 5) passed!.GameObject.SetActive(false);
+            if (frame == 260) passed!.GameObject.SetActive(true);
+        });
+
+        // Scenery scrolled out of view leaves within about four seconds, not at the end of the level.
+        Assert.Equal(2, counts[4]);
+        Assert.Equal(1, counts[259]);
+        Assert.Equal(2, counts[269]);
+    }
+
+    [DisplayFact]
     public void A_scene_that_showed_a_model_view_is_let_go_of_once_the_next_scene_is_drawn()
     {
         WeakReference<Scene>? left = null;

@@ -10,6 +10,8 @@ namespace Sortie.Bench.Play;
 /// scenery and the enemies built cold into a scene of their own (with their objects' creation handlers), the whole
 /// level built next (what is still cold: vehicles, controller, interface), and the whole level again, warm. Run it
 /// from a published build (ReadyToRun, as the game ships) to see the player's first build; see docs/performance.md.
+/// Beside each time: the managed memory the step allocated, on every thread (the scenery's meshes are made on
+/// workers), which is what the managed heap must hold until the collection after the build.
 /// </summary>
 public sealed class BuildProbe : IBenchmark
 {
@@ -19,11 +21,14 @@ public sealed class BuildProbe : IBenchmark
     public int Run(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int l) ? l : 24;
-        var marks = new List<(string what, double ms)>();
+        var marks = new List<(string what, double ms, long bytes)>();
         var sw = Stopwatch.StartNew();
+        long allocated = Allocated();
         void Mark(string what)
         {
-            marks.Add((what, sw.Elapsed.TotalMilliseconds));
+            long now = Allocated();
+            marks.Add((what, sw.Elapsed.TotalMilliseconds, now - allocated));
+            allocated = now;
             sw.Restart();
         }
 
@@ -35,26 +40,34 @@ public sealed class BuildProbe : IBenchmark
         Mark($"level {level}'s file read and checked");
 
         double scenery = 0, enemies = 0;
+        long sceneryBytes = 0, enemiesBytes = 0;
         // A scene of the scenery and the enemies alone, each timed.
         void BuildParts(Scene scene)
         {
             var part = Stopwatch.StartNew();
+            long before = Allocated();
             Scenery.Build(scene, data);
             scenery = part.Elapsed.TotalMilliseconds;
+            sceneryBytes = Allocated() - before;
             part.Restart();
+            before = Allocated();
             LevelEnemies.Build(scene, data);
             enemies = part.Elapsed.TotalMilliseconds;
+            enemiesBytes = Allocated() - before;
         }
 
         runtime.Scenes.Register(level, BuildParts);
         sw.Restart();
+        allocated = Allocated();
         runtime.Scenes.LoadScene(level);
         double partsScene = sw.Elapsed.TotalMilliseconds;
-        marks.Add(("  scenery (ground, water, dressing), cold", scenery));
-        marks.Add(("  enemies and their templates, cold", enemies));
-        marks.Add(("  their creation and enable handlers, cold", partsScene - scenery - enemies));
+        long partsBytes = Allocated() - allocated;
+        marks.Add(("  scenery (ground, water, dressing), cold", scenery, sceneryBytes));
+        marks.Add(("  enemies and their templates, cold", enemies, enemiesBytes));
+        marks.Add(("  their creation and enable handlers, cold", partsScene - scenery - enemies, partsBytes - sceneryBytes - enemiesBytes));
         SortieGame.RegisterScenes(runtime, LevelLibrary.Shipped);
         sw.Restart();
+        allocated = Allocated();
         runtime.Scenes.UnloadCurrent();
         Mark("that scene unloaded");
         runtime.Scenes.LoadScene(level);
@@ -65,14 +78,16 @@ public sealed class BuildProbe : IBenchmark
         Mark("the whole level again, warm");
         runtime.Scenes.Register(level, BuildParts);
         runtime.Scenes.LoadScene(level);
-        marks.Add(("  scenery again, warm", scenery));
-        marks.Add(("  enemies again, warm", enemies));
+        marks.Add(("  scenery again, warm", scenery, sceneryBytes));
+        marks.Add(("  enemies again, warm", enemies, enemiesBytes));
         runtime.Dispose();
 
         Console.WriteLine($"level {level}, the game's code compiled ahead of time (ReadyToRun): {(IsReadyToRun() ? "yes" : "no")}");
-        foreach (var (what, ms) in marks) Console.WriteLine($"{ms,9:0.0} ms  {what}");
+        foreach (var (what, ms, bytes) in marks) Console.WriteLine($"{ms,9:0.0} ms {bytes / 1048576.0,7:0.0} MB  {what}");
         return 0;
     }
+
+    private static long Allocated() => GC.GetTotalAllocatedBytes(precise: true);
 
     // A ReadyToRun image of the game's code carries a managed native header; an IL-only build does not.
     private static bool IsReadyToRun()

@@ -40,9 +40,6 @@ public sealed class ModelView : Component, IUpdatable
     public float LightIntensity { get; set; } = 0.95f;
     public float AmbientIntensity { get; set; } = 0.5f;
 
-    /// <summary>The backend's render target for this view.</summary>
-    public object? BackendData { get; set; }
-
     public void Update() => Yaw = (Yaw + SpinSpeed * Time.UnscaledDeltaTime) % 360f;
 
     /// <summary>The enabled renderers on active objects under the target.</summary>
