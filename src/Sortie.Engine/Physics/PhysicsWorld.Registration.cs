@@ -75,15 +75,18 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Readies what the bodies and colliders of a part switched on later will need (a copy a pool is filled with):
-    /// a parked body for each rigid body, room for its colliders and each collider's shape, so that switching the part
-    /// on makes none of them.
+    /// a parked body for each rigid body (with room for its contacts), room for its colliders and
+    /// each collider's shape, so that switching the part on makes none of them.
     /// </summary>
     internal void Reserve(List<Rigidbody> bodies, List<Collider> colliders)
     {
         if (_disposed) return;
         for (int i = 0; i < bodies.Count; i++)
         {
-            Park(_world.CreateRigidBody());
+            // Parked bodies are handed out last in, first out, to whichever part comes next: each gets room.
+            var parked = _world.CreateRigidBody();
+            JitterBodyRoom.MakeRoom(parked);
+            Park(parked);
             bodies[i].Colliders.EnsureCapacity(colliders.Count);
         }
         foreach (var c in colliders) MakeShape(c);
@@ -159,6 +162,7 @@ public sealed partial class PhysicsWorld
             body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             c.Attached?.ApplyMass();
+            if (!c.IsTrigger) JitterBodyRoom.MakeRoom(body);
         }
     }
 
@@ -205,6 +209,7 @@ public sealed partial class PhysicsWorld
             UpdateGeometry(c, bodyChanged: false);
             rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.ApplyMass();
+            if (!c.IsTrigger) JitterBodyRoom.MakeRoom(rb.Body);
         }
         else
         {
@@ -217,6 +222,7 @@ public sealed partial class PhysicsWorld
             UpdateGeometry(c, bodyChanged: false);
             b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             b.MotionType = MotionType.Static;
+            if (!c.IsTrigger) JitterBodyRoom.MakeRoom(b);
         }
     }
 

@@ -97,8 +97,8 @@ public class BaseEnemy : Behaviour
 
     protected virtual void HideEnemy(bool killed)
     {
-        Parts.ForEach<MeshRenderer>(GameObject, static r => r.Enabled = false);
-        Parts.ForEach<Collider>(GameObject, static c => c.Enabled = false);
+        Parts.SetEnabled<MeshRenderer>(GameObject, false);
+        Parts.SetEnabled<Collider>(GameObject, false);
         var follower = GetComponent<SplineFollower>();
         if (follower != null)
         {
@@ -124,7 +124,7 @@ public class BaseEnemy : Behaviour
     }
 
     /// <summary>Stops every particle effect of the enemy and its children (engine flames, smoke, wakes).</summary>
-    protected void StopParticles() => Parts.ForEach<ParticleSystem>(GameObject, static p => p.Stop());
+    protected void StopParticles() => Parts.StopEffects(GameObject);
 
     protected static void PlayAll(ParticleSystem[] effects)
     {
