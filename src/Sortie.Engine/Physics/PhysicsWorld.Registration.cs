@@ -85,14 +85,14 @@ public sealed partial class PhysicsWorld
         {
             // Parked bodies are handed out last in, first out, to whichever part comes next: each gets room.
             var parked = _world.CreateRigidBody();
-            JitterBodyRoom.MakeRoom(parked);
+            JitterRoom.MakeRoom(parked);
             Park(parked);
             bodies[i].Colliders.EnsureCapacity(colliders.Count);
         }
         foreach (var c in colliders) MakeShape(c);
     }
 
-    /// <summary>Makes room in the registries for every rigid body and collider of a built scene.</summary>
+    /// <summary>Makes room in the registries for every rigid body and collider of a built scene, and in the broad phase for them to leave it.</summary>
     internal void MakeRoom(in PartCount parts)
     {
         _bodies.EnsureCapacity(parts.Bodies);
@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld
         _colliders.EnsureCapacity(parts.Colliders);
         _triggers.EnsureCapacity(parts.Triggers);
         _byShapeId.EnsureCapacity(parts.Colliders);
+        if (!_disposed) JitterRoom.MakeRoom(_world.DynamicTree, parts.Colliders);
         // A trigger meets a few colliders at once: a drop of many pickups overlaps as many pairs.
         _overlaps.EnsureCapacity(OverlapsPerTrigger * parts.Triggers);
         _overlapsNext.EnsureCapacity(OverlapsPerTrigger * parts.Triggers);
@@ -162,7 +163,7 @@ public sealed partial class PhysicsWorld
             body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             c.Attached?.ApplyMass();
-            if (!c.IsTrigger) JitterBodyRoom.MakeRoom(body);
+            if (!c.IsTrigger) JitterRoom.MakeRoom(body);
         }
     }
 
@@ -209,7 +210,7 @@ public sealed partial class PhysicsWorld
             UpdateGeometry(c, bodyChanged: false);
             rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.ApplyMass();
-            if (!c.IsTrigger) JitterBodyRoom.MakeRoom(rb.Body);
+            if (!c.IsTrigger) JitterRoom.MakeRoom(rb.Body);
         }
         else
         {
@@ -222,7 +223,7 @@ public sealed partial class PhysicsWorld
             UpdateGeometry(c, bodyChanged: false);
             b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             b.MotionType = MotionType.Static;
-            if (!c.IsTrigger) JitterBodyRoom.MakeRoom(b);
+            if (!c.IsTrigger) JitterRoom.MakeRoom(b);
         }
     }
 

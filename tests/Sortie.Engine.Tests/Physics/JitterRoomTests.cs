@@ -4,10 +4,11 @@ using Sortie.Engine;
 namespace Sortie.Engine.Tests.Physics;
 
 /// <summary>
-/// The room made in Jitter's own per-body contact sets and connection lists, reached by member name: a Jitter
-/// version that renames them, or stops filling them, fails here rather than quietly allocating in play again.
+/// The room made in Jitter's own collections (a body's contact set and connections, the tree's free nodes), reached
+/// by member name: a Jitter version that renames them, or stops filling them, fails here rather than quietly
+/// allocating in play again.
 /// </summary>
-public class JitterBodyRoomTests
+public class JitterRoomTests
 {
     [Fact]
     public void Solid_bodies_have_room_in_the_sets_Jitter_fills_and_triggers_none()
@@ -24,20 +25,39 @@ public class JitterBodyRoomTests
         rig.Steps(30);
 
         var crateBody = crate.Body!;
-        var (contacts, connections) = JitterBodyRoom.Of(crateBody);
+        var (contacts, connections) = JitterRoom.Of(crateBody);
         // The very sets Jitter reports through its public views, filled by the step: the ground and the crate on top.
         Assert.Equal(crateBody.Contacts.Count, contacts.Count);
         Assert.Equal(2, contacts.Count);
         Assert.Equal(crateBody.Connections.Count, connections.Count);
         Assert.Contains(other.Body!, connections);
-        Assert.True(contacts.EnsureCapacity(0) >= JitterBodyRoom.Contacts);
-        Assert.True(connections.Capacity >= JitterBodyRoom.Contacts);
+        Assert.True(contacts.EnsureCapacity(0) >= JitterRoom.Contacts);
+        Assert.True(connections.Capacity >= JitterRoom.Contacts);
         // A static body is given room for contacts only: Jitter connects only bodies that move.
-        var (groundContacts, groundConnections) = JitterBodyRoom.Of(ground.OwnBody!);
-        Assert.True(groundContacts.EnsureCapacity(0) >= JitterBodyRoom.Contacts);
+        var (groundContacts, groundConnections) = JitterRoom.Of(ground.OwnBody!);
+        Assert.True(groundContacts.EnsureCapacity(0) >= JitterRoom.Contacts);
         Assert.Equal(0, groundConnections.Capacity);
         // A trigger never touches anything.
-        Assert.Equal(0, JitterBodyRoom.Of(ghost.Body!).Contacts.EnsureCapacity(0));
+        Assert.Equal(0, JitterRoom.Of(ghost.Body!).Contacts.EnsureCapacity(0));
+    }
+
+    [Fact]
+    public void The_tree_has_room_in_the_free_node_stack_Jitter_pushes_to()
+    {
+        var boxes = new List<GameObject>();
+        using var rig = new PhysicsRig(s =>
+        {
+            for (int i = 0; i < 4; i++) boxes.Add(PhysicsRig.Box(s, $"Box{i}", new Vector3(3 * i, 0, 0), Vector3.One));
+        });
+        var tree = rig.World.JitterWorld.DynamicTree;
+        var free = JitterRoom.FreeNodes(tree);
+        rig.World.MakeRoom(new PartCount { Colliders = 100 });
+        Assert.True(free.EnsureCapacity(0) >= 200);
+        int before = free.Count;
+        rig.Scene.DestroyImmediate(boxes[1]);
+        // A leaf and its parent leave the tree.
+        Assert.Equal(before + 2, free.Count);
+        Assert.Same(free, JitterRoom.FreeNodes(tree));
     }
 
     private static Rigidbody Body(Scene s, string name, Vector3 pos, bool trigger)
