@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -8,10 +9,11 @@ namespace Sortie.Engine;
 /// <summary>
 /// Room in collections Jitter makes empty and grows only inside a step or a removal, mid-level, and that nothing
 /// public sizes: a body's own contact set and its list of connected bodies (grown the first times it touches
-/// something) and the broad phase tree's stack of free nodes (grown when more shapes have left it at once than
-/// ever before, as when a boss and its parts die). These reach the members by name (Jitter2 2.13:
-/// <c>RigidBody.InternalContacts</c>, a <see cref="HashSet{T}"/>; <c>RigidBody.InternalConnections</c>, a
-/// <see cref="List{T}"/>; <c>DynamicTree.freeNodes</c>, a <see cref="Stack{T}"/>). Only their capacity changes: a
+/// something), the broad phase tree's stack of free nodes (grown when more shapes have left it at once than ever
+/// before, as when a boss and its parts die) and the world's stack of islands falling asleep in one step. These
+/// reach the members by name (Jitter2 2.13: <c>RigidBody.InternalContacts</c>, a <see cref="HashSet{T}"/>;
+/// <c>RigidBody.InternalConnections</c>, a <see cref="List{T}"/>; <c>DynamicTree.freeNodes</c> and
+/// <c>World.inactivateIslands</c>, each a <see cref="Stack{T}"/>). Only their capacity changes: a
 /// set enumerates its entries in the order they were added, a list and a stack keep theirs, whatever their room, so
 /// the world steps as it would without it.
 /// </summary>
@@ -29,6 +31,9 @@ internal static class JitterRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     private static extern ref Stack<int> FreeNodeStack(DynamicTree tree);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref Stack<(Island Island, bool RaiseEvent)> SleepingIslandStack(World world);
+
     /// <summary>
     /// Makes room for <see cref="Contacts"/> contacts, and as many connected bodies unless the body is static (Jitter
     /// connects only bodies that move).
@@ -39,12 +44,20 @@ internal static class JitterRoom
         if (body.MotionType != MotionType.Static) ConnectionList(body).EnsureCapacity(Contacts);
     }
 
-    /// <summary>Makes room in the tree's free-node stack for every node of <paramref name="shapes"/> shapes (a leaf and its parent each).</summary>
-    internal static void MakeRoom(DynamicTree tree, int shapes) => FreeNodeStack(tree).EnsureCapacity(2 * shapes);
+    /// <summary>
+    /// Makes room in the tree's free-node stack for every node of <paramref name="shapes"/> shapes (a leaf and its
+    /// parent each), and in the world's stack of islands falling asleep in one step for as many islands as bodies.
+    /// </summary>
+    internal static void MakeRoom(World world, int bodies, int shapes)
+    {
+        FreeNodeStack(world.DynamicTree).EnsureCapacity(2 * shapes);
+        SleepingIslandStack(world).EnsureCapacity(bodies);
+    }
 
     /// <summary>The body's contact set and connections, as Jitter keeps them (for tests).</summary>
     internal static (HashSet<Arbiter> Contacts, List<JBody> Connections) Of(JBody body) => (ContactSet(body), ConnectionList(body));
 
-    /// <summary>The tree's stack of free nodes, as Jitter keeps it (for tests).</summary>
-    internal static Stack<int> FreeNodes(DynamicTree tree) => FreeNodeStack(tree);
+    /// <summary>The tree's stack of free nodes and the world's islands falling asleep, as Jitter keeps them (for tests).</summary>
+    internal static (Stack<int> FreeNodes, Stack<(Island Island, bool RaiseEvent)> SleepingIslands) Of(World world) =>
+        (FreeNodeStack(world.DynamicTree), SleepingIslandStack(world));
 }

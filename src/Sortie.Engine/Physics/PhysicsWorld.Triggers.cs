@@ -14,7 +14,8 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<long> _contacts = new(PairRoom);
     private HashSet<long> _overlaps = new(PairRoom);
     private HashSet<long> _overlapsNext = new(PairRoom);
-    private readonly List<long> _keyScratch = new();
+    // Room for the pairs of a blast or a drop of pickups: the first collider to leave with many of them grew it mid-level.
+    private readonly List<long> _keyScratch = new(64);
     private readonly List<IDynamicTreeProxy> _treeScratch = new(256);
 
     // One key per pair of colliders, whichever way round.

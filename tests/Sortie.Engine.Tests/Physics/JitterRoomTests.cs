@@ -42,22 +42,23 @@ public class JitterRoomTests
     }
 
     [Fact]
-    public void The_tree_has_room_in_the_free_node_stack_Jitter_pushes_to()
+    public void The_world_has_room_in_the_stacks_Jitter_pushes_to()
     {
         var boxes = new List<GameObject>();
         using var rig = new PhysicsRig(s =>
         {
             for (int i = 0; i < 4; i++) boxes.Add(PhysicsRig.Box(s, $"Box{i}", new Vector3(3 * i, 0, 0), Vector3.One));
         });
-        var tree = rig.World.JitterWorld.DynamicTree;
-        var free = JitterRoom.FreeNodes(tree);
-        rig.World.MakeRoom(new PartCount { Colliders = 100 });
+        var world = rig.World.JitterWorld;
+        var (free, sleeping) = JitterRoom.Of(world);
+        rig.World.MakeRoom(new PartCount { Bodies = 10, Colliders = 100 });
         Assert.True(free.EnsureCapacity(0) >= 200);
+        Assert.True(sleeping.EnsureCapacity(0) >= 110);
         int before = free.Count;
         rig.Scene.DestroyImmediate(boxes[1]);
         // A leaf and its parent leave the tree.
         Assert.Equal(before + 2, free.Count);
-        Assert.Same(free, JitterRoom.FreeNodes(tree));
+        Assert.Same(free, JitterRoom.Of(world).FreeNodes);
     }
 
     private static Rigidbody Body(Scene s, string name, Vector3 pos, bool trigger)
