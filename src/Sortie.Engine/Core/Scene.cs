@@ -335,7 +335,7 @@ public sealed partial class Scene
         }
         if (_objectsDirty)
         {
-            _objects.RemoveAll(static o => o.IsDestroyed);
+            ComponentLists.RemoveDestroyed(_objects);
             _objectsDirty = false;
         }
         Index.Compact();

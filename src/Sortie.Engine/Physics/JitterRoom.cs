@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -31,6 +32,21 @@ internal static class JitterRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     private static extern ref Stack<int> FreeNodeStack(DynamicTree tree);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
+    private static extern ref List<JBody> CcdBodyList(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodySet")]
+    private static extern ref HashSet<JBody> CcdBodySet(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdShapes")]
+    private static extern ref List<RigidBodyShape> CcdShapeList(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdContacts")]
+    private static extern ref List<Arbiter> CcdContactList(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
+    private static extern ref Dictionary<ArbiterKey, Arbiter> CcdPairTable(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     private static extern ref Stack<(Island Island, bool RaiseEvent)> SleepingIslandStack(World world);
 
@@ -52,7 +68,15 @@ internal static class JitterRoom
     {
         FreeNodeStack(world.DynamicTree).EnsureCapacity(2 * shapes);
         SleepingIslandStack(world).EnsureCapacity(bodies);
+        CcdBodyList(world).EnsureCapacity(CcdRoom);
+        CcdBodySet(world).EnsureCapacity(CcdRoom);
+        CcdShapeList(world).EnsureCapacity(CcdRoom);
+        CcdContactList(world).EnsureCapacity(CcdRoom);
+        CcdPairTable(world).EnsureCapacity(CcdRoom);
     }
+
+    // The bodies, shapes and contacts of a continuous-collision pass: the player's vehicle and what it meets.
+    private const int CcdRoom = 16;
 
     /// <summary>The body's contact set and connections, as Jitter keeps them (for tests).</summary>
     internal static (HashSet<Arbiter> Contacts, List<JBody> Connections) Of(JBody body) => (ContactSet(body), ConnectionList(body));

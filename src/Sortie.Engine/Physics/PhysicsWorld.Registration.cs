@@ -13,7 +13,8 @@ public sealed partial class PhysicsWorld
     // one on again (a pooled copy coming back) creates nothing.
     private readonly Stack<JBody> _parked = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
-    private readonly List<Collider> _colliderScratch = new();
+    // Room for the colliders of a big enemy: the first body to leave with several of them grew it mid-level.
+    private readonly List<Collider> _colliderScratch = new(32);
     private readonly List<Collider> _resolveScratch = new();
     private int _nextColliderId;
 
