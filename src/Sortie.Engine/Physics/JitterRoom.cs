@@ -32,6 +32,12 @@ internal static class JitterRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
     private static extern ref Stack<int> FreeNodeStack(DynamicTree tree);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "random")]
+    private static extern ref Random TreeRandom(DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "incrementalOptimizationCursor")]
+    private static extern ref int TreeCursor(DynamicTree tree);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdBodies")]
     private static extern ref List<JBody> CcdBodyList(World world);
 
@@ -77,6 +83,26 @@ internal static class JitterRoom
 
     // The bodies, shapes and contacts of a continuous-collision pass: the player's vehicle and what it meets.
     private const int CcdRoom = 16;
+
+    /// <summary>What a step of the tree draws on besides its shapes: its random source (box margins) and optimisation cursor.</summary>
+    internal readonly record struct TreeState(Random Random, int Cursor);
+
+    /// <summary>
+    /// Sets the tree's random source and optimisation cursor aside for a warm-up whose shapes leave again (a stand-in
+    /// source meanwhile): put back with <see cref="PutBack"/>, the tree goes on as if the warm-up had not been.
+    /// </summary>
+    internal static TreeState SetAside(DynamicTree tree)
+    {
+        var kept = new TreeState(TreeRandom(tree), TreeCursor(tree));
+        TreeRandom(tree) = new Random(0);
+        return kept;
+    }
+
+    internal static void PutBack(DynamicTree tree, in TreeState kept)
+    {
+        TreeRandom(tree) = kept.Random;
+        TreeCursor(tree) = kept.Cursor;
+    }
 
     /// <summary>The body's contact set and connections, as Jitter keeps them (for tests).</summary>
     internal static (HashSet<Arbiter> Contacts, List<JBody> Connections) Of(JBody body) => (ContactSet(body), ConnectionList(body));

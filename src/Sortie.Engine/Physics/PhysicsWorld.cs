@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -54,8 +55,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void PrepareContacts()
     {
+        var tree = JitterRoom.SetAside(_world.DynamicTree);
         var bodies = new JBody[BodyRoom];
-        for (int i = 0; i < bodies.Length; i++) bodies[i] = _world.CreateRigidBody();
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = WarmUpBody(i);
         for (int i = 0; i < ContactRoom; i++)
         {
             ulong id = ulong.MaxValue - 2 * (ulong)i;
@@ -63,7 +65,24 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _world.Step(FirstBroadPhaseStep, multiThread: false);
         foreach (var body in bodies) _world.Remove(body);
+        JitterRoom.PutBack(_world.DynamicTree, tree);
     }
+
+    // A body with a small shape of its own, far from the others and from any level, moving: every one of them
+    // leaves its place in the broad phase in the step, so the tree's bag of shapes moved in a step grows to
+    // all of them (a boss's drop of stars moved as many at once).
+    private JBody WarmUpBody(int i)
+    {
+        var b = _world.CreateRigidBody();
+        b.AddShape(new SphereShape(0.5f));
+        b.Position = new JVector(i * WarmUpSpacing, WarmUpDepth, 0);
+        b.Velocity = new JVector(0, 0, WarmUpSpeed);
+        return b;
+    }
+
+    private const float WarmUpSpacing = 10f;
+    private const float WarmUpDepth = -1000f;
+    private const float WarmUpSpeed = 10f;
 
     // Jitter makes its solver for overlapping shapes (about 35 KB, one a thread) the first time two shapes sink
     // into each other: it is made here with the world, not on the frame of the first deep contact in play.
