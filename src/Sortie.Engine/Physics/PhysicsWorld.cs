@@ -68,21 +68,36 @@ public sealed partial class PhysicsWorld : IDisposable
         JitterRoom.PutBack(_world.DynamicTree, tree);
     }
 
-    // A body with a small shape of its own, far from the others and from any level, moving: every one of them
-    // leaves its place in the broad phase in the step, so the tree's bag of shapes moved in a step grows to
-    // all of them (a boss's drop of stars moved as many at once).
+    // A body with a small shape of its own, far from any level, moving: every one of them leaves its place in the
+    // broad phase in the step, so the tree's bag of shapes moved in a step grows to all of them (a boss's drop of
+    // stars moved as many at once). The first ones, in pairs flying at each other with continuous collision on,
+    // meet within the step: the continuous pass makes its query for each of their shapes and records a hit in
+    // each, as the player's vehicle's first hits did mid-level.
     private JBody WarmUpBody(int i)
     {
         var b = _world.CreateRigidBody();
         b.AddShape(new SphereShape(0.5f));
-        b.Position = new JVector(i * WarmUpSpacing, WarmUpDepth, 0);
-        b.Velocity = new JVector(0, 0, WarmUpSpeed);
+        b.AffectedByGravity = false;
+        if (i < CcdWarmUpBodies)
+        {
+            int side = i % 2 == 0 ? 1 : -1;
+            b.Position = new JVector(i / 2 * WarmUpSpacing - side * CcdGap / 2, 2 * WarmUpDepth, 0);
+            b.Velocity = new JVector(side * WarmUpSpeed, 0, 0);
+            b.EnableCcd = true;
+        }
+        else
+        {
+            b.Position = new JVector(i * WarmUpSpacing, WarmUpDepth, 0);
+            b.Velocity = new JVector(0, 0, WarmUpSpeed);
+        }
         return b;
     }
 
+    private const int CcdWarmUpBodies = 16;
+    private const float CcdGap = 3f;
     private const float WarmUpSpacing = 10f;
     private const float WarmUpDepth = -1000f;
-    private const float WarmUpSpeed = 10f;
+    private const float WarmUpSpeed = 20f;
 
     // Jitter makes its solver for overlapping shapes (about 35 KB, one a thread) the first time two shapes sink
     // into each other: it is made here with the world, not on the frame of the first deep contact in play.
