@@ -45,10 +45,12 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Jitter keeps the arbiters of ended contacts for reuse, and its tables of a step (live contacts, the active
-    // bodies' islands, the contacts sorted for the solver) keep their room; all start empty, so the first busy
-    // fights of play would grow them. They are grown here with the world: bodies of its own, pairs made between
-    // them and one step, before the bodies leave with their pairs. The step is as long as the broad phase assumes
-    // before a world's first step, so the shapes that join it next are placed as in a new world.
+    // bodies' islands, the contacts sorted for the solver, the shapes moved, the continuous pass's queries) keep
+    // their room; all start empty, so the first busy fights of play would grow them. They are grown here with the
+    // world: bodies of its own with shapes far from any level, pairs made between them and one step, before the
+    // bodies leave with their pairs. The step is as long as the broad phase assumes before a world's first step,
+    // and the tree's random source and optimisation cursor are set aside meanwhile, so the shapes that join it
+    // next are placed as in a new world.
     private const int BodyRoom = 128;
     private const int ContactRoom = 256;
     private const float FirstBroadPhaseStep = 0.1f;
