@@ -11,10 +11,11 @@ namespace Sortie.Engine;
 /// Room in collections Jitter makes empty and grows only inside a step or a removal, mid-level, and that nothing
 /// public sizes: a body's own contact set and its list of connected bodies (grown the first times it touches
 /// something), the broad phase tree's stack of free nodes (grown when more shapes have left it at once than ever
-/// before, as when a boss and its parts die) and the world's stack of islands falling asleep in one step. These
-/// reach the members by name (Jitter2 2.13: <c>RigidBody.InternalContacts</c>, a <see cref="HashSet{T}"/>;
-/// <c>RigidBody.InternalConnections</c>, a <see cref="List{T}"/>; <c>DynamicTree.freeNodes</c> and
-/// <c>World.inactivateIslands</c>, each a <see cref="Stack{T}"/>). Only their capacity changes: a
+/// before, as when a boss and its parts die) and the continuous-collision pass's bodies, shapes and contacts
+/// (grown at the player's vehicle's first hits). These reach the members by name (Jitter2 2.13:
+/// <c>RigidBody.InternalContacts</c>, a <see cref="HashSet{T}"/>; <c>RigidBody.InternalConnections</c>, a
+/// <see cref="List{T}"/>; <c>DynamicTree.freeNodes</c>, a <see cref="Stack{T}"/>; <c>World.ccdBodies</c>,
+/// <c>ccdBodySet</c>, <c>ccdShapes</c>, <c>ccdContacts</c>, <c>ccdPairs</c>). Only their capacity changes: a
 /// set enumerates its entries in the order they were added, a list and a stack keep theirs, whatever their room, so
 /// the world steps as it would without it.
 /// </summary>
@@ -53,9 +54,6 @@ internal static class JitterRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
     private static extern ref Dictionary<ArbiterKey, Arbiter> CcdPairTable(World world);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
-    private static extern ref Stack<(Island Island, bool RaiseEvent)> SleepingIslandStack(World world);
-
     /// <summary>
     /// Makes room for <see cref="Contacts"/> contacts, and as many connected bodies unless the body is static (Jitter
     /// connects only bodies that move).
@@ -68,12 +66,11 @@ internal static class JitterRoom
 
     /// <summary>
     /// Makes room in the tree's free-node stack for every node of <paramref name="shapes"/> shapes (a leaf and its
-    /// parent each), and in the world's stack of islands falling asleep in one step for as many islands as bodies.
+    /// parent each), and in the tables of the continuous-collision pass.
     /// </summary>
-    internal static void MakeRoom(World world, int bodies, int shapes)
+    internal static void MakeRoom(World world, int shapes)
     {
         FreeNodeStack(world.DynamicTree).EnsureCapacity(2 * shapes);
-        SleepingIslandStack(world).EnsureCapacity(bodies);
         CcdBodyList(world).EnsureCapacity(CcdRoom);
         CcdBodySet(world).EnsureCapacity(CcdRoom);
         CcdShapeList(world).EnsureCapacity(CcdRoom);
@@ -107,7 +104,7 @@ internal static class JitterRoom
     /// <summary>The body's contact set and connections, as Jitter keeps them (for tests).</summary>
     internal static (HashSet<Arbiter> Contacts, List<JBody> Connections) Of(JBody body) => (ContactSet(body), ConnectionList(body));
 
-    /// <summary>The tree's stack of free nodes and the world's islands falling asleep, as Jitter keeps them (for tests).</summary>
-    internal static (Stack<int> FreeNodes, Stack<(Island Island, bool RaiseEvent)> SleepingIslands) Of(World world) =>
-        (FreeNodeStack(world.DynamicTree), SleepingIslandStack(world));
+    /// <summary>The tree's stack of free nodes and the continuous pass's contact list, as Jitter keeps them (for tests).</summary>
+    internal static (Stack<int> FreeNodes, List<Arbiter> CcdContacts) Of(World world) =>
+        (FreeNodeStack(world.DynamicTree), CcdContactList(world));
 }

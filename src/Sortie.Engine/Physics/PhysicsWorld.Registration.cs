@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
         _colliders.EnsureCapacity(parts.Colliders);
         _triggers.EnsureCapacity(parts.Triggers);
         _byShapeId.EnsureCapacity(parts.Colliders);
-        if (!_disposed) JitterRoom.MakeRoom(_world, parts.Bodies + parts.Colliders, parts.Colliders);
+        if (!_disposed) JitterRoom.MakeRoom(_world, parts.Colliders);
         // A trigger meets a few colliders at once: a drop of many pickups overlaps as many pairs.
         _overlaps.EnsureCapacity(OverlapsPerTrigger * parts.Triggers);
         _overlapsNext.EnsureCapacity(OverlapsPerTrigger * parts.Triggers);

@@ -50,10 +50,10 @@ public class JitterRoomTests
             for (int i = 0; i < 4; i++) boxes.Add(PhysicsRig.Box(s, $"Box{i}", new Vector3(3 * i, 0, 0), Vector3.One));
         });
         var world = rig.World.JitterWorld;
-        var (free, sleeping) = JitterRoom.Of(world);
+        var (free, ccdContacts) = JitterRoom.Of(world);
         rig.World.MakeRoom(new PartCount { Bodies = 10, Colliders = 100 });
         Assert.True(free.EnsureCapacity(0) >= 200);
-        Assert.True(sleeping.EnsureCapacity(0) >= 110);
+        Assert.True(ccdContacts.Capacity >= 16);
         int before = free.Count;
         rig.Scene.DestroyImmediate(boxes[1]);
         // A leaf and its parent leave the tree.
