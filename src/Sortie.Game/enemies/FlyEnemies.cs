@@ -160,7 +160,7 @@ public class FlyEnemy : SimpleFlyEnemy
                 Scene.Physics.Raycast(Transform.Position, Transform.Forward, out _, 100f, 1 << GameLayers.Player))
             {
                 cannonHolder?.FireAll();
-                Reload();
+                StartCoroutine(Reload());
             }
             if (!IsOnScreen && !PathStarted) HideEnemy(false);
         }
