@@ -207,7 +207,7 @@ public sealed partial class PhysicsWorld
         if (rb != null)
         {
             c.Attached = rb;
-            rb.Colliders.Add(c);
+            ComponentLists.Append(rb.Colliders, c);
             UpdateGeometry(c, bodyChanged: false);
             rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.ApplyMass();
