@@ -37,4 +37,20 @@ internal static class ComponentLists
         span[kept..].Clear();
         CollectionsMarshal.SetCount(list, kept);
     }
+
+    /// <summary>
+    /// Drops the destroyed objects of a scene's list, the others kept in their order; a plain loop, as a lambda's
+    /// delegate would be made at its first call, mid-level.
+    /// </summary>
+    public static void RemoveDestroyed(List<GameObject> list)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (!span[i].IsDestroyed) span[kept++] = span[i];
+        }
+        span[kept..].Clear();
+        CollectionsMarshal.SetCount(list, kept);
+    }
 }

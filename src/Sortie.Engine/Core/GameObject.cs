@@ -90,7 +90,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the removed object \"{Name}\".");
         component.Attach(this);
         component.Order = _nextComponentOrder++;
-        _components.Add(component);
+        ComponentLists.Append(_components, component);
         ComponentsVersion++;
         Scene.Index.ComponentAdded(component);
         if (Initialized) Scene.OnComponentAdded(component);
@@ -123,7 +123,7 @@ public sealed class GameObject
     {
         foreach (var c in _components)
         {
-            if (c.Is<T>() && !c.IsDestroyed) results.Add(Unsafe.As<T>(c));
+            if (c.Is<T>() && !c.IsDestroyed) ComponentLists.Append(results, Unsafe.As<T>(c));
         }
     }
 

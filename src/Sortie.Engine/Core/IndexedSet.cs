@@ -43,7 +43,9 @@ internal sealed class IndexedSet<T> where T : class
         if (Contains(item)) return;
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _setSlot(item, Count);
-        _items[Count++] = item;
+        // Stored through a span: an array store of a class with subclasses checks the item's class in the runtime's
+        // cast cache, which grows when play meets pairs it had pushed out.
+        _items.AsSpan()[Count++] = item;
     }
 
     /// <summary>Removes the item (the last member takes its slot); an item that is not a member is ignored.</summary>
@@ -54,8 +56,9 @@ internal sealed class IndexedSet<T> where T : class
         int last = --Count;
         if (i != last)
         {
-            _items[i] = _items[last];
-            _setSlot(_items[i], i);
+            var items = _items.AsSpan();
+            items[i] = items[last];
+            _setSlot(items[i], i);
         }
         _items[last] = null!;
         _setSlot(item, -1);

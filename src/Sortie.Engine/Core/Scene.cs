@@ -218,7 +218,7 @@ public sealed partial class Scene
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
-            _startQueue.Add(c);
+            ComponentLists.Append(_startQueue, c);
         }
     }
 
@@ -335,7 +335,7 @@ public sealed partial class Scene
         }
         if (_objectsDirty)
         {
-            _objects.RemoveAll(static o => o.IsDestroyed);
+            ComponentLists.RemoveDestroyed(_objects);
             _objectsDirty = false;
         }
         Index.Compact();
@@ -359,7 +359,7 @@ public sealed partial class Scene
         try
         {
             var comps = go.Components;
-            for (int i = 0; i < comps.Count; i++) list.Add(comps[i]);
+            for (int i = 0; i < comps.Count; i++) ComponentLists.Append(list, comps[i]);
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];

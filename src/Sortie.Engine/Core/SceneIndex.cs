@@ -32,7 +32,7 @@ internal sealed class SceneIndex
             var comps = objects[i].Components;
             for (int k = 0; k < comps.Count; k++)
             {
-                if (!comps[k].IsDestroyed && comps[k].Is<T>()) list.Members.Add(comps[k]);
+                if (!comps[k].IsDestroyed && comps[k].Is<T>()) ComponentLists.Append(list.Members, comps[k]);
             }
         }
         _byType.Add(typeof(T), list);

@@ -11,7 +11,8 @@ public sealed partial class PhysicsWorld
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
     private readonly List<PendingEvent> _events = new(64);
-    private readonly List<Component> _receivers = new();
+    // Room for the components of an object and of its body's object: the first contacts grew it mid-level.
+    private readonly List<Component> _receivers = new(32);
     // Handed to every contact handler in turn: a handler reads it while it runs and copies what it keeps.
     private readonly Collision _collision = new();
 

@@ -74,18 +74,17 @@ public sealed partial class PhysicsWorld
         var center = (p0 + p1) * 0.5f;
         var r = new JVector(radius);
         var box = new JBoundingBox(JVector.Min(p0, p1) - r, JVector.Max(p0, p1) + r);
-        _treeScratch.Clear();
-        _world.DynamicTree.Query(_treeScratch, in box);
+        QueryShapes(in box);
         for (int i = 0; i < _treeScratch.Count; i++)
         {
-            if (_treeScratch[i] is not ColliderShape s) continue;
+            var s = _treeScratch[i];
             var c = s.Owner;
             if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
             var body = s.RigidBody;
             if (body == null) continue;
             var bq = body.Orientation;
             var bp = body.Position;
-            if (NarrowPhase.Overlap(in cap, in s, in q, in bq, in center, in bp)) results.Add(c);
+            if (NarrowPhase.Overlap(in cap, in s, in q, in bq, in center, in bp)) ComponentLists.Append(results, c);
         }
         _treeScratch.Clear();
         return results.Count;

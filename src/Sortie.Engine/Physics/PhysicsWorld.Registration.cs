@@ -13,7 +13,8 @@ public sealed partial class PhysicsWorld
     // one on again (a pooled copy coming back) creates nothing.
     private readonly Stack<JBody> _parked = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
-    private readonly List<Collider> _colliderScratch = new();
+    // Room for the colliders of a big enemy: the first body to leave with several of them grew it mid-level.
+    private readonly List<Collider> _colliderScratch = new(32);
     private readonly List<Collider> _resolveScratch = new();
     private int _nextColliderId;
 
@@ -75,21 +76,24 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Readies what the bodies and colliders of a part switched on later will need (a copy a pool is filled with):
-    /// a parked body for each rigid body, room for its colliders and each collider's shape, so that switching the part
-    /// on makes none of them.
+    /// a parked body for each rigid body (with room for its contacts), room for its colliders and
+    /// each collider's shape, so that switching the part on makes none of them.
     /// </summary>
     internal void Reserve(List<Rigidbody> bodies, List<Collider> colliders)
     {
         if (_disposed) return;
         for (int i = 0; i < bodies.Count; i++)
         {
-            Park(_world.CreateRigidBody());
+            // Parked bodies are handed out last in, first out, to whichever part comes next: each gets room.
+            var parked = _world.CreateRigidBody();
+            JitterRoom.MakeRoom(parked);
+            Park(parked);
             bodies[i].Colliders.EnsureCapacity(colliders.Count);
         }
         foreach (var c in colliders) MakeShape(c);
     }
 
-    /// <summary>Makes room in the registries for every rigid body and collider of a built scene.</summary>
+    /// <summary>Makes room in the registries for every rigid body and collider of a built scene, and in the broad phase for them to leave it.</summary>
     internal void MakeRoom(in PartCount parts)
     {
         _bodies.EnsureCapacity(parts.Bodies);
@@ -97,6 +101,7 @@ public sealed partial class PhysicsWorld
         _colliders.EnsureCapacity(parts.Colliders);
         _triggers.EnsureCapacity(parts.Triggers);
         _byShapeId.EnsureCapacity(parts.Colliders);
+        if (!_disposed) JitterRoom.MakeRoom(_world, parts.Colliders);
         // A trigger meets a few colliders at once: a drop of many pickups overlaps as many pairs.
         _overlaps.EnsureCapacity(OverlapsPerTrigger * parts.Triggers);
         _overlapsNext.EnsureCapacity(OverlapsPerTrigger * parts.Triggers);
@@ -159,6 +164,7 @@ public sealed partial class PhysicsWorld
             body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             c.Attached?.ApplyMass();
+            if (!c.IsTrigger) JitterRoom.MakeRoom(body);
         }
     }
 
@@ -201,10 +207,11 @@ public sealed partial class PhysicsWorld
         if (rb != null)
         {
             c.Attached = rb;
-            rb.Colliders.Add(c);
+            ComponentLists.Append(rb.Colliders, c);
             UpdateGeometry(c, bodyChanged: false);
             rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.ApplyMass();
+            if (!c.IsTrigger) JitterRoom.MakeRoom(rb.Body);
         }
         else
         {
@@ -217,6 +224,7 @@ public sealed partial class PhysicsWorld
             UpdateGeometry(c, bodyChanged: false);
             b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             b.MotionType = MotionType.Static;
+            if (!c.IsTrigger) JitterRoom.MakeRoom(b);
         }
     }
 

@@ -1,5 +1,7 @@
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Sortie.Engine;
 
@@ -14,8 +16,9 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<long> _contacts = new(PairRoom);
     private HashSet<long> _overlaps = new(PairRoom);
     private HashSet<long> _overlapsNext = new(PairRoom);
-    private readonly List<long> _keyScratch = new();
-    private readonly List<IDynamicTreeProxy> _treeScratch = new(256);
+    // Room for the pairs of a blast or a drop of pickups: the first collider to leave with many of them grew it mid-level.
+    private readonly List<long> _keyScratch = new(64);
+    private readonly List<ColliderShape> _treeScratch = new(256);
 
     // One key per pair of colliders, whichever way round.
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -35,14 +38,13 @@ public sealed partial class PhysicsWorld
         var tb = ts.RigidBody;
         if (tb == null) return;
         var box = ts.WorldBoundingBox;
-        _treeScratch.Clear();
-        _world.DynamicTree.Query(_treeScratch, in box);
+        QueryShapes(in box);
         var tq = tb.Orientation;
         var tp = tb.Position;
         int tl = trig.GameObject.Layer;
         for (int k = 0; k < _treeScratch.Count; k++)
         {
-            if (_treeScratch[k] is not ColliderShape os) continue;
+            var os = _treeScratch[k];
             var ob = os.RigidBody;
             if (ob == null || ob == tb) continue;
             var other = os.Owner;
@@ -54,6 +56,28 @@ public sealed partial class PhysicsWorld
             if (!NarrowPhase.Overlap(in ts, in os, in tq, in oq, in tp, in op)) continue;
             long key = PairKey(trig.Id, other.Id);
             if (next.Add(key) && !_overlaps.Contains(key)) QueueEvent(trig, other, trigger: true, ToNum(op), default);
+        }
+    }
+
+    // The facade's shapes whose boxes meet the box, in the tree's order, into the scratch list. Through a sink that
+    // keeps them in a list of their own class: a list of the tree's interface would check each stored shape's class
+    // in the runtime's cast cache, which grows when play meets pairs it had pushed out.
+    private void QueryShapes(in JBoundingBox box)
+    {
+        _treeScratch.Clear();
+        var sink = new ShapeSink(_treeScratch);
+        _world.DynamicTree.Query(ref sink, in box);
+    }
+
+    private readonly struct ShapeSink : ISink<IDynamicTreeProxy>
+    {
+        private readonly List<ColliderShape> _shapes;
+
+        public ShapeSink(List<ColliderShape> shapes) => _shapes = shapes;
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is ColliderShape shape) _shapes.Add(shape);
         }
     }
 

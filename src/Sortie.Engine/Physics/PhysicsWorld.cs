@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -44,18 +45,21 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Jitter keeps the arbiters of ended contacts for reuse, and its tables of a step (live contacts, the active
-    // bodies' islands, the contacts sorted for the solver) keep their room; all start empty, so the first busy
-    // fights of play would grow them. They are grown here with the world: bodies of its own, pairs made between
-    // them and one step, before the bodies leave with their pairs. The step is as long as the broad phase assumes
-    // before a world's first step, so the shapes that join it next are placed as in a new world.
+    // bodies' islands, the contacts sorted for the solver, the shapes moved, the continuous pass's queries) keep
+    // their room; all start empty, so the first busy fights of play would grow them. They are grown here with the
+    // world: bodies of its own with shapes far from any level, pairs made between them and one step, before the
+    // bodies leave with their pairs. The step is as long as the broad phase assumes before a world's first step,
+    // and the tree's random source and optimisation cursor are set aside meanwhile, so the shapes that join it
+    // next are placed as in a new world.
     private const int BodyRoom = 128;
     private const int ContactRoom = 256;
     private const float FirstBroadPhaseStep = 0.1f;
 
     private void PrepareContacts()
     {
+        var tree = JitterRoom.SetAside(_world.DynamicTree);
         var bodies = new JBody[BodyRoom];
-        for (int i = 0; i < bodies.Length; i++) bodies[i] = _world.CreateRigidBody();
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = WarmUpBody(i);
         for (int i = 0; i < ContactRoom; i++)
         {
             ulong id = ulong.MaxValue - 2 * (ulong)i;
@@ -63,7 +67,39 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _world.Step(FirstBroadPhaseStep, multiThread: false);
         foreach (var body in bodies) _world.Remove(body);
+        JitterRoom.PutBack(_world.DynamicTree, tree);
     }
+
+    // A body with a small shape of its own, far from any level, moving: every one of them leaves its place in the
+    // broad phase in the step, so the tree's bag of shapes moved in a step grows to all of them (a boss's drop of
+    // stars moved as many at once). The first ones, in pairs flying at each other with continuous collision on,
+    // meet within the step: the continuous pass makes its query for each of their shapes and records a hit in
+    // each, as the player's vehicle's first hits did mid-level.
+    private JBody WarmUpBody(int i)
+    {
+        var b = _world.CreateRigidBody();
+        b.AddShape(new SphereShape(0.5f));
+        b.AffectedByGravity = false;
+        if (i < CcdWarmUpBodies)
+        {
+            int side = i % 2 == 0 ? 1 : -1;
+            b.Position = new JVector(i / 2 * WarmUpSpacing - side * CcdGap / 2, 2 * WarmUpDepth, 0);
+            b.Velocity = new JVector(side * WarmUpSpeed, 0, 0);
+            b.EnableCcd = true;
+        }
+        else
+        {
+            b.Position = new JVector(i * WarmUpSpacing, WarmUpDepth, 0);
+            b.Velocity = new JVector(0, 0, WarmUpSpeed);
+        }
+        return b;
+    }
+
+    private const int CcdWarmUpBodies = 16;
+    private const float CcdGap = 3f;
+    private const float WarmUpSpacing = 10f;
+    private const float WarmUpDepth = -1000f;
+    private const float WarmUpSpeed = 20f;
 
     // Jitter makes its solver for overlapping shapes (about 35 KB, one a thread) the first time two shapes sink
     // into each other: it is made here with the world, not on the frame of the first deep contact in play.

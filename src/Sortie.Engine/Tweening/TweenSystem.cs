@@ -19,10 +19,18 @@ public sealed class TweenSystem
 
     public int Count => _tweens.Count;
 
-    /// <summary>Makes room for this many tweens at once (a level being built), so that a busy moment makes none.</summary>
+    // The colour or alpha targets of one tween's object and its children (an enemy's parts).
+    private const int TargetsAtOnce = 64;
+
+    /// <summary>
+    /// Makes room for this many tweens at once (a level being built), and for the targets of one, so that a busy
+    /// moment makes none.
+    /// </summary>
     public void Reserve(int count)
     {
         _tweens.EnsureCapacity(count);
+        _colorScratch.EnsureCapacity(TargetsAtOnce);
+        _alphaScratch.EnsureCapacity(TargetsAtOnce);
         for (int have = _tweens.Count + _free.Count; have < count; have++) _free.Push(new Tween());
     }
 

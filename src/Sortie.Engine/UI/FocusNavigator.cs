@@ -227,8 +227,8 @@ public sealed class FocusNavigator : Behaviour, IUpdatable
     private void Highlight(GameObject go, bool on)
     {
         var e = new PointerEvent(UiSystem.HoverPointerId, RectOf(go)?.Center ?? Vector2.Zero, go);
-        if (on) Events.Send<IPointerEnterHandler>(_receivers, go, e, static (h, ev) => h.OnPointerEnter(ev));
-        else Events.Send<IPointerExitHandler>(_receivers, go, e, static (h, ev) => h.OnPointerExit(ev));
+        if (on) Events.Send<IPointerEnterHandler, PointerEnterCall>(_receivers, go, e);
+        else Events.Send<IPointerExitHandler, PointerExitCall>(_receivers, go, e);
     }
 
     private void PlaceRing(bool show)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Sortie.Engine;
 
@@ -185,7 +184,7 @@ public static class UiSystem
                 f.Active = true;
                 SetHover(state, ref f, target, e);
                 f.Pressed = Events.Find<IPointerDownHandler>(target);
-                Events.Send<IPointerDownHandler>(state.Receivers, f.Pressed, e, static (h, ev) => h.OnPointerDown(ev));
+                Events.Send<IPointerDownHandler, PointerDownCall>(state.Receivers, f.Pressed, e);
                 f.ClickCandidate = Events.Find<IPointerClickHandler>(target);
                 f.Dragged = Events.Find<IDragHandler>(target);
                 break;
@@ -193,13 +192,13 @@ public static class UiSystem
             case TouchPhase.Stationary:
                 if (!f.Active) return;
                 SetHover(state, ref f, target, e);
-                if (phase == TouchPhase.Moved) Events.Send<IDragHandler>(state.Receivers, f.Dragged, e, static (h, ev) => h.OnDrag(ev));
+                if (phase == TouchPhase.Moved) Events.Send<IDragHandler, DragCall>(state.Receivers, f.Dragged, e);
                 break;
             default:
                 if (!f.Active) return;
-                Events.Send<IPointerUpHandler>(state.Receivers, f.Pressed, e, static (h, ev) => h.OnPointerUp(ev));
+                Events.Send<IPointerUpHandler, PointerUpCall>(state.Receivers, f.Pressed, e);
                 if (phase == TouchPhase.Ended && f.ClickCandidate != null && Events.Find<IPointerClickHandler>(target) == f.ClickCandidate)
-                    Events.Send<IPointerClickHandler>(state.Receivers, f.ClickCandidate, e, static (h, ev) => h.OnPointerClick(ev));
+                    Events.Send<IPointerClickHandler, PointerClickCall>(state.Receivers, f.ClickCandidate, e);
                 SetHover(state, ref f, null, e);
                 f = default;
                 break;
@@ -211,8 +210,8 @@ public static class UiSystem
         if (f.Hovered == target) return;
         var old = f.Hovered;
         f.Hovered = target;
-        if (old != null) Events.Send<IPointerExitHandler>(state.Receivers, Events.Find<IPointerExitHandler>(old), e, static (h, ev) => h.OnPointerExit(ev));
-        if (target != null) Events.Send<IPointerEnterHandler>(state.Receivers, Events.Find<IPointerEnterHandler>(target), e, static (h, ev) => h.OnPointerEnter(ev));
+        if (old != null) Events.Send<IPointerExitHandler, PointerExitCall>(state.Receivers, Events.Find<IPointerExitHandler>(old), e);
+        if (target != null) Events.Send<IPointerEnterHandler, PointerEnterCall>(state.Receivers, Events.Find<IPointerEnterHandler>(target), e);
     }
 
     /// <summary>Per-scene pointer bookkeeping: what each finger pressed, hovers and may click.</summary>
@@ -233,8 +232,11 @@ public static class UiSystem
         /// <summary>The hovering pointer; only its <see cref="Finger.Hovered"/> is used.</summary>
         public Finger Hover;
 
+        // An object's components, and those of the objects its handlers send further events to.
+        private const int ReceiverRoom = 32;
+
         /// <summary>The components an event goes to, copied first: a handler may add or remove components.</summary>
-        public readonly List<Component> Receivers = new();
+        public readonly List<Component> Receivers = new(ReceiverRoom);
 
         public bool AnyActive
         {
@@ -277,8 +279,8 @@ public static class UiSystem
                 if (!found)
                 {
                     var e = new PointerEvent(_fingers[i].Id, Vector2.Zero, null);
-                    Events.Send<IPointerUpHandler>(Receivers, _fingers[i].Pressed, e, static (h, ev) => h.OnPointerUp(ev));
-                    if (_fingers[i].Hovered != null) Events.Send<IPointerExitHandler>(Receivers, Events.Find<IPointerExitHandler>(_fingers[i].Hovered), e, static (h, ev) => h.OnPointerExit(ev));
+                    Events.Send<IPointerUpHandler, PointerUpCall>(Receivers, _fingers[i].Pressed, e);
+                    if (_fingers[i].Hovered != null) Events.Send<IPointerExitHandler, PointerExitCall>(Receivers, Events.Find<IPointerExitHandler>(_fingers[i].Hovered), e);
                     _fingers[i] = default;
                 }
             }
@@ -290,48 +292,6 @@ public static class UiSystem
 
     /// <summary>Finger ids from here on are injected by code (tests, the autopilot) rather than read from the touch list.</summary>
     public const int VirtualFingerBase = 1000;
-}
-
-/// <summary>Finds the object that handles an event (the hit object or its nearest ancestor with a handler) and calls it.</summary>
-internal static class Events
-{
-    public static GameObject? Find<T>(GameObject? from) where T : class
-    {
-        for (var t = from?.Transform; t != null; t = t.Parent)
-        {
-            var go = t.GameObject;
-            var comps = go.Components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i].Is<T>() && comps[i].IsActiveAndEnabled) return go;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>
-    /// Calls the handlers of type <typeparamref name="T"/> on an object; <paramref name="list"/> holds the copy of its
-    /// components for the call (handlers may send further events, which stack their copies after it).
-    /// </summary>
-    public static void Send<T>(List<Component> list, GameObject? go, PointerEvent e, Action<T, PointerEvent> call) where T : class
-    {
-        if (go == null || go.IsDestroyed) return;
-        int start = list.Count;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++) list.Add(comps[i]);
-        int end = list.Count;
-        try
-        {
-            for (int i = start; i < end; i++)
-            {
-                if (list[i].Is<T>() && list[i].IsActiveAndEnabled) call(Unsafe.As<T>(list[i]), e);
-            }
-        }
-        finally
-        {
-            list.RemoveRange(start, end - start);
-        }
-    }
 }
 
 /// <summary>Helpers that drive the interface from code.</summary>

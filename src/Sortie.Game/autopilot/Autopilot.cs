@@ -22,8 +22,9 @@ public sealed class Autopilot : IInputLayer
     private const float LaneHalfWidth = 3.4f;
     // Flyers further above or below the plane than this cannot touch it, however far it banks.
     private const float PassUnder = 0.9f;
-    // The hit box of a shell, small beside its glow.
-    private static readonly Vec2 ShellHalf = new(0.2f);
+    // The hit box of a shell, small beside its glow (a constant: a static field of a struct type is made on its
+    // first use, at the first shell seen).
+    private const float ShellHalf = 0.2f;
 
     private readonly Runtime _runtime;
     private readonly MenuPilot _menus;
@@ -178,7 +179,7 @@ public sealed class Autopilot : IInputLayer
             var body = b.GetComponent<Rigidbody>();
             var p = b.Transform.Position;
             if (MathF.Abs(p.Z - pos.Z) > 12f) continue;
-            _threats.Add(p, body?.Velocity ?? Vec3.Zero, 0.55f, ShellHalf, float.PositiveInfinity);
+            _threats.Add(p, body?.Velocity ?? Vec3.Zero, 0.55f, new Vec2(ShellHalf), float.PositiveInfinity);
         }
         _enemies.Clear();
         scene.FindObjectsOfType(_enemies);

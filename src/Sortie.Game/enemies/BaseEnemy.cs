@@ -24,6 +24,8 @@ public class BaseEnemy : Behaviour
     public static int totalKilled;
     public bool playUniqeSound;
     protected GamePlay? gamePlay;
+    // Looked up when the enemy starts with the level, not at its death: the scene's first look-up of a kind makes its list.
+    private ViewShake? viewShake;
 
     /// <summary>The level's unit sound (its object is named "aSound"), which this enemy starts and stops when <see cref="playUniqeSound"/> is set.</summary>
     public AudioSource? UnitSound { get; set; }
@@ -44,6 +46,7 @@ public class BaseEnemy : Behaviour
     protected void Init()
     {
         gamePlay = Scene.FindObjectOfType<GamePlay>();
+        viewShake = Scene.FindObjectOfType<ViewShake>();
         totalEnemies += 1;
     }
 
@@ -84,7 +87,7 @@ public class BaseEnemy : Behaviour
         GameObject? boom = explosionTemplate != null ? Scene.Instantiate(explosionTemplate, Transform.Position, Rotation.Identity) : null;
         if (playUniqeSound) UnitSound?.Stop();
         if (boom != null) Scene.Destroy(boom, 2f);
-        if (deathShake > 0f) ViewShake.Kick(Scene, deathShake);
+        if (deathShake > 0f) viewShake?.Add(deathShake);
         StopParticles();
         var sound = GetComponent<AudioSource>();
         if (sound != null && PrefKeys.IsSoundOn()) sound.Play();
@@ -97,8 +100,8 @@ public class BaseEnemy : Behaviour
 
     protected virtual void HideEnemy(bool killed)
     {
-        Parts.ForEach<MeshRenderer>(GameObject, static r => r.Enabled = false);
-        Parts.ForEach<Collider>(GameObject, static c => c.Enabled = false);
+        Parts.SetEnabled<MeshRenderer>(GameObject, false);
+        Parts.SetEnabled<Collider>(GameObject, false);
         var follower = GetComponent<SplineFollower>();
         if (follower != null)
         {
@@ -124,7 +127,7 @@ public class BaseEnemy : Behaviour
     }
 
     /// <summary>Stops every particle effect of the enemy and its children (engine flames, smoke, wakes).</summary>
-    protected void StopParticles() => Parts.ForEach<ParticleSystem>(GameObject, static p => p.Stop());
+    protected void StopParticles() => Parts.StopEffects(GameObject);
 
     protected static void PlayAll(ParticleSystem[] effects)
     {

@@ -213,13 +213,17 @@ public class FlyEnemy : SimpleFlyEnemy
 }
 
 /// <summary>A bomber: it drops a bomb when it passes within reach of the player, then reloads.</summary>
-public class FlyEnemyBomb : SimpleFlyEnemy
+public class FlyEnemyBomb : SimpleFlyEnemy, ILateUpdatable
 {
     public Template? bombTemplate;
     public float distanceToDropBomb = 2.5f;
     public float dropRate = 5;
     private GameObject? player;
     private bool canDropBomb = true;
+    // The reload, kept as the game time it ends at and the frame it began in: a routine for each drop made its
+    // objects on every bomber's first bomb.
+    private double reloadDue;
+    private int reloadFrame = -1;
 
     public override void Start()
     {
@@ -247,7 +251,7 @@ public class FlyEnemyBomb : SimpleFlyEnemy
                     var bomb = Scene.Instantiate(bombTemplate, Transform.Position, Rotation.Identity);
                     Scene.Destroy(bomb, 4f);
                 }
-                StartCoroutine(Reload());
+                Reload();
             }
             if (!IsOnScreen && !PathStarted) HideEnemy(false);
         }
@@ -257,10 +261,17 @@ public class FlyEnemyBomb : SimpleFlyEnemy
         }
     }
 
-    private IEnumerator Reload()
+    private void Reload()
     {
         canDropBomb = false;
-        yield return new WaitForSeconds(dropRate);
+        reloadDue = Time.GameTime + dropRate;
+        reloadFrame = Time.FrameCount;
+    }
+
+    // Reloaded after the frame's routines, as a wait of the reload's length would end: from the next frame on.
+    public void LateUpdate()
+    {
+        if (canDropBomb || Time.FrameCount == reloadFrame || Time.GameTime < reloadDue - 1e-9) return;
         canDropBomb = true;
     }
 

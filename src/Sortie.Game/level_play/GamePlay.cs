@@ -187,6 +187,7 @@ public sealed class GamePlay : Behaviour, ISummaryReporter, IUpdatable
         }
         Presentation.updateProgress(ProgressPercent());
         ServeRequests();
+        Presentation.updateWarning();
     }
 
     // The mailboxes of the camera and the bosses, in this order: the stop comes last and wins.

@@ -16,8 +16,14 @@ public sealed class LevelPresentation
     private Text? flashTextTitle;
     private Text? flashTextBody;
     private readonly float SLOW_OTION_COOLDOWN = 160;
-    // The waits of the routines that repeat one (a wait only says how long), made once.
-    private static readonly WaitForSeconds BlinkStep = new(1f), MusicFadeStep = new(0.7f);
+    // The wait of the routine that repeats one (a wait only says how long), made once.
+    private static readonly WaitForSeconds MusicFadeStep = new(0.7f);
+    private const float BlinkSeconds = 1f;
+    private WarningStep _warningStep;
+    private string _warningTitle = "", _warningText = "";
+    private int _warningShown;
+    private double _warningDue;
+    private int _warningFrame = -1;
 
     internal LevelPresentation(GamePlay gamePlay) => _gamePlay = gamePlay;
 
@@ -59,38 +65,61 @@ public sealed class LevelPresentation
         ProgressBar.Value = progressPercent;
     }
 
-    internal void showBlinkingText(string title, string text) => _gamePlay.StartCoroutine(BlinkText(title, text));
-
-    private IEnumerator BlinkText(string? title, string? text)
+    /// <summary>
+    /// Blinks the warning three times, a second on and a second off, the horn sounding each time it comes on. Kept
+    /// as its step and the game time that step falls due, which the controller's frame handler takes on: a routine
+    /// for it made its objects mid-level, at the boss's approach.
+    /// </summary>
+    internal void showBlinkingText(string title, string text)
     {
         flashTextTitle = Shown(WarningTitle);
         flashTextBody = Shown(WarningBody);
-        if (title == null || (title.Length == 0 && string.IsNullOrEmpty(text))) yield break;
+        if (title == null || (title.Length == 0 && string.IsNullOrEmpty(text))) return;
         // A second warning finds its labels switched off again: nothing to show then.
-        if (flashTextTitle == null || flashTextBody == null) yield break;
+        if (flashTextTitle == null || flashTextBody == null) return;
+        _warningTitle = title;
+        _warningText = text ?? "";
+        _warningShown = 1;
         flashTextTitle.GameObject.SetActive(true);
         flashTextBody.GameObject.SetActive(true);
-        int counter = 1;
-        flashTextTitle.Value = "";
-        flashTextBody.Value = "";
-        yield return BlinkStep;
-        while (true)
+        ShowWarning(false);
+    }
+
+    /// <summary>The warning's next step, once its second has passed (from the frame after the last step on).</summary>
+    internal void updateWarning()
+    {
+        if (_warningStep == WarningStep.None || Time.FrameCount == _warningFrame || Time.GameTime < _warningDue - 1e-9) return;
+        if (_warningStep == WarningStep.On)
         {
-            if (Shown(Horn) is { } horn && PrefKeys.IsMusicOn()) horn.Play();
-            flashTextTitle.Value = title;
-            flashTextBody.Value = text ?? "";
-            yield return BlinkStep;
-            counter++;
-            if (counter > 3)
-            {
-                flashTextTitle.GameObject.SetActive(false);
-                flashTextBody.GameObject.SetActive(false);
-                yield break;
-            }
-            flashTextTitle.Value = "";
-            flashTextBody.Value = "";
-            yield return BlinkStep;
+            ShowWarning(true);
+            return;
         }
+        if (++_warningShown > 3)
+        {
+            flashTextTitle!.GameObject.SetActive(false);
+            flashTextBody!.GameObject.SetActive(false);
+            _warningStep = WarningStep.None;
+            return;
+        }
+        ShowWarning(false);
+    }
+
+    // Shows the warning (with the horn) or blanks it, and waits a second for the next step.
+    private void ShowWarning(bool on)
+    {
+        if (on && Shown(Horn) is { } horn && PrefKeys.IsMusicOn()) horn.Play();
+        flashTextTitle!.Value = on ? _warningTitle : "";
+        flashTextBody!.Value = on ? _warningText : "";
+        _warningStep = on ? WarningStep.Off : WarningStep.On;
+        _warningDue = Time.GameTime + BlinkSeconds;
+        _warningFrame = Time.FrameCount;
+    }
+
+    private enum WarningStep
+    {
+        None,
+        On,
+        Off,
     }
 
     /// <summary>Counts down the respawn in real time while the game stands still, then resumes play.</summary>

@@ -159,7 +159,7 @@ public class BaseController : Behaviour
             return;
         }
         Transform.LocalScale = Vec3.Zero;
-        ForEachParticle(static p => p.Stop());
+        SwitchParticles(play: false);
         StartCoroutine(gamePlay.tryReviveCor());
         foreach (var bullet in Scene.FindObjectsOfType<BaseBullet>()) Scene.Destroy(bullet);
     }
@@ -171,7 +171,7 @@ public class BaseController : Behaviour
     {
         foreach (var r in GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = false;
         foreach (var c in GameObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
-        ForEachParticle(static p => p.Stop());
+        SwitchParticles(play: false);
         DeactivateEnemyCannons(Scene);
         gamePlay?.ShowGameOver(false);
     }
@@ -194,7 +194,7 @@ public class BaseController : Behaviour
         cannonHolder?.ActivateCannons();
         lastDestroyTime = Time.RealtimeSinceStartup;
         Transform.LocalScale = defualtScale;
-        ForEachParticle(static p => p.Play());
+        SwitchParticles(play: true);
     }
 
     public void setUserShiled()
@@ -256,10 +256,15 @@ public class BaseController : Behaviour
         }
     }
 
-    private void ForEachParticle(Action<ParticleSystem> action)
+    // A plain loop: a lambda's delegate would be made at its first call, on the frame of the loss or the revive.
+    private void SwitchParticles(bool play)
     {
         _particles.Clear();
         GameObject.GetComponentsInChildren(_particles, includeInactive: true);
-        foreach (var p in _particles) action(p);
+        foreach (var p in _particles)
+        {
+            if (play) p.Play();
+            else p.Stop();
+        }
     }
 }

@@ -36,8 +36,8 @@ public sealed class Bonus : Behaviour, IUpdatable
 
     private void ShowLooks(bool shown)
     {
-        Parts.ForEach(GameObject, shown, static (MeshRenderer r, bool on) => r.Enabled = on);
-        Parts.ForEach(GameObject, shown, static (LensFlare f, bool on) => f.Enabled = on);
+        Parts.SetEnabled<MeshRenderer>(GameObject, shown);
+        Parts.SetEnabled<LensFlare>(GameObject, shown);
     }
 
     public void Update()
