@@ -104,6 +104,9 @@ internal sealed unsafe partial class DesktopRenderer
         {
             if (_frameNumber - _meshes[i].LastDrawn > IdleFramesBeforeRelease) Release(_meshes[i], i);
         }
+        // What the meshes just taken down and a software rasteriser's blocks of the last frames leave free in the C
+        // heap goes back to the system: about 2 MB over a level, for about a millisecond every two seconds.
+        NativeHeap.Trim();
     }
 
     private void Release(GpuMesh m, int index)

@@ -10,8 +10,8 @@ namespace Sortie.Desktop;
 internal static partial class NativeHeap
 {
     /// <summary>
-    /// Hands the heap's free pages back to the system, those between blocks in use too: for a moment when much has
-    /// just been freed (a scene left), never a frame.
+    /// Hands the heap's free pages back to the system, those between blocks in use too: when much has just been
+    /// freed (a scene left), and every couple of seconds of drawing, never every frame.
     /// </summary>
     public static void Trim()
     {
