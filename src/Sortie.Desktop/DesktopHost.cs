@@ -171,6 +171,7 @@ public static class DesktopHost
         bool wantShot = options.ScreenshotPath != null || options.CaptureLastFrame;
         double fallbackDt = 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60);
         var pacer = new FramePacer(options.TargetFps);
+        var clock = new FrameClock(options.TargetFps);
         while (!WindowShouldClose() && !runtime.QuitRequested)
         {
             if (focus.Update(IsWindowMinimized(), IsWindowFocused(), options.HiddenWindow, settings.PauseOnFocusLoss))
@@ -198,7 +199,7 @@ public static class DesktopHost
             options.LastPlayfield = pf;
 
             double now = GetTime();
-            double dt = frames == 0 ? fallbackDt : Math.Min(now - last, MaxFrameTime);
+            double dt = frames == 0 ? fallbackDt : Math.Min(clock.Next(now - last), MaxFrameTime);
             last = now;
             bool lastFrame = (options.MaxFrames is int max && frames + 1 >= max) ||
                              (options.Seconds is double s && now - start + dt >= s);
