@@ -16,7 +16,7 @@ namespace Sortie.Engine;
 /// Per-frame handlers are opt-in: only components that implement <see cref="IUpdatable"/>,
 /// <see cref="IFixedUpdatable"/> or <see cref="ILateUpdatable"/> are ticked.
 /// </summary>
-public abstract class Component
+public abstract class Component : ISceneMember
 {
     private bool _enabled = true;
     private GameObject? _gameObject;

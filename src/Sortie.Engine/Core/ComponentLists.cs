@@ -25,24 +25,11 @@ internal static class ComponentLists
         span[index] = item;
     }
 
-    /// <summary>Drops the destroyed components, the others kept in their order.</summary>
-    public static void RemoveDestroyed(List<Component> list)
-    {
-        var span = CollectionsMarshal.AsSpan(list);
-        int kept = 0;
-        for (int i = 0; i < span.Length; i++)
-        {
-            if (!span[i].IsDestroyed) span[kept++] = span[i];
-        }
-        span[kept..].Clear();
-        CollectionsMarshal.SetCount(list, kept);
-    }
-
     /// <summary>
-    /// Drops the destroyed objects of a scene's list, the others kept in their order; a plain loop, as a lambda's
+    /// Drops the destroyed components or objects, the others kept in their order: a plain loop, as a predicate's
     /// delegate would be made at its first call, mid-level.
     /// </summary>
-    public static void RemoveDestroyed(List<GameObject> list)
+    public static void RemoveDestroyed<T>(List<T> list) where T : class, ISceneMember
     {
         var span = CollectionsMarshal.AsSpan(list);
         int kept = 0;
@@ -53,4 +40,10 @@ internal static class ComponentLists
         span[kept..].Clear();
         CollectionsMarshal.SetCount(list, kept);
     }
+}
+
+/// <summary>What a scene holds and can remove: its objects and their components.</summary>
+internal interface ISceneMember
+{
+    bool IsDestroyed { get; }
 }

@@ -7,7 +7,7 @@ namespace Sortie.Engine;
 /// A node of a scene: a name, a tag, a layer, an active flag, a transform with parent and children, and components.
 /// Objects are made through <see cref="Scene.CreateObject"/> or by spawning a <see cref="Template"/>.
 /// </summary>
-public sealed class GameObject
+public sealed class GameObject : ISceneMember
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
