@@ -81,7 +81,7 @@ internal sealed unsafe partial class DesktopRenderer
     }
 
     /// <summary>
-    /// Takes down every mesh and model view when a scene is left: the next scene's build and first uploads then
+    /// Takes down every mesh when a scene is left: the next scene's build and first uploads then
     /// reuse the room instead of standing beside the old scene's buffers until it has settled.
     /// </summary>
     public void ReleaseScene(Scene scene)

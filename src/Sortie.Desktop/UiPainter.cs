@@ -49,7 +49,7 @@ internal sealed unsafe class UiPainter : IDisposable
         {
             if (rt.IsDestroyed || rt.EffectiveAlpha <= 0.001f) continue;
             if (rt.Image is { } img && img.IsActiveAndEnabled) DrawImage(img, rt);
-            if (rt.ModelView is { } model && model.IsActiveAndEnabled) DrawModelView(model, rt);
+            if (rt.ModelView is { } model && model.IsActiveAndEnabled) _renderer.DrawModelView(model, rt.ScreenRect, rt.EffectiveAlpha);
             if (rt.Text is { } txt && txt.IsActiveAndEnabled) DrawText(txt, rt);
         }
         Rlgl.DrawRenderBatchActive();
@@ -75,8 +75,6 @@ internal sealed unsafe class UiPainter : IDisposable
         var layers = sprite.Layers;
         for (int i = 0; i < layers.Count; i++) DrawLayer(layers[i], r, tint);
     }
-
-    private void DrawModelView(ModelView view, RectTransform rt) => _renderer.DrawModelView(view, rt.ScreenRect, rt.EffectiveAlpha);
 
     private static void DrawLayer(SpriteLayer layer, Engine.Rect r, Rgba tint)
     {

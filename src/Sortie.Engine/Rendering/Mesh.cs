@@ -336,15 +336,10 @@ public sealed class Mesh
             var numbers = new ushort[_nrm.Count];
             for (int i = 0; i < _nrm.Count; i++)
             {
-                if (distinct.Count == 0 || !SameBits(distinct[^1], _nrm[i])) distinct.Add(_nrm[i]);
+                if (distinct.Count == 0 || !MathX.SameBits(distinct[^1], _nrm[i])) distinct.Add(_nrm[i]);
                 numbers[i] = (ushort)(distinct.Count - 1);
             }
             return new Mesh(name, new MeshPositions(grid, packed), new MeshNormals(distinct.ToArray(), numbers), _idx.ToArray());
         }
-
-        private static bool SameBits(Vector3 a, Vector3 b) =>
-            BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
-            && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
-            && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
     }
 }

@@ -220,10 +220,8 @@ public class FlyEnemyBomb : SimpleFlyEnemy, ILateUpdatable
     public float dropRate = 5;
     private GameObject? player;
     private bool canDropBomb = true;
-    // The reload, kept as the game time it ends at and the frame it began in: a routine for each drop made its
-    // objects on every bomber's first bomb.
-    private double reloadDue;
-    private int reloadFrame = -1;
+    // The reload, kept as a countdown: a routine for each drop made its objects on every bomber's first bomb.
+    private Countdown reload;
 
     public override void Start()
     {
@@ -264,14 +262,13 @@ public class FlyEnemyBomb : SimpleFlyEnemy, ILateUpdatable
     private void Reload()
     {
         canDropBomb = false;
-        reloadDue = Time.GameTime + dropRate;
-        reloadFrame = Time.FrameCount;
+        reload = Countdown.Start(Time, dropRate);
     }
 
     // Reloaded after the frame's routines, as a wait of the reload's length would end: from the next frame on.
     public void LateUpdate()
     {
-        if (canDropBomb || Time.FrameCount == reloadFrame || Time.GameTime < reloadDue - 1e-9) return;
+        if (canDropBomb || !reload.IsOver(Time)) return;
         canDropBomb = true;
     }
 

@@ -22,8 +22,7 @@ public sealed class LevelPresentation
     private WarningStep _warningStep;
     private string _warningTitle = "", _warningText = "";
     private int _warningShown;
-    private double _warningDue;
-    private int _warningFrame = -1;
+    private Countdown _warningWait;
 
     internal LevelPresentation(GamePlay gamePlay) => _gamePlay = gamePlay;
 
@@ -67,7 +66,7 @@ public sealed class LevelPresentation
 
     /// <summary>
     /// Blinks the warning three times, a second on and a second off, the horn sounding each time it comes on. Kept
-    /// as its step and the game time that step falls due, which the controller's frame handler takes on: a routine
+    /// as its step and a countdown to the next, which the controller's frame handler takes on: a routine
     /// for it made its objects mid-level, at the boss's approach.
     /// </summary>
     internal void showBlinkingText(string title, string text)
@@ -88,7 +87,7 @@ public sealed class LevelPresentation
     /// <summary>The warning's next step, once its second has passed (from the frame after the last step on).</summary>
     internal void updateWarning()
     {
-        if (_warningStep == WarningStep.None || Time.FrameCount == _warningFrame || Time.GameTime < _warningDue - 1e-9) return;
+        if (_warningStep == WarningStep.None || !_warningWait.IsOver(Time)) return;
         if (_warningStep == WarningStep.On)
         {
             ShowWarning(true);
@@ -111,8 +110,7 @@ public sealed class LevelPresentation
         flashTextTitle!.Value = on ? _warningTitle : "";
         flashTextBody!.Value = on ? _warningText : "";
         _warningStep = on ? WarningStep.Off : WarningStep.On;
-        _warningDue = Time.GameTime + BlinkSeconds;
-        _warningFrame = Time.FrameCount;
+        _warningWait = Countdown.Start(Time, BlinkSeconds);
     }
 
     private enum WarningStep

@@ -83,6 +83,30 @@ public class RoutineTests
         }
     }
 
+    // A countdown started where a routine starts its wait is over in the frame the routine resumes, at any frame length.
+    [Theory]
+    [InlineData(1.0 / 60, 0.5f)]
+    [InlineData(0.05, 1f)]
+    [InlineData(1.0 / 7, 2f)]
+    public void A_countdown_is_over_in_the_frame_a_wait_of_its_length_resumes(double frame, float seconds)
+    {
+        var (rt, p) = Setup();
+        int waitDone = -1, countdownDone = -1;
+        Countdown countdown = default;
+        p.OnUpdate = self =>
+        {
+            if (self.Updates == 3)
+            {
+                self.StartCoroutine(WaitThenMark(new WaitForSeconds(seconds), () => waitDone = rt.Time.FrameCount));
+                countdown = Countdown.Start(rt.Time, seconds);
+            }
+            else if (self.Updates > 3 && countdownDone < 0 && countdown.IsOver(rt.Time)) countdownDone = rt.Time.FrameCount;
+        };
+        rt.Frames(200, frame);
+        Assert.True(waitDone > 0);
+        Assert.Equal(waitDone, countdownDone);
+    }
+
     [Fact]
     public void A_game_time_wait_stopped_at_scale_zero_resumes_where_it_was()
     {

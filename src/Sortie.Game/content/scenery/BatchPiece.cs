@@ -91,7 +91,7 @@ internal sealed class BatchPiece
         int end = _flatPositions.Count;
         for (int v = end - 1; v >= Math.Max(_runStart, end - FlatWindow); v--)
         {
-            if (!NormalPalette.SameBits(_flatPositions[v], position) || !NormalPalette.SameBits(_flatNormals[v], normal)) continue;
+            if (!MathX.SameBits(_flatPositions[v], position) || !MathX.SameBits(_flatNormals[v], normal)) continue;
             _flatCorners.Add(v - _runStart);
             return 0;
         }
@@ -187,7 +187,7 @@ internal sealed class BatchPiece
         for (int k = 0; k < positions.Length; k++)
         {
             placed[k] = Vector3.Transform(positions[k], world);
-            placedNormals[k] = k > 0 && NormalPalette.SameBits(normals[k], normals[k - 1])
+            placedNormals[k] = k > 0 && MathX.SameBits(normals[k], normals[k - 1])
                 ? placedNormals[k - 1]
                 : MathX.SafeNormalize(Vector3.TransformNormal(normals[k], normalMatrix));
         }

@@ -18,7 +18,7 @@ internal sealed class NormalPalette
         int end = _numbered.Count;
         for (int n = end - 1; n >= Math.Max(0, end - Window); n--)
         {
-            if (SameBits(_numbered[n], normal)) return (ushort)n;
+            if (MathX.SameBits(_numbered[n], normal)) return (ushort)n;
         }
         if (end > ushort.MaxValue) throw new InvalidOperationException("A merged mesh has more normals than a corner can number.");
         _numbered.Add(normal);
@@ -26,10 +26,4 @@ internal sealed class NormalPalette
     }
 
     public Vector3[] ToArray() => _numbered.ToArray();
-
-    /// <summary>The two are the same to the bit (so 0 and -0 differ, and a NaN matches its own bits).</summary>
-    public static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
-        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
-        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
 }
