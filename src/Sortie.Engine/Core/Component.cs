@@ -126,6 +126,12 @@ public abstract class Component : ISceneMember
     /// <summary>Starts a routine under a name, so that <see cref="StopCoroutine(string)"/> can end it.</summary>
     public Routine StartCoroutine(string name, IEnumerator routine) => Scene.Routines.Start(this, routine, name);
 
+    /// <summary>
+    /// A routine of this component that has not started yet: <see cref="Routine.Restart"/> starts it, so that a
+    /// routine play starts (a wait after the vehicle's loss) is made with the scene, not on the frame it starts.
+    /// </summary>
+    public Routine CreateCoroutine() => new(this, null);
+
     public void StopCoroutine(string name) => Scene.Routines.StopByName(this, name);
 
     public void StopAllCoroutines() => Scene.Routines.StopAll(this);

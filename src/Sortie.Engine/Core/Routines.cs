@@ -29,7 +29,9 @@ public sealed class WaitUntil
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The routine's own body, and the bodies it runs inline above it (made the first time it nests one).
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     private double _resumeGameTime = double.NegativeInfinity;
     private double _resumeRealTime = double.NegativeInfinity;
     private Routine? _waitFor;
@@ -39,12 +41,23 @@ public sealed class Routine
     /// <summary>The routine waiting for this one to end, resumed in the same frame as the end.</summary>
     internal Routine? Waiter;
 
-    internal Routine(Component owner, IEnumerator body, string? name)
+    /// <summary>In the runner's list: from its start until the sweep after it ended.</summary>
+    internal bool Listed;
+
+    internal Routine(Component owner, string? name)
     {
         Owner = owner;
         Name = name;
-        _stack.Push(body);
-        owner.RunningRoutines++;
+        IsDone = true;
+    }
+
+    internal void Arm(IEnumerator body)
+    {
+        _body = body;
+        _resumeGameTime = _resumeRealTime = double.NegativeInfinity;
+        LastStepFrame = -1;
+        IsDone = false;
+        Owner.RunningRoutines++;
     }
 
     public Component Owner { get; }
@@ -54,10 +67,19 @@ public sealed class Routine
     public void Stop()
     {
         End();
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         _waitFor = null;
         _until = null;
     }
+
+    /// <summary>
+    /// Starts this routine again on its owner with a new body, a running one being stopped first; its first step
+    /// runs at once and it goes to the end of the routines, as a new one would. A routine that play starts again
+    /// and again is so made once. Returns this routine, or a new one while this one still stands in the runner's
+    /// list (it was running, or ended in this frame and has not been swept out yet).
+    /// </summary>
+    public Routine Restart(IEnumerator body) => Owner.Scene.Routines.Restart(this, body);
 
     internal bool IsWaitingFor(Routine other) => _waitFor == other;
 
@@ -82,15 +104,14 @@ public sealed class Routine
         LastStepFrame = clock.FrameCount;
         _resumeGameTime = double.NegativeInfinity;
         _resumeRealTime = double.NegativeInfinity;
-        while (!IsDone && _stack.Count > 0)
+        while (!IsDone && Top is { } top)
         {
-            var top = _stack.Peek();
             bool more = top.MoveNext();
             // The step may have stopped this routine (its object deactivated or removed by the step itself).
             if (IsDone) return false;
             if (!more)
             {
-                _stack.Pop();
+                Pop();
                 continue;
             }
             switch (top.Current)
@@ -113,7 +134,7 @@ public sealed class Routine
                     other.Waiter = this;
                     return true;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>()).Push(nested);
                     continue;
                 default:
                     // Any other value just means "next frame".
@@ -122,6 +143,14 @@ public sealed class Routine
         }
         End();
         return false;
+    }
+
+    private IEnumerator? Top => _nested is { Count: > 0 } ? _nested.Peek() : _body;
+
+    private void Pop()
+    {
+        if (_nested is { Count: > 0 }) _nested.Pop();
+        else _body = null;
     }
 
     private void End()
@@ -144,16 +173,32 @@ public sealed class RoutineRunner
 
     internal Routine Start(Component owner, IEnumerator body, string? name)
     {
-        var r = new Routine(owner, body, name);
+        var r = new Routine(owner, name);
+        Run(r, body);
+        return r;
+    }
+
+    internal Routine Restart(Routine r, IEnumerator body)
+    {
+        r.Stop();
+        if (r.Listed) return Start(r.Owner, body, r.Name);
+        Run(r, body);
+        return r;
+    }
+
+    private void Run(Routine r, IEnumerator body)
+    {
+        var owner = r.Owner;
+        r.Arm(body);
         if (!owner.IsActiveAndEnabled && !(owner.GameObject.ActiveInHierarchy && !owner.IsDestroyed))
         {
-            _scene.Runtime.Log.Write($"Routine {name ?? body.GetType().Name} not started: \"{owner.GameObject.Name}\" is inactive");
+            _scene.Runtime.Log.Write($"Routine {r.Name ?? body.GetType().Name} not started: \"{owner.GameObject.Name}\" is inactive");
             r.Stop();
-            return r;
+            return;
         }
+        r.Listed = true;
         _routines.Add(r);
         if (!r.Step(_scene.Runtime.Time)) r.Stop();
-        return r;
     }
 
     internal void StopByName(Component owner, string name)
@@ -214,7 +259,11 @@ public sealed class RoutineRunner
 
     internal void StopAll()
     {
-        foreach (var r in _routines) r.Stop();
+        foreach (var r in _routines)
+        {
+            r.Stop();
+            r.Listed = false;
+        }
         _routines.Clear();
     }
 
@@ -258,6 +307,13 @@ public sealed class RoutineRunner
                 ResumeWaiters(r, clock);
             }
         }
-        if (anyDone) _routines.RemoveAll(static r => r.IsDone);
+        if (anyDone) _routines.RemoveAll(SweptOut);
+    }
+
+    private static bool SweptOut(Routine r)
+    {
+        if (!r.IsDone) return false;
+        r.Listed = false;
+        return true;
     }
 }

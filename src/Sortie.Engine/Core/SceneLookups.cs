@@ -80,6 +80,21 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>
+    /// Removes every component of the type on an active object at the end of the frame, in object creation order,
+    /// as <see cref="Destroy(Component?, float)"/> on each of <see cref="FindObjectsOfType{T}(bool)"/> would, without
+    /// making the list.
+    /// </summary>
+    public void DestroyObjectsOfType<T>() where T : class
+    {
+        var members = Index.OfType<T>(_objects);
+        for (int i = 0; i < members.Count; i++)
+        {
+            var c = members[i];
+            if (Found(c, includeInactive: false)) Destroy(c);
+        }
+    }
+
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

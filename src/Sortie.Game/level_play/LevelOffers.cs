@@ -19,7 +19,16 @@ public sealed class LevelOffers
     private Interstitial? interstitial;
     private readonly float ads_cooldown = 30;
 
-    internal LevelOffers(GamePlay gamePlay) => _gamePlay = gamePlay;
+    // The revive offer's wait, made with the level: the vehicle's loss then starts it without making anything.
+    private readonly WaitThenCall _reviveWait;
+
+    internal LevelOffers(GamePlay gamePlay)
+    {
+        _gamePlay = gamePlay;
+        _reviveWait = new WaitThenCall(ReviveWaitSeconds, tryRevive);
+    }
+
+    private const float ReviveWaitSeconds = 3f;
 
     /// <summary>The offer dialog's title line.</summary>
     public Text? OfferTitle { get; set; }
@@ -71,11 +80,7 @@ public sealed class LevelOffers
     internal bool canShowReviveRewarded() => RewardedAdManager.instance.isRVReady() && !isRevivePrompted && _gamePlay.RVPanel != null;
 
     /// <summary>Waits 3 s while the level goes on with the vehicle hidden, then offers the revive.</summary>
-    internal IEnumerator tryReviveCor()
-    {
-        yield return new WaitForSeconds(3f);
-        tryRevive();
-    }
+    internal IEnumerator tryReviveCor() => _reviveWait.Rewind();
 
     // A video gone during the wait ends the level as lost, as when none was ready at the destruction.
     private void tryRevive()

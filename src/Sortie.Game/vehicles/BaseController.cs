@@ -46,6 +46,7 @@ public class BaseController : Behaviour
     public const float LifePickupShare = 0.3f;
 
     private readonly List<ParticleSystem> _particles = new();
+    private Routine? _reviveRoutine;
 
     public bool IsAlive => isAlive;
     public float FreeSpeed => freeSpeed;
@@ -76,6 +77,10 @@ public class BaseController : Behaviour
         cannonHolder?.ActivateCannons();
         defualtScale = Transform.LocalScale;
         isBlinkCalled = false;
+        // What the loss uses gets its room now, not on the frame of the loss: the list the particles are
+        // switched through, and the routine that waits for the revive offer.
+        GameObject.GetComponentsInChildren(_particles, includeInactive: true);
+        _reviveRoutine ??= CreateCoroutine();
     }
 
     public void Hurt(int damage, Vec3 point) => Hurt(damage, point, withSparks: true);
@@ -160,8 +165,8 @@ public class BaseController : Behaviour
         }
         Transform.LocalScale = Vec3.Zero;
         SwitchParticles(play: false);
-        StartCoroutine(gamePlay.tryReviveCor());
-        foreach (var bullet in Scene.FindObjectsOfType<BaseBullet>()) Scene.Destroy(bullet);
+        _reviveRoutine = (_reviveRoutine ?? CreateCoroutine()).Restart(gamePlay.tryReviveCor());
+        Scene.DestroyObjectsOfType<BaseBullet>();
     }
 
     /// <summary>What destroyed the vehicle last; <see cref="LossCause.None"/> while it never was.</summary>

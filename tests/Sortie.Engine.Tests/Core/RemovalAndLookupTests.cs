@@ -142,4 +142,30 @@ public class RemovalAndLookupTests
         Assert.Null(active.GetComponent<Quiet>());
         Assert.Null(scene.FindObjectOfType<Quiet>());
     }
+
+    [Fact]
+    public void Removing_every_component_of_a_type_takes_those_on_active_objects_at_the_end_of_the_frame()
+    {
+        GameObject? a = null, b = null, off = null;
+        var rt = Run.WithScene(s =>
+        {
+            a = s.CreateObject("a");
+            a.AddComponent<Quiet>();
+            b = s.CreateObject("b");
+            b.AddComponent<Quiet>();
+            b.AddComponent<Probe>();
+            off = s.CreateObject("off");
+            off.AddComponent<Quiet>();
+            off.SetActive(false);
+        });
+        var scene = rt.Scene!;
+        scene.DestroyObjectsOfType<Quiet>();
+        Assert.Equal(2, scene.FindObjectsOfType<Quiet>().Count);
+        rt.Frame(Run.Frame60);
+        Assert.Null(a!.GetComponent<Quiet>());
+        Assert.Null(b!.GetComponent<Quiet>());
+        Assert.NotNull(b.GetComponent<Probe>());
+        Assert.NotNull(off!.GetComponent<Quiet>());
+        Assert.False(a.IsDestroyed);
+    }
 }

@@ -284,4 +284,55 @@ public class RoutineTests
         rt.Frames(2);
         Assert.Equal(new[] { "r0", "r1", "r2" }, log);
     }
+
+    // A kept routine started again with a rewound body runs as a new routine of an iterator would, frame for frame,
+    // and starting it makes nothing once it is made.
+    [Theory]
+    [InlineData(1.0 / 60, 3f, 200)]
+    [InlineData(1.0 / 7, 0.5f, 10)]
+    public void A_kept_routine_restarted_with_a_rewound_body_resumes_as_a_new_one_would(double frame, float seconds, int every)
+    {
+        var (rt, p) = Setup();
+        var iteratorDone = new List<int>();
+        var keptDone = new List<int>();
+        var body = new WaitThenCall(seconds, () => keptDone.Add(rt.Time.FrameCount));
+        var kept = p.CreateCoroutine();
+        Assert.True(kept.IsDone);
+        long made = -1;
+        p.OnUpdate = self =>
+        {
+            if (self.Updates % every != 3) return;
+            self.StartCoroutine(WaitThenMark(new WaitForSeconds(seconds), () => iteratorDone.Add(rt.Time.FrameCount)));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            kept = kept.Restart(body.Rewind());
+            if (self.Updates > every) made = GC.GetAllocatedBytesForCurrentThread() - before;
+        };
+        rt.Frames(every * 3 + 10, frame);
+        Assert.True(keptDone.Count >= 3);
+        Assert.Equal(iteratorDone, keptDone);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
+    public void A_routine_restarted_while_still_listed_is_stopped_and_a_new_one_takes_its_place()
+    {
+        var (rt, p) = Setup();
+        var log = new List<string>();
+        // Running: stopped, and a new routine runs the new body.
+        var running = p.StartCoroutine(Steps(log, "a", 5));
+        rt.Frame(Run.Frame60);
+        var next = running.Restart(Steps(log, "b", 1));
+        Assert.NotSame(running, next);
+        Assert.True(running.IsDone);
+        rt.Frames(3);
+        Assert.Equal(new[] { "a0", "a1", "b0", "b-end" }, log);
+        Assert.Equal(0, rt.Scene!.Routines.Count);
+
+        // Ended and swept out of the list: the same routine runs again.
+        log.Clear();
+        Assert.Same(next, next.Restart(Steps(log, "c", 1)));
+        rt.Frames(2);
+        Assert.Equal(new[] { "c0", "c-end" }, log);
+        Assert.Equal(0, rt.Scene.Routines.Count);
+    }
 }
