@@ -15,9 +15,9 @@ namespace Sortie.Engine;
 /// (grown at the player's vehicle's first hits). These reach the members by name (Jitter2 2.13:
 /// <c>RigidBody.InternalContacts</c>, a <see cref="HashSet{T}"/>; <c>RigidBody.InternalConnections</c>, a
 /// <see cref="List{T}"/>; <c>DynamicTree.freeNodes</c>, a <see cref="Stack{T}"/>; <c>World.ccdBodies</c>,
-/// <c>ccdBodySet</c>, <c>ccdShapes</c>, <c>ccdContacts</c>, <c>ccdPairs</c>). Only their capacity changes: a
-/// set enumerates its entries in the order they were added, a list and a stack keep theirs, whatever their room, so
-/// the world steps as it would without it.
+/// <c>ccdBodySet</c>, <c>ccdShapes</c>, <c>ccdContacts</c>, <c>ccdPairs</c>; the pool of contacts,
+/// <c>arbiterPool</c>, below). Only their capacity changes: a set enumerates its entries in the order they were
+/// added, a list and a stack keep theirs, whatever their room, so the world steps as it would without it.
 /// </summary>
 internal static class JitterRoom
 {
@@ -51,17 +51,21 @@ internal static class JitterRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdContacts")]
     private static extern ref List<Arbiter> CcdContactList(World world);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ContactPool(World world);
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
     private static extern ref Dictionary<ArbiterKey, Arbiter> CcdPairTable(World world);
 
     /// <summary>
-    /// Makes room for <see cref="Contacts"/> contacts, and as many connected bodies unless the body is static (Jitter
-    /// connects only bodies that move).
+    /// Makes room for <see cref="Contacts"/> contacts and as many connected bodies. Jitter connects only bodies that
+    /// move, but a static body gets the room too: a collider without a rigid body turns kinematic when it first
+    /// moves (an enemy waking), mid-level.
     /// </summary>
     internal static void MakeRoom(JBody body)
     {
         ContactSet(body).EnsureCapacity(Contacts);
-        if (body.MotionType != MotionType.Static) ConnectionList(body).EnsureCapacity(Contacts);
+        ConnectionList(body).EnsureCapacity(Contacts);
     }
 
     /// <summary>
@@ -76,6 +80,22 @@ internal static class JitterRoom
         CcdShapeList(world).EnsureCapacity(CcdRoom);
         CcdContactList(world).EnsureCapacity(CcdRoom);
         CcdPairTable(world).EnsureCapacity(CcdRoom);
+    }
+
+    /// <summary>
+    /// Readies the contacts in Jitter's pool for play. A step locks each contact it fills, and the bodies keep their
+    /// contacts in hash sets; an object both hashed and locked needs a lock record of its own, which the runtime
+    /// makes at its first lock, mid-step. The pooled contacts (the world's warm-up made them, and hashed them) get
+    /// theirs here.
+    /// </summary>
+    internal static void ReadyPooledContacts(World world)
+    {
+        foreach (var contact in ContactPool(world))
+        {
+            _ = RuntimeHelpers.GetHashCode(contact);
+            Monitor.Enter(contact);
+            Monitor.Exit(contact);
+        }
     }
 
     // The bodies, shapes and contacts of a continuous-collision pass: the player's vehicle and what it meets.

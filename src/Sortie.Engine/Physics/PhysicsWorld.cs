@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         _world.Step(FirstBroadPhaseStep, multiThread: false);
         foreach (var body in bodies) _world.Remove(body);
+        JitterRoom.ReadyPooledContacts(_world);
         JitterRoom.PutBack(_world.DynamicTree, tree);
     }
 

@@ -33,10 +33,11 @@ public class JitterRoomTests
         Assert.Contains(other.Body!, connections);
         Assert.True(contacts.EnsureCapacity(0) >= JitterRoom.Contacts);
         Assert.True(connections.Capacity >= JitterRoom.Contacts);
-        // A static body is given room for contacts only: Jitter connects only bodies that move.
+        // A static body has room for connections too, unused while it stands: one that moves turns kinematic and connects.
         var (groundContacts, groundConnections) = JitterRoom.Of(ground.OwnBody!);
         Assert.True(groundContacts.EnsureCapacity(0) >= JitterRoom.Contacts);
-        Assert.Equal(0, groundConnections.Capacity);
+        Assert.Empty(groundConnections);
+        Assert.True(groundConnections.Capacity >= JitterRoom.Contacts);
         // A trigger never touches anything.
         Assert.Equal(0, JitterRoom.Of(ghost.Body!).Contacts.EnsureCapacity(0));
     }
