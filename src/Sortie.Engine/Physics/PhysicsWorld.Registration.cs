@@ -12,6 +12,11 @@ public sealed partial class PhysicsWorld
     // Bodies of rigid bodies that were switched off, kept without shapes and out of the simulation, so that switching
     // one on again (a pooled copy coming back) creates nothing.
     private readonly Stack<JBody> _parked = new();
+    // The static bodies of colliders without a rigid body that were switched off (a pooled pickup's), kept without
+    // shapes for the next such collider switched on; apart from the others, since a static body made dynamic again
+    // does not wake reliably. Bodies beyond the room leave the world, as those of removed enemies do.
+    private readonly Stack<JBody> _parkedStatic = new(ParkedStaticRoom);
+    private const int ParkedStaticRoom = 64;
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
     // Room for the colliders of a big enemy: the first body to leave with several of them grew it mid-level.
     private readonly List<Collider> _colliderScratch = new(32);
@@ -90,7 +95,17 @@ public sealed partial class PhysicsWorld
             Park(parked);
             bodies[i].Colliders.EnsureCapacity(colliders.Count);
         }
-        foreach (var c in colliders) MakeShape(c);
+        foreach (var c in colliders)
+        {
+            MakeShape(c);
+            if (c.GetComponentInParent<Rigidbody>() == null && _parkedStatic.Count < ParkedStaticRoom)
+            {
+                var own = _world.CreateRigidBody();
+                own.MotionType = MotionType.Static;
+                JitterRoom.MakeRoom(own);
+                _parkedStatic.Push(own);
+            }
+        }
     }
 
     /// <summary>Makes room in the registries for every rigid body and collider of a built scene, and in the broad phase for them to leave it.</summary>
@@ -126,6 +141,19 @@ public sealed partial class PhysicsWorld
         b.AffectedByGravity = false;
         _world.ForceSleepIsland(b.Island);
         _parked.Push(b);
+    }
+
+    // A collider that moved turned its body kinematic; parked, it is static and still again.
+    private void ParkStatic(JBody b)
+    {
+        b.Tag = null;
+        if (b.MotionType != MotionType.Static)
+        {
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.MotionType = MotionType.Static;
+        }
+        _parkedStatic.Push(b);
     }
 
     internal void AddCollider(Collider c)
@@ -216,7 +244,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var t = c.Transform;
-            var b = PlaceBody(_world.CreateRigidBody(), c, t);
+            var b = PlaceBody(_parkedStatic.Count > 0 ? _parkedStatic.Pop() : _world.CreateRigidBody(), c, t);
             c.OwnBody = b;
             c.Attached = null;
             c.LastPos = t.Position;
@@ -248,7 +276,8 @@ public sealed partial class PhysicsWorld
             if (!_disposed)
             {
                 if (shape != null && shape.RigidBody == b) b.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                _world.Remove(b);
+                if (b.Shapes.Count == 0 && _parkedStatic.Count < ParkedStaticRoom) ParkStatic(b);
+                else _world.Remove(b);
             }
             c.OwnBody = null;
         }

@@ -197,6 +197,41 @@ public class PoolingTests
     }
 
     [Fact]
+    public void A_pooled_collider_without_a_rigid_body_gets_a_kept_body_where_it_comes_back()
+    {
+        var pad = new Template("pad", root => root.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2)) { Pooled = true };
+        static Template Crate() => new("crate", root =>
+        {
+            root.AddComponent<Rigidbody>().FreezeRotation = true;
+            root.AddComponent<BoxCollider>();
+        });
+        var rt = Run.WithScene(s => s.Prewarm(pad, 1));
+        var scene = rt.Scene!;
+        var jitter = scene.Physics.JitterWorld;
+        int bodies = jitter.RigidBodies.Count;
+
+        var first = scene.Instantiate(pad, new Vector3(0, 0, 0), Quaternion.Identity);
+        Assert.Equal(bodies, jitter.RigidBodies.Count);
+        var crate = scene.Instantiate(Crate(), new Vector3(0, 3, 0), Quaternion.Identity);
+        rt.Frames(120);
+        Assert.InRange(crate.Transform.Position.Y, 0.9f, 1.1f);
+        scene.Destroy(crate);
+        scene.Destroy(first);
+        rt.Frames(1);
+
+        // Back somewhere else with the body it left: a crate dropped there lands on it, one dropped at the old place falls by.
+        int afterFirst = jitter.RigidBodies.Count;
+        var again = scene.Instantiate(pad, new Vector3(6, 0, 0), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.Equal(afterFirst, jitter.RigidBodies.Count);
+        var onIt = scene.Instantiate(Crate(), new Vector3(6, 3, 0), Quaternion.Identity);
+        var byIt = scene.Instantiate(Crate(), new Vector3(0, 3, 0), Quaternion.Identity);
+        rt.Frames(120);
+        Assert.InRange(onIt.Transform.Position.Y, 0.9f, 1.1f);
+        Assert.True(byIt.Transform.Position.Y < -5f);
+    }
+
+    [Fact]
     public void A_reused_body_falls_and_lands_again_like_a_new_one()
     {
         var crate = new Template("crate", root =>
