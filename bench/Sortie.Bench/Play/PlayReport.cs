@@ -129,7 +129,8 @@ public static class PlayReport
         if (r.Headless.Count > 0)
         {
             checks.Add(("headless simulation p99 ms without the pilot (busiest level)", r.Headless.Max(h => h.figures["simulationMs.p99"]), 0.3, false));
-            checks.Add(("headless managed bytes per frame in play (main thread)", r.Headless.Max(h => h.figures["mainThreadBytesPerFrame"]), 0, false));
+            // Steady play: the frame that ends play (the results coming up, or the game over) is an event, given apart.
+            checks.Add(("headless managed bytes per frame in steady play (main thread)", r.Headless.Max(h => h.figures["steadyPlay.mainThreadBytesPerFrame"]), 0, false));
             double playSeconds = r.Headless.Sum(h => h.figures["measuredFrames"]) / 60.0;
             checks.Add(($"gen-0 collections in {playSeconds:0} s of headless play", r.Headless.Sum(h => h.figures["collections.gen0"]), 0, false));
         }
