@@ -25,6 +25,8 @@ internal sealed unsafe partial class DesktopRenderer
         public int OpaqueCount;
         public Matrix4x4[] Transparent = new Matrix4x4[FirstInstances];
         public int TransparentCount;
+        // Where this frame's instances start in the draw's instance buffer.
+        public int OpaqueFirst, TransparentFirst;
         public bool Listed;
         // The frame it was last drawn in.
         public long LastDrawn;

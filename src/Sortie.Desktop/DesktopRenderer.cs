@@ -24,7 +24,8 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
     private readonly List<GpuMesh> _frameMeshes = new();
     private readonly SharedCorners _corners = new();
     private readonly Shader _shader;
-    private Material _material;
+    // The first of the four attribute locations of an instance's matrix, one a column.
+    private readonly uint _locInstanceColumns;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locFog, _locFogRange, _locViewPos;
     private readonly Texture2D _glow;
     private readonly UiPainter _ui;
@@ -39,7 +40,7 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
     public DesktopRenderer(FontSet fonts)
     {
         _shader = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locInstanceColumns = (uint)GetShaderLocationAttrib(_shader, "instanceTransform");
         _locLightDir = GetShaderLocation(_shader, "lightDir");
         _locLightColor = GetShaderLocation(_shader, "lightColor");
         _locAmbient = GetShaderLocation(_shader, "ambient");
@@ -47,8 +48,6 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         _locFog = GetShaderLocation(_shader, "fogColor");
         _locFogRange = GetShaderLocation(_shader, "fogRange");
         _locViewPos = GetShaderLocation(_shader, "viewPos");
-        _material = LoadMaterialDefault();
-        _material.Shader = _shader;
         var img = GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         _glow = LoadTextureFromImage(img);
         UnloadImage(img);
@@ -187,12 +186,6 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
 
-    // The array overload allocates on each call; the pointer one does not.
-    private void DrawInstances(RlMesh mesh, Matrix4x4[] transforms, int count)
-    {
-        fixed (Matrix4x4* p = transforms) DrawMeshInstanced(mesh, _material, p, count);
-    }
-
     private void SetLights(SceneRenderView view, Engine.Camera cam, Vector3 camPos)
     {
         var sun = view.FirstLight(LightType.Directional);
@@ -246,7 +239,6 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         m.M34 = c.B;
         bool transparent = c.A < 0.995f;
         m.M44 = (transparent ? c.A : 1f) + (r.Unlit ? 2f : 0f);
-        m = Matrix4x4.Transpose(m);
         if (transparent)
         {
             if (gm.TransparentCount == gm.Transparent.Length) Array.Resize(ref gm.Transparent, gm.Transparent.Length * 2);
@@ -269,12 +261,15 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
     private void DrawOpaque()
     {
         Rlgl.DrawRenderBatchActive();
+        UploadInstances();
         Rlgl.DisableColorBlend();
+        BeginInstancedPass();
         for (int i = 0; i < _frameMeshes.Count; i++)
         {
             var m = _frameMeshes[i];
-            if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.Opaque, m.OpaqueCount);
+            if (m.OpaqueCount > 0) DrawInstances(m.Mesh, m.OpaqueFirst, m.OpaqueCount);
         }
+        EndInstancedPass();
         Rlgl.EnableColorBlend();
     }
 
@@ -287,14 +282,17 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            BeginInstancedPass();
             for (int i = 0; i < _frameMeshes.Count; i++)
             {
                 var m = _frameMeshes[i];
-                if (m.TransparentCount > 0) DrawInstances(m.Mesh, m.Transparent, m.TransparentCount);
+                if (m.TransparentCount > 0) DrawInstances(m.Mesh, m.TransparentFirst, m.TransparentCount);
             }
+            EndInstancedPass();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        ReleaseInstances();
         for (int i = 0; i < _frameMeshes.Count; i++)
         {
             _frameMeshes[i].Listed = false;
@@ -351,6 +349,6 @@ internal sealed unsafe partial class DesktopRenderer : IRenderBackend, IResource
         _meshes.Clear();
         _ui.Dispose();
         UnloadTexture(_glow);
-        UnloadMaterial(_material);
+        UnloadShader(_shader);
     }
 }

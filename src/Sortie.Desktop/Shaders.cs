@@ -9,8 +9,10 @@ namespace Sortie.Desktop;
 /// </summary>
 internal static class Shaders
 {
-    // Per-instance colour travels in the fourth column of each instance matrix (set on the CPU side
-    // before the transpose) and is cleared before the matrix is used. Alpha above 1.5 marks an unlit draw.
+    // Per-instance colour travels in the fourth column of each instance's world matrix (M14 to M44, which a matrix
+    // of rotation, scale and translation leaves empty); the matrix goes to the card as it lies in memory, so the
+    // shader finds the colour as the last component of each column, and clears it before using the matrix.
+    // Alpha above 1.5 marks an unlit draw.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
