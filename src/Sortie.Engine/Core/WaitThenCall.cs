@@ -41,7 +41,7 @@ public sealed class WaitThenCall : IEnumerator
     /// <summary>Back to its start, for the next routine to run it.</summary>
     public WaitThenCall Rewind()
     {
-        _step = 0;
+        Reset();
         return this;
     }
 }

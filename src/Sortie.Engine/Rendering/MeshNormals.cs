@@ -8,7 +8,7 @@ namespace Sortie.Engine;
 /// repeat a few directions over many corners, as each corner's number in a list of the distinct ones (two bytes a
 /// corner instead of twelve). Either way a corner reads back the very normal it was given.
 /// </summary>
-public readonly struct MeshNormals : IEnumerable<Vector3>
+public readonly struct MeshNormals : IEnumerable<Vector3>, ICornerValues
 {
     private readonly Vector3[] _values;
     private readonly ushort[]? _numbers;
@@ -32,34 +32,9 @@ public readonly struct MeshNormals : IEnumerable<Vector3>
 
     public Vector3 this[int corner] => _numbers == null ? _values[corner] : _values[_numbers[corner]];
 
-    public Enumerator GetEnumerator() => new(this);
+    public CornerEnumerator<MeshNormals> GetEnumerator() => new(this);
 
     IEnumerator<Vector3> IEnumerable<Vector3>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-    /// <summary>Walks the normals corner by corner without allocating.</summary>
-    public struct Enumerator : IEnumerator<Vector3>
-    {
-        private readonly MeshNormals _normals;
-        private int _at;
-
-        internal Enumerator(MeshNormals normals)
-        {
-            _normals = normals;
-            _at = -1;
-        }
-
-        public readonly Vector3 Current => _normals[_at];
-
-        readonly object IEnumerator.Current => Current;
-
-        public bool MoveNext() => ++_at < _normals.Length;
-
-        public void Reset() => _at = -1;
-
-        public readonly void Dispose()
-        {
-        }
-    }
 }

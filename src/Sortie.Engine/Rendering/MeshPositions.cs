@@ -8,7 +8,7 @@ namespace Sortie.Engine;
 /// <see cref="PositionGrid"/> in two bytes an axis (six bytes a corner instead of twelve). A packed corner reads back
 /// the same grid point every time, to the bit, whatever mesh it is in: the grid's points are multiples of its step.
 /// </summary>
-public readonly struct MeshPositions : IEnumerable<Vector3>
+public readonly struct MeshPositions : IEnumerable<Vector3>, ICornerValues
 {
     private readonly Vector3[]? _values;
     private readonly ushort[]? _packed;
@@ -42,34 +42,9 @@ public readonly struct MeshPositions : IEnumerable<Vector3>
         }
     }
 
-    public Enumerator GetEnumerator() => new(this);
+    public CornerEnumerator<MeshPositions> GetEnumerator() => new(this);
 
     IEnumerator<Vector3> IEnumerable<Vector3>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-    /// <summary>Walks the positions corner by corner without allocating.</summary>
-    public struct Enumerator : IEnumerator<Vector3>
-    {
-        private readonly MeshPositions _positions;
-        private int _at;
-
-        internal Enumerator(MeshPositions positions)
-        {
-            _positions = positions;
-            _at = -1;
-        }
-
-        public readonly Vector3 Current => _positions[_at];
-
-        readonly object IEnumerator.Current => Current;
-
-        public bool MoveNext() => ++_at < _positions.Length;
-
-        public void Reset() => _at = -1;
-
-        public readonly void Dispose()
-        {
-        }
-    }
 }
